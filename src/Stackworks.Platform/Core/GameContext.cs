@@ -1,0 +1,96 @@
+using System.Threading;
+
+namespace Stackworks.Platform;
+
+/// <summary>
+/// Everything that would otherwise be process-wide: singletons, static row caches, the store,
+/// the clock, the logger, the asset store and frame timing. The program makes one at start;
+/// every test makes a fresh one so nothing leaks between tests.
+/// </summary>
+public sealed class GameContext : IDisposable
+{
+    [ThreadStatic] private static GameContext t_current;
+
+    /// <summary>The context of the calling thread (a default one is made on first use).</summary>
+    public static GameContext Current => t_current ??= new GameContext();
+
+    /// <summary>Makes a fresh context and makes it current for this thread.</summary>
+    public static GameContext CreateFresh(IKeyValueStore store = null, IClock clock = null, Logger logger = null, AssetStore assets = null)
+    {
+        var ctx = new GameContext(store, clock, logger, assets);
+        t_current = ctx;
+        return ctx;
+    }
+
+    /// <summary>Makes the given context current for this thread.</summary>
+    public static void MakeCurrent(GameContext ctx) => t_current = ctx;
+
+    private object[] _slots = new object[64];
+    private readonly Dictionary<Type, object> _statics = new();
+
+    public IKeyValueStore Store { get; set; }
+    public IClock Clock { get; set; }
+    public Logger Logger { get; set; }
+    public AssetStore Assets { get; set; }
+    public FrameClock Frame { get; } = new FrameClock();
+
+    public GameContext(IKeyValueStore store = null, IClock clock = null, Logger logger = null, AssetStore assets = null)
+    {
+        Store = store ?? new MemoryKeyValueStore();
+        Clock = clock ?? new SystemClock();
+        Logger = logger ?? new Logger();
+        Assets = assets ?? new AssetStore(AssetStore.FindDefaultRoot());
+    }
+
+    /// <summary>Per-context slot for a type, created by <paramref name="create"/> on first use.</summary>
+    public T GetSlot<T>(Func<T> create) where T : class
+    {
+        int id = SlotId<T>.Id;
+        if (id >= _slots.Length) Array.Resize(ref _slots, Math.Max(id + 1, _slots.Length * 2));
+        var v = _slots[id] as T;
+        if (v == null)
+        {
+            v = create();
+            _slots[id] = v;
+        }
+        return v;
+    }
+
+    /// <summary>Reads a slot without creating it.</summary>
+    public T PeekSlot<T>() where T : class
+    {
+        int id = SlotId<T>.Id;
+        return id < _slots.Length ? _slots[id] as T : null;
+    }
+
+    public void SetSlot<T>(T value) where T : class
+    {
+        int id = SlotId<T>.Id;
+        if (id >= _slots.Length) Array.Resize(ref _slots, Math.Max(id + 1, _slots.Length * 2));
+        _slots[id] = value;
+    }
+
+    /// <summary>State that a type keeps "statically" (for example a table's row cache), scoped to this context.</summary>
+    public T Static<T>(Type owner) where T : class, new()
+    {
+        if (!_statics.TryGetValue(owner, out var v))
+        {
+            v = new T();
+            _statics[owner] = v;
+        }
+        return (T)v;
+    }
+
+    public void Dispose()
+    {
+        if (t_current == this) t_current = null;
+        (Store as IDisposable)?.Dispose();
+        Logger?.Dispose();
+    }
+
+    private static int s_nextSlot;
+    private static class SlotId<T>
+    {
+        public static readonly int Id = Interlocked.Increment(ref s_nextSlot);
+    }
+}

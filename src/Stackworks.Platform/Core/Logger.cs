@@ -1,0 +1,92 @@
+using System.Text;
+
+namespace Stackworks.Platform;
+
+public enum LogLevel { Info = 0, Warning = 1, Error = 2 }
+
+/// <summary>
+/// The game's logger: information, warning and error lines, written to standard output
+/// and, once <see cref="OpenFile"/> was called, to a log file. Keeps the recent lines for tests.
+/// </summary>
+public sealed class Logger : IDisposable
+{
+    private StreamWriter _file;
+    private readonly object _gate = new();
+    private readonly List<(LogLevel Level, string Text)> _recent = new();
+
+    /// <summary>Write lines to standard output (on by default, off for quiet tests).</summary>
+    public bool ToConsole { get; set; }
+    /// <summary>How many lines to keep in memory for <see cref="Lines"/>; 0 keeps none.</summary>
+    public int KeepLines { get; set; } = 10000;
+
+    public event Action<LogLevel, string> LineWritten;
+
+    public Logger(bool toConsole = false) => ToConsole = toConsole;
+
+    public IReadOnlyList<(LogLevel Level, string Text)> Lines
+    {
+        get { lock (_gate) return _recent.ToArray(); }
+    }
+
+    public bool Contains(string text, LogLevel? level = null)
+    {
+        lock (_gate)
+            foreach (var l in _recent)
+                if ((level == null || l.Level == level) && l.Text.Contains(text, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public void ClearLines() { lock (_gate) _recent.Clear(); }
+
+    /// <summary>Appends every following line to <paramref name="path"/> (created when missing).</summary>
+    public void OpenFile(string path)
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+            _file = new StreamWriter(fs, new UTF8Encoding(false)) { AutoFlush = true };
+        }
+    }
+
+    public void Info(string text) => Write(LogLevel.Info, text);
+    public void Warning(string text) => Write(LogLevel.Warning, text);
+    public void Error(string text) => Write(LogLevel.Error, text);
+
+    public void Write(LogLevel level, string text)
+    {
+        text ??= "";
+        lock (_gate)
+        {
+            if (KeepLines > 0)
+            {
+                if (_recent.Count >= KeepLines) _recent.RemoveRange(0, KeepLines / 2);
+                _recent.Add((level, text));
+            }
+            if (ToConsole || _file != null)
+            {
+                string tag = level switch { LogLevel.Warning => "W", LogLevel.Error => "E", _ => "I" };
+                string line = $"{DateTime.Now:HH:mm:ss.fff} {tag} {text}";
+                if (ToConsole)
+                {
+                    if (level == LogLevel.Error) Console.Error.WriteLine(line); else Console.Out.WriteLine(line);
+                }
+                try { _file?.WriteLine(line); } catch (IOException) { /* a full disk must not stop the game */ }
+            }
+        }
+        LineWritten?.Invoke(level, text);
+    }
+
+    public void Dispose()
+    {
+        lock (_gate) { _file?.Dispose(); _file = null; }
+    }
+}
+
+/// <summary>The current context's logger.</summary>
+public static class Log
+{
+    public static void Info(string text) => GameContext.Current.Logger.Info(text);
+    public static void Warning(string text) => GameContext.Current.Logger.Warning(text);
+    public static void Error(string text) => GameContext.Current.Logger.Error(text);
+}
