@@ -33,6 +33,7 @@ public sealed class GameContext : IDisposable
     public Logger Logger { get; set; }
     public AssetStore Assets { get; set; }
     public FrameClock Frame { get; } = new FrameClock();
+    public RoutineRunner Routines { get; } = new RoutineRunner();
 
     public GameContext(IKeyValueStore store = null, IClock clock = null, Logger logger = null, AssetStore assets = null)
     {
