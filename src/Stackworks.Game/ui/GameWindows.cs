@@ -10,8 +10,14 @@ public static class GameWindows
 {
     private static readonly Dictionary<string, Func<SceneObject>> s_builders = new()
     {
-        ["ui/Prefab/WindowClose"] = WindowParts.BuildWindowClose,
-        ["ui/Prefab/WindowMask"] = WindowParts.BuildWindowMask,
+        ["ui/Prefab/WindowClose"] = HudLayout.BuildWindowClose,
+        ["ui/Prefab/WindowMask"] = HudLayout.BuildWindowMask,
+        ["ui/Win_LoadingWindow"] = HudLayout.BuildLoadingWindow,
+        ["ui/Win_MainWindow"] = HudLayout.BuildMainWindow,
+        ["ui/Win_TopDataWindow"] = HudLayout.BuildTopDataWindow,
+        ["ui/Win_BattleWindow"] = HudLayout.BuildBattleWindow,
+        ["ui/Win_GameOverWindow"] = HudLayout.BuildGameOverWindow,
+        ["ui/Win_MsgTipWindow"] = HudLayout.BuildMsgTipWindow,
     };
 
     /// <summary>Puts every game window template into the current asset store (once per store).</summary>
@@ -20,20 +26,5 @@ public static class GameWindows
         var assets = GameContext.Current.Assets;
         foreach (var kv in s_builders)
             if (!assets.HasTemplate(kv.Key)) assets.RegisterTemplate(kv.Key, kv.Value);
-    }
-}
-
-internal static class WindowParts
-{
-    public static SceneObject BuildWindowClose()
-    {
-        var go = new SceneObject("WindowClose");
-        return go;
-    }
-
-    public static SceneObject BuildWindowMask()
-    {
-        var go = new SceneObject("WindowMask");
-        return go;
     }
 }

@@ -4,7 +4,7 @@ namespace Stackworks.Game;
 
 /// <summary>
 /// The one 2D root: four layer objects, drawn in the order Normal, Modal, Tips, System
-/// (later layers above earlier ones). The first root that wakes up is kept; any other destroys itself.
+/// (later layers above earlier ones, later siblings above earlier ones). The first root that wakes up is kept; any other destroys itself.
 /// </summary>
 public class UIRootTwoD : Behaviour
 {
@@ -28,20 +28,21 @@ public class UIRootTwoD : Behaviour
     /// <summary>The live root, built on first need.</summary>
     public static UIRootTwoD Current => Instance ?? Create();
 
-    /// <summary>Builds the root object "UIRootTwoD" with its four layers.</summary>
+    /// <summary>
+    /// Puts the 2D root on the UI root the renderer draws (<see cref="UIRoot.Current"/>, made when there is none):
+    /// its four layers become the window layers.
+    /// </summary>
     public static UIRootTwoD Create()
     {
-        var go = new SceneObject("UIRootTwoD");
-        var root = go.AddComponent<UIRootTwoD>();
+        var ui = UIRoot.Current ?? UIRoot.Create("UIRootTwoD");
+        var root = ui.sceneObject.AddComponent<UIRootTwoD>();
         if (root.IsDestroyed) return Instance;
-        root.normalCanvas = MakeLayer(go, "normalCanvas");
-        root.modalCanvas = MakeLayer(go, "modalCanvas");
-        root.tipCanvas = MakeLayer(go, "tipCanvas");
-        root.systemCanvas = MakeLayer(go, "systemCanvas");
+        root.normalCanvas = ui.GetLayer(UILayer.Normal);
+        root.modalCanvas = ui.GetLayer(UILayer.Modal);
+        root.tipCanvas = ui.GetLayer(UILayer.Tips);
+        root.systemCanvas = ui.GetLayer(UILayer.System);
         return root;
     }
-
-    private static Transform MakeLayer(SceneObject root, string name) => new SceneObject(name, root).transform;
 
     protected override void Awake()
     {

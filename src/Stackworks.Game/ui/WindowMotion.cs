@@ -57,12 +57,56 @@ internal sealed class WindowAnimation
     }
 }
 
-internal sealed class WindowAlphaTemp : Component { public float alpha = 1; public Action onClick; }
-
-internal static class WindowOpacity
+// TEMPORARY: movement of the flying bonus until the toolkit's tweens land.
+internal sealed class FlyMotion
 {
-    public static void Ensure(BaseWindow w) { if (w.GetComponent<WindowAlphaTemp>() == null) w.sceneObject.AddComponent<WindowAlphaTemp>(); }
-    public static float Get(BaseWindow w) => w.GetComponent<WindowAlphaTemp>()?.alpha ?? 1f;
-    public static void Set(BaseWindow w, float a) { Ensure(w); w.GetComponent<WindowAlphaTemp>().alpha = a; }
-    public static void BindClose(SceneObject go, Action close) { var c = go.GetComponent<WindowAlphaTemp>() ?? go.AddComponent<WindowAlphaTemp>(); c.onClick = close; }
+    private readonly List<Routine> running = new();
+
+    public void StopAll()
+    {
+        foreach (var r in running) GameContext.Current.Routines.Stop(r);
+        running.Clear();
+    }
+
+    private void Run(IEnumerator e) => running.Add(GameContext.Current.Routines.Start(e));
+
+    private static float InOutQuad(float t) => t < 0.5f ? 2 * t * t : 1 - MathF.Pow(-2 * t + 2, 2) / 2;
+
+    public void MoveTo(FlyRewardProxy p, Vector3 to, float time, Action done) => Run(Path(p, new[] { p.position, to }, time, done));
+    public void FollowPath(FlyRewardProxy p, Vector3[] pts, float time, Action done)
+    {
+        var all = new Vector3[pts.Length + 1];
+        all[0] = p.position;
+        Array.Copy(pts, 0, all, 1, pts.Length);
+        Run(Path(p, all, time, done));
+    }
+
+    public void After(float seconds, Action a) => Run(AfterRoutine(seconds, a));
+
+    private static IEnumerator AfterRoutine(float s, Action a)
+    {
+        yield return new WaitForSeconds(s);
+        a?.Invoke();
+    }
+
+    private static IEnumerator Path(FlyRewardProxy p, Vector3[] pts, float time, Action done)
+    {
+        float t = 0;
+        while (t < time)
+        {
+            yield return null;
+            t += GameContext.Current.Frame.DeltaTime;
+            float k = InOutQuad(Math.Min(1, t / time)) * (pts.Length - 1);
+            int i = Math.Min((int)k, pts.Length - 2);
+            p.SetPosition(Vector3.Lerp(pts[i], pts[i + 1], k - i));
+        }
+        done?.Invoke();
+    }
+}
+
+/// <summary>TEMPORARY: the message tip's panel look (pop in, fade out on "Close").</summary>
+public class TipPanelAnimator : Component
+{
+    public void Restart() { }
+    public void SetTrigger(string name) { }
 }

@@ -1,8 +1,8 @@
 using Stackworks.Game;
 using Stackworks.Platform;
-using static Stackworks.Tests.UI.WindowsTestKit;
+using static Stackworks.Tests.Windows.WindowsTestKit;
 
-namespace Stackworks.Tests.UI;
+namespace Stackworks.Tests.Windows;
 
 public class WindowsManagerTests
 {

@@ -1,7 +1,7 @@
 using Stackworks.Game;
 using Stackworks.Platform;
 
-namespace Stackworks.Tests.UI;
+namespace Stackworks.Tests.Windows;
 
 /// <summary>Small window classes and template registration for the window manager tests.</summary>
 internal static class WindowsTestKit
