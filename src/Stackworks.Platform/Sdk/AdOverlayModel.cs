@@ -37,6 +37,11 @@ public sealed class AdOverlayModel
 
     internal Action BannerClicked;
 
+    /// <summary>The size the overlay was last drawn at (clicks are laid out against it).</summary>
+    public int ViewWidth { get; private set; }
+    public int ViewHeight { get; private set; }
+    public void SetViewSize(int width, int height) { ViewWidth = width; ViewHeight = height; }
+
     /// <summary>Puts a full-screen ad on screen. <paramref name="onClosed"/> receives whether it was watched to the end.</summary>
     public bool Open(AdOverlayKind kind, float seconds, Action<bool> onClosed)
     {
