@@ -18,6 +18,7 @@ public sealed class DesktopApp : IDisposable
     private bool _windowOpen;
     private bool _audio;
     private bool _minimized;
+    private bool _reportedPlayable;
 
     public DesktopApp(LaunchOptions options) => _options = options;
 
@@ -32,7 +33,7 @@ public sealed class DesktopApp : IDisposable
         if (assets.Root == null) logger.Error("assets folder not found next to the program; the game starts with empty tables");
 
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(540, 960, "Stackworks");
         _windowOpen = true;
         SetWindowMinSize(270, 480);
@@ -90,11 +91,18 @@ public sealed class DesktopApp : IDisposable
             if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
             EndDrawing();
 
+            if (!_reportedPlayable && Launch.PeekStarted())
+            {
+                _reportedPlayable = true;
+                var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                logger.Info($"first playable frame at {since.TotalMilliseconds:0} ms");
+            }
             if (last) break;
         }
 
         _ctx.SendQuit();
         logger.Info("quit after " + frames + " frames");
+        logger.Info($"peak memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         return 0;
     }
 
