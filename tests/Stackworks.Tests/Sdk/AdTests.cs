@@ -300,10 +300,12 @@ public class AdTests
         Assert.True(f.RunUntil(() => f.Ads.Overlay.BannerVisible, 3f));
         Assert.Equal(50, f.Ads.Overlay.ReservedBottom);
         Assert.Contains("ad_Total_Banner_Loaded", f.Design);
-        var layout = new AdOverlayLayout(f.Ads.Overlay, 540, 960);
-        Assert.Equal(910f, layout.Banner.Y);
+        var layout = new AdOverlayLayout(f.Ads.Overlay, 360, 640);
+        Assert.Equal(590f, layout.Banner.Y);
         Assert.Equal(320f, layout.Banner.Width);
-        Assert.True(AdOverlayLayout.HandleClick(f.Ads.Overlay, 270, 930, 540, 960));
+        // On the 1080-wide canvas the strip is three times as tall; the HUD keeps clear of it.
+        Assert.Equal(150f, AdOverlayLayout.ReservedBottom(f.Ads.Overlay, 1080, 1920));
+        Assert.True(AdOverlayLayout.HandleClick(f.Ads.Overlay, 180, 620, 360, 640));
         Assert.True(f.Ctx.Logger.Contains("【HandleBannerAdOpened event received"));
         ads.HideBannerAD();
         Assert.False(f.Ads.Overlay.BannerVisible);
