@@ -30,6 +30,10 @@ public class ProgramTests
         foreach (var line in new[] { " Launch Awake Begin......", " QelvoFrameWork Version:0.1.5", " Factory Version:1.1.3" })
             Assert.Contains(line, log);
 
+        var analytics = File.ReadAllText(Path.Combine(dir, "analytics.jsonl"));
+        Assert.Contains("\"name\":\"minutes_thousand:0\"", analytics);
+        Assert.Contains("\"name\":\"minutes:0\"", analytics);
+
         Assert.True(File.Exists(shot));
         AssertNotBlank(shot);
     }
