@@ -32,5 +32,5 @@ internal static class HudUtil
 
     public static void Open(string windowName) => WindowMgr.Instance.OpenWindow(windowName);
 
-    public static void SendEmpty(SendType type) => Send.SendMsg(type, Array.Empty<object>());
+    public static void SendEmpty(SendType type) => Send.SendMsg(type, Send.Empty);
 }
