@@ -38,7 +38,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         if (content == null) return;
         IsDragging = true;
         velocity = Vector2.Zero;
-        _pointerStart = e.position;
+        _pointerStart = e.pressPosition;
         _contentStart = content.anchoredPosition;
     }
 
