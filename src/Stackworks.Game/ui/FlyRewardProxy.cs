@@ -193,9 +193,20 @@ public class FlyRewardProxy
         return pts;
     }
 
+    /// <summary>Bonus units to the canvas offset of the bonus from the screen centre (y down on the canvas).</summary>
+    public static Vector3 ToCanvas(Vector3 p) => new(p.X * UNIT, -p.Y * UNIT, 0);
+
     internal void SetPosition(Vector3 p)
     {
         position = p;
-        if (Trans is RectTransform rt) rt.anchoredPosition = new Vector2(p.X * UNIT, p.Y * UNIT);
+        if (Trans != null) Trans.localPosition = ToCanvas(p);
+    }
+
+    /// <summary>Reads the bonus position back from its object while it moves.</summary>
+    internal void SyncPosition()
+    {
+        if (Trans == null) return;
+        var lp = Trans.localPosition;
+        position = new Vector3(lp.X / UNIT, -lp.Y / UNIT, position.Z);
     }
 }

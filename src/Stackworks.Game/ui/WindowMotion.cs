@@ -1,112 +1,106 @@
-using System.Collections;
 using System.Numerics;
 using Stackworks.Platform;
 
 namespace Stackworks.Game;
 
-// TEMPORARY: replaced by the toolkit's tweens and opacity group once they land.
+/// <summary>
+/// One open or close animation of a window: one or two tweens on real time; completion follows the
+/// first (the scale tween when scale and opacity animate together).
+/// </summary>
 internal sealed class WindowAnimation
 {
-    private Routine routine;
-    public void Stop() { if (routine != null) GameContext.Current.Routines.Stop(routine); routine = null; }
+    public const Ease OPEN_EASE = Ease.OutQuad;
+    public const Ease CLOSE_EASE = Ease.InQuad;
 
-    private static WindowAnimation Run(BaseWindow w, float time, Action<float> step, Action done)
+    private Tween main;
+    private Tween extra;
+
+    public void Stop()
     {
-        var a = new WindowAnimation();
-        a.routine = GameContext.Current.Routines.Start(Go(time, step, done));
+        main?.Kill();
+        extra?.Kill();
+        main = extra = null;
+    }
+
+    private static Tween Prepare(Tween t, bool open) => t.SetUnscaled().SetEase(open ? OPEN_EASE : CLOSE_EASE);
+
+    private static WindowAnimation Make(Tween main, Tween extra, bool open, Action done)
+    {
+        var a = new WindowAnimation { main = Prepare(main, open), extra = extra != null ? Prepare(extra, open) : null };
+        main.OnComplete(done);
         return a;
     }
 
-    private static IEnumerator Go(float time, Action<float> step, Action done)
-    {
-        float t = 0;
-        while (t < time)
-        {
-            yield return null;
-            t += GameContext.Current.Frame.UnscaledDeltaTime;
-            float k = time <= 0 ? 1 : Math.Min(1, t / time);
-            step(1 - (1 - k) * (1 - k));
-        }
-        step(1);
-        done();
-    }
-
     public static WindowAnimation Move(BaseWindow w, Vector3 to, float time, bool open, Action done)
-    {
-        var from = w.transform.localPosition;
-        return Run(w, time, k => w.transform.localPosition = Vector3.Lerp(from, to, k), done);
-    }
+        => Make(w.transform.TweenLocalPosition(to, time), null, open, done);
 
     public static WindowAnimation Scale(BaseWindow w, float to, float time, bool open, Action done)
-    {
-        var from = w.transform.localScale;
-        return Run(w, time, k => w.transform.localScale = Vector3.Lerp(from, new Vector3(to), k), done);
-    }
+        => Make(w.transform.TweenScale(to, time), null, open, done);
 
     public static WindowAnimation Fade(BaseWindow w, float to, float time, bool open, Action done)
-    {
-        float from = w.Alpha;
-        return Run(w, time, k => w.Alpha = from + (to - from) * k, done);
-    }
+        => Make(WindowOpacity.Ensure(w).TweenAlpha(to, time), null, open, done);
 
     public static WindowAnimation ScaleAndFade(BaseWindow w, float to, float time, bool open, Action done)
-    {
-        var from = w.transform.localScale;
-        float fromA = w.Alpha;
-        return Run(w, time, k => { w.transform.localScale = Vector3.Lerp(from, new Vector3(to), k); w.Alpha = fromA + (to - fromA) * k; }, done);
-    }
+        => Make(w.transform.TweenScale(to, time), WindowOpacity.Ensure(w).TweenAlpha(to, time), open, done);
 }
 
-// TEMPORARY: movement of the flying bonus until the toolkit's tweens land.
+/// <summary>The movements of the flying bonus: straight flights, wavy paths and the hover timer.</summary>
 internal sealed class FlyMotion
 {
-    private readonly List<Routine> running = new();
+    public const Ease FLY_EASE = Ease.InOutQuad;
+    private readonly List<Tween> running = new();
 
     public void StopAll()
     {
-        foreach (var r in running) GameContext.Current.Routines.Stop(r);
+        foreach (var t in running) t.Kill();
         running.Clear();
     }
 
-    private void Run(IEnumerator e) => running.Add(GameContext.Current.Routines.Start(e));
+    private void Track(Tween t)
+    {
+        running.RemoveAll(static x => !x.IsActive);
+        running.Add(t);
+    }
 
-    private static float InOutQuad(float t) => t < 0.5f ? 2 * t * t : 1 - MathF.Pow(-2 * t + 2, 2) / 2;
+    public void MoveTo(FlyRewardProxy p, Vector3 to, float time, Action done)
+    {
+        if (p.Trans == null) return;
+        Track(p.Trans.TweenLocalPosition(FlyRewardProxy.ToCanvas(to), time).SetEase(FLY_EASE).OnUpdate(p.SyncPosition).OnComplete(done));
+    }
 
-    public void MoveTo(FlyRewardProxy p, Vector3 to, float time, Action done) => Run(Path(p, new[] { p.position, to }, time, done));
     public void FollowPath(FlyRewardProxy p, Vector3[] pts, float time, Action done)
     {
-        var all = new Vector3[pts.Length + 1];
-        all[0] = p.position;
-        Array.Copy(pts, 0, all, 1, pts.Length);
-        Run(Path(p, all, time, done));
+        if (p.Trans == null) return;
+        var canvas = new Vector3[pts.Length];
+        for (int i = 0; i < pts.Length; i++) canvas[i] = FlyRewardProxy.ToCanvas(pts[i]);
+        Track(p.Trans.TweenPath(canvas, time, PathType.CatmullRom, local: true).SetEase(FLY_EASE).OnUpdate(p.SyncPosition).OnComplete(done));
     }
 
-    public void After(float seconds, Action a) => Run(AfterRoutine(seconds, a));
-
-    private static IEnumerator AfterRoutine(float s, Action a)
-    {
-        yield return new WaitForSeconds(s);
-        a?.Invoke();
-    }
-
-    private static IEnumerator Path(FlyRewardProxy p, Vector3[] pts, float time, Action done)
-    {
-        float t = 0;
-        while (t < time)
-        {
-            yield return null;
-            t += GameContext.Current.Frame.DeltaTime;
-            float k = InOutQuad(Math.Min(1, t / time)) * (pts.Length - 1);
-            int i = Math.Min((int)k, pts.Length - 2);
-            p.SetPosition(Vector3.Lerp(pts[i], pts[i + 1], k - i));
-        }
-        done?.Invoke();
-    }
+    public void After(float seconds, Action a) => Track(Tween.DelayedCall(seconds, a));
 }
 
-/// <summary>TEMPORARY: the message tip's panel look (pop in, fade out on "Close").</summary>
+/// <summary>The message tip's panel look: it pops in when restarted and fades out on "Close".</summary>
 public class TipPanelAnimator : Component
 {
-    public void Restart() { }
-    public void SetTrigger(string name) { }
+    public const float POP_TIME = 0.2f;
+    public const float CLOSE_TIME = 0.4f;
+
+    private CanvasGroup Group => GetComponent<CanvasGroup>() ?? sceneObject.AddComponent<CanvasGroup>();
+
+    public void Restart()
+    {
+        Tween.Kill(transform);
+        Tween.Kill(Group);
+        transform.localScale = new Vector3(0.85f);
+        Group.alpha = 0f;
+        transform.TweenScale(1f, POP_TIME).SetEase(Ease.OutBack).SetUnscaled();
+        Group.TweenAlpha(1f, POP_TIME).SetUnscaled();
+    }
+
+    public void SetTrigger(string name)
+    {
+        if (name != "Close") return;
+        Tween.Kill(Group);
+        Group.TweenAlpha(0f, CLOSE_TIME).SetEase(Ease.InQuad).SetUnscaled();
+    }
 }
