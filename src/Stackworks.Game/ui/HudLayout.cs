@@ -107,7 +107,7 @@ public static class HudLayout
             Amount(bg.transform, "Coin", 0f, "coin_02", Palette.Cash);
             Amount(bg.transform, "Diamond", 0.5f, "diamond_11", Palette.Diamond);
             var close = IconButton("btnClose", up.transform, "close", new Vector2(1, 0), new Vector2(TOUCH, TOUCH),
-                new Vector2(-MARGIN, BAR_HEIGHT + 16), Palette.Warning);
+                new Vector2(-MARGIN, BAR_HEIGHT + 210), Palette.Warning);
             close.sceneObject.SetActive(false);
         });
 
@@ -136,7 +136,7 @@ public static class HudLayout
         t.wrap = false;
         t.shrinkToFit = true;
         t.rectTransform().Stretch(108, 0, TOUCH + 16, 0);
-        IconButton("BtnAdd", half.transform, "plus", new Vector2(1, 0.5f), new Vector2(TOUCH - 10, TOUCH - 10), new Vector2(-4, 0), Palette.Go);
+        IconButton("BtnAdd", half.transform, "plus", new Vector2(1, 0.5f), new Vector2(TOUCH, TOUCH), Vector2.Zero, Palette.Go);
     }
 
     // ---------- main HUD ----------
