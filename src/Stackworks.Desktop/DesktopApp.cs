@@ -1,6 +1,5 @@
 using System.Numerics;
 using Raylib_cs;
-using Color = Raylib_cs.Color;
 using Stackworks.Game;
 using Stackworks.Platform;
 using static Raylib_cs.Raylib;
