@@ -41,6 +41,7 @@ public class FormattingTests
     [InlineData(-5, "-5")]
     [InlineData(-1234, "-1.23K")]
     [InlineData(-0.2, "0")]
+    [InlineData(-0.0, "0")]
     [InlineData(double.NaN, "0")]
     public void ACNum_cases(double num, string expected)
     {

@@ -93,10 +93,8 @@ public class RefDataLoadTests
         Assert.Equal(Enumerable.Range(1, 25), RefProduct.cacheMap.Keys);
 
         Assert.Equal(Enum.GetValues<BoostType>(), RefBoost.cacheMap.Values.Select(b => b.BoostType));
-        Assert.Equal(Enum.GetValues<CEOSkillType>().Order(), RefCEOSkill.cacheMap.Values.Select(s => s.CEOSkillType).Distinct().Order());
-        foreach (var ceo in RefCEO.cacheMap.Values)
-            foreach (var s in ceo.Skills.Split(','))
-                Assert.True(RefCEOSkill.TryGetRef(int.Parse(s), out _));
+        var hiredSkills = RefCEO.cacheMap.Values.SelectMany(c => c.Skills.Split(',')).Select(s => RefCEOSkill.GetRef(int.Parse(s)).CEOSkillType);
+        Assert.Equal(Enum.GetValues<CEOSkillType>().Order(), hiredSkills.Distinct().Order());
         foreach (var w in RefWorld.cacheMap.Keys)
             foreach (var t in Enum.GetValues<UpgradeType>())
                 Assert.Contains(RefUpgrade.cacheMap.Values, u => u.WorldID == w && u.UpgradeType == t);
