@@ -26,7 +26,13 @@ public class RefDataLoadTests
     {
         using var ctx = Shipped();
         Assert.Equal(0f, RefDataMgr.Instance.Progress);
-        RunLoader();
+        var handle = CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
+        Assert.Equal(1f / 16, RefDataMgr.Instance.Progress); // one table per frame
+        Assert.Single(RefFloor.cacheMap.Values.Take(1));
+        Assert.Empty(RefTipNews.cacheMap);
+        int frames = 0;
+        while (!handle.IsDone && frames < 100) { ctx.Routines.Tick(0.016f, 0.016f); frames++; }
+        Assert.Equal(15, frames);
         Assert.Equal(1f, RefDataMgr.Instance.Progress);
 
         Assert.DoesNotContain(ctx.Logger.Lines, l => l.Level != LogLevel.Info);
