@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 using Stackworks.Platform;
 using static Raylib_cs.Raylib;
 

@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Color = Raylib_cs.Color;
 using Stackworks.Platform;
 using static Raylib_cs.Raylib;
 
@@ -14,10 +15,18 @@ public static class DesktopServices
     {
         // ads shown on screen, closed by the player
         SdkServices.UseAds(new LocalAdProvider(new LocalAdSettings()));
+        if (audioReady)
+        {
+            s_audio = new RaylibAudioPlayer();
+            ctx.SetSlot<IAudioPlayer>(s_audio);
+        }
     }
+
+    private static RaylibAudioPlayer s_audio;
 
     public static void FeedInput(GameContext ctx, Rectangle letterbox)
     {
+        s_audio?.Update();
         if (IsMouseButtonPressed(MouseButton.Left))
         {
             var p = ToCanvas(GetMousePosition(), letterbox);
@@ -48,5 +57,7 @@ public static class DesktopServices
 
     public static void Unload()
     {
+        s_audio?.Dispose();
+        s_audio = null;
     }
 }
