@@ -3,12 +3,22 @@ using Stackworks.Platform;
 namespace Stackworks.Game;
 
 /// <summary>
-/// What the HUD reads from (and asks of) the rest of the game, in one place. Each entry defaults to
-/// the manager that owns it; a test or a build without that manager can replace an entry.
+/// What the HUD reads from (and asks of) the rest of the game, in one place. Each entry is linked to
+/// the manager that owns it (HudLinks.*.cs); until then it gives a neutral answer. Tests replace entries.
 /// </summary>
-public sealed class HudLinks
+public sealed partial class HudLinks
 {
     public static HudLinks Current => GameContext.Current.GetSlot(static () => new HudLinks());
+
+    public HudLinks()
+    {
+        WireEconomy();
+        WireProgression();
+    }
+
+    // filled in by the files that link the managers once they are part of the build
+    partial void WireEconomy();
+    partial void WireProgression();
 
     // factories
     public Func<bool> HasIncome = () => false;
