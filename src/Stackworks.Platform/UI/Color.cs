@@ -42,6 +42,9 @@ public struct Color : IEquatable<Color>
         return true;
     }
 
+    /// <summary>A colour from 0-255 components.</summary>
+    public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
+
     public Color WithAlpha(float alpha) => new(r, g, b, alpha);
 
     /// <summary>Moves the colour towards white by <paramref name="amount"/> (0..1); alpha kept.</summary>

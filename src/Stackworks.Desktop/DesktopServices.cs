@@ -1,0 +1,62 @@
+using Raylib_cs;
+using Stackworks.Platform;
+using static Raylib_cs.Raylib;
+
+namespace Stackworks.Desktop;
+
+/// <summary>The desktop side of the engine services: input into the game, the canvas drawing, overlays.</summary>
+public static class DesktopServices
+{
+    private static readonly Color SkyTop = new(0x1E, 0x2A, 0x44, 255);
+    private static readonly Color SkyBottom = new(0x35, 0x55, 0x7A, 255);
+
+    public static void Install(GameContext ctx, bool audioReady)
+    {
+        // ads shown on screen, closed by the player
+        SdkServices.UseAds(new LocalAdProvider(new LocalAdSettings()));
+        if (audioReady)
+        {
+            s_audio = new RaylibAudioPlayer();
+            ctx.SetSlot<IAudioPlayer>(s_audio);
+        }
+    }
+
+    private static RaylibAudioPlayer s_audio;
+
+    public static void FeedInput(GameContext ctx, Rectangle letterbox)
+    {
+        s_audio?.Update();
+        if (IsMouseButtonPressed(MouseButton.Left))
+        {
+            var p = ToCanvas(GetMousePosition(), letterbox);
+            var overlay = SdkServices.Ads?.Overlay;
+            if (overlay != null && AdOverlayRenderer.HandleClick(overlay, p.X, p.Y)) return;
+        }
+    }
+
+    /// <summary>Window pixels to canvas coordinates (1080x1920, y down).</summary>
+    public static System.Numerics.Vector2 ToCanvas(System.Numerics.Vector2 window, Rectangle letterbox)
+    {
+        float s = letterbox.Width / DesktopApp.CanvasWidth;
+        return new System.Numerics.Vector2((window.X - letterbox.X) / s, (window.Y - letterbox.Y) / s);
+    }
+
+    /// <summary>Draws one frame of the game into the 1080x1920 canvas.</summary>
+    public static void DrawCanvas(GameContext ctx)
+    {
+        DrawRectangleGradientV(0, 0, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight, SkyTop, SkyBottom);
+        var overlay = SdkServices.Ads?.Overlay;
+        if (overlay != null) AdOverlayRenderer.Draw(overlay, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight, default);
+    }
+
+    /// <summary>Draws what sits over the scaled canvas in window pixels.</summary>
+    public static void DrawOverlay(GameContext ctx, Rectangle letterbox)
+    {
+    }
+
+    public static void Unload()
+    {
+        s_audio?.Dispose();
+        s_audio = null;
+    }
+}
