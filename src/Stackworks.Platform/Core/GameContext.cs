@@ -32,8 +32,35 @@ public sealed class GameContext : IDisposable
     public IClock Clock { get; set; }
     public Logger Logger { get; set; }
     public AssetStore Assets { get; set; }
+    /// <summary>The folder that holds progress, the log and analytics (null in tests that keep everything in memory).</summary>
+    public string DataDir { get; set; }
+    public int ScreenSleepTimeout { get; set; }
     public FrameClock Frame { get; } = new FrameClock();
     public RoutineRunner Routines { get; } = new RoutineRunner();
+    public SceneGraph Scene { get; } = new SceneGraph();
+
+    /// <summary>Raised when focus changes (true = back in the foreground).</summary>
+    public event Action<bool> FocusChanged;
+    public event Action Quitting;
+
+    /// <summary>Advances the frame clock and runs one frame of the scene and routines.</summary>
+    public void Tick(float realSeconds)
+    {
+        Frame.Advance(realSeconds);
+        Scene.Tick(this);
+    }
+
+    public void SendFocus(bool focus)
+    {
+        Scene.SendFocus(focus);
+        FocusChanged?.Invoke(focus);
+    }
+
+    public void SendQuit()
+    {
+        Scene.SendQuit();
+        Quitting?.Invoke();
+    }
 
     public GameContext(IKeyValueStore store = null, IClock clock = null, Logger logger = null, AssetStore assets = null)
     {
@@ -84,7 +111,10 @@ public sealed class GameContext : IDisposable
 
     public void Dispose()
     {
-        if (t_current == this) t_current = null;
+        var prev = t_current;
+        t_current = this;
+        try { Scene.Clear(); } catch { }
+        t_current = prev == this ? null : prev;
         (Store as IDisposable)?.Dispose();
         Logger?.Dispose();
     }

@@ -1,0 +1,159 @@
+using System.Numerics;
+
+namespace Stackworks.Platform;
+
+/// <summary>Position, rotation and scale of a scene object, and its place in the hierarchy.</summary>
+public class Transform : Component
+{
+    private Transform _parent;
+    private readonly List<Transform> _children = new();
+
+    public Vector3 localPosition = Vector3.Zero;
+    public Quaternion localRotation = Quaternion.Identity;
+    public Vector3 localScale = Vector3.One;
+
+    public Transform parent
+    {
+        get => _parent;
+        set => SetParent(value, true);
+    }
+
+    public int childCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+
+    public Transform root
+    {
+        get
+        {
+            var t = this;
+            while (t._parent != null) t = t._parent;
+            return t;
+        }
+    }
+
+    public void SetParent(Transform newParent, bool worldPositionStays = true)
+    {
+        if (newParent == _parent) return;
+        for (var p = newParent; p != null; p = p._parent)
+            if (p == this) throw new InvalidOperationException("a transform cannot be parented under itself");
+
+        Matrix4x4 world = worldPositionStays ? LocalToWorld : default;
+        var graph = SceneGraph.Current;
+        if (_parent != null) _parent._children.Remove(this);
+        else graph?.RemoveRoot(sceneObject);
+
+        _parent = newParent;
+        if (_parent != null) _parent._children.Add(this);
+        else if (sceneObject != null && !sceneObject.IsDestroyed) graph?.AddRoot(sceneObject);
+
+        if (worldPositionStays)
+        {
+            var parentWorld = _parent?.LocalToWorld ?? Matrix4x4.Identity;
+            Matrix4x4.Invert(parentWorld, out var inv);
+            var local = world * inv;
+            if (Matrix4x4.Decompose(local, out var s, out var r, out var p))
+            {
+                localScale = s;
+                localRotation = r;
+                localPosition = p;
+            }
+        }
+        sceneObject?.RefreshActive();
+        OnParentChanged();
+    }
+
+    protected virtual void OnParentChanged() { }
+
+    internal void DetachForDestroy()
+    {
+        _parent?._children.Remove(this);
+        _parent = null;
+    }
+
+    public int GetSiblingIndex() => _parent == null ? 0 : _parent._children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (_parent == null) return;
+        _parent._children.Remove(this);
+        index = Math.Clamp(index, 0, _parent._children.Count);
+        _parent._children.Insert(index, this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    /// <summary>Finds a descendant by slash path ("A/B/C"); inactive children are found too.</summary>
+    public Transform Find(string path)
+    {
+        if (string.IsNullOrEmpty(path)) return null;
+        var t = this;
+        int start = 0;
+        while (start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            int end = slash < 0 ? path.Length : slash;
+            var part = path.AsSpan(start, end - start);
+            if (part.Length > 0)
+            {
+                Transform next = null;
+                foreach (var c in t._children)
+                {
+                    if (part.SequenceEqual(c.sceneObject.name)) { next = c; break; }
+                }
+                if (next == null) return null;
+                t = next;
+            }
+            if (slash < 0) break;
+            start = slash + 1;
+        }
+        return t;
+    }
+
+    /// <summary>Slash path from the root, for logs.</summary>
+    public string GetPath()
+    {
+        var parts = new List<string>();
+        for (var t = this; t != null; t = t._parent) parts.Add(t.sceneObject?.name);
+        parts.Reverse();
+        return string.Join("/", parts);
+    }
+
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+
+    public Matrix4x4 LocalToWorld => _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+
+    public Vector3 position
+    {
+        get => Vector3.Transform(Vector3.Zero, LocalToWorld);
+        set
+        {
+            if (_parent == null) { localPosition = value; return; }
+            Matrix4x4.Invert(_parent.LocalToWorld, out var inv);
+            localPosition = Vector3.Transform(value, inv);
+        }
+    }
+
+    public Quaternion rotation
+    {
+        get => _parent == null ? localRotation : localRotation * _parent.rotation;
+        set => localRotation = _parent == null ? value : value * Quaternion.Inverse(_parent.rotation);
+    }
+
+    public Vector3 lossyScale => _parent == null ? localScale : localScale * _parent.lossyScale;
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix4x4.Invert(LocalToWorld, out var inv);
+        return Vector3.Transform(world, inv);
+    }
+
+    public Vector3 forward => Vector3.Transform(Vector3.UnitZ, rotation);
+    public Vector3 up => Vector3.Transform(Vector3.UnitY, rotation);
+    public Vector3 right => Vector3.Transform(Vector3.UnitX, rotation);
+
+    public void Translate(Vector3 delta) => localPosition += delta;
+}

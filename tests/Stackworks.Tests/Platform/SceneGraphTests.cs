@@ -1,0 +1,118 @@
+using Stackworks.Platform;
+
+namespace Stackworks.Tests.Platform;
+
+public class SceneGraphTests
+{
+    private sealed class Probe : Behaviour
+    {
+        public readonly List<string> Calls = new();
+        protected override void Awake() => Calls.Add("Awake");
+        protected override void OnEnable() => Calls.Add("OnEnable");
+        protected override void Start() => Calls.Add("Start");
+        protected override void Update() => Calls.Add("Update");
+        protected override void OnDisable() => Calls.Add("OnDisable");
+        protected override void OnDestroy() => Calls.Add("OnDestroy");
+    }
+
+    [Fact]
+    public void Lifecycle_follows_activation_and_frames()
+    {
+        using var ctx = GameContext.CreateFresh();
+        var parent = new SceneObject("Parent");
+        var child = new SceneObject("Child", parent);
+        parent.SetActive(false);
+        var p = child.AddComponent<Probe>();
+        Assert.Empty(p.Calls); // nothing wakes up inside an inactive parent
+
+        parent.SetActive(true);
+        ctx.Tick(0.016f);
+        ctx.Tick(0.016f);
+        parent.SetActive(false);
+        ctx.Tick(0.016f); // no Update while inactive
+        SceneObject.Destroy(parent);
+
+        Assert.Equal(new[] { "Awake", "OnEnable", "Start", "Update", "Update", "OnDisable", "OnDestroy" }, p.Calls);
+        Assert.True(child.IsDestroyed);
+        Assert.Empty(ctx.Scene.Roots);
+    }
+
+    [Theory]
+    [InlineData("A", "A")]
+    [InlineData("A/B", "B")]
+    [InlineData("A/B/C", "C")]
+    [InlineData("A/X", null)]
+    [InlineData("", null)]
+    public void Find_by_slash_path(string path, string expected)
+    {
+        using var ctx = GameContext.CreateFresh();
+        var root = new SceneObject("Root");
+        var a = new SceneObject("A", root);
+        var b = new SceneObject("B", a);
+        new SceneObject("C", b);
+        Assert.Equal(expected, root.transform.Find(path)?.sceneObject.name);
+        Assert.Equal(expected, SceneObject.Find("Root/" + path) is { } f && path != "" ? f.name : null);
+    }
+
+    [Fact]
+    public void Inactive_objects_are_found_by_transform_but_not_from_the_roots()
+    {
+        using var ctx = GameContext.CreateFresh();
+        var root = new SceneObject("Root");
+        var a = new SceneObject("A", root);
+        a.SetActive(false);
+        Assert.NotNull(root.transform.Find("A"));
+        Assert.Null(SceneObject.Find("Root/A"));
+        Assert.False(a.activeInHierarchy);
+    }
+
+    [Fact]
+    public void Reparenting_keeps_the_world_position()
+    {
+        using var ctx = GameContext.CreateFresh();
+        var p = new SceneObject("P");
+        p.transform.localPosition = new System.Numerics.Vector3(10, 0, 0);
+        p.transform.localScale = new System.Numerics.Vector3(2, 2, 2);
+        var c = new SceneObject("C");
+        c.transform.localPosition = new System.Numerics.Vector3(14, 4, 0);
+        c.transform.SetParent(p.transform, true);
+        Assert.Equal(2f, c.transform.localPosition.X, 4);
+        Assert.Equal(2f, c.transform.localPosition.Y, 4);
+        Assert.Equal(14f, c.transform.position.X, 4);
+        Assert.DoesNotContain(c, ctx.Scene.Roots);
+    }
+
+    [Fact]
+    public void A_disabled_component_stops_its_routines()
+    {
+        using var ctx = GameContext.CreateFresh();
+        var go = new SceneObject("R");
+        var p = go.AddComponent<Probe>();
+        int steps = 0;
+        IEnumerable<object> Loop() { while (true) { steps++; yield return null; } }
+        p.StartCoroutine(Loop().GetEnumerator());
+        ctx.Tick(0.016f);
+        int before = steps;
+        p.enabled = false;
+        ctx.Tick(0.016f);
+        ctx.Tick(0.016f);
+        Assert.Equal(before, steps);
+    }
+
+    [Fact]
+    public void Scene_change_keeps_only_marked_roots()
+    {
+        using var ctx = GameContext.CreateFresh();
+        var keep = new SceneObject("Keep");
+        var child = new SceneObject("Child", keep);
+        SceneObject.DontDestroyOnLoad(child);
+        var drop = new SceneObject("Drop");
+        bool built = false;
+        ctx.Scene.RegisterScene("Next", () => { built = true; new SceneObject("Fresh"); });
+        ctx.Scene.LoadScene("Next");
+        Assert.True(built);
+        Assert.False(keep.IsDestroyed);
+        Assert.True(drop.IsDestroyed);
+        Assert.Equal(new[] { "Keep", "Fresh" }, ctx.Scene.Roots.Select(r => r.name));
+    }
+}
