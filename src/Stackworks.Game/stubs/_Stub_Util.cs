@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Stackworks.Game;
 
 // Temporary stand-in until the real helpers land.
-public static class Util
+public static partial class Util
 {
     public static bool TryDoubleParse(string str, out double value)
     {
