@@ -14,6 +14,7 @@ public class RefDataMgr : Singleton<RefDataMgr>
     {
         Load(RefFloor.cacheMap, "floor");
         Load(RefProduct.cacheMap, "product");
+        Load(RefUnits.cacheMap, "units");
         Load(RefWorld.cacheMap, "world");
         Load(RefMap.cacheMap, "map");
         Load(RefCEO.cacheMap, "ceo");

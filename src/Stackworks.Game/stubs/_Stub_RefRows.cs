@@ -53,3 +53,9 @@ public class RefUpgrade : RefBase
     public static Dictionary<int, RefUpgrade> cacheMap => GameContext.Current.Static<Dictionary<int, RefUpgrade>>(typeof(RefUpgrade));
     public static RefUpgrade GetRef(int key) { if (cacheMap.TryGetValue(key, out var r)) return r; Log.Error("error RefUpgrade key:" + key); return null; }
 }
+public class RefUnits : RefBase
+{
+    public int UnitsID; public string Part;
+    public static Dictionary<int, RefUnits> cacheMap => GameContext.Current.Static<Dictionary<int, RefUnits>>(typeof(RefUnits));
+    public static RefUnits GetRef(int key) { if (cacheMap.TryGetValue(key, out var r)) return r; Log.Error("error RefUnits key:" + key); return null; }
+}
