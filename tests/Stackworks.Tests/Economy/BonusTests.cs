@@ -147,8 +147,13 @@ public class CEOAndResearchTests
         fx.Store.SetInt("CEOLv_1", 5);
         fx.Store.SetInt("1_UpgradeLv", 4);
         fx.Store.SetInt("FLOOR_LEVEL_1_1", 3);
+        fx.Store.SetString("FLOOR_UNLOCK_TIME_3_1", fx.Now.ToString()); // was excavating before the CEO
         fx.Start();
         Assert.Equal(0, fx.Floor(1).GetUpgradeCost());
+        Assert.Equal(1f, fx.Floor(3).GetUnlockTimeProgress());
+        Assert.Equal(5, fx.Floor(3).GetSkipUnlockTimeCost());
+        fx.Run(1f, 0.5f);
+        Assert.Equal(FloorState.CompleteCutDown, fx.Floor(3).State);
         Assert.Empty(UpgradeMgr.Instance.GetTypeList(UpgradeType.Common)); // world 0 rows are not listed
         Assert.Equal(0, new UpgradeInfo(RefUpgrade.cacheMap[1]).GetCost());
         var floor = fx.Floor(2);

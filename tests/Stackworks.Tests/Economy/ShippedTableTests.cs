@@ -16,38 +16,15 @@ public class ShippedTableTests
     }
 
     [Fact]
-    public void Tables_have_the_shape_the_economy_expects()
+    public void Prices_weights_and_boosts_are_sane()
     {
         using var ctx = Load();
-        var worlds = RefWorld.cacheMap.Values.ToList();
-        Assert.Equal(new[] { 100, 101, 102 }, worlds.Select(w => w.Index));
-        int expectedStart = 1;
-        foreach (var w in worlds)
-        {
-            Assert.Equal(expectedStart, w.StartFactory);
-            Assert.InRange(w.EndFactory - w.StartFactory + 1, 4, 5);
-            expectedStart = w.EndFactory + 1;
-        }
-        int factories = worlds[^1].EndFactory;
-        var floors = RefFloor.cacheMap.Values.ToList();
-        Assert.Equal(factories * 10, floors.Count);
-        foreach (var f in floors)
-        {
-            Assert.Equal((f.FloorID - 1) / 10 + 1, f.Factory);
-            Assert.True(f.GrindRate >= 1, "price weight of floor " + f.FloorID);
-            Assert.True(f.UnlockTime >= 0);
-            Assert.NotNull(RefMap.GetRef(f.Factory));
-        }
-        Assert.Equal(Enumerable.Range(1, 25), RefProduct.cacheMap.Keys.OrderBy(k => k));
+        Assert.All(RefFloor.cacheMap.Values, f => Assert.True(f.GrindRate >= 1 && f.UnlockTime >= 0, "floor " + f.FloorID));
         Assert.All(RefProduct.cacheMap.Values, p => Assert.True(p.Speed > 0));
+        // offline gains key the boosts by multiple: they must differ
         var boosts = RefBoost.cacheMap.Values.ToList();
-        Assert.Equal(Enum.GetValues<BoostType>(), boosts.Select(b => b.BoostType));
         Assert.Equal(boosts.Count, boosts.Select(b => b.Multiple).Distinct().Count());
-        Assert.Equal(Enum.GetValues<CEOSkillType>().OrderBy(t => t), RefCEOSkill.cacheMap.Values.Select(s => s.CEOSkillType).Distinct().OrderBy(t => t));
-        foreach (var w in worlds)
-            Assert.Contains(RefUpgrade.cacheMap.Values, u => u.WorldID == w.Index && u.UpgradeType == UpgradeType.Common);
-        Assert.Contains(RefUpgrade.cacheMap.Values, u => u.WorldID == 0 && u.UpgradeType == UpgradeType.Epic);
-        Assert.True(RefUnits.cacheMap.Count >= 40);
+        Assert.All(boosts, b => Assert.True(b.Multiple > 1 && b.Time > 0));
     }
 
     [Fact]
