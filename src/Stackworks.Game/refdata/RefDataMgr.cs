@@ -78,13 +78,16 @@ public class RefDataMgr : BaseRefDataMgr<RefDataMgr>
             Co_LoadGeneric(RefTipGuide.cacheMap),
             Co_LoadGeneric(RefTipNews.cacheMap),
         };
-        foreach (var load in loads)
+        for (int i = 0; i < loads.Count; i++)
         {
+            var load = loads[i];
             var handle = CoDelegator.StartRoutine(load);
             if (handle != null && !handle.IsDone) yield return handle;
             // A load that died half-way must not hold up the next one.
             if (pendings > 0) pendings = 0;
             m_loaded++;
+            // One table per frame, so the loading screen can show the progress.
+            if (i < loads.Count - 1) yield return null;
         }
         m_done = true;
         Log.Info("RefDataMgr Init End!!!");

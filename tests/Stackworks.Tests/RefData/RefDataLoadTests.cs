@@ -26,7 +26,13 @@ public class RefDataLoadTests
     {
         using var ctx = Shipped();
         Assert.Equal(0f, RefDataMgr.Instance.Progress);
-        RunLoader();
+        var handle = CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
+        Assert.Equal(1f / 16, RefDataMgr.Instance.Progress); // one table per frame
+        Assert.Single(RefFloor.cacheMap.Values.Take(1));
+        Assert.Empty(RefTipNews.cacheMap);
+        int frames = 0;
+        while (!handle.IsDone && frames < 100) { ctx.Routines.Tick(0.016f, 0.016f); frames++; }
+        Assert.Equal(15, frames);
         Assert.Equal(1f, RefDataMgr.Instance.Progress);
 
         Assert.DoesNotContain(ctx.Logger.Lines, l => l.Level != LogLevel.Info);
@@ -93,10 +99,8 @@ public class RefDataLoadTests
         Assert.Equal(Enumerable.Range(1, 25), RefProduct.cacheMap.Keys);
 
         Assert.Equal(Enum.GetValues<BoostType>(), RefBoost.cacheMap.Values.Select(b => b.BoostType));
-        Assert.Equal(Enum.GetValues<CEOSkillType>().Order(), RefCEOSkill.cacheMap.Values.Select(s => s.CEOSkillType).Distinct().Order());
-        foreach (var ceo in RefCEO.cacheMap.Values)
-            foreach (var s in ceo.Skills.Split(','))
-                Assert.True(RefCEOSkill.TryGetRef(int.Parse(s), out _));
+        var hiredSkills = RefCEO.cacheMap.Values.SelectMany(c => c.Skills.Split(',')).Select(s => RefCEOSkill.GetRef(int.Parse(s)).CEOSkillType);
+        Assert.Equal(Enum.GetValues<CEOSkillType>().Order(), hiredSkills.Distinct().Order());
         foreach (var w in RefWorld.cacheMap.Keys)
             foreach (var t in Enum.GetValues<UpgradeType>())
                 Assert.Contains(RefUpgrade.cacheMap.Values, u => u.WorldID == w && u.UpgradeType == t);
