@@ -108,6 +108,9 @@ public class LayoutTests
         Assert.True(lb.IsOnCanvas(new Vector2(w / 2, h / 2)));
         if (ox > 0) Assert.False(lb.IsOnCanvas(new Vector2(ox / 2, h / 2)));
         if (oy > 0) Assert.False(lb.IsOnCanvas(new Vector2(w / 2, oy / 2)));
+        // the same placement given as the rectangle the canvas is drawn into
+        var same = Letterbox.FromViewport(lb.Viewport.x, lb.Viewport.y, lb.Viewport.width);
+        Assert.Equal(lb.WindowToCanvas(new Vector2(w / 3, h / 5)), same.WindowToCanvas(new Vector2(w / 3, h / 5)));
     }
 
     [Fact]
