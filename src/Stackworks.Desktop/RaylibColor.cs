@@ -1,0 +1,1 @@
+global using Color = Raylib_cs.Color;
