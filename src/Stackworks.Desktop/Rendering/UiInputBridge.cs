@@ -29,6 +29,12 @@ public static class UiInputBridge
 
     public static void Feed(UIRoot root) => Feed(root, CurrentLetterbox());
 
+    /// <summary>Same, with the canvas placement given as the rectangle it is drawn into (window coordinates).</summary>
+    public static void Feed(UIRoot root, Rectangle canvasInWindow) => Feed(root, FromViewport(canvasInWindow));
+
+    /// <summary>The letterbox whose viewport is the given window rectangle.</summary>
+    public static Letterbox FromViewport(Rectangle r) => Letterbox.FromViewport(r.X, r.Y, r.Width);
+
     /// <summary>True on the frame Escape was pressed (the program closes the top-most closable window).</summary>
     public static bool EscapePressed() => IsKeyPressed(KeyboardKey.Escape);
 }

@@ -206,6 +206,7 @@ public static class UiRenderer
             if (c.IsDestroyed) continue;
             if (c is PImage img && img.enabled) DrawImage(img, m, alpha);
             else if (c is Text txt && txt.enabled) DrawText(txt, m, alpha);
+            else if (c is UIParticleBurst pb && pb.enabled && pb.AliveCount > 0) DrawParticles(pb, m, alpha);
             else if (c is RectMask mask && mask.enabled && t is RectTransform) clip = true;
         }
         if (clip) PushClip(RectTransform.BoundsOf(((RectTransform)t).rect, m));
@@ -410,6 +411,34 @@ public static class UiRenderer
                     break;
                 }
             }
+        }
+    }
+
+    private static void DrawParticles(UIParticleBurst pb, Matrix3x2 m, float alpha)
+    {
+        Decompose(m, out _, out _, out var sx, out var sy);
+        float k = MathF.Min(sx, sy);
+        var ps = pb.Particles;
+        for (int i = 0; i < ps.Count; i++)
+        {
+            var p = ps[i];
+            float t = p.Progress;
+            var col = pb.ColorAt(t);
+            if (col.a * alpha <= 0.002f) continue;
+            var c = Vector2.Transform(p.position, m);
+            float size = pb.SizeAt(t) * k;
+            var tint = ToRay(col, alpha);
+            if (pb.sprite?.rendererData is RenderTexture2D rt)
+            {
+                var tex = rt.Texture;
+                DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(c.X, c.Y, size, size),
+                    new Vector2(size / 2, size / 2), p.rotation, tint);
+            }
+            else if (pb.sprite?.recipe != null)
+            {
+                DrawRecipe(pb.sprite.recipe, new PRect(c.X - size / 2, c.Y - size / 2, size, size), col, alpha);
+            }
+            else DrawCircleV(c, size / 2, tint);
         }
     }
 
