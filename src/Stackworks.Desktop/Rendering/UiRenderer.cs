@@ -333,16 +333,7 @@ public static class UiRenderer
             float tw = tex.Width, th = tex.Height;
             if (img.type == ImageType.Sliced && s.border != Vector4.Zero)
             {
-                // borders are in sprite units; the baked texture is the sprite box scaled up
-                float k = tw / MathF.Max(1, s.width);
-                var info = new NPatchInfo
-                {
-                    Source = new Rectangle(0, 0, tw, -th),
-                    Left = (int)(s.border.X * k), Top = (int)(s.border.W * k),
-                    Right = (int)(s.border.Z * k), Bottom = (int)(s.border.Y * k),
-                    Layout = NPatchLayout.NinePatch,
-                };
-                DrawTextureNPatch(tex, info, R(r), Vector2.Zero, 0, tint);
+                DrawNineSlice(tex, s, r, scale, tint);
                 return;
             }
             // render textures are stored upside down: read them with a negative height
@@ -354,6 +345,36 @@ public static class UiRenderer
         {
             // not baked (registered after Load): draw the vector recipe; fills clip by the drawn share
             DrawRecipe(s.recipe, r, col, alpha);
+        }
+    }
+
+    /// <summary>
+    /// Nine-slice: the sprite's borders (sprite units, left/top/right/bottom) keep their size on the canvas
+    /// (times the element's scale), the edges stretch one way and the middle both ways.
+    /// </summary>
+    private static void DrawNineSlice(Texture2D tex, Sprite s, PRect r, float scale, RColor tint)
+    {
+        float kx = tex.Width / MathF.Max(1, s.width), ky = tex.Height / MathF.Max(1, s.height);
+        float l = s.border.X, t = s.border.Y, rr = s.border.Z, b = s.border.W;
+        // destination borders, shrunk when the rectangle is smaller than both borders together
+        float dl = l * scale, dr = rr * scale, dt = t * scale, db = b * scale;
+        if (dl + dr > r.width && dl + dr > 0) { float f = r.width / (dl + dr); dl *= f; dr *= f; }
+        if (dt + db > r.height && dt + db > 0) { float f = r.height / (dt + db); dt *= f; db *= f; }
+        float[] sx = { 0, l * kx, tex.Width - rr * kx, tex.Width };
+        float[] sy = { 0, t * ky, tex.Height - b * ky, tex.Height };
+        float[] dx = { r.x, r.x + dl, r.xMax - dr, r.xMax };
+        float[] dy = { r.y, r.y + dt, r.yMax - db, r.yMax };
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                float sw = sx[col + 1] - sx[col], sh = sy[row + 1] - sy[row];
+                float dw = dx[col + 1] - dx[col], dh = dy[row + 1] - dy[row];
+                if (sw <= 0 || sh <= 0 || dw <= 0 || dh <= 0) continue;
+                // stored upside down: sprite rows [y0, y1] are texture rows [H - y1, H - y0], read flipped
+                var src = new Rectangle(sx[col], tex.Height - sy[row + 1], sw, -sh);
+                DrawTexturePro(tex, src, new Rectangle(dx[col], dy[row], dw, dh), Vector2.Zero, 0, tint);
+            }
         }
     }
 
