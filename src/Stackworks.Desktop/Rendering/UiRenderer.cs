@@ -30,6 +30,7 @@ public static class UiRenderer
     public static bool IsLoaded { get; private set; }
 
     private static readonly Dictionary<Sprite, RenderTexture2D> s_baked = new();
+    private static readonly HashSet<Sprite> s_pending = new();
 
     /// <summary>
     /// The codepoints loaded from the fonts: ASCII, Latin-1 and the symbols the UI shows.
@@ -110,12 +111,24 @@ public static class UiRenderer
             kv.Key.rendererData = null;
         }
         s_baked.Clear();
+        s_pending.Clear();
         if (IsLoaded)
         {
             UnloadFont(Regular);
             UnloadFont(Bold);
             IsLoaded = false;
         }
+    }
+
+    /// <summary>
+    /// Bakes the sprites that were drawn from their recipe because they came after <see cref="Load"/>.
+    /// Call once per frame outside any texture mode (before BeginTextureMode of the canvas).
+    /// </summary>
+    public static void BakePending()
+    {
+        if (s_pending.Count == 0) return;
+        foreach (var s in s_pending) Bake(s);
+        s_pending.Clear();
     }
 
     /// <summary>Bakes a sprite's recipe into a texture (outside any other texture mode only).</summary>
@@ -343,7 +356,8 @@ public static class UiRenderer
         }
         if (s.recipe != null)
         {
-            // not baked (registered after Load): draw the vector recipe; fills clip by the drawn share
+            // not baked yet (registered after Load): draw the vector recipe now, bake it at the next BakePending
+            s_pending.Add(s);
             DrawRecipe(s.recipe, r, col, alpha);
         }
     }
@@ -457,6 +471,7 @@ public static class UiRenderer
             }
             else if (pb.sprite?.recipe != null)
             {
+                s_pending.Add(pb.sprite);
                 DrawRecipe(pb.sprite.recipe, new PRect(c.X - size / 2, c.Y - size / 2, size, size), col, alpha);
             }
             else DrawCircleV(c, size / 2, tint);
