@@ -30,6 +30,7 @@ public static class UiRenderer
     public static bool IsLoaded { get; private set; }
 
     private static readonly Dictionary<Sprite, RenderTexture2D> s_baked = new();
+    private static readonly HashSet<Sprite> s_pending = new();
 
     /// <summary>
     /// The codepoints loaded from the fonts: ASCII, Latin-1 and the symbols the UI shows.
@@ -110,12 +111,24 @@ public static class UiRenderer
             kv.Key.rendererData = null;
         }
         s_baked.Clear();
+        s_pending.Clear();
         if (IsLoaded)
         {
             UnloadFont(Regular);
             UnloadFont(Bold);
             IsLoaded = false;
         }
+    }
+
+    /// <summary>
+    /// Bakes the sprites that were drawn from their recipe because they came after <see cref="Load"/>.
+    /// Call once per frame outside any texture mode (before BeginTextureMode of the canvas).
+    /// </summary>
+    public static void BakePending()
+    {
+        if (s_pending.Count == 0) return;
+        foreach (var s in s_pending) Bake(s);
+        s_pending.Clear();
     }
 
     /// <summary>Bakes a sprite's recipe into a texture (outside any other texture mode only).</summary>
@@ -333,16 +346,7 @@ public static class UiRenderer
             float tw = tex.Width, th = tex.Height;
             if (img.type == ImageType.Sliced && s.border != Vector4.Zero)
             {
-                // borders are in sprite units; the baked texture is the sprite box scaled up
-                float k = tw / MathF.Max(1, s.width);
-                var info = new NPatchInfo
-                {
-                    Source = new Rectangle(0, 0, tw, -th),
-                    Left = (int)(s.border.X * k), Top = (int)(s.border.W * k),
-                    Right = (int)(s.border.Z * k), Bottom = (int)(s.border.Y * k),
-                    Layout = NPatchLayout.NinePatch,
-                };
-                DrawTextureNPatch(tex, info, R(r), Vector2.Zero, 0, tint);
+                DrawNineSlice(tex, s, r, scale, tint);
                 return;
             }
             // render textures are stored upside down: read them with a negative height
@@ -352,8 +356,39 @@ public static class UiRenderer
         }
         if (s.recipe != null)
         {
-            // not baked (registered after Load): draw the vector recipe; fills clip by the drawn share
+            // not baked yet (registered after Load): draw the vector recipe now, bake it at the next BakePending
+            s_pending.Add(s);
             DrawRecipe(s.recipe, r, col, alpha);
+        }
+    }
+
+    /// <summary>
+    /// Nine-slice: the sprite's borders (sprite units, left/top/right/bottom) keep their size on the canvas
+    /// (times the element's scale), the edges stretch one way and the middle both ways.
+    /// </summary>
+    private static void DrawNineSlice(Texture2D tex, Sprite s, PRect r, float scale, RColor tint)
+    {
+        float kx = tex.Width / MathF.Max(1, s.width), ky = tex.Height / MathF.Max(1, s.height);
+        float l = s.border.X, t = s.border.Y, rr = s.border.Z, b = s.border.W;
+        // destination borders, shrunk when the rectangle is smaller than both borders together
+        float dl = l * scale, dr = rr * scale, dt = t * scale, db = b * scale;
+        if (dl + dr > r.width && dl + dr > 0) { float f = r.width / (dl + dr); dl *= f; dr *= f; }
+        if (dt + db > r.height && dt + db > 0) { float f = r.height / (dt + db); dt *= f; db *= f; }
+        float[] sx = { 0, l * kx, tex.Width - rr * kx, tex.Width };
+        float[] sy = { 0, t * ky, tex.Height - b * ky, tex.Height };
+        float[] dx = { r.x, r.x + dl, r.xMax - dr, r.xMax };
+        float[] dy = { r.y, r.y + dt, r.yMax - db, r.yMax };
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                float sw = sx[col + 1] - sx[col], sh = sy[row + 1] - sy[row];
+                float dw = dx[col + 1] - dx[col], dh = dy[row + 1] - dy[row];
+                if (sw <= 0 || sh <= 0 || dw <= 0 || dh <= 0) continue;
+                // stored upside down: sprite rows [y0, y1] are texture rows [H - y1, H - y0], read flipped
+                var src = new Rectangle(sx[col], tex.Height - sy[row + 1], sw, -sh);
+                DrawTexturePro(tex, src, new Rectangle(dx[col], dy[row], dw, dh), Vector2.Zero, 0, tint);
+            }
         }
     }
 
@@ -436,6 +471,7 @@ public static class UiRenderer
             }
             else if (pb.sprite?.recipe != null)
             {
+                s_pending.Add(pb.sprite);
                 DrawRecipe(pb.sprite.recipe, new PRect(c.X - size / 2, c.Y - size / 2, size, size), col, alpha);
             }
             else DrawCircleV(c, size / 2, tint);

@@ -48,6 +48,23 @@ public class HitTestTests
         Assert.Null(root.Raycast(new Vector2(500, 500)));
     }
 
+    [Theory]
+    [InlineData("unset", "Cover")]
+    [InlineData("alive", "Below")]      // while its target exists the cover lets touches through
+    [InlineData("destroyed", "Cover")]
+    public void Penetrating_cover_follows_its_target(string state, string expected)
+    {
+        using var ctx = GameContext.CreateFresh();
+        var root = UIRoot.Create();
+        Box("Below", root.GetLayer(UILayer.Normal), 0, 0, 200, 200);
+        var cover = Box("Cover", root.GetLayer(UILayer.System), 0, 0, 400, 400);
+        var ev = cover.sceneObject.AddComponent<EventPenetrate>();
+        var target = new SceneObject("Target");
+        if (state != "unset") ev.SetTargetImage(target);
+        if (state == "destroyed") SceneObject.Destroy(target);
+        Assert.Equal(expected, root.Raycast(new Vector2(100, 100))?.name);
+    }
+
     [Fact]
     public void Mask_clips_hits_of_children_outside_it()
     {
