@@ -1,0 +1,76 @@
+using System.Globalization;
+using System.Reflection;
+using Stackworks.Game;
+using Stackworks.Platform;
+
+namespace Stackworks.Tests.Progression;
+
+/// <summary>Small helpers shared by the progression tests: tables from text, frames, message capture.</summary>
+internal static class Kit
+{
+    public static GameContext Fresh(IKeyValueStore store = null) =>
+        GameContext.CreateFresh(store ?? new MemoryKeyValueStore(), new FakeClock(), new Logger());
+
+    /// <summary>Loads a table given as tab-separated lines (first line the header) into its row cache.</summary>
+    public static void Table<TRow>(params string[] lines) where TRow : class, new()
+    {
+        var map = (System.Collections.IDictionary)typeof(TRow)
+            .GetProperty("cacheMap", BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)
+            .GetValue(null);
+        map.Clear();
+        var header = lines[0].Split('\t');
+        foreach (var line in lines.Skip(1))
+        {
+            var cells = line.Split('\t');
+            var row = new TRow();
+            for (int i = 0; i < header.Length && i < cells.Length; i++)
+            {
+                var f = typeof(TRow).GetField(header[i]);
+                var text = cells[i].Trim();
+                object v = f.FieldType == typeof(int) ? int.Parse(text == "" ? "0" : text, CultureInfo.InvariantCulture)
+                    : f.FieldType == typeof(float) ? float.Parse(text == "" ? "0" : text, CultureInfo.InvariantCulture)
+                    : f.FieldType.IsEnum ? Enum.Parse(f.FieldType, text == "" ? "0" : text, true)
+                    : text;
+                f.SetValue(row, v);
+            }
+            map[int.Parse(cells[0], CultureInfo.InvariantCulture)] = row;
+        }
+    }
+
+    /// <summary>Runs frames of <paramref name="dt"/> seconds, calling <paramref name="tick"/> after each advance.</summary>
+    public static void Frames(int count, float dt, Action tick)
+    {
+        var frame = GameContext.Current.Frame;
+        for (int i = 0; i < count; i++)
+        {
+            frame.Advance(dt);
+            tick();
+        }
+    }
+
+    public static bool Logged(string text) => GameContext.Current.Logger.Contains(text);
+
+    public static IKeyValueStore Store => GameContext.Current.Store;
+}
+
+/// <summary>Records every message of one type sent while it is alive.</summary>
+internal sealed class Capture
+{
+    public readonly List<object[]> sent = new();
+    public Capture(SendType type) => Send.RegisterMsg(type, objs => sent.Add(objs));
+    public int Count => sent.Count;
+}
+
+/// <summary>A random source whose integer draws follow a script; NextDouble follows its own script.</summary>
+internal sealed class ScriptedRandom : Random
+{
+    private readonly Queue<int> m_ints;
+    private readonly Queue<double> m_doubles;
+    public ScriptedRandom(IEnumerable<int> ints = null, IEnumerable<double> doubles = null)
+    {
+        m_ints = new Queue<int>(ints ?? Array.Empty<int>());
+        m_doubles = new Queue<double>(doubles ?? Array.Empty<double>());
+    }
+    public override int Next(int minValue, int maxValue) => m_ints.Count > 0 ? m_ints.Dequeue() : minValue;
+    public override double NextDouble() => m_doubles.Count > 0 ? m_doubles.Dequeue() : 0.0;
+}
