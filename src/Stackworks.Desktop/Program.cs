@@ -1,1 +1,50 @@
-System.Console.WriteLine("not yet");
+using Stackworks.Platform;
+
+namespace Stackworks.Desktop;
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        Func<string, string> env = Environment.GetEnvironmentVariable;
+        var options = LaunchOptions.Parse(args, env, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("stackworks: " + error);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.ShowHelp)
+        {
+            Console.WriteLine(LaunchOptions.Usage);
+            return 0;
+        }
+        var dirError = LaunchOptions.PrepareDataDir(options.DataDir);
+        if (dirError != null)
+        {
+            Console.Error.WriteLine("stackworks: " + dirError);
+            Console.Error.WriteLine(LaunchOptions.Usage);
+            return 2;
+        }
+        if (options.ScreenshotPath != null)
+        {
+            var shotDir = Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotPath));
+            if (!Directory.Exists(shotDir))
+            {
+                Console.Error.WriteLine($"stackworks: the screenshot folder \"{shotDir}\" does not exist");
+                Console.Error.WriteLine(LaunchOptions.Usage);
+                return 2;
+            }
+        }
+        // the window library crashes the process without a display: say so before touching it
+        var noDisplay = LaunchOptions.CheckDisplay(env);
+        if (noDisplay != null)
+        {
+            Console.Error.WriteLine(noDisplay);
+            return 1;
+        }
+
+        using var app = new DesktopApp(options);
+        return app.Run();
+    }
+}

@@ -32,6 +32,9 @@ public sealed class GameContext : IDisposable
     public IClock Clock { get; set; }
     public Logger Logger { get; set; }
     public AssetStore Assets { get; set; }
+    /// <summary>The folder that holds progress, the log and analytics (null in tests that keep everything in memory).</summary>
+    public string DataDir { get; set; }
+    public int ScreenSleepTimeout { get; set; }
     public FrameClock Frame { get; } = new FrameClock();
     public RoutineRunner Routines { get; } = new RoutineRunner();
     public SceneGraph Scene { get; } = new SceneGraph();

@@ -49,6 +49,20 @@ public partial class AssetStore
         if (_objects.TryGetValue(path, out var o)) return o as T;
         if (typeof(T) == typeof(TextAsset)) return LoadText(path) as T;
         if (typeof(T) == typeof(Template)) return LoadTemplate(path) as T;
+        if (typeof(T) == typeof(AudioClip)) return FindAudioFile(path) as T;
+        return null;
+    }
+
+    private static readonly string[] s_audioExtensions = { ".wav", ".ogg", ".mp3" };
+
+    private AudioClip FindAudioFile(string path)
+    {
+        if (Root == null) return null;
+        foreach (var ext in s_audioExtensions)
+        {
+            var file = Path.Combine(Root, path + ext);
+            if (File.Exists(file)) return new AudioClip(Path.GetFileName(path), file);
+        }
         return null;
     }
 }

@@ -1,0 +1,142 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackworks.Game;
+using Stackworks.Platform;
+using static Raylib_cs.Raylib;
+
+namespace Stackworks.Desktop;
+
+/// <summary>The window, the frame loop and everything that talks to the window library.</summary>
+public sealed class DesktopApp : IDisposable
+{
+    public const int CanvasWidth = 1080;
+    public const int CanvasHeight = 1920;
+
+    private readonly LaunchOptions _options;
+    private GameContext _ctx;
+    private RenderTexture2D _canvas;
+    private bool _windowOpen;
+    private bool _audio;
+    private bool _minimized;
+
+    public DesktopApp(LaunchOptions options) => _options = options;
+
+    public int Run()
+    {
+        var logger = new Logger(toConsole: true) { KeepLines = 2000 };
+        logger.OpenFile(Path.Combine(_options.DataDir, "game.log"));
+        var store = StoreFactory.Open(_options.DataDir, logger);
+        var assets = new AssetStore(AssetStore.FindDefaultRoot());
+        _ctx = GameContext.CreateFresh(store, new SystemClock(), logger, assets);
+        _ctx.DataDir = _options.DataDir;
+        if (assets.Root == null) logger.Error("assets folder not found next to the program; the game starts with empty tables");
+
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        InitWindow(540, 960, "Stackworks");
+        _windowOpen = true;
+        SetWindowMinSize(270, 480);
+        SetExitKey(KeyboardKey.Null); // Esc closes the top window, not the game
+        SetTargetFPS(60);
+        if (SoundDeviceLikely())
+        {
+            InitAudioDevice();
+            _audio = IsAudioDeviceReady();
+        }
+        if (!_audio) logger.Info("no sound device: the game runs silent");
+
+        _canvas = LoadRenderTexture(CanvasWidth, CanvasHeight);
+        SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+
+        DesktopServices.Install(_ctx, _audio);
+        GameBoot.Start(_ctx, _options.AutoPlay);
+
+        int frames = 0;
+        while (!WindowShouldClose())
+        {
+            bool minimized = IsWindowMinimized();
+            if (minimized != _minimized)
+            {
+                _minimized = minimized;
+                _ctx.SendFocus(!minimized);
+            }
+            if (minimized)
+            {
+                // in the background: nothing ticks; keep polling the window
+                BeginDrawing();
+                EndDrawing();
+                continue;
+            }
+
+            float dt = Math.Clamp(GetFrameTime(), 0f, 0.1f);
+            var box = Letterbox();
+            DesktopServices.FeedInput(_ctx, box);
+            _ctx.Tick(dt);
+
+            BeginTextureMode(_canvas);
+            DesktopServices.DrawCanvas(_ctx);
+            EndTextureMode();
+
+            frames++;
+            bool last = _options.Frames > 0 && frames >= _options.Frames;
+
+            BeginDrawing();
+            ClearBackground(new Color(12, 16, 26, 255));
+            DrawTexturePro(_canvas.Texture,
+                new Rectangle(0, 0, CanvasWidth, -CanvasHeight),
+                new Rectangle(box.X, box.Y, box.Width, box.Height),
+                Vector2.Zero, 0f, Color.White);
+            DesktopServices.DrawOverlay(_ctx, box);
+            if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
+            EndDrawing();
+
+            if (last) break;
+        }
+
+        _ctx.SendQuit();
+        logger.Info("quit after " + frames + " frames");
+        return 0;
+    }
+
+    /// <summary>A machine without any sound device (a CI box, a virtual display) would only print driver noise.</summary>
+    private static bool SoundDeviceLikely()
+    {
+        if (Directory.Exists("/dev/snd")) return true;
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return !string.IsNullOrEmpty(runtime) && (Directory.Exists(Path.Combine(runtime, "pulse")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+    }
+
+    /// <summary>Where the canvas sits in the window (scaled to fit, centred).</summary>
+    public static Rectangle Letterbox()
+    {
+        float w = GetScreenWidth(), h = GetScreenHeight();
+        float s = Math.Min(w / CanvasWidth, h / CanvasHeight);
+        float cw = CanvasWidth * s, ch = CanvasHeight * s;
+        return new Rectangle((w - cw) / 2f, (h - ch) / 2f, cw, ch);
+    }
+
+    private void SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var img = LoadImageFromScreen();
+        var full = Path.GetFullPath(path);
+        bool ok = ExportImage(img, full);
+        UnloadImage(img);
+        if (ok) _ctx.Logger.Info("screenshot written to " + full);
+        else _ctx.Logger.Error("screenshot could not be written to " + full);
+    }
+
+    public void Dispose()
+    {
+        if (_windowOpen)
+        {
+            DesktopServices.Unload();
+            UnloadRenderTexture(_canvas);
+            if (_audio) CloseAudioDevice();
+            CloseWindow();
+            _windowOpen = false;
+        }
+        _ctx?.Dispose();
+    }
+}

@@ -1,0 +1,35 @@
+using Raylib_cs;
+using Stackworks.Platform;
+using static Raylib_cs.Raylib;
+
+namespace Stackworks.Desktop;
+
+/// <summary>The desktop side of the engine services: input into the game, the canvas drawing, overlays.</summary>
+public static class DesktopServices
+{
+    private static readonly Color SkyTop = new(0x1E, 0x2A, 0x44, 255);
+    private static readonly Color SkyBottom = new(0x35, 0x55, 0x7A, 255);
+
+    public static void Install(GameContext ctx, bool audioReady)
+    {
+    }
+
+    public static void FeedInput(GameContext ctx, Rectangle letterbox)
+    {
+    }
+
+    /// <summary>Draws one frame of the game into the 1080x1920 canvas.</summary>
+    public static void DrawCanvas(GameContext ctx)
+    {
+        DrawRectangleGradientV(0, 0, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight, SkyTop, SkyBottom);
+    }
+
+    /// <summary>Draws what sits over the scaled canvas in window pixels.</summary>
+    public static void DrawOverlay(GameContext ctx, Rectangle letterbox)
+    {
+    }
+
+    public static void Unload()
+    {
+    }
+}

@@ -1,0 +1,6 @@
+namespace Stackworks.Game;
+
+public partial class Launch
+{
+    partial void SendSaveGame() => Send.SendMsg(SendType.SaveGame);
+}

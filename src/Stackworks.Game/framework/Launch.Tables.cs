@@ -1,0 +1,8 @@
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+public partial class Launch
+{
+    private partial Routine StartTableLoading() => null;
+}

@@ -1,0 +1,113 @@
+using System.Globalization;
+
+namespace Stackworks.Platform;
+
+/// <summary>The program's command line: parsed into options, or into one clear error line.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage =
+        "usage: stackworks [--data-dir DIR] [--frames N] [--screenshot FILE] [--autoplay] [--help]\n" +
+        "  --data-dir DIR     where progress (save.db), game.log and analytics.jsonl are kept\n" +
+        "                     (default: $XDG_DATA_HOME/stackworks, else ~/.local/share/stackworks)\n" +
+        "  --frames N         quit normally after N frames\n" +
+        "  --screenshot FILE  write a PNG of the last frame before quitting\n" +
+        "  --autoplay         let the game play itself\n" +
+        "  --help             show this text";
+
+    public string DataDir;
+    public int Frames; // 0 = run until the window closes
+    public string ScreenshotPath;
+    public bool AutoPlay;
+    public bool ShowHelp;
+
+    /// <summary>Parses the arguments; on failure <paramref name="error"/> names the problem and null is returned.</summary>
+    public static LaunchOptions Parse(string[] args, Func<string, string> env, out string error)
+    {
+        error = null;
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--help":
+                case "-h":
+                    o.ShowHelp = true;
+                    break;
+                case "--autoplay":
+                    o.AutoPlay = true;
+                    break;
+                case "--data-dir":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--data-dir needs a folder"; return null; }
+                    o.DataDir = v;
+                    break;
+                }
+                case "--frames":
+                {
+                    var v = Value();
+                    if (v == null) { error = "--frames needs a number of frames"; return null; }
+                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    {
+                        error = $"--frames needs a whole number above 0, not \"{v}\"";
+                        return null;
+                    }
+                    o.Frames = n;
+                    break;
+                }
+                case "--screenshot":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--screenshot needs a file name"; return null; }
+                    o.ScreenshotPath = v;
+                    break;
+                }
+                default:
+                    error = $"unknown option \"{a}\"";
+                    return null;
+            }
+        }
+        o.DataDir ??= DefaultDataDir(env);
+        return o;
+    }
+
+    public static string DefaultDataDir(Func<string, string> env)
+    {
+        var xdg = env("XDG_DATA_HOME");
+        if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "stackworks");
+        var home = env("HOME");
+        if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return Path.Combine(home, ".local", "share", "stackworks");
+    }
+
+    /// <summary>Creates the data folder when missing and checks it can be written; returns an error line or null.</summary>
+    public static string PrepareDataDir(string dir)
+    {
+        try
+        {
+            Directory.CreateDirectory(dir);
+            var probe = Path.Combine(dir, ".write-test-" + Environment.ProcessId);
+            File.WriteAllText(probe, "");
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return $"the data folder \"{dir}\" cannot be used: {e.Message}";
+        }
+    }
+
+    /// <summary>Null when a display is there, else the line that tells how to run without one.</summary>
+    public static string CheckDisplay(Func<string, string> env)
+    {
+        if (!string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
+        return "stackworks: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set); " +
+               "to run without a screen use: xvfb-run -a dotnet run --project src/Stackworks.Desktop -c Release";
+    }
+}

@@ -1,0 +1,55 @@
+using Raylib_cs;
+
+namespace Stackworks.Tests.Desktop;
+
+[Collection("program")]
+public class ProgramTests
+{
+    [Theory]
+    [InlineData("--frames", "abc")]
+    [InlineData("--bogus")]
+    public void A_bad_flag_prints_one_line_and_the_usage_and_exits_2(params string[] args)
+    {
+        var r = ProgramRun.Run(TimeSpan.FromSeconds(60), args);
+        Assert.Equal(2, r.ExitCode);
+        var lines = r.StdErr.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("stackworks: ", lines[0]);
+        Assert.Contains("usage:", r.StdErr);
+        Assert.DoesNotContain("   at ", r.StdErr); // no stack trace
+    }
+
+    [DisplayFact]
+    public void Starts_shows_a_frame_and_quits_cleanly()
+    {
+        var dir = ProgramRun.TempDir();
+        var shot = Path.Combine(dir, "shot.png");
+        var r = ProgramRun.Run(TimeSpan.FromSeconds(120), "--data-dir", dir, "--frames", "180", "--screenshot", shot);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+
+        var log = File.ReadAllText(Path.Combine(dir, "game.log"));
+        foreach (var line in new[] { " Launch Awake Begin......", " QelvoFrameWork Version:0.1.5", " Factory Version:1.1.3" })
+            Assert.Contains(line, log);
+
+        Assert.True(File.Exists(shot));
+        AssertNotBlank(shot);
+    }
+
+    /// <summary>A blank frame is one colour (or a plain gradient); a drawn one has many distinct colours.</summary>
+    internal static void AssertNotBlank(string png)
+    {
+        var img = Raylib.LoadImage(png);
+        try
+        {
+            Assert.True(img.Width > 0 && img.Height > 0, "the screenshot could not be read");
+            var colours = new HashSet<int>();
+            for (int y = 0; y < img.Height; y += 7)
+                for (int x = 0; x < img.Width; x += 7)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    colours.Add(c.R << 16 | c.G << 8 | c.B);
+                }
+            Assert.True(colours.Count > 8, $"the screenshot looks blank ({colours.Count} colours)");
+        }
+        finally { Raylib.UnloadImage(img); }
+    }
+}

@@ -1,0 +1,66 @@
+using Stackworks.Platform;
+
+namespace Stackworks.Tests.Framework;
+
+public class LaunchOptionsTests
+{
+    private static Func<string, string> Env(params (string k, string v)[] vars) =>
+        k => vars.FirstOrDefault(p => p.k == k).v;
+
+    [Theory]
+    [InlineData(new[] { "--frames" }, "--frames needs a number of frames")]
+    [InlineData(new[] { "--frames", "ten" }, "--frames needs a whole number above 0, not \"ten\"")]
+    [InlineData(new[] { "--frames", "0" }, "--frames needs a whole number above 0, not \"0\"")]
+    [InlineData(new[] { "--frames", "-3" }, "--frames needs a whole number above 0, not \"-3\"")]
+    [InlineData(new[] { "--data-dir" }, "--data-dir needs a folder")]
+    [InlineData(new[] { "--screenshot", "--frames", "3" }, "--screenshot needs a file name")]
+    [InlineData(new[] { "--fps", "30" }, "unknown option \"--fps\"")]
+    public void Bad_arguments_name_the_problem(string[] args, string expected)
+    {
+        Assert.Null(LaunchOptions.Parse(args, Env(), out var error));
+        Assert.Equal(expected, error);
+    }
+
+    [Fact]
+    public void Good_arguments_are_read()
+    {
+        var o = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/d", "--frames", "180", "--screenshot", "s.png", "--autoplay" }, Env(), out var error);
+        Assert.Null(error);
+        Assert.Equal(("/tmp/d", 180, "s.png", true), (o.DataDir, o.Frames, o.ScreenshotPath, o.AutoPlay));
+    }
+
+    [Theory]
+    [InlineData("/x/data", "/home/p", "/x/data/stackworks")]
+    [InlineData(null, "/home/p", "/home/p/.local/share/stackworks")]
+    [InlineData("relative", "/home/p", "/home/p/.local/share/stackworks")]
+    public void Default_data_folder_follows_the_desktop_convention(string xdg, string home, string expected)
+    {
+        Assert.Equal(expected, LaunchOptions.DefaultDataDir(Env(("XDG_DATA_HOME", xdg), ("HOME", home))));
+    }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_made_is_reported()
+    {
+        var file = Path.GetTempFileName();
+        try
+        {
+            Assert.Contains("cannot be used", LaunchOptions.PrepareDataDir(Path.Combine(file, "sub")));
+            var ok = Path.Combine(Path.GetTempPath(), "sw-ok-" + Guid.NewGuid().ToString("N"));
+            Assert.Null(LaunchOptions.PrepareDataDir(ok));
+            Assert.True(Directory.Exists(ok));
+            Directory.Delete(ok);
+        }
+        finally { File.Delete(file); }
+    }
+
+    [Theory]
+    [InlineData(null, null, false)]
+    [InlineData(":99", null, true)]
+    [InlineData(null, "wayland-0", true)]
+    public void Display_check(string display, string wayland, bool hasDisplay)
+    {
+        var msg = LaunchOptions.CheckDisplay(Env(("DISPLAY", display), ("WAYLAND_DISPLAY", wayland)));
+        Assert.Equal(hasDisplay, msg == null);
+        if (msg != null) Assert.Contains("xvfb-run", msg);
+    }
+}

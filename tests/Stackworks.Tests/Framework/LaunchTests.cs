@@ -1,0 +1,79 @@
+using System.Globalization;
+using Stackworks.Game;
+using Stackworks.Platform;
+
+namespace Stackworks.Tests.Framework;
+
+public class LaunchTests
+{
+    private static (GameContext ctx, Launch launch) Boot()
+    {
+        var ctx = GameContext.CreateFresh(clock: new FakeClock());
+        var launch = GameBoot.Start(ctx);
+        return (ctx, launch);
+    }
+
+    private static void Frames(GameContext ctx, int n)
+    {
+        for (int i = 0; i < n; i++) ctx.Tick(1f / 60f);
+    }
+
+    [Fact]
+    public void Creation_logs_versions_sets_culture_and_carries_the_routine_runner()
+    {
+        var saved = CultureInfo.CurrentCulture;
+        try
+        {
+            var (ctx, launch) = Boot();
+            using var _ = ctx;
+            var lines = ctx.Logger.Lines.Select(l => l.Text).ToList();
+            Assert.Equal(new[] { " Launch Awake Begin......", " QelvoFrameWork Version:0.1.5", " Factory Version:1.1.3" }, lines.Take(3));
+            Assert.Equal("en-US", CultureInfo.CurrentCulture.Name);
+            Assert.Same(launch.sceneObject, CoDelegator.Instance.sceneObject);
+            Assert.True(launch.sceneObject.survivesSceneChange);
+            Assert.Equal(Screen.NeverSleep, Screen.sleepTimeout);
+        }
+        finally { CultureInfo.CurrentCulture = saved; }
+    }
+
+    [Fact]
+    public void Start_routine_reaches_the_main_state_and_starts_play()
+    {
+        var (ctx, launch) = Boot();
+        using var _ = ctx;
+        Assert.Equal(GameState.None, GameStateMgr.Instance.curState);
+        Frames(ctx, 30);
+        Assert.True(launch.IsStarted);
+        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
+        Assert.Equal(GameState.Loading, GameStateMgr.Instance.preState);
+        Assert.Equal(BattleState.Game, BattleMgr.Instance.state);
+    }
+
+    [Theory]
+    [InlineData(new[] { false }, 1)]
+    [InlineData(new[] { true }, 0)]
+    [InlineData(new[] { false, true, false }, 2)]
+    public void Focus_loss_saves_and_focus_return_does_not(bool[] focusChanges, int saves)
+    {
+        var (ctx, _) = Boot();
+        using var __ = ctx;
+        int count = 0;
+        Send.RegisterMsg(SendType.SaveGame, _ => count++);
+        foreach (var f in focusChanges) ctx.SendFocus(f); // even before start-up has finished
+        Assert.Equal(saves, count);
+        ctx.SendQuit();
+        Assert.Equal(saves + 1, count); // quit always saves
+    }
+
+    [Fact]
+    public void Switching_to_the_current_state_is_reported_and_still_performed()
+    {
+        using var ctx = GameContext.CreateFresh();
+        GameStateMgr.Instance.SwitchState(GameState.Main);
+        GameStateMgr.Instance.SwitchState(GameState.Main);
+        Assert.True(ctx.Logger.Contains("The Same State, Please Check Code", LogLevel.Error));
+        Assert.Equal(GameState.Main, GameStateMgr.Instance.preState);
+        GameStateMgr.Instance.SwitchState((GameState)9);
+        Assert.True(ctx.Logger.Contains("Undefined:9", LogLevel.Error));
+    }
+}
