@@ -18,21 +18,16 @@ public sealed class DesktopApp : IDisposable
     private bool _windowOpen;
     private bool _audio;
     private bool _minimized;
+    private bool _reportedPlayable;
 
     public DesktopApp(LaunchOptions options) => _options = options;
 
     public int Run()
     {
-        var logger = new Logger(toConsole: true) { KeepLines = 2000 };
-        logger.OpenFile(Path.Combine(_options.DataDir, "game.log"));
-        var store = StoreFactory.Open(_options.DataDir, logger);
-        var assets = new AssetStore(AssetStore.FindDefaultRoot());
-        _ctx = GameContext.CreateFresh(store, new SystemClock(), logger, assets);
-        _ctx.DataDir = _options.DataDir;
-        if (assets.Root == null) logger.Error("assets folder not found next to the program; the game starts with empty tables");
-
+        // The window takes a while to come up; get the game ready beside it.
+        var prepare = Task.Run(Prepare);
         SetTraceLogLevel(TraceLogLevel.Warning);
-        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow | ConfigFlags.Msaa4xHint);
+        SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(540, 960, "Stackworks");
         _windowOpen = true;
         SetWindowMinSize(270, 480);
@@ -43,6 +38,10 @@ public sealed class DesktopApp : IDisposable
             InitAudioDevice();
             _audio = IsAudioDeviceReady();
         }
+
+        var (ctx, logger) = prepare.GetAwaiter().GetResult();
+        _ctx = ctx;
+        GameContext.MakeCurrent(ctx);
         if (!_audio) logger.Info("no sound device: the game runs silent");
 
         _canvas = LoadRenderTexture(CanvasWidth, CanvasHeight);
@@ -90,12 +89,32 @@ public sealed class DesktopApp : IDisposable
             if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
             EndDrawing();
 
+            if (!_reportedPlayable && Launch.PeekStarted())
+            {
+                _reportedPlayable = true;
+                var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
+                logger.Info($"first playable frame at {since.TotalMilliseconds:0} ms");
+            }
             if (last) break;
         }
 
         _ctx.SendQuit();
         logger.Info("quit after " + frames + " frames");
+        logger.Info($"peak memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         return 0;
+    }
+
+    /// <summary>Log, store, assets and a warmed-up table parser, made off the main thread.</summary>
+    private (GameContext, Logger) Prepare()
+    {
+        var logger = new Logger(toConsole: true) { KeepLines = 2000 };
+        logger.OpenFile(Path.Combine(_options.DataDir, "game.log"));
+        var store = StoreFactory.Open(_options.DataDir, logger);
+        var assets = new AssetStore(AssetStore.FindDefaultRoot());
+        var ctx = new GameContext(store, new SystemClock(), logger, assets) { DataDir = _options.DataDir };
+        if (assets.Root == null) logger.Error("assets folder not found next to the program; the game starts with empty tables");
+        GameBoot.WarmUp(assets);
+        return (ctx, logger);
     }
 
     /// <summary>A machine without any sound device (a CI box, a virtual display) would only print driver noise.</summary>

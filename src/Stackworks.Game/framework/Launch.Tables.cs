@@ -4,5 +4,7 @@ namespace Stackworks.Game;
 
 public partial class Launch
 {
-    private partial Routine StartTableLoading() => null;
+    partial void RefDataMgrInitBasic() => RefDataMgr.Instance.InitBasic();
+
+    private partial Routine StartTableLoading() => CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
 }

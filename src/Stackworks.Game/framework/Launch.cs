@@ -16,6 +16,9 @@ public partial class Launch : SingletonMonoBehavior<Launch>
     /// <summary>True once the start routine has switched to the main state.</summary>
     public bool IsStarted { get; private set; }
 
+    /// <summary>True when a live Launch has finished its start routine (never makes one).</summary>
+    public static bool PeekStarted() => HasInstance && Instance.IsStarted;
+
     protected override void OnSingletonAwake()
     {
         Log.Info(" Launch Awake Begin......");

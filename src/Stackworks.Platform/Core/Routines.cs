@@ -136,10 +136,12 @@ public sealed class RoutineRunner
             var top = r.Stack.Peek();
             bool more;
             try { more = top.MoveNext(); }
-            catch
+            catch (Exception e)
             {
+                // a failing routine ends; the game goes on
                 Finish(r);
-                throw;
+                Log.Error($"routine {r.Name} failed: {e}");
+                return;
             }
             if (r.IsDone) return; // stopped from inside its own step
             if (!more) { r.Stack.Pop(); continue; }

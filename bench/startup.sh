@@ -1,0 +1,25 @@
+#!/usr/bin/env bash
+# Compares the game's launch-to-first-playable-frame time and peak memory with a bare window.
+# Run it under a display, e.g.: xvfb-run -a bash bench/startup.sh
+set -euo pipefail
+cd "$(dirname "$0")/.."
+dotnet build -c Release -v q src/Stackworks.Desktop >/dev/null
+dotnet build -c Release -v q bench/BareWindow >/dev/null
+runs=${RUNS:-5}
+data=$(mktemp -d)
+for i in $(seq "$runs"); do
+  dotnet bench/BareWindow/bin/Release/net10.0/BareWindow.dll | sed 's/^/bare: /'
+  rm -rf "$data"/*
+  dotnet src/Stackworks.Desktop/bin/Release/net10.0/Stackworks.Desktop.dll --data-dir "$data" --frames 30 \
+    | grep -E 'first playable frame|peak memory' | sed 's/^.* I /game: /'
+done | awk '
+  /^bare: first frame at/ { bt += $5; bn++ }
+  /^bare: peak memory/    { if ($4 > bm) bm = $4 }
+  /^game: first playable frame at/ { gt += $6; gn++ }
+  /^game: peak memory/    { if ($4 > gm) gm = $4 }
+  END {
+    printf "bare window: first frame %.0f ms, peak %d MiB\n", bt/bn, bm
+    printf "game:        first playable frame %.0f ms, peak %d MiB\n", gt/gn, gm
+    printf "ratios: time %.2f (target <= 1.30), memory %.2f (target <= 1.50)\n", (gt/gn)/(bt/bn), gm/bm
+  }'
+rm -rf "$data"
