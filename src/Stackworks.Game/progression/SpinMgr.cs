@@ -49,12 +49,13 @@ public class SpinMgr : SingletonMonoBehavior<SpinMgr>
     /// </summary>
     public bool RequestSpin(Action<int> startSpin)
     {
-        if (!AdManager.IsRewardADReady())
+        var ads = AdManager.Instance;
+        if (!ads.IsRewardADReady())
         {
             MsgTipWindow.ShowTip("Please wait, AD not ready");
             return false;
         }
-        AdManager.ShowRewardAD(AD_PLACEMENT, () => startSpin?.Invoke(DrawSpin()), null);
+        ads.ShowRewardAD(AD_PLACEMENT, () => startSpin?.Invoke(DrawSpin()), null);
         return true;
     }
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Reflection;
 using Stackworks.Game;
 using Stackworks.Platform;
 
@@ -12,29 +11,12 @@ internal static class Kit
         GameContext.CreateFresh(store ?? new MemoryKeyValueStore(), new FakeClock(), new Logger());
 
     /// <summary>Loads a table given as tab-separated lines (first line the header) into its row cache.</summary>
-    public static void Table<TRow>(params string[] lines) where TRow : class, new()
+    public static void Table<TRow>(params string[] lines) where TRow : RefBase<TRow>, new()
     {
-        var map = (System.Collections.IDictionary)typeof(TRow)
-            .GetProperty("cacheMap", BindingFlags.Public | BindingFlags.Static | BindingFlags.FlattenHierarchy)
-            .GetValue(null);
-        map.Clear();
-        var header = lines[0].Split('\t');
-        foreach (var line in lines.Skip(1))
-        {
-            var cells = line.Split('\t');
-            var row = new TRow();
-            for (int i = 0; i < header.Length && i < cells.Length; i++)
-            {
-                var f = typeof(TRow).GetField(header[i]);
-                var text = cells[i].Trim();
-                object v = f.FieldType == typeof(int) ? int.Parse(text == "" ? "0" : text, CultureInfo.InvariantCulture)
-                    : f.FieldType == typeof(float) ? float.Parse(text == "" ? "0" : text, CultureInfo.InvariantCulture)
-                    : f.FieldType.IsEnum ? Enum.Parse(f.FieldType, text == "" ? "0" : text, true)
-                    : text;
-                f.SetValue(row, v);
-            }
-            map[int.Parse(cells[0], CultureInfo.InvariantCulture)] = row;
-        }
+        var text = "test table\n" + string.Join("\n", lines) + "\n";
+        var cells = D2TableMgr.LoadTableByText(D2TableMgr.ShortName(typeof(TRow)), text, 2, 3);
+        RefBase<TRow>.cacheMap.Clear();
+        D2TableMgr.LoadByTable(RefBase<TRow>.cacheMap, cells);
     }
 
     /// <summary>Runs frames of <paramref name="dt"/> seconds, calling <paramref name="tick"/> after each advance.</summary>

@@ -77,21 +77,33 @@ public class SpinTests
         if (type == "Item") Assert.Equal(1d, mgr.GetSpinInfo(1).GetRewardValue());
     }
 
+    private static bool RunUntil(GameContext ctx, Func<bool> done, float seconds = 30f)
+    {
+        for (float t = 0; t < seconds && !done(); t += 0.1f) ctx.Tick(0.1f);
+        return done();
+    }
+
     [Fact]
     public void A_spin_costs_a_watched_video()
     {
         using var ctx = Kit.Fresh();
         var mgr = Start("1\tCoin\t60\t1", "2\tDiamond\t5\t1");
-        mgr.random = new ScriptedRandom(new[] { 2 });
         int drawn = -1;
+
+        // no ad network brought up: nothing is ready, the player is asked to wait
+        Assert.False(mgr.RequestSpin(i => drawn = i));
+        Assert.Contains("Please wait, AD not ready", MsgTipWindow.shown);
+
+        ctx.Assets.RegisterText("SDKBundle/Settings", Stackworks.Tests.Sdk.SdkFixture.DefaultSettings);
+        SdkServices.UseAds(new LocalAdProvider(LocalAdSettings.Headless()));
+        Assert.NotNull(QelvoGames.QelvoSDKBundleBehaviour.Create());
+        Assert.True(RunUntil(ctx, () => QelvoGames.AdManager.Instance.IsRewardADReady()));
+
+        mgr.random = new ScriptedRandom(new[] { 2 });
         Assert.True(mgr.RequestSpin(i => drawn = i));
+        Assert.Equal(-1, drawn); // the prize is drawn only once the video was watched
+        Assert.True(RunUntil(ctx, () => drawn != -1));
         Assert.Equal(2, drawn);
         Assert.True(Kit.Logged("Get Spin: 2"));
-
-        QelvoGames.AdManager.Instance.ready = false;
-        drawn = -1;
-        Assert.False(mgr.RequestSpin(i => drawn = i));
-        Assert.Equal(-1, drawn);
-        Assert.Contains("Please wait, AD not ready", MsgTipWindow.shown);
     }
 }
