@@ -3,6 +3,8 @@ namespace Stackworks.Game;
 /// <summary>Asks for a store rating once the first floor has been levelled far enough.</summary>
 public class RateMgr : Singleton<RateMgr>
 {
+    public const string RATE_WINDOW = "RateWindow";
+
     /// <summary>Floor id to the level at which the prompt opens.</summary>
     public readonly Dictionary<int, int> floorLvDic = new() { { 1, 15 } };
 
@@ -22,7 +24,7 @@ public class RateMgr : Singleton<RateMgr>
     public void ShowRateWindow(int floorID, int lv)
     {
         if (floorLvDic.TryGetValue(floorID, out int wanted) && wanted == lv)
-            WindowMgr.Instance.OpenWindow<RateWindow>();
+            WindowMgr.Instance.OpenWindow(RATE_WINDOW);
     }
 
     /// <summary>Hands over to the store's rating prompt; a missing service is ignored.</summary>

@@ -128,6 +128,13 @@ public class ShopItemInfo
 
     public int ItemId => row.ItemId;
 
+    /// <summary>Whether the entry still carries its "new" mark.</summary>
+    public bool IsNew
+    {
+        get => LocalSave.GetBool(NEW_KEY + row.ItemId, true);
+        set => LocalSave.SetBool(NEW_KEY + row.ItemId, value);
+    }
+
     private void RefreshState()
     {
         State = LocalSave.GetBool(UNLOCK_KEY + row.ItemId, false) ? ShopItemState.CanUse : ShopItemState.Lock;

@@ -2,11 +2,10 @@
 namespace Stackworks.Game;
 
 public class BaseWindow { }
-public class RateWindow : BaseWindow { }
 public class WindowMgr : Singleton<WindowMgr>
 {
     public List<string> opened = new();
-    public void OpenWindow<T>() where T : BaseWindow => opened.Add(typeof(T).Name);
+    public void OpenWindow(string name) => opened.Add(name);
     public BaseWindow GetWindow(string name) => new BaseWindow();
 }
 public class MsgTipWindow : BaseWindow
