@@ -47,7 +47,7 @@ public static class AdOverlayRenderer
         }
         else
         {
-            DrawCentered(font, model.IsRewarded ? "Reward earned!" : "Thanks for watching", layout.Caption, Accent);
+            DrawCentered(font, model.IsRewarded ? "Video complete" : "Thanks for watching", layout.Caption, Accent);
             var close = layout.CloseButton;
             DrawRectangleRounded(ToRect(close), 0.35f, 8, ButtonColor);
             DrawCentered(font, model.IsRewarded ? "Close and collect" : "Close", Shrink(close, 0.5f), TextColor);

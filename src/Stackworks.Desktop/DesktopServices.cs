@@ -12,16 +12,33 @@ public static class DesktopServices
 
     public static void Install(GameContext ctx, bool audioReady)
     {
+        // ads shown on screen, closed by the player
+        SdkServices.UseAds(new LocalAdProvider(new LocalAdSettings()));
     }
 
     public static void FeedInput(GameContext ctx, Rectangle letterbox)
     {
+        if (IsMouseButtonPressed(MouseButton.Left))
+        {
+            var p = ToCanvas(GetMousePosition(), letterbox);
+            var overlay = SdkServices.Ads?.Overlay;
+            if (overlay != null && AdOverlayRenderer.HandleClick(overlay, p.X, p.Y)) return;
+        }
+    }
+
+    /// <summary>Window pixels to canvas coordinates (1080x1920, y down).</summary>
+    public static System.Numerics.Vector2 ToCanvas(System.Numerics.Vector2 window, Rectangle letterbox)
+    {
+        float s = letterbox.Width / DesktopApp.CanvasWidth;
+        return new System.Numerics.Vector2((window.X - letterbox.X) / s, (window.Y - letterbox.Y) / s);
     }
 
     /// <summary>Draws one frame of the game into the 1080x1920 canvas.</summary>
     public static void DrawCanvas(GameContext ctx)
     {
         DrawRectangleGradientV(0, 0, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight, SkyTop, SkyBottom);
+        var overlay = SdkServices.Ads?.Overlay;
+        if (overlay != null) AdOverlayRenderer.Draw(overlay, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight, default);
     }
 
     /// <summary>Draws what sits over the scaled canvas in window pixels.</summary>

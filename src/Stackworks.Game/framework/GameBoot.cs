@@ -26,6 +26,9 @@ public static class GameBoot
     {
         GameContext.MakeCurrent(ctx);
         var go = new SceneObject("Launch");
-        return go.AddComponent<Launch>();
+        var launch = go.AddComponent<Launch>();
+        // the publisher layer has its own start-up object
+        QelvoGames.QelvoSDKBundleBehaviour.Create();
+        return launch;
     }
 }

@@ -28,7 +28,9 @@ public class QelvoSDKTime : Behaviour
     public float countTime;
 
     private static IKeyValueStore Store => GameContext.Current.Store;
-    private static DateTime TodayUtc => GameContext.Current.Clock.UtcNow.ToUniversalTime().Date;
+    /// <summary>Today's UTC date from the game clock.</summary>
+    private static DateTime TodayUtc =>
+        DateTimeOffset.FromUnixTimeSeconds(Stackworks.Game.TimeMgr.GetTimeStamp()).UtcDateTime.Date;
 
     protected override void Start()
     {

@@ -24,6 +24,13 @@ public readonly struct AdOverlayLayout
     public readonly ScreenRect BannerStrip;
     /// <summary>The banner itself inside its strip.</summary>
     public readonly ScreenRect Banner;
+    public readonly float BannerScale;
+
+    public const float PhoneWidthPoints = 360f;
+
+    /// <summary>Pixels the HUD must leave free at the bottom of a screen of this size (0 without a banner).</summary>
+    public static float ReservedBottom(AdOverlayModel model, int width, int height) =>
+        model != null && model.ReservedBottom > 0 ? new AdOverlayLayout(model, width, height).BannerStrip.Height : 0f;
 
     public AdOverlayLayout(AdOverlayModel model, int width, int height)
     {
@@ -33,13 +40,15 @@ public readonly struct AdOverlayLayout
         Title = new ScreenRect(0, h * 0.14f, w, unit * 0.09f);
         Countdown = new ScreenRect(0, h * 0.32f, w, unit * 0.32f);
         Caption = new ScreenRect(0, h * 0.32f + unit * 0.34f, w, unit * 0.05f);
-        float bw = Math.Min(w * 0.7f, 380f), bh = Math.Max(44f, unit * 0.11f);
+        float bw = w * 0.6f, bh = Math.Max(44f, unit * 0.11f);
         CloseButton = new ScreenRect((w - bw) / 2, h * 0.72f, bw, bh);
         float sw = Math.Max(96f, unit * 0.28f), sh = Math.Max(32f, unit * 0.06f), margin = Math.Max(8f, unit * 0.025f);
         SkipButton = new ScreenRect(w - sw - margin, margin, sw, sh);
 
-        int bannerH = model?.BannerHeight ?? AdOverlayModel.DefaultBannerHeight;
-        int bannerW = model?.BannerWidth ?? AdOverlayModel.DefaultBannerWidth;
+        // The banner's size is in phone points: a screen wider than a phone's 360 points scales it up.
+        BannerScale = Math.Max(1f, w / PhoneWidthPoints);
+        float bannerH = (model?.BannerHeight ?? AdOverlayModel.DefaultBannerHeight) * BannerScale;
+        float bannerW = (model?.BannerWidth ?? AdOverlayModel.DefaultBannerWidth) * BannerScale;
         bool top = model != null && model.BannerPosition == BannerPosition.Top;
         float stripY = top ? 0 : h - bannerH;
         BannerStrip = new ScreenRect(0, stripY, w, bannerH);

@@ -50,7 +50,7 @@ public sealed class AdOverlayModel
         Duration = Math.Max(0f, seconds);
         SecondsLeft = Duration;
         _onClosed = onClosed;
-        if (AutoClose && SecondsLeft <= 0) Close();
+        // Even an ad without a countdown closes on a later tick, never inside the call that showed it.
         return true;
     }
 

@@ -38,7 +38,6 @@ public sealed class LocalAdProvider : IAdProvider
     private readonly Random _random;
     private double _now;
     private long _seq;
-    private bool _initStarted;
 
     public LocalAdSettings Settings { get; }
     public string NetworkName => LocalNetworkName;
@@ -63,7 +62,6 @@ public sealed class LocalAdProvider : IAdProvider
             Schedule(0, () => onComplete?.Invoke());
             return;
         }
-        _initStarted = true;
         Schedule(Settings.InitLatencySeconds, () =>
         {
             IsInitialized = true;
@@ -98,7 +96,6 @@ public sealed class LocalAdProvider : IAdProvider
 
     internal bool RollFill() => Settings.FillRate >= 1.0 || (Settings.FillRate > 0 && _random.NextDouble() < Settings.FillRate);
     internal bool RollShowFail() => Settings.ShowFailRate > 0 && _random.NextDouble() < Settings.ShowFailRate;
-    internal bool InitRequested => _initStarted || IsInitialized;
 }
 
 internal sealed class LocalFullScreenAd : IRewardedAd

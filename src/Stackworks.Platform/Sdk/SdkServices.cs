@@ -2,17 +2,26 @@ namespace Stackworks.Platform;
 
 /// <summary>
 /// The ad network, the analytics sink and the social service of the current context. The program
-/// registers its own (ads drawn on screen, analytics to the data folder); without registration
-/// headless defaults are made on first use: ads with full fill that close themselves, analytics
-/// in memory, a social service that initialises at once.
+/// registers its own ad network (ads drawn on screen, closed by the player); without registration
+/// defaults are made on first use: ads with full fill that close themselves, analytics to
+/// "analytics.jsonl" in the context's data folder (in memory without one), a social service
+/// that initialises at once.
 /// </summary>
 public static class SdkServices
 {
     public static IAdProvider Ads =>
         GameContext.Current.GetSlot<IAdProvider>(static () => new LocalAdProvider(LocalAdSettings.Headless()));
 
-    public static IAnalyticsSink Analytics =>
-        GameContext.Current.GetSlot<IAnalyticsSink>(static () => new MemoryAnalyticsSink());
+    /// <summary>The registered sink; unregistered, "analytics.jsonl" in the context's data folder, or memory when it has none.</summary>
+    public static IAnalyticsSink Analytics
+    {
+        get
+        {
+            var ctx = GameContext.Current;
+            return ctx.GetSlot<IAnalyticsSink>(() =>
+                string.IsNullOrEmpty(ctx.DataDir) ? new MemoryAnalyticsSink() : JsonlAnalyticsSink.InFolder(ctx.DataDir));
+        }
+    }
 
     public static ISocialSdk Social =>
         GameContext.Current.GetSlot<ISocialSdk>(static () => new LocalSocialSdk());

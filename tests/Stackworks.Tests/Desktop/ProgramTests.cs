@@ -30,8 +30,24 @@ public class ProgramTests
         foreach (var line in new[] { " Launch Awake Begin......", " QelvoFrameWork Version:0.1.5", " Factory Version:1.1.3" })
             Assert.Contains(line, log);
 
+        Assert.True(File.Exists(Path.Combine(dir, "save.db")), "no save.db in the data folder");
+        var analytics = File.ReadAllText(Path.Combine(dir, "analytics.jsonl"));
+        Assert.Contains("\"name\":\"minutes_thousand:0\"", analytics);
+        Assert.Contains("\"name\":\"minutes:0\"", analytics);
+
         Assert.True(File.Exists(shot));
         AssertNotBlank(shot);
+    }
+
+    [DisplayFact]
+    public void A_damaged_store_is_moved_aside_and_the_game_starts()
+    {
+        var dir = ProgramRun.TempDir();
+        File.WriteAllText(Path.Combine(dir, "save.db"), "this is not a database, it is a shopping list");
+        var r = ProgramRun.Run(TimeSpan.FromSeconds(120), "--data-dir", dir, "--frames", "30");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        Assert.Single(Directory.GetFiles(dir, "save.db.broken-*"));
+        Assert.True(File.Exists(Path.Combine(dir, "save.db")));
     }
 
     /// <summary>A blank frame is one colour (or a plain gradient); a drawn one has many distinct colours.</summary>

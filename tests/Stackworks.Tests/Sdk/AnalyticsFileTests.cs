@@ -59,6 +59,24 @@ public sealed class AnalyticsFileTests : IDisposable
     }
 
     [Fact]
+    public void A_first_run_with_a_data_folder_leaves_the_minute_events_in_its_file()
+    {
+        using var ctx = GameContext.CreateFresh(clock: new FakeClock(), assets: new AssetStore(null));
+        ctx.DataDir = _dir;
+        Directory.CreateDirectory(_dir);
+        ctx.Assets.RegisterText("SDKBundle/Settings", """{ "enableAds": true, "interstitialIntervalTime": 60, "androidRewardAdUnitID": "r" }""");
+        Assert.NotNull(QelvoGames.QelvoSDKBundleBehaviour.Create());
+        for (int i = 0; i < 120; i++) ctx.Tick(1f / 60);
+
+        var names = File.ReadAllLines(Path.Combine(_dir, "analytics.jsonl"))
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("kind").GetString() == "design")
+            .Select(e => e.GetProperty("name").GetString()).ToList();
+        Assert.Equal(new[] { "minutes_thousand:0", "minutes:0" }, names.Where(n => n.StartsWith("minutes")));
+        Assert.Contains("ad_Total_Reward_Loaded", names);
+    }
+
+    [Fact]
     public void Without_registration_records_stay_in_memory()
     {
         using var ctx = GameContext.CreateFresh();
