@@ -194,4 +194,20 @@ public class MissionTests
         Event(MissionType.Spend, 100);
         Assert.Equal(2, change.Count);
     }
+
+    [Fact]
+    public void Play_time_missions_count_the_minutes_the_clock_reports()
+    {
+        using var ctx = Kit.Fresh();
+        var mgr = Start(0, new ScriptedRandom(new[] { 0, 1 })); // play for 5 minutes
+        var slot = mgr.CurMissionList[0];
+        Assert.Equal(5, slot.TargetValue);
+        var clock = TimeMgr.Instance;
+        clock.Init();
+        for (int i = 0; i < 5 * 60 * 2; i++) clock.Update(0.5f, 0);   // no income: no minutes
+        Assert.Equal(0, slot.CurValue);
+        for (int i = 0; i < 5 * 60 * 2; i++) clock.Update(0.5f, 3.0);
+        Assert.Equal(5, slot.CurValue);
+        Assert.Equal(1, mgr.CompleteCount);
+    }
 }
