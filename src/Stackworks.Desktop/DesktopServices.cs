@@ -14,10 +14,18 @@ public static class DesktopServices
     {
         // ads shown on screen, closed by the player
         SdkServices.UseAds(new LocalAdProvider(new LocalAdSettings()));
+        if (audioReady)
+        {
+            s_audio = new RaylibAudioPlayer();
+            ctx.SetSlot<IAudioPlayer>(s_audio);
+        }
     }
+
+    private static RaylibAudioPlayer s_audio;
 
     public static void FeedInput(GameContext ctx, Rectangle letterbox)
     {
+        s_audio?.Update();
         if (IsMouseButtonPressed(MouseButton.Left))
         {
             var p = ToCanvas(GetMousePosition(), letterbox);
@@ -48,5 +56,7 @@ public static class DesktopServices
 
     public static void Unload()
     {
+        s_audio?.Dispose();
+        s_audio = null;
     }
 }

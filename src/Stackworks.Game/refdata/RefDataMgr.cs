@@ -9,36 +9,28 @@ public class BaseRefDataMgr<T> : Singleton<T> where T : class, new()
     /// <summary>Table loads started and not finished yet.</summary>
     public int pendings;
 
-    internal const string LOAD_FAILED = "Failed Load_RefData from ";
-
     /// <summary>Loads one table (text asset "refdata/" + short name) into <paramref name="_table"/>.</summary>
     public IEnumerator Co_LoadGeneric<TKey, TValue>(Dictionary<TKey, TValue> _table) where TValue : RefBase, new()
     {
         pendings += 1;
         string shortName = D2TableMgr.ShortName(typeof(TValue));
-        Load_RefData(shortName, asset =>
+        LocalAssetMgr.Instance.Load_RefData(shortName, asset =>
         {
-            var tableInfo = D2TableMgr.LoadTable(asset, 2, 3);
-            if (D2TableMgr.LoadByTable(_table, tableInfo)) pendings -= 1;
+            bool done = false;
+            try
+            {
+                var tableInfo = D2TableMgr.LoadTable(asset, 2, 3);
+                done = D2TableMgr.LoadByTable(_table, tableInfo);
+            }
+            catch (Exception e)
+            {
+                // A broken table keeps the rows read so far; the next table must not wait for it.
+                Log.Error("LoadTable:<" + shortName + "> failed: " + e.Message);
+                done = true;
+            }
+            if (done) pendings -= 1;
         });
         while (pendings > 0) yield return null;
-    }
-
-    /// <summary>Reads the text asset "refdata/" + <paramref name="name"/> and hands it (or null) to <paramref name="callback"/>.</summary>
-    public static void Load_RefData(string name, Action<TextAsset> callback)
-    {
-        string path = "refdata/" + name;
-        TextAsset asset = null;
-        try
-        {
-            asset = GameContext.Current.Assets?.LoadText(path);
-        }
-        catch (Exception e)
-        {
-            Log.Error(path + " " + e.Message);
-        }
-        if (asset == null) Log.Error(LOAD_FAILED + path);
-        callback?.Invoke(asset);
     }
 }
 
@@ -88,18 +80,10 @@ public class RefDataMgr : BaseRefDataMgr<RefDataMgr>
         };
         foreach (var load in loads)
         {
-            Routine handle = null;
-            try
-            {
-                handle = CoDelegator.StartRoutine(load);
-            }
-            catch (Exception e)
-            {
-                // A table that throws while loading stays as far as it got; start-up goes on.
-                Log.Error("RefDataMgr load failed: " + e.Message);
-                pendings = 0;
-            }
+            var handle = CoDelegator.StartRoutine(load);
             if (handle != null && !handle.IsDone) yield return handle;
+            // A load that died half-way must not hold up the next one.
+            if (pendings > 0) pendings = 0;
             m_loaded++;
         }
         m_done = true;

@@ -1,0 +1,97 @@
+using System.Globalization;
+
+namespace Stackworks.Game;
+
+/// <summary>
+/// The big-number display: an amount is divided by 1000 per step and followed by the unit text of
+/// that step from the units table (1234 shows as 1.23K).
+/// </summary>
+public class AcNumMgr : Singleton<AcNumMgr>
+{
+    /// <summary>More steps than a double can take (about 1.8e308 is 102 steps of 1000).</summary>
+    private const int MAX_STEPS = 400;
+
+    /// <summary>The amount as shown to the player; below 10^unitCount it is shown whole (or with one decimal).</summary>
+    public static string ACNum(double num, bool getFloat = false, int unitCount = 3)
+    {
+        if (!Prepare(ref num, out bool negative, out string special)) return special;
+        double threshold = Math.Pow(10, unitCount);
+        string s;
+        if (num < threshold)
+        {
+            s = num.ToString(getFloat ? "#0.0" : "#0", CultureInfo.InvariantCulture);
+            return Signed(negative, s);
+        }
+        int u = 0;
+        do
+        {
+            num /= 1000;
+            u++;
+        } while (num >= threshold && u < MAX_STEPS);
+
+        string format;
+        if (num < 100) format = "#0.00";
+        else
+        {
+            int d = (int)((num - Math.Truncate(num)) * 10);
+            format = d > 0 ? "#0.0" : "#0";
+        }
+        s = num.ToString(format, CultureInfo.InvariantCulture);
+        if (format != "#0" && s.Contains('.'))
+        {
+            s = s.TrimEnd('0');
+            if (s.EndsWith('.')) s = s[..^1];
+        }
+        return Signed(negative, s) + GetUnit(u);
+    }
+
+    /// <summary>The amount rounded to a whole number of its unit (1500 shows as 2K).</summary>
+    public static string ACNumToRound(double num, int unitCount = 3)
+    {
+        if (!Prepare(ref num, out bool negative, out string special)) return special;
+        double threshold = Math.Pow(10, unitCount);
+        int u = 0;
+        while (num >= threshold && u < MAX_STEPS)
+        {
+            num /= 1000;
+            u++;
+        }
+        return Signed(negative, num.ToString("0", CultureInfo.InvariantCulture)) + GetUnit(u);
+    }
+
+    /// <summary>Unit text of step <paramref name="Units"/> (row Units - 1 of the units table); "" beyond the table.</summary>
+    public static string GetUnit(int Units)
+    {
+        if (Units > 0 && Units < RefUnits.cacheMap.Count)
+            return RefUnits.GetRef(Units - 1)?.Part ?? "";
+        return "";
+    }
+
+    // Not-a-number shows as 0; infinities show as the largest amount; negatives show their size with a minus.
+    private static bool Prepare(ref double num, out bool negative, out string special)
+    {
+        special = null;
+        negative = false;
+        if (double.IsNaN(num))
+        {
+            special = "0";
+            return false;
+        }
+        if (double.IsPositiveInfinity(num)) num = double.MaxValue;
+        else if (double.IsNegativeInfinity(num)) num = -double.MaxValue;
+        if (num < 0)
+        {
+            negative = true;
+            num = -num;
+        }
+        return true;
+    }
+
+    private static string Signed(bool negative, string s)
+    {
+        if (!negative) return s;
+        foreach (char c in s)
+            if (c != '0' && c != '.') return "-" + s;
+        return s; // -0.2 shows as 0, not -0
+    }
+}

@@ -1,0 +1,132 @@
+using System.Numerics;
+using Stackworks.Platform;
+
+namespace Stackworks.Tests.UIKit;
+
+public class HitTestTests
+{
+    /// <summary>Refuses every hit: the pointer goes through to what lies beneath.</summary>
+    private sealed class PassThrough : Behaviour, IRaycastFilter
+    {
+        public bool IsRaycastLocationValid(Vector2 p) => false;
+    }
+
+    private static Image Box(string name, Transform parent, float x, float y, float w, float h)
+    {
+        var img = UI.CreateImage(name, parent, Color.white, w, h);
+        img.rectTransform.Place(Vector2.Zero, new Vector2(w, h), new Vector2(x, y));
+        return img;
+    }
+
+    [Theory]
+    [InlineData("none", "Top")]            // the System layer wins over Normal
+    [InlineData("inactive", "Later")]      // an inactive element is skipped
+    [InlineData("noTarget", "Later")]      // raycastTarget off lets the pointer through
+    [InlineData("groupBlocks", "Later")]   // an opacity group not blocking hides its subtree
+    [InlineData("filter", "Later")]        // a pass-through filter
+    [InlineData("disabled", "Later")]      // a disabled graphic
+    public void Top_most_target_is_hit_through_layers(string blocker, string expected)
+    {
+        using var ctx = GameContext.CreateFresh();
+        var root = UIRoot.Create();
+        Box("Earlier", root.GetLayer(UILayer.Normal), 0, 0, 200, 200);
+        Box("Later", root.GetLayer(UILayer.Normal), 0, 0, 200, 200); // later sibling draws (and is hit) above
+        var top = Box("Top", root.GetLayer(UILayer.System), 50, 50, 100, 100);
+        switch (blocker)
+        {
+            case "none": break;
+            case "inactive": top.sceneObject.SetActive(false); break;
+            case "noTarget": top.raycastTarget = false; break;
+            case "groupBlocks":
+                var g = root.GetLayer(UILayer.System).sceneObject.AddComponent<CanvasGroup>();
+                g.blocksRaycasts = false; break;
+            case "filter": top.sceneObject.AddComponent<PassThrough>(); break;
+            case "disabled": top.enabled = false; break;
+        }
+        Assert.Equal(expected, root.Raycast(new Vector2(100, 100))?.name);
+        Assert.Equal("Later", root.Raycast(new Vector2(20, 20))?.name);
+        Assert.Null(root.Raycast(new Vector2(500, 500)));
+    }
+
+    [Fact]
+    public void Mask_clips_hits_of_children_outside_it()
+    {
+        using var ctx = GameContext.CreateFresh();
+        var root = UIRoot.Create();
+        var view = Box("View", root.GetLayer(UILayer.Normal), 0, 0, 100, 100);
+        view.sceneObject.AddComponent<RectMask>();
+        Box("Cell", view.transform, 0, 50, 100, 100); // half of it hangs out below the view
+        Assert.Equal("Cell", root.Raycast(new Vector2(50, 80))?.name);
+        Assert.Null(root.Raycast(new Vector2(50, 120)));
+    }
+
+    private static Button MakeButton(UIRoot root, out List<string> log)
+    {
+        var b = UI.CreateButton("Btn", root.GetLayer(UILayer.Normal), Palette.Go, 200, 120, "Go");
+        b.rectTransform().Place(Vector2.Zero, new Vector2(200, 120), new Vector2(100, 100));
+        var l = new List<string>();
+        b.onClick.AddListener(() => l.Add("click"));
+        log = l;
+        return b;
+    }
+
+    [Theory]
+    [InlineData("tap", 1)]
+    [InlineData("notInteractable", 0)]
+    [InlineData("groupNotInteractable", 0)]
+    [InlineData("releasedOutside", 0)]
+    [InlineData("dragged", 1)]                // no drag handler: a long press-move still clicks
+    [InlineData("removedListener", 0)]
+    [InlineData("coveredByMask", 0)]          // a full-screen blocker in a higher layer takes the tap
+    public void Button_clicks_only_when_pressed_and_released_on_it(string how, int clicks)
+    {
+        using var ctx = GameContext.CreateFresh();
+        var root = UIRoot.Create();
+        var b = MakeButton(root, out var log);
+        var input = root.Input;
+        var at = new Vector2(200, 160);
+        Action extra = null;
+        switch (how)
+        {
+            case "notInteractable": b.interactable = false; break;
+            case "groupNotInteractable": root.GetLayer(UILayer.Normal).sceneObject.AddComponent<CanvasGroup>().interactable = false; break;
+            case "removedListener":
+                Action second = () => log.Add("second");
+                b.onClick.RemoveAllListeners();
+                b.onClick.AddListener(second);
+                b.onClick.RemoveListener(second);
+                break;
+            case "coveredByMask":
+                UI.CreateImage("Mask", root.GetLayer(UILayer.Modal), new Color(0, 0, 0, 0.5f)).rectTransform.Stretch();
+                break;
+        }
+        if (how == "releasedOutside") { input.PointerDown(at); input.PointerUp(new Vector2(900, 900)); }
+        else if (how == "dragged") input.Drag(at, at + new Vector2(40, 0));
+        else input.Click(at);
+        extra?.Invoke();
+        Assert.Equal(clicks, log.Count(x => x == "click"));
+    }
+
+    [Fact]
+    public void Button_looks_follow_the_pointer()
+    {
+        using var ctx = GameContext.CreateFresh();
+        var root = UIRoot.Create();
+        var b = MakeButton(root, out _);
+        var img = (Image)b.targetGraphic;
+        root.Input.Feed(new Vector2(200, 160), false);
+        Assert.Equal(WidgetLook.Hover, img.look);
+        root.Input.Feed(new Vector2(200, 160), true);
+        Assert.Equal(WidgetLook.Pressed, img.look);
+        for (int i = 0; i < 10; i++) ctx.Tick(0.016f);
+        Assert.Equal(0.95f, b.rectTransform().feedbackScale, 3);
+        root.Input.Feed(new Vector2(200, 160), false);
+        for (int i = 0; i < 10; i++) ctx.Tick(0.016f);
+        Assert.Equal(1f, b.rectTransform().feedbackScale, 3);
+        b.interactable = false;
+        b.ApplyLook();
+        Assert.Equal(WidgetLook.Disabled, img.look);
+        Assert.Equal(Palette.Off.r, img.DrawColor.r, 3);
+        Assert.Equal(WidgetLook.Disabled, b.GetComponentInChildren<Text>().look);
+    }
+}
