@@ -1,0 +1,206 @@
+using System.Collections;
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+/// <summary>The bottom bar: collect, research, achievements, missions, shop, and the world buttons.</summary>
+public class BottomPanelProxy
+{
+    public const float GUIDE_DELAY = 2.0f;
+    public const float GUIDE_RADIUS = 150f;
+
+    public readonly SceneObject ItemGO;
+    public readonly Transform Trans;
+    public Button btnShop;
+    public Button btnMisson;
+    public SceneObject missionTip;
+    public Text txtMissionTip;
+    public Button btnCollect;
+    public Text txtGold;
+    public SceneObject fxCollect;
+    public Button btnNext;
+    public Button btnPre;
+    public Button btnPortal;
+    public Button btnUpgrade;
+    public Button btnAchievement;
+    public SceneObject achievementTip;
+    public Text txtAchievementTip;
+    private Routine guideDelay;
+
+    public BottomPanelProxy(Transform root)
+    {
+        Trans = root;
+        ItemGO = root?.sceneObject;
+        btnShop = HudUtil.Get<Button>(root, "btnShop");
+        btnMisson = HudUtil.Get<Button>(root, "btnMisson");
+        missionTip = HudUtil.Child(root, "btnMisson/tip");
+        txtMissionTip = HudUtil.Get<Text>(root, "btnMisson/tip/Text");
+        btnCollect = HudUtil.Get<Button>(root, "btnCollect");
+        txtGold = HudUtil.Get<Text>(root, "btnCollect/txtGold");
+        fxCollect = HudUtil.Child(root, "btnCollect/FX_box_ui");
+        btnNext = HudUtil.Get<Button>(root, "btnNext");
+        btnPre = HudUtil.Get<Button>(root, "btnPre");
+        btnPortal = HudUtil.Get<Button>(root, "btnPortal");
+        btnUpgrade = HudUtil.Get<Button>(root, "btnUpgrade");
+        btnAchievement = HudUtil.Get<Button>(root, "btnAchievement");
+        achievementTip = HudUtil.Child(root, "btnAchievement/tip");
+        txtAchievementTip = HudUtil.Get<Text>(root, "btnAchievement/tip/Text");
+    }
+
+    /// <summary>Shows or hides the five play buttons; the world buttons follow their own rules.</summary>
+    public void ShowBtn(bool show)
+    {
+        HudUtil.SetActive(btnShop, show);
+        HudUtil.SetActive(btnCollect, show);
+        HudUtil.SetActive(btnMisson, show);
+        HudUtil.SetActive(btnUpgrade, show);
+        HudUtil.SetActive(btnAchievement, show);
+    }
+
+    public void OnOpen()
+    {
+        Refresh();
+        HudUtil.Bind(btnShop, OnShopClick);
+        HudUtil.Bind(btnMisson, OnMissionClick);
+        HudUtil.Bind(btnCollect, OnCollectClick);
+        HudUtil.Bind(btnNext, OnNextClick);
+        HudUtil.Bind(btnPre, OnPreClick);
+        HudUtil.Bind(btnPortal, OnPortalClick);
+        HudUtil.Bind(btnUpgrade, OnUpgradeClick);
+        HudUtil.Bind(btnAchievement, OnAchievementClick);
+        Send.RegisterMsg(SendType.WorldChange, OnAchievementRefresh);
+        Send.RegisterMsg(SendType.MissionTip, OnMissionTip);
+        Send.RegisterMsg(SendType.FactoryChange, OnFactoryChange);
+        Send.RegisterMsg(SendType.FloorUnlock, OnFloorUnlock);
+        Send.RegisterMsg(SendType.UnlockAllView, OnUnlockAllView);
+        Send.RegisterMsg(SendType.FactoryCoinChange, OnFactoryCoinChange);
+        Send.RegisterMsg(SendType.AchievementCanComplete, OnAchievementRefresh);
+        Send.RegisterMsg(SendType.AchievementProfitChange, OnAchievementRefresh);
+    }
+
+    public void OnClose()
+    {
+        HudUtil.Unbind(btnShop, OnShopClick);
+        HudUtil.Unbind(btnMisson, OnMissionClick);
+        HudUtil.Unbind(btnCollect, OnCollectClick);
+        HudUtil.Unbind(btnNext, OnNextClick);
+        HudUtil.Unbind(btnPre, OnPreClick);
+        HudUtil.Unbind(btnPortal, OnPortalClick);
+        HudUtil.Unbind(btnUpgrade, OnUpgradeClick);
+        HudUtil.Unbind(btnAchievement, OnAchievementClick);
+        Send.UnregisterMsg(SendType.WorldChange, OnAchievementRefresh);
+        Send.UnregisterMsg(SendType.MissionTip, OnMissionTip);
+        Send.UnregisterMsg(SendType.FactoryChange, OnFactoryChange);
+        Send.UnregisterMsg(SendType.FloorUnlock, OnFloorUnlock);
+        Send.UnregisterMsg(SendType.UnlockAllView, OnUnlockAllView);
+        Send.UnregisterMsg(SendType.FactoryCoinChange, OnFactoryCoinChange);
+        Send.UnregisterMsg(SendType.AchievementCanComplete, OnAchievementRefresh);
+        Send.UnregisterMsg(SendType.AchievementProfitChange, OnAchievementRefresh);
+        if (guideDelay != null) CoDelegator.StopRoutine(guideDelay);
+        guideDelay = null;
+    }
+
+    /// <summary>Mission badge, factory coin, world buttons, achievement badge.</summary>
+    public void Refresh()
+    {
+        RefreshMissionTip();
+        RefreshFactoryCoin();
+        RefreshWorldBtn();
+        RefreshAchievementTip();
+    }
+
+    public void RefreshMissionTip()
+    {
+        int n = HudLinks.Current.MissionCompleteCount();
+        HudUtil.SetActive(missionTip, n > 0);
+        HudUtil.SetText(txtMissionTip, n.ToString());
+    }
+
+    public void RefreshAchievementTip()
+    {
+        int n = HudLinks.Current.AchievementCanCompleteCount();
+        HudUtil.SetActive(achievementTip, n > 0);
+        HudUtil.SetText(txtAchievementTip, n.ToString());
+    }
+
+    public void RefreshWorldBtn()
+    {
+        var l = HudLinks.Current;
+        HudUtil.SetActive(btnNext, l.IsShowNextWorld());
+        HudUtil.SetActive(btnPre, l.IsShowPreWorld());
+        HudUtil.SetActive(btnPortal, l.IsShowPortalWorld());
+    }
+
+    public void RefreshFactoryCoin()
+    {
+        var l = HudLinks.Current;
+        double coin = l.CurrentFactoryId() >= 0 ? l.CurrentFactoryCoin() : 0;
+        HudUtil.SetText(txtGold, l.FormatAmount(coin));
+        if (l.GuideIndex() == 1 && coin > 0 && guideDelay == null)
+            guideDelay = CoDelegator.StartRoutine(GuideCircleLater());
+    }
+
+    private IEnumerator GuideCircleLater()
+    {
+        yield return new WaitForSeconds(GUIDE_DELAY);
+        guideDelay = null;
+        HudLinks.Current.ShowGuideCircle(btnCollect?.sceneObject, GUIDE_RADIUS);
+    }
+
+    /// <summary>Collects the current factory's coin (during the guide only at its collect step).</summary>
+    public void OnCollectClick()
+    {
+        var l = HudLinks.Current;
+        int guide = l.GuideIndex();
+        if (guide == 0) return;
+        if (guide == 1 && !l.IsInGuide()) return;
+        int factoryId = l.CurrentFactoryId();
+        if (factoryId < 0) return;
+        if (l.CurrentFactoryCoin() > 0)
+        {
+            HudUtil.SendEmpty(SendType.FactoryCoinCollect);
+            l.CollectCurrentFactory();
+            HudFx.Play(fxCollect);
+            if (guide == 1 && l.IsInGuide()) HudUtil.SendEmpty(SendType.NextGuide);
+        }
+        Send.SendMsg(SendType.FactoryCoinChange, new object[] { factoryId });
+        l.CloseGuideMask();
+    }
+
+    private void OnMissionTip(object[] objs) => RefreshMissionTip();
+    private void OnAchievementRefresh(object[] objs) => RefreshAchievementTip();
+    private void OnFactoryCoinChange(object[] objs) => RefreshFactoryCoin();
+    private void OnFloorUnlock(object[] objs) => RefreshWorldBtn();
+
+    private void OnFactoryChange(object[] objs)
+    {
+        RefreshFactoryCoin();
+        RefreshWorldBtn();
+        HudUtil.SendEmpty(SendType.ShowTopPanel);
+    }
+
+    private void OnUnlockAllView(object[] objs)
+    {
+        ShowBtn(true);
+        Refresh();
+    }
+
+    private void OnShopClick() => HudUtil.Open("ShopWindow");
+    private void OnMissionClick() => HudUtil.Open("MissionWindow");
+    private void OnUpgradeClick() => HudUtil.Open("UpgradeWindow");
+    private void OnAchievementClick() => HudUtil.Open("AchievementWindow");
+
+    private void OnPreClick()
+    {
+        HudUtil.SendEmpty(SendType.ShowTopPanel);
+        HudUtil.SendEmpty(SendType.PreFactory);
+    }
+
+    private void OnNextClick() => HudUtil.SendEmpty(SendType.NextFactory);
+
+    private void OnPortalClick()
+    {
+        HudUtil.SendEmpty(SendType.ShowPortal);
+        HudUtil.SendEmpty(SendType.HideTopPanel);
+    }
+}

@@ -1,0 +1,92 @@
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+/// <summary>
+/// What the HUD reads from (and asks of) the rest of the game, in one place. Each entry defaults to
+/// the manager that owns it; a test or a build without that manager can replace an entry.
+/// </summary>
+public sealed class HudLinks
+{
+    public static HudLinks Current => GameContext.Current.GetSlot(static () => new HudLinks());
+
+    // factories
+    public Func<bool> HasIncome = () => false;
+    public Func<double> TotalIncomePerSecond = () => 0;
+    public Func<bool> IsShowNextWorld = () => false;
+    public Func<bool> IsShowPreWorld = () => false;
+    public Func<bool> IsShowPortalWorld = () => false;
+    public Func<bool> IsLastFloorCanUnlock = () => false;
+    public Func<bool> InPortal = () => false;
+    public Func<bool> AutoCollectRunning = () => false;
+    public Func<bool> SpeedBoostRunning = () => false;
+    public Func<int> CollectTimeLeft = () => 0;
+    public Func<int> BoostTimeLeft = () => 0;
+    /// <summary>Id of the current factory, or -1 when there is none.</summary>
+    public Func<int> CurrentFactoryId = () => -1;
+    public Func<double> CurrentFactoryCoin = () => 0;
+    public Action CollectCurrentFactory = () => { };
+
+    // balances and multipliers
+    public Func<double> Gold = () => 0;
+    public Func<double> Diamond = () => 0;
+    public Func<string> BoostMulDes = () => "";
+
+    // counts for the badges
+    public Func<int> MissionCompleteCount = () => 0;
+    public Func<int> AchievementCanCompleteCount = () => 0;
+
+    // CEOs: the hired ones, in list order, as (model, icon name)
+    public Func<IReadOnlyList<(object info, string icon)>> HiredCEOs = () => Array.Empty<(object, string)>();
+
+    // tips: icon of a tip button, and the window a tip opens
+    public Func<object, int, string> TipIcon = (tip, factoryId) => "tip!03";
+    public Func<object, string> TipWindow = tip => null;
+
+    // first-play guide
+    public Func<int> GuideIndex = () => 0;
+    public Func<bool> IsInGuide = () => false;
+    public Action<SceneObject, float> ShowGuideCircle = (target, offset) => { };
+    public Action CloseGuideMask = () => { };
+
+    // windows of other screens, opened with their data
+    public Action<object> OpenCEOUpgrade = info => WindowMgr.Instance.OpenWindow("CEOUpgradeWindow");
+    public Action<object, int> OpenTip = (tip, factoryId) => { };
+    public Action<FlyRewardType, double> OpenFlyReward = (type, amount) => WindowMgr.Instance.OpenWindow("FlyRewardWindow");
+
+    // effects: icons flying from a 3D start point to a counter of the currency bar
+    public Action<System.Numerics.Vector3, Transform, string, int> FlyCoins = (start, target, icon, count) => { };
+
+    // loading: progress of the table loading 0..1, or null when the loader does not tell
+    public Func<float> LoadingProgress;
+
+    // randomness (replaceable in tests): an int in [min, max), and the wave offset of a path point
+    private readonly Random random = new();
+    public Func<int, int, int> RandomRange;
+    public Func<bool, float> RandomFloat;
+
+    public HudLinks()
+    {
+        RandomRange = (min, max) => max <= min ? min : random.Next(min, max);
+        RandomFloat = odd => odd ? 0.05f + (float)random.NextDouble() * 0.1f : -0.15f + (float)random.NextDouble() * 0.1f;
+    }
+
+    // camera
+    public Func<bool> CameraIsClosest = () => true;
+
+    // formatting
+    public Func<double, string> FormatAmount = v => v.ToString("#0", System.Globalization.CultureInfo.InvariantCulture);
+    public Func<float, bool, string> FormatTime = FallbackTimeDesc;
+
+    /// <summary>"mm:ss", minutes not wrapped, "--:--" for zero unless zero is wanted.</summary>
+    public static string FallbackTimeDesc(float seconds, bool containZero)
+    {
+        if (seconds == 0 && !containZero) return "--:--";
+        int s = (int)seconds;
+        int m = s / 60;
+        int sec = s - m * 60;
+        string mm = s < 600 ? "0" + m : m.ToString();
+        string ss = sec < 10 ? "0" + sec : sec.ToString();
+        return string.Format("{0}:{1}", mm, ss);
+    }
+}

@@ -1,0 +1,50 @@
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+/// <summary>Stacks its active children top-down, each at its own height, with a gap between them.</summary>
+public class ColumnStack : Behaviour, ILayoutController
+{
+    public float spacing;
+
+    public void ApplyLayout()
+    {
+        float y = 0;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            if (transform.GetChild(i) is not RectTransform c || !c.sceneObject.activeSelf) continue;
+            c.anchorMin = new System.Numerics.Vector2(0, 0);
+            c.anchorMax = new System.Numerics.Vector2(1, 0);
+            c.pivot = new System.Numerics.Vector2(0, 0);
+            c.anchoredPosition = new System.Numerics.Vector2(0, y);
+            float h = c.sizeDelta.Y;
+            if (h > 0) y += h + spacing;
+        }
+    }
+}
+
+/// <summary>Sprites of the HUD from the atlases ("Atlas/{pack}/{name}").</summary>
+public static class HudSprites
+{
+    public static void Set(Image image, string spriteName, string atlasName)
+    {
+        if (image == null) return;
+        var sprite = string.IsNullOrEmpty(spriteName) ? null : LocalAssetMgr.Instance.Load_UISprite<Sprite>(atlasName, spriteName);
+        if (sprite == null) Log.Error("Sprite is null " + spriteName);
+        image.sprite = sprite;
+    }
+}
+
+/// <summary>UI effects of the HUD.</summary>
+public static class HudFx
+{
+    /// <summary>Restarts an effect object (effects play when they are switched on).</summary>
+    public static void Play(SceneObject fx)
+    {
+        if (fx == null) return;
+        fx.SetActive(false);
+        fx.SetActive(true);
+    }
+
+    public static void AttachCollectBurst(SceneObject fx) { }
+}

@@ -1,0 +1,56 @@
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+/// <summary>The play HUD over the factory: top panel, bottom bar and the flying bonus.</summary>
+public class MainWindow : BaseWindowWrapper<MainWindow>
+{
+    public bool isShowBtn;
+    public TopPanelProxy topPanel;
+    public BottomPanelProxy bottomPanel;
+    public FlyRewardProxy flyReward;
+
+    public override void InitCtrl()
+    {
+        topPanel = new TopPanelProxy(transform.Find("Root/Top"));
+        bottomPanel = new BottomPanelProxy(transform.Find("Root/Bottom"));
+        flyReward = new FlyRewardProxy(transform.Find("Root/FlyReward"));
+    }
+
+    public override void OnPreOpen() => ShowBtn();
+
+    public override void OnOpen()
+    {
+        topPanel.OnOpen();
+        bottomPanel.OnOpen();
+        flyReward.OnOpen();
+    }
+
+    public override void OnClose()
+    {
+        topPanel.OnClose();
+        bottomPanel.OnClose();
+        flyReward.OnClose();
+        base.OnClose();
+    }
+
+    public override void InitMsg() => Send.RegisterMsg(SendType.FloorUnlock, OnFloorUnlock);
+    public override void ClearMsg() => Send.UnregisterMsg(SendType.FloorUnlock, OnFloorUnlock);
+
+    private void OnFloorUnlock(object[] objs) => ShowBtn();
+
+    protected override void Update()
+    {
+        flyReward.Update();
+        topPanel.Update();
+    }
+
+    /// <summary>Shows the panels once the first income exists; they never hide again afterwards.</summary>
+    public void ShowBtn()
+    {
+        if (isShowBtn) return;
+        isShowBtn = HudLinks.Current.HasIncome();
+        topPanel.ShowBtn(isShowBtn);
+        bottomPanel.ShowBtn(isShowBtn);
+    }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+/// <summary>The currency bar: cash on the left, diamonds on the right, each with a "+" to the shop.</summary>
+public class TopDataWindow : BaseWindowWrapper<TopDataWindow>
+{
+    public Text txtCoin;
+    public Text txtDiamond;
+    public Image imgCoinIcon;
+    public Image imgDiamondIcon;
+    public Button btnCoinAdd;
+    public Button btnDiamondAdd;
+    public Button btnClose;
+    public string closeWindowName = "";
+
+    public override void InitCtrl()
+    {
+        txtCoin = HudUtil.Get<Text>(transform, "Root/up/BG/Coin/Text");
+        txtDiamond = HudUtil.Get<Text>(transform, "Root/up/BG/Diamond/Text");
+        imgCoinIcon = HudUtil.Get<Image>(transform, "Root/up/BG/Coin/imgIcon");
+        imgDiamondIcon = HudUtil.Get<Image>(transform, "Root/up/BG/Diamond/imgIcon");
+        btnCoinAdd = HudUtil.Get<Button>(transform, "Root/up/BG/Coin/BtnAdd");
+        btnDiamondAdd = HudUtil.Get<Button>(transform, "Root/up/BG/Diamond/BtnAdd");
+        btnClose = HudUtil.Get<Button>(transform, "Root/up/btnClose");
+        HudUtil.SetActive(btnClose, false);
+    }
+
+    public override void OnPreOpen()
+    {
+        RefreshGold();
+        RefreshDiamond();
+    }
+
+    public override void InitMsg()
+    {
+        Send.RegisterMsg(SendType.GoldChange, OnGoldChange);
+        Send.RegisterMsg(SendType.DiamondChange, OnDiamondChange);
+        Send.RegisterMsg(SendType.ShowTopClose, ShowTopClose);
+        Send.RegisterMsg(SendType.ShowFlyCoin, ShowFlyCoin);
+        HudUtil.Bind(btnCoinAdd, OnAddClick);
+        HudUtil.Bind(btnDiamondAdd, OnAddClick);
+        HudUtil.Bind(btnClose, OnCloseClick);
+    }
+
+    public override void ClearMsg()
+    {
+        Send.UnregisterMsg(SendType.GoldChange, OnGoldChange);
+        Send.UnregisterMsg(SendType.DiamondChange, OnDiamondChange);
+        Send.UnregisterMsg(SendType.ShowTopClose, ShowTopClose);
+        Send.UnregisterMsg(SendType.ShowFlyCoin, ShowFlyCoin);
+        HudUtil.Unbind(btnCoinAdd, OnAddClick);
+        HudUtil.Unbind(btnDiamondAdd, OnAddClick);
+        HudUtil.Unbind(btnClose, OnCloseClick);
+    }
+
+    private void OnGoldChange(object[] objs) => RefreshGold();
+    private void OnDiamondChange(object[] objs) => RefreshDiamond();
+
+    public void RefreshGold() => HudUtil.SetText(txtCoin, HudLinks.Current.FormatAmount(HudLinks.Current.Gold()));
+    public void RefreshDiamond() => HudUtil.SetText(txtDiamond, HudLinks.Current.FormatAmount(HudLinks.Current.Diamond()));
+
+    /// <summary>A window (the shop) asks for the bar's close button to close it.</summary>
+    public void ShowTopClose(object[] objs)
+    {
+        closeWindowName = objs != null && objs.Length > 0 ? objs[0] as string ?? "" : "";
+        HudUtil.SetActive(btnClose, true);
+    }
+
+    private void OnAddClick() => HudUtil.Open("ShopWindow");
+
+    private void OnCloseClick()
+    {
+        if (string.IsNullOrEmpty(closeWindowName)) return;
+        WindowMgr.Instance.CloseWindow(closeWindowName);
+        HudUtil.SetActive(btnClose, false);
+    }
+
+    /// <summary>Coins or diamonds fly from a point to their counter: payload [currency, start position, count].</summary>
+    public void ShowFlyCoin(object[] objs)
+    {
+        if (objs == null || objs.Length < 3) return;
+        bool diamond = Convert.ToInt32(objs[0]) == 1;
+        var start = objs[1] is Vector3 v ? v : Vector3.Zero;
+        int count = Convert.ToInt32(objs[2]);
+        var target = diamond ? imgDiamondIcon : imgCoinIcon;
+        string icon = diamond ? "diamond_11" : "coin_02";
+        HudLinks.Current.FlyCoins(start, target?.transform, icon, count);
+    }
+}

@@ -1,0 +1,93 @@
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+/// <summary>The top panel: spin, shop with the boost multiplier, new floor, and the left column.</summary>
+public class TopPanelProxy
+{
+    public readonly SceneObject ItemGO;
+    public readonly Transform Trans;
+    public Button btnSpin;
+    public Button btnNewFloor;
+    public Button btnMultiple;
+    public Text txtMultiple;
+    public CEOPanelProxy ceoPanel;
+    public TipPanelProxy tipPanel;
+    public TimePanelProxy timePanel;
+
+    public TopPanelProxy(Transform root)
+    {
+        Trans = root;
+        ItemGO = root?.sceneObject;
+        btnSpin = HudUtil.Get<Button>(root, "btnSpin");
+        btnNewFloor = HudUtil.Get<Button>(root, "btnNewFloor");
+        btnMultiple = HudUtil.Get<Button>(root, "btnMultiple");
+        txtMultiple = HudUtil.Get<Text>(root, "btnMultiple/txtMultiple");
+        ceoPanel = new CEOPanelProxy(root?.Find("LeftPanel/CEO"));
+        tipPanel = new TipPanelProxy(root?.Find("LeftPanel/Tip"));
+        timePanel = new TimePanelProxy(root?.Find("LeftPanel/TimeProgress"));
+    }
+
+    public bool IsShown => ItemGO != null && ItemGO.activeSelf;
+
+    public void ShowBtn(bool show) => HudUtil.SetActive(ItemGO, show);
+
+    public void OnOpen()
+    {
+        tipPanel.SetData();
+        ceoPanel.SetData();
+        timePanel.SetData();
+        RefreshNewFloorTip();
+        RefreshBoost();
+        HudUtil.Bind(btnSpin, OnSpinClick);
+        HudUtil.Bind(btnNewFloor, OnNewFloorClick);
+        HudUtil.Bind(btnMultiple, OnMultipleClick);
+        Send.RegisterMsg(SendType.GoldChange, OnRefreshNewFloor);
+        Send.RegisterMsg(SendType.FloorUnlock, OnRefreshNewFloor);
+        Send.RegisterMsg(SendType.FactoryChange, OnRefreshNewFloor);
+        Send.RegisterMsg(SendType.CameraClosetChange, OnRefreshNewFloor);
+        Send.RegisterMsg(SendType.TotalBoostMulChange, OnTotalBoostMulChange);
+        Send.RegisterMsg(SendType.ShowTopPanel, OnShowTopPanel);
+        Send.RegisterMsg(SendType.HideTopPanel, OnHideTopPanel);
+        Send.RegisterMsg(SendType.UnlockAllView, OnShowTopPanel);
+    }
+
+    public void OnClose()
+    {
+        tipPanel.ClearData();
+        ceoPanel.ClearData();
+        timePanel.ClearData();
+        HudUtil.Unbind(btnSpin, OnSpinClick);
+        HudUtil.Unbind(btnNewFloor, OnNewFloorClick);
+        HudUtil.Unbind(btnMultiple, OnMultipleClick);
+        Send.UnregisterMsg(SendType.GoldChange, OnRefreshNewFloor);
+        Send.UnregisterMsg(SendType.FloorUnlock, OnRefreshNewFloor);
+        Send.UnregisterMsg(SendType.FactoryChange, OnRefreshNewFloor);
+        Send.UnregisterMsg(SendType.CameraClosetChange, OnRefreshNewFloor);
+        Send.UnregisterMsg(SendType.TotalBoostMulChange, OnTotalBoostMulChange);
+        Send.UnregisterMsg(SendType.ShowTopPanel, OnShowTopPanel);
+        Send.UnregisterMsg(SendType.HideTopPanel, OnHideTopPanel);
+        Send.UnregisterMsg(SendType.UnlockAllView, OnShowTopPanel);
+    }
+
+    public void Update() => timePanel.Update();
+
+    /// <summary>The new-floor button shows while the next floor is affordable, the camera is at the top and no portal is shown.</summary>
+    public void RefreshNewFloorTip()
+    {
+        var l = HudLinks.Current;
+        bool show = l.IsLastFloorCanUnlock() && l.CameraIsClosest() && !l.InPortal();
+        HudUtil.SetActive(btnNewFloor, show);
+    }
+
+    public void RefreshBoost() => HudUtil.SetText(txtMultiple, HudLinks.Current.BoostMulDes() ?? "");
+
+    private void OnRefreshNewFloor(object[] objs) => RefreshNewFloorTip();
+    private void OnTotalBoostMulChange(object[] objs) => RefreshBoost();
+    private void OnShowTopPanel(object[] objs) => HudUtil.SetActive(ItemGO, true);
+    private void OnHideTopPanel(object[] objs) => HudUtil.SetActive(ItemGO, false);
+
+    private void OnSpinClick() => HudUtil.Open("SpinWindow");
+    private void OnMultipleClick() => HudUtil.Open("ShopWindow");
+    private void OnNewFloorClick() => HudUtil.SendEmpty(SendType.CameraToLastLockFloor);
+}
