@@ -30,6 +30,21 @@ internal static class Kit
         }
     }
 
+    /// <summary>Gives the named window a bare template, so the window manager can make and open it.</summary>
+    public static void Window(string name) =>
+        GameContext.Current.Assets.RegisterTemplate("ui/Win_" + name, () =>
+        {
+            var go = new SceneObject(name);
+            new SceneObject("Root", go);
+            go.AddComponent<WindowInfo>();
+            go.AddComponent<BaseWindow>();
+            return go;
+        });
+
+    /// <summary>The text of the message tip, or null when it is not open.</summary>
+    public static string Toast() =>
+        WindowMgr.Instance.IsOpen("MsgTipWindow") ? MsgTipWindow.Instance.txtTitle.text : null;
+
     public static bool Logged(string text) => GameContext.Current.Logger.Contains(text);
 
     public static IKeyValueStore Store => GameContext.Current.Store;

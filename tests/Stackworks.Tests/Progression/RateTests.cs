@@ -13,9 +13,10 @@ public class RateTests
     public void The_prompt_opens_only_for_the_first_floor_at_level_15(int floor, int level, bool opens)
     {
         using var ctx = Kit.Fresh();
+        Kit.Window("RateWindow");
         RateMgr.Instance.Init();
         Send.SendMsg(SendType.ShowRate, new object[] { floor, level });
-        Assert.Equal(opens ? 1 : 0, WindowMgr.Instance.opened.Count(n => n == "RateWindow"));
+        Assert.Equal(opens, WindowMgr.Instance.IsOpen("RateWindow"));
     }
 
     [Fact]

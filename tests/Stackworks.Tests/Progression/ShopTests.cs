@@ -36,6 +36,7 @@ public class ShopTests
         Assert.Equal(ShopItemState.Lock, item.State);           // consumables never change state
         Assert.Equal(new object[] { ShopItemState.Lock }, success.sent.Single());
         Assert.False(Kit.Store.HasKey("UnLockItemId1"));
+        Assert.Equal("Get " + ToolMgr.Instance.ACNum(cash, false, 3) + " Cash!", Kit.Toast());
     }
 
     [Fact]
@@ -118,6 +119,7 @@ public class ShopTests
         mgr.GetItemInfo(1).UnLock();
         Assert.Equal(0d, CurrencyMgr.Instance.Diamond);
         AssertBoostStarted(3);
+        Assert.Equal("Get x10 Boost!", Kit.Toast());
     }
 
     private static void AssertBoostStarted(int index) => Assert.Contains(index, BoostMgr.Instance.added);

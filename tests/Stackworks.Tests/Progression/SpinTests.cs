@@ -92,7 +92,7 @@ public class SpinTests
 
         // no ad network brought up: nothing is ready, the player is asked to wait
         Assert.False(mgr.RequestSpin(i => drawn = i));
-        Assert.Contains("Please wait, AD not ready", MsgTipWindow.shown);
+        Assert.Equal("Please wait, AD not ready", Kit.Toast());
 
         ctx.Assets.RegisterText("SDKBundle/Settings", Stackworks.Tests.Sdk.SdkFixture.DefaultSettings);
         SdkServices.UseAds(new LocalAdProvider(LocalAdSettings.Headless()));

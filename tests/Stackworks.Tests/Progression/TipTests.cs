@@ -14,6 +14,7 @@ public class TipTests
         Kit.Table<RefTipGift>(new[] { GIFT }.Concat(gifts ?? Array.Empty<string>()).ToArray());
         Kit.Table<RefTipGuide>(new[] { GUIDE }.Concat(guides ?? Array.Empty<string>()).ToArray());
         Kit.Table<RefTipNews>(new[] { NEWS }.Concat(news ?? Array.Empty<string>()).ToArray());
+        foreach (var w in new[] { "TipGiftWindow", "GoldItemWindow", "TipGuideWindow", "TipNewsWindow" }) Kit.Window(w);
         var mgr = TipMgr.Instance;
         if (random != null) mgr.random = random;
         mgr.Init();
