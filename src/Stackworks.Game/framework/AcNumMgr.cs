@@ -79,6 +79,7 @@ public class AcNumMgr : Singleton<AcNumMgr>
         }
         if (double.IsPositiveInfinity(num)) num = double.MaxValue;
         else if (double.IsNegativeInfinity(num)) num = -double.MaxValue;
+        if (num == 0) num = 0; // no "-0"
         if (num < 0)
         {
             negative = true;

@@ -26,4 +26,27 @@ public static partial class Util
             return false;
         }
     }
+
+    /// <summary>Sets the label's text to <paramref name="format"/> filled with <paramref name="objs"/>; nothing without a label.</summary>
+    public static void SetText(Text label, string format, params object[] objs)
+    {
+        if (label == null) return;
+        if (objs == null || objs.Length == 0) { label.text = format; return; }
+        try { label.text = string.Format(s_numbers, format ?? "", objs); }
+        catch (FormatException) { label.text = format; } // a bad table text must not stop the screen
+    }
+
+    /// <summary>Sets the label's text to the value's plain text form.</summary>
+    public static void SetText(Text label, float value)
+    {
+        if (label == null) return;
+        label.text = value.ToString(s_numbers);
+    }
+
+    /// <summary>Sets the label's text to the date as year-month-day without leading zeros (2024-3-7).</summary>
+    public static void SetText(Text label, DateTime date)
+    {
+        if (label == null) return;
+        label.text = string.Format("{0}-{1}-{2}", date.Year, date.Month, date.Day);
+    }
 }

@@ -78,8 +78,9 @@ public class RefDataMgr : BaseRefDataMgr<RefDataMgr>
             Co_LoadGeneric(RefTipGuide.cacheMap),
             Co_LoadGeneric(RefTipNews.cacheMap),
         };
-        foreach (var load in loads)
+        for (int i = 0; i < loads.Count; i++)
         {
+            var load = loads[i];
             var handle = CoDelegator.StartRoutine(load);
             if (handle != null && !handle.IsDone) yield return handle;
             // A load that died half-way must not hold up the next one.

@@ -30,6 +30,11 @@ public class ProgramTests
         foreach (var line in new[] { " Launch Awake Begin......", " QelvoFrameWork Version:0.1.5", " Factory Version:1.1.3" })
             Assert.Contains(line, log);
 
+        Assert.Contains("RefDataMgr Init Start!!!", log);
+        Assert.Contains("RefDataMgr Init End!!!", log);
+        var tables = System.Text.RegularExpressions.Regex.Matches(log, @"LoadTable:<?(\w+)>? end !!! cnt:(\d+)");
+        Assert.Equal(16, tables.Count);
+        Assert.All(tables, m => Assert.True(int.Parse(m.Groups[2].Value) > 0, m.Value));
         Assert.True(File.Exists(Path.Combine(dir, "save.db")), "no save.db in the data folder");
         var analytics = File.ReadAllText(Path.Combine(dir, "analytics.jsonl"));
         Assert.Contains("\"name\":\"minutes_thousand:0\"", analytics);

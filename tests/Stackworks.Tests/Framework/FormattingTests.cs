@@ -41,6 +41,7 @@ public class FormattingTests
     [InlineData(-5, "-5")]
     [InlineData(-1234, "-1.23K")]
     [InlineData(-0.2, "0")]
+    [InlineData(-0.0, "0")]
     [InlineData(double.NaN, "0")]
     public void ACNum_cases(double num, string expected)
     {
@@ -239,5 +240,23 @@ public class FormattingTests
         ctx.Routines.Tick(1f, 1f);
         Assert.Equal(1, calls);
         ToolMgr.Instance.DelayCallBack(null, 0f); // no callback: nothing happens
+    }
+
+    [Fact]
+    public void SetText_forms()
+    {
+        using var ctx = WithUnits();
+        var label = new Text();
+        Util.SetText(label, "{0} of {1}", 3, "ten");
+        Assert.Equal("3 of ten", label.text);
+        Util.SetText(label, 1.5f);
+        Assert.Equal("1.5", label.text);
+        Util.SetText(label, new DateTime(2024, 3, 7));
+        Assert.Equal("2024-3-7", label.text);
+        Util.SetText(label, "100% {sure}");
+        Assert.Equal("100% {sure}", label.text); // no arguments: the text as it is
+        Util.SetText(label, "{1}", 5);
+        Assert.Equal("{1}", label.text); // broken format: shown as written
+        Util.SetText(null, "x"); // no label: nothing happens
     }
 }

@@ -26,7 +26,9 @@ public class RefDataLoadTests
     {
         using var ctx = Shipped();
         Assert.Equal(0f, RefDataMgr.Instance.Progress);
-        RunLoader();
+        var handle = CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
+        // every table text is read at once, so the whole load ends in the step that starts it
+        Assert.True(handle.IsDone);
         Assert.Equal(1f, RefDataMgr.Instance.Progress);
 
         Assert.DoesNotContain(ctx.Logger.Lines, l => l.Level != LogLevel.Info);
@@ -93,10 +95,8 @@ public class RefDataLoadTests
         Assert.Equal(Enumerable.Range(1, 25), RefProduct.cacheMap.Keys);
 
         Assert.Equal(Enum.GetValues<BoostType>(), RefBoost.cacheMap.Values.Select(b => b.BoostType));
-        Assert.Equal(Enum.GetValues<CEOSkillType>().Order(), RefCEOSkill.cacheMap.Values.Select(s => s.CEOSkillType).Distinct().Order());
-        foreach (var ceo in RefCEO.cacheMap.Values)
-            foreach (var s in ceo.Skills.Split(','))
-                Assert.True(RefCEOSkill.TryGetRef(int.Parse(s), out _));
+        var hiredSkills = RefCEO.cacheMap.Values.SelectMany(c => c.Skills.Split(',')).Select(s => RefCEOSkill.GetRef(int.Parse(s)).CEOSkillType);
+        Assert.Equal(Enum.GetValues<CEOSkillType>().Order(), hiredSkills.Distinct().Order());
         foreach (var w in RefWorld.cacheMap.Keys)
             foreach (var t in Enum.GetValues<UpgradeType>())
                 Assert.Contains(RefUpgrade.cacheMap.Values, u => u.WorldID == w && u.UpgradeType == t);

@@ -1,0 +1,87 @@
+using System.Numerics;
+
+namespace Stackworks.Platform;
+
+/// <summary>A mesh to draw this frame with its world matrix (System.Numerics row-vector convention).</summary>
+public struct RenderItem
+{
+    public MeshRenderer renderer;
+    public Matrix4x4 world;
+    /// <summary>Distance from the camera along its forward axis (for sorting see-through items).</summary>
+    public float depth;
+}
+
+public struct ShadowItem
+{
+    public BlobShadow shadow;
+    public Matrix4x4 world;
+}
+
+/// <summary>
+/// Everything a renderer draws this frame, gathered by one walk over the active objects.
+/// Lists are kept and refilled: after the first frames collecting allocates nothing.
+/// </summary>
+public sealed class SceneRenderList
+{
+    public readonly List<RenderItem> opaque = new();
+    public readonly List<RenderItem> transparent = new();
+    public readonly List<ShadowItem> shadows = new();
+    public readonly List<ParticleSystem> particles = new();
+    public Camera camera;
+    public Light light;
+    private Vector3 _camPos, _camForward;
+
+    private static readonly Comparison<RenderItem> s_backToFront = (a, b) => b.depth.CompareTo(a.depth);
+
+    public void Collect(SceneGraph graph)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        shadows.Clear();
+        particles.Clear();
+        camera = Camera.main;
+        light = Light.Main;
+        _camPos = camera != null ? camera.position : Vector3.Zero;
+        _camForward = camera != null ? camera.forward : Vector3.UnitZ;
+        var roots = graph.Roots;
+        for (int i = 0; i < roots.Count; i++)
+        {
+            var r = roots[i];
+            if (r.activeInHierarchy) Walk(r, r.transform.LocalMatrix);
+        }
+        if (transparent.Count > 1) transparent.Sort(s_backToFront);
+    }
+
+    private void Walk(SceneObject obj, Matrix4x4 world)
+    {
+        var comps = obj.components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            switch (comps[i])
+            {
+                case MeshRenderer mr when mr.enabled && !mr.IsDestroyed && mr.material != null:
+                    var item = new RenderItem { renderer = mr, world = world };
+                    if (mr.material.color.W < 0.999f)
+                    {
+                        item.depth = Vector3.Dot(world.Translation - _camPos, _camForward);
+                        transparent.Add(item);
+                    }
+                    else opaque.Add(item);
+                    break;
+                case BlobShadow bs when bs.enabled && !bs.IsDestroyed:
+                    shadows.Add(new ShadowItem { shadow = bs, world = world });
+                    break;
+                case ParticleSystem ps when ps.isActiveAndEnabled && ps.particleCount > 0:
+                    particles.Add(ps);
+                    break;
+            }
+        }
+        var t = obj.transform;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (!c.sceneObject.activeInHierarchy) continue;
+            Walk(c.sceneObject, c.LocalMatrix * world);
+        }
+    }
+}
