@@ -30,6 +30,18 @@ internal static class Kit
         }
     }
 
+    /// <summary>One research row of every world at the given level: its profit counts at once.</summary>
+    public static void Research(ProfitType type, float profit, int level = 1, int baseCost = 100)
+    {
+        RefUpgrade.cacheMap[1] = new RefUpgrade
+        {
+            Index = 1, WorldID = 0, UpgradeType = UpgradeType.Common, ProfitType = type, Profit = profit,
+            BaseCost = baseCost, GrindRate = 1, Max = 100, Name = "", Icon = "", Desc = "",
+        };
+        LocalSave.SetInt("1_UpgradeLv", level);
+        UpgradeMgr.Instance.Init();
+    }
+
     /// <summary>Gives the named window a bare template, so the window manager can make and open it.</summary>
     public static void Window(string name) =>
         GameContext.Current.Assets.RegisterTemplate("ui/Win_" + name, () =>

@@ -115,14 +115,15 @@ public class ShopTests
     {
         using var ctx = Kit.Fresh();
         var mgr = Start("1\tDiamond\tBoost\t5\t3\tx10");
+        Kit.Table<RefBoost>("Index\tBoostType\tMultiple\tTime\tIconStr", "3\tBoost_x10\t10\t600\tb10");
+        BoostMgr.Instance.Init();
         CurrencyMgr.Instance.Diamond = 5;
         mgr.GetItemInfo(1).UnLock();
         Assert.Equal(0d, CurrencyMgr.Instance.Diamond);
-        AssertBoostStarted(3);
+        Assert.Equal(0, BoostMgr.Instance.GetInfo(3).BoostBackpack); // bought and used at once
+        Assert.Equal(10f, BoostMgr.Instance.GetTotalMul());
         Assert.Equal("Get x10 Boost!", Kit.Toast());
     }
-
-    private static void AssertBoostStarted(int index) => Assert.Contains(index, BoostMgr.Instance.added);
 
     [Fact]
     public void The_item_in_use_is_stored_and_read_back_after_a_restart()

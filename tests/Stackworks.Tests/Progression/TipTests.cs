@@ -74,7 +74,7 @@ public class TipTests
     public void No_tip_kind_ever_exceeds_its_limit(float goldProfit)
     {
         using var ctx = Kit.Fresh();
-        UpgradeMgr.Instance.goldProfit = goldProfit;
+        Kit.Research(ProfitType.GoldProduct, goldProfit);
         var guides = Enumerable.Range(1, 6).Select(i => $"{i}\tShop\ticon\thint\tRandom\t5").ToArray();
         var news = Enumerable.Range(1, 5).Select(i => $"{i}\tTitle {i}\tStory").ToArray();
         var mgr = Start(CashAndGold, guides, news, new Random(7));
@@ -116,7 +116,6 @@ public class TipTests
     public void Two_gifts_on_screen_stop_the_timers_which_restart_from_zero_after_a_recycle()
     {
         using var ctx = Kit.Fresh();
-        UpgradeMgr.Instance.goldProfit = 0;
         var mgr = Start(CashAndGold, random: new ScriptedRandom(doubles: Enumerable.Repeat(0.1, 20)));
         var shown = Play(mgr, 180f);  // cash at 130, gold at 180
         Assert.Equal(2, shown.Count);
@@ -135,7 +134,7 @@ public class TipTests
     public void Gold_gifts_come_sooner_with_gold_research(float profit, float interval)
     {
         using var ctx = Kit.Fresh();
-        UpgradeMgr.Instance.goldProfit = profit;
+        Kit.Research(ProfitType.GoldProduct, profit);
         var mgr = Start(new[] { "2\tGoldProduct\tA chest" });
         Assert.Single(Play(mgr, 180f));           // the first one always waits the base time
         mgr.tipGift.infoList[0].Recycle();
@@ -146,7 +145,10 @@ public class TipTests
     [Fact]
     public void Guide_hints_cool_down_and_show_only_when_their_feature_is_worth_a_look()
     {
-        using var ctx = Kit.Fresh();
+        using var eco = new Stackworks.Tests.Economy.EconomyFixture();
+        eco.Tables().Start();
+        Kit.Research(ProfitType.Revenue, 0.1f, level: 0, baseCost: 1_000_000);
+        CurrencyMgr.Instance.Gold = 0;
         var mgr = Start(guides: new[]
         {
             "1\tFarm\ta\tfarm\tRandom\t1",
@@ -154,12 +156,12 @@ public class TipTests
             "3\tResearch\tc\tresearch\tRandom\t1",
             "4\tSpin\td\tspin\tRandom\t0",
         });
-        FactoryMgr.Instance.current = null;
-        UpgradeMgr.Instance.canUpgrade = 0;
-        Assert.Empty(Play(mgr, 600f));                 // farm never, nothing to upgrade, spin never cools down
+        FactoryMgr.Instance.CurFactoryID = 99;         // no factory on screen
+        Assert.Empty(Play(mgr, 600f));                 // farm never, no factory, no research affordable, spin never cools down
         Assert.False(mgr.tipGuide.infoList[3].canUse);
 
-        FactoryMgr.Instance.current = new FactoryInfo { canUpgrade = 1 };
+        FactoryMgr.Instance.CurFactoryID = 1;          // a fresh factory always has something to build
+        Assert.True(FactoryMgr.Instance.GetCurrentFactory().GetCanUpgradeCount() > 0);
         var shown = Play(mgr, 120f);
         Assert.Equal("upgrade", ((TipGuideInfo)shown.Single()).refTipGuide.Desc);
         Assert.Equal("TipGuideWindow", mgr.OnTipClick(shown[0]));
@@ -169,6 +171,10 @@ public class TipTests
         shown[0].Recycle();
         Assert.Equal(0, mgr.tipGuide.curShowCount);
         Assert.False(shown[0].canUse);                 // cooling down again
+
+        CurrencyMgr.Instance.Gold = 2_000_000;         // now research too
+        var next = Play(mgr, 240f).Cast<TipGuideInfo>().Select(t => t.refTipGuide.Desc).ToList();
+        Assert.Contains("research", next);
     }
 
     [Fact]
