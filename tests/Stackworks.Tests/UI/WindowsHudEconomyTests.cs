@@ -93,3 +93,40 @@ public class WindowsHudEconomyTests
         Assert.Equal("7", TopDataWindow.Instance.txtDiamond.text);
     }
 }
+
+public class WindowsHudProgressionTests
+{
+    [Fact]
+    public void Badges_follow_the_mission_and_achievement_managers()
+    {
+        using var ctx = Fresh();
+        RefDataMgr.Instance.LoadAllNow();
+        WindowMgr.Instance.OpenWindow<MainWindow>();
+        var bottom = MainWindow.Instance.bottomPanel;
+
+        Assert.Equal(MissionMgr.Instance.CompleteCount > 0, bottom.missionTip.activeSelf);
+        Assert.Equal(AchievementMgr.Instance.GetCanCompleteCount() > 0, bottom.achievementTip.activeSelf);
+    }
+
+    [Fact]
+    public void A_tip_whose_window_is_missing_goes_back_to_its_group()
+    {
+        using var ctx = Fresh();
+        RefDataMgr.Instance.LoadAllNow();
+        FactoryMgr.Instance.Init();
+        TipMgr.Instance.Init();
+        WindowMgr.Instance.OpenWindow<MainWindow>();
+        var tips = MainWindow.Instance.topPanel.tipPanel;
+        var news = new TipNewsInfo(TipMgr.Instance.tipNews, RefTipNews.cacheMap.Values.First());
+        news.Use();
+        TipMgr.Instance.tipNews.ChangeShowCount(1);
+
+        Send.SendMsg(SendType.ShowTip, new object[] { news });
+        Assert.Equal(1, tips.ShownCount);
+        tips.viewList[0].OnClick();
+
+        Assert.Equal(0, tips.ShownCount);
+        Assert.Equal(0, TipMgr.Instance.tipNews.curShowCount);
+        Assert.True(ctx.Logger.Contains("无法获得窗口TipNewsWindow资源！", LogLevel.Error));
+    }
+}
