@@ -297,7 +297,9 @@ public class WindowsLoadingCloseTests
         new FakeGame();
         GameStateMgr.Instance.SwitchState(GameState.Loading);
         Frames(ctx, 3);
+        HudLinks.Current.LoadingProgress = () => 1f;
         GameStateMgr.Instance.SwitchState(GameState.Main);
+        Assert.Equal(1f, LoadingWindow.Instance.imgFill.fillAmount); // the fading window shows the full bar
         Frames(ctx, 20);
         Assert.False(LoadingWindow.Instance.sceneObject.activeSelf);
     }
