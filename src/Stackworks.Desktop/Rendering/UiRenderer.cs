@@ -195,8 +195,8 @@ public static class UiRenderer
     {
         EndBlendMode();
         Rlgl.DrawRenderBatchActive();
+        // back to the library's 2D defaults: culling on, depth test off (3D mode switches it on by itself)
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
     }
 
     private static void DrawNode(Transform t, Matrix3x2 parentM, float alpha)
