@@ -75,6 +75,8 @@ public sealed class Simulation
     public GameContext Context { get; }
 
     public double FirstUpgradeAt = -1, SecondFloorAt = -1, FirstFactoryCompleteAt = -1, SecondWorldAt = -1;
+    /// <summary>Achievements and missions the player has claimed so far.</summary>
+    public int AchievementsClaimed, MissionsClaimed;
     private long frame;
 
     public Simulation(SimOptions options, TextWriter output)
@@ -95,11 +97,16 @@ public sealed class Simulation
         for (int i = 0; i < 1000 && !load.IsDone; i++) Context.Routines.Tick(0, 0);
         CEOMgr.Instance.Rng = new Random(options.Seed);
         CurrencyMgr.Instance.Init();
+        MissionMgr.Instance.random = new Random(options.Seed);
+        MissionMgr.Instance.InitList();
+        MissionMgr.Instance.InitMsg();
         CEOMgr.Instance.Init();
         UpgradeMgr.Instance.Init();
+        AchievementMgr.Instance.Init();
         BoostMgr.Instance.Init();
         OfflineMgr.Instance.Init();
         FactoryMgr.Instance.Init();
+        TimeMgr.Instance.Init();
         OfflineMgr.Instance.OnPause(false);
     }
 
@@ -110,7 +117,7 @@ public sealed class Simulation
         const float dt = 1f / FPS;
         var mgr = FactoryMgr.Instance;
         var boosts = BoostMgr.Instance;
-        output.WriteLine("hour  cash        income/s    floors  complete  factory  world");
+        output.WriteLine("hour  cash        income/s    floors  complete  factory  world  achieved  missions");
         Act();
         while (frame < total)
         {
@@ -119,6 +126,7 @@ public sealed class Simulation
             Context.Frame.Advance(dt);
             mgr.Update(dt);
             boosts.Update(dt);
+            TimeMgr.Instance.Update(dt, mgr.FactorysPerSecondIncome);
             if (frame % actEvery == 0) Act();
             if (frame % (3600L * FPS) == 0 || frame == total) Row();
         }
@@ -131,8 +139,9 @@ public sealed class Simulation
     {
         var mgr = FactoryMgr.Instance;
         var cur = mgr.GetCurrentFactory();
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,4:0.#}  {1,-10}  {2,-10}  {3,6}  {4,8}  {5,7}  {6,5}",
-            Seconds / 3600, N(CurrencyMgr.Instance.Gold), N(cur?.FloorsPerSecondIncome ?? 0), FloorsBuilt(), FactoriesComplete(), mgr.CurFactoryID, mgr.CurWorldID));
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,4:0.#}  {1,-10}  {2,-10}  {3,6}  {4,8}  {5,7}  {6,5}  {7,8}  {8,8}",
+            Seconds / 3600, N(CurrencyMgr.Instance.Gold), N(cur?.FloorsPerSecondIncome ?? 0), FloorsBuilt(), FactoriesComplete(), mgr.CurFactoryID, mgr.CurWorldID,
+            AchievementsClaimed, MissionsClaimed));
     }
 
     public int FloorsBuilt() => FactoryMgr.Instance.FactoryDic.Values.Sum(f => f.Floors.Count(x => x.Level > 0));
@@ -143,9 +152,9 @@ public sealed class Simulation
     public string Summary()
     {
         var cur = FactoryMgr.Instance.GetCurrentFactory();
-        return string.Format(CultureInfo.InvariantCulture, "summary: hours={0} factories={1} floors={2} worlds={3} cash={4} income={5}",
+        return string.Format(CultureInfo.InvariantCulture, "summary: hours={0} factories={1} floors={2} worlds={3} cash={4} income={5} achievements={6} missions={7} diamonds={8}",
             options.Hours.ToString(CultureInfo.InvariantCulture), FactoriesOpen(), FloorsBuilt(), WorldsReached(),
-            N(CurrencyMgr.Instance.Gold), N(cur?.FloorsPerSecondIncome ?? 0));
+            N(CurrencyMgr.Instance.Gold), N(cur?.FloorsPerSecondIncome ?? 0), AchievementsClaimed, MissionsClaimed, N(CurrencyMgr.Instance.Diamond));
     }
 
     public string Milestones() => string.Format(CultureInfo.InvariantCulture,
@@ -160,6 +169,7 @@ public sealed class Simulation
         var cur = mgr.GetCurrentFactory();
         if (cur == null) return;
         cur.CollectCoin();
+        ClaimRewards();
         var ceo = CEOMgr.Instance;
         if (ceo.HasCEOLock() && ceo.CanHire(0)) ceo.RandomHire(false);
 
@@ -242,6 +252,24 @@ public sealed class Simulation
             return true;
         }
         return false;
+    }
+
+    /// <summary>Claims every achievement and mission that is complete (a claimed slot may refill with one already done).</summary>
+    private void ClaimRewards()
+    {
+        foreach (var data in AchievementMgr.Instance.GetDataList())
+        {
+            if (data.owner.worldID != FactoryMgr.Instance.CurWorldID || !data.CanComplete()) continue;
+            data.Complete();
+            AchievementsClaimed++;
+        }
+        for (int guard = 0; guard < 100; guard++)
+        {
+            var done = MissionMgr.Instance.CurMissionList.Find(m => m.CanComplete());
+            if (done == null) break;
+            done.CompleteMission();
+            MissionsClaimed++;
+        }
     }
 
     private void Milestone(FactoryMgr mgr)

@@ -108,7 +108,7 @@ public class RefDataLoadTests
         Assert.Equal(Enum.GetValues<TipGuideType>().Order(), RefTipGuide.cacheMap.Values.Select(g => g.TipGuideType).Distinct().Order());
         Assert.All(RefTipGuide.cacheMap.Values, g => Assert.True(g.Time > 0));
         Assert.True(RefTipNews.cacheMap.Count >= 20);
-        Assert.Equal(new[] { 100, 101 }, RefAchievement.cacheMap.Values.Select(a => a.WorldID).Distinct());
+        Assert.Equal(RefWorld.cacheMap.Keys, RefAchievement.cacheMap.Values.Select(a => a.WorldID).Distinct());
         Assert.Contains(RefMission.cacheMap.Values, m => m.FactorId > 5);
         // every thousands step up to the largest double has its own unit text
         Assert.Equal(Enumerable.Range(0, RefUnits.cacheMap.Count), RefUnits.cacheMap.Keys);
