@@ -96,6 +96,7 @@ public sealed class UIInput
     public void Feed(Vector2 canvasPosition, bool primaryDown, float wheel = 0f)
     {
         if (!_hasPosition || canvasPosition != _data.position) PointerMove(canvasPosition);
+        else RefreshHover(canvasPosition); // the UI may have changed under a resting pointer
         if (primaryDown && !_down) PointerDown(canvasPosition);
         else if (!primaryDown && _down) PointerUp(canvasPosition);
         if (wheel != 0f) Scroll(canvasPosition, wheel);
@@ -155,18 +156,7 @@ public sealed class UIInput
         _data.delta = _hasPosition ? p - _data.position : Vector2.Zero;
         _data.position = p;
         _hasPosition = true;
-        var hit = Raycast(p);
-        Hovered = hit;
-        _data.pointerCurrentRaycast = hit;
-
-        var enter = UIEvents.GetHandler<IPointerEnterHandler>(hit) ?? UIEvents.GetHandler<IPointerExitHandler>(hit);
-        if (enter != _data.pointerEnter)
-        {
-            var old = _data.pointerEnter;
-            _data.pointerEnter = enter;
-            if (old != null) UIEvents.Execute<IPointerExitHandler>(old, _data, static (h, e) => h.OnPointerExit(e));
-            if (enter != null) UIEvents.Execute<IPointerEnterHandler>(enter, _data, static (h, e) => h.OnPointerEnter(e));
-        }
+        RefreshHover(p);
 
         if (!_down) return;
         if (!_data.dragging && _potentialDrag != null && Vector2.Distance(p, _data.pressPosition) >= dragThreshold)
@@ -183,6 +173,20 @@ public sealed class UIInput
         }
         if (_data.dragging && _data.pointerDrag != null)
             UIEvents.Execute<IDragHandler>(_data.pointerDrag, _data, static (h, e) => h.OnDrag(e));
+    }
+
+    /// <summary>Finds what lies under the pointer and sends exit / enter when it changed.</summary>
+    public void RefreshHover(Vector2 p)
+    {
+        var hit = Raycast(p);
+        Hovered = hit;
+        _data.pointerCurrentRaycast = hit;
+        var enter = UIEvents.GetHandler<IPointerEnterHandler>(hit) ?? UIEvents.GetHandler<IPointerExitHandler>(hit);
+        if (enter == _data.pointerEnter) return;
+        var old = _data.pointerEnter;
+        _data.pointerEnter = enter;
+        if (old != null) UIEvents.Execute<IPointerExitHandler>(old, _data, static (h, e) => h.OnPointerExit(e));
+        if (enter != null) UIEvents.Execute<IPointerEnterHandler>(enter, _data, static (h, e) => h.OnPointerEnter(e));
     }
 
     public void PointerDown(Vector2 p)

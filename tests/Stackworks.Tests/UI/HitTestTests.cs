@@ -140,6 +140,10 @@ public class HitTestTests
         root.Input.Feed(new Vector2(200, 160), false);
         for (int i = 0; i < 10; i++) ctx.Tick(0.016f);
         Assert.Equal(1f, b.rectTransform().feedbackScale, 3);
+        // a window opening under the resting pointer takes the hover away
+        UI.CreateImage("Cover", root.GetLayer(UILayer.Modal), Color.black).rectTransform.Stretch();
+        root.Input.Feed(new Vector2(200, 160), false);
+        Assert.Equal(WidgetLook.Normal, img.look);
         b.interactable = false;
         b.ApplyLook();
         Assert.Equal(WidgetLook.Disabled, img.look);
