@@ -154,6 +154,7 @@ public static class UiRenderer
     // ------------------------------------------------------------------ drawing the tree
 
     private static readonly List<PRect> s_clips = new();
+    private static readonly List<WorldCanvas> s_world = new();
 
     /// <summary>
     /// Draws the tree of <paramref name="root"/> at canvas coordinates into the current target (call between
@@ -165,6 +166,17 @@ public static class UiRenderer
         root.UpdateLayout();
         BeginUiState();
         s_clips.Clear();
+        // panels hanging in the 3D scene first (far to near), under the screen UI
+        if (WorldCanvas.All.Count > 0)
+        {
+            WorldCanvas.CollectVisible(s_world);
+            foreach (var w in s_world)
+            {
+                UI.UpdateLayout(w.transform);
+                DrawNode(w.transform, Matrix3x2.Identity, 1f);
+            }
+            s_world.Clear();
+        }
         DrawNode(root.transform, Matrix3x2.Identity, 1f);
         if (s_clips.Count > 0) EndScissorMode();
         s_clips.Clear();

@@ -102,12 +102,24 @@ public sealed class UIInput
         if (wheel != 0f) Scroll(canvasPosition, wheel);
     }
 
-    /// <summary>The top-most raycast target under the canvas point, or null.</summary>
+    private readonly List<WorldCanvas> _world = new();
+
+    /// <summary>The top-most raycast target under the canvas point (screen UI first, then world panels near to far), or null.</summary>
     public SceneObject Raycast(Vector2 canvasPoint)
     {
         if (_root == null || _root.IsDestroyed) return null;
         _root.UpdateLayout();
-        return RaycastNode(_root.transform, canvasPoint);
+        var hit = RaycastNode(_root.transform, canvasPoint);
+        if (hit != null) return hit;
+        if (WorldCanvas.All.Count == 0) return null;
+        WorldCanvas.CollectVisible(_world);
+        for (int i = _world.Count - 1; i >= 0; i--)
+        {
+            UI.UpdateLayout(_world[i].transform);
+            hit = RaycastNode(_world[i].transform, canvasPoint);
+            if (hit != null) return hit;
+        }
+        return null;
     }
 
     private static SceneObject RaycastNode(Transform t, Vector2 p)
