@@ -34,8 +34,13 @@ public static class EffectModels
         Part("lump", nugget, MeshKind.Sphere, Vector3.Zero, new Vector3(s * 1.05f, s * 0.8f, s * 0.9f), bright);
         Box(nugget, new Vector3(s * 0.15f, s * 0.2f, 0), new Vector3(s * 0.45f), shine, new Vector3(30, 20, 10), "chip");
 
+        var surface = new PhysicMaterial(FactoryModels.BouncyMaterial, 0.35f, 0.25f);
         foreach (var v in new[] { cube, gem, nugget })
-            v.AddComponent<BoxCollider>().size = new Vector3(s);
+        {
+            var c = v.AddComponent<BoxCollider>();
+            c.size = new Vector3(s);
+            c.material = surface;
+        }
 
         var rb = root.AddComponent<Rigidbody>();
         rb.mass = 0.25f;

@@ -25,7 +25,9 @@ public static class FactoryLayout
     /// <summary>Where a floor's machine stands; the anchor's +y points along the dig direction (world -z).</summary>
     public const float AnchorZ = 2.2f;
     /// <summary>The car's resting z (it drives to z 15 and back) and the x of its bed.</summary>
-    public const float CarZ = 5.6f;
+    public const float CarZ = 6.2f;
+    /// <summary>How far ahead of the anchor (towards the rock) products appear.</summary>
+    public const float StartAhead = 3.0f;
     public const float LaneX = 1.2f;
     /// <summary>Distance from the anchor to the first rock face along the dig direction.</summary>
     public const float RockFace = 8.5f;

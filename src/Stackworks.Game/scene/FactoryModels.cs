@@ -180,7 +180,9 @@ public static partial class FactoryModels
         // the chute beside the floors: a metal back plate, rails, a deflector wall and a glass guard
         float chuteMid = (L.ChuteZ0 + L.ChuteZ1) / 2, chuteW = L.ChuteZ1 - L.ChuteZ0;
         Box(shell, new Vector3(L.BackWallX + 0.1f, top / 2, chuteMid), new Vector3(0.2f, top, chuteW), Mat(Rgba.Hex("#4E5866"), "chute back"), default, "chute back");
-        Solid("ChuteWall", shell, new Vector3(midX, top / 2 + 2.5f, L.ChuteZ1 + 0.25f), new Vector3(depth, top - 5f, 0.5f), wall, bouncy);
+        // the wall at the end of the chute swallows the products' speed so they drop instead of bouncing back into the floors
+        var deadWall = new PhysicMaterial("chute wall", 0f, 0.2f) { bounceCombine = PhysicCombine.Minimum };
+        Solid("ChuteWall", shell, new Vector3(midX, (top + L.GroundStorey) / 2, L.ChuteZ1 + 0.25f), new Vector3(depth, top - L.GroundStorey, 0.5f), wall, deadWall);
         Box(shell, new Vector3(L.FrontX + 0.1f, top / 2, L.ChuteZ1 + 0.25f), new Vector3(0.3f, top, 0.7f), wallShade, default, "chute corner");
         for (int slot = 1; slot <= L.FloorCount; slot++)
         {
@@ -348,7 +350,8 @@ public static partial class FactoryModels
     public static SceneObject BuildCar(string name)
     {
         var car = new SceneObject(name);
-        var body = Node("body", car, new Vector3(L.LaneX, 0, 0));
+        // built facing -z, turned round so the cab leads the way out (+z)
+        var body = Node("body", car, new Vector3(L.LaneX, 0, 0), new Vector3(0, 180, 0));
         var red = Mat(Warning, "car paint");
         var redDark = Mat(Rgba.Darken(Warning, 0.3f), "car shade");
         var metal = Mat(MetalLight, "bed");
@@ -364,12 +367,12 @@ public static partial class FactoryModels
         // cab
         Box(body, new Vector3(0, 2.3f, -2.2f), new Vector3(2.5f, 2.2f, 1.8f), red, default, "cab");
         Box(body, new Vector3(0, 2.85f, -3.12f), new Vector3(2.1f, 0.9f, 0.05f), Glow(Diamond, 0.2f, "windscreen"), default, "windscreen");
-        Box(body, new Vector3(1.26f, 2.85f, -2.2f), new Vector3(0.05f, 0.8f, 1.2f), Glow(Diamond, 0.2f), default, "window");
+        Box(body, new Vector3(-1.26f, 2.85f, -2.2f), new Vector3(0.05f, 0.8f, 1.2f), Glow(Diamond, 0.2f), default, "window");
         Box(body, new Vector3(0, 3.5f, -2.2f), new Vector3(2.2f, 0.2f, 1.2f), redDark, default, "roof");
         Box(body, new Vector3(0, 1.3f, -3.15f), new Vector3(2.6f, 0.5f, 0.15f), Mat(Dark), default, "bumper");
         Box(body, new Vector3(0.85f, 1.7f, -3.14f), new Vector3(0.45f, 0.3f, 0.08f), Glow(Rgba.Hex("#FFF3C4"), 1.2f, "headlight"));
         Box(body, new Vector3(-0.85f, 1.7f, -3.14f), new Vector3(0.45f, 0.3f, 0.08f), Glow(Rgba.Hex("#FFF3C4"), 1.2f, "headlight"));
-        Box(body, new Vector3(0, 3.7f, -2.2f), new Vector3(0.6f, 0.2f, 0.3f), Glow(Cash, 1.0f, "beacon"));
+        Box(body, new Vector3(0, 3.7f, -2.2f), new Vector3(0.6f, 0.2f, 0.3f), Glow(Cash, 1.0f, "beacon"), default, "beacon");
         foreach (var z in new[] { -2.0f, 1.6f })
             foreach (var x in new[] { -1.25f, 1.25f })
             {
@@ -377,7 +380,7 @@ public static partial class FactoryModels
                 Cyl(body, new Vector3(x * 1.1f, 0.75f, z), 0.7f, 0.15f, hub, new Vector3(0, 0, 90), "hub");
             }
         Shadow(body, 2.0f, 3.4f, 0.55f);
-        Node("MineralRoot", body, new Vector3(0, 2.1f, 0.6f));
+        Node("MineralRoot", car, new Vector3(L.LaneX, 2.1f, -0.6f));
         _ = bedFloor;
         return car;
     }
@@ -391,9 +394,9 @@ public static partial class FactoryModels
     {
         var floor = new SceneObject(FloorTemplate);
         var keep = L.FloorLocalIdentity();
-        var start = Node("StartPoint", floor, L.AnchorToFloorLocal(new Vector3(L.LaneX, 6.6f, 1.4f)));
+        var start = Node("StartPoint", floor, L.AnchorToFloorLocal(new Vector3(L.LaneX, L.StartAhead, 1.4f)));
         start.transform.localRotation = keep;
-        var coin = Node("coinCount", floor, L.AnchorToFloorLocal(new Vector3(L.LaneX + 0.8f, 5.0f, 3.6f)));
+        var coin = Node("coinCount", floor, L.AnchorToFloorLocal(new Vector3(L.LaneX + 0.8f, L.StartAhead - 1.0f, 3.6f)));
         coin.transform.localRotation = keep;
         var panel = Node("productLineUI", floor, L.AnchorToFloorLocal(new Vector3(L.FrontX + 0.3f, 1.2f, 2.6f)));
         panel.transform.localRotation = keep;

@@ -44,7 +44,7 @@ public static partial class FactoryModels
         // a few products resting on the floors and in the car
         var productRoot = factory.transform.Find("ProductRoot").sceneObject;
         var rnd = new Random(3);
-        var bed = factory.transform.Find("car/body/MineralRoot");
+        var bed = factory.transform.Find("car/MineralRoot");
         for (int i = 0; i < 9; i++)
         {
             int slot = i % 3 + 1;

@@ -184,7 +184,8 @@ public sealed class PhysicsWorld
     {
         x ??= PhysicMaterial.Default;
         y ??= PhysicMaterial.Default;
-        return ((x.bounciness + y.bounciness) * 0.5f, (x.friction + y.friction) * 0.5f);
+        return (PhysicMaterial.Combine(x.bounciness, x.bounceCombine, y.bounciness, y.bounceCombine),
+                PhysicMaterial.Combine(x.friction, x.frictionCombine, y.friction, y.frictionCombine));
     }
 
     /// <summary>Nearest collider hit by the ray within maxDistance among the layers of the mask.</summary>
