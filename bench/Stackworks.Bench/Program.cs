@@ -1,1 +1,93 @@
-System.Console.WriteLine("not yet");
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Running;
+using Stackworks.Game;
+using Stackworks.Platform;
+
+namespace Stackworks.Bench;
+
+/// <summary>The economy's hot paths on the shipped tables.</summary>
+[MemoryDiagnoser]
+public class EconomyBench
+{
+    private GameContext ctx;
+    private FakeClock clock;
+    private FactoryMgr factories;
+    private BoostMgr boosts;
+    private FloorInfo upgradeFloor;
+    private FactoryInfo current;
+    private DateTime awayFrom;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        clock = new FakeClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        var store = new MemoryKeyValueStore();
+        ctx = GameContext.CreateFresh(store, clock, new Logger(false), new AssetStore(AssetStore.FindDefaultRoot()));
+        var load = CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
+        for (int i = 0; i < 1000 && !load.IsDone; i++) ctx.Routines.Tick(0, 0);
+
+        // The biggest world, every floor built.
+        var world = RefWorld.cacheMap.Values.OrderByDescending(w => w.EndFactory - w.StartFactory).First();
+        store.SetInt("CUR_WORLD_ID_KEY", world.Index);
+        store.SetInt("CURRENT_FACTORY_ID_KEY", world.StartFactory);
+        foreach (var row in RefFloor.cacheMap.Values)
+            if (row.Factory >= world.StartFactory && row.Factory <= world.EndFactory)
+                store.SetInt($"FLOOR_LEVEL_{row.FloorID}_{row.Factory}", 10);
+        store.SetString("Gold", "1e300");
+
+        CurrencyMgr.Instance.Init();
+        CEOMgr.Instance.Init();
+        UpgradeMgr.Instance.Init();
+        BoostMgr.Instance.Init();
+        OfflineMgr.Instance.Init();
+        FactoryMgr.Instance.Init();
+        OfflineMgr.Instance.OnPause(false);
+        factories = FactoryMgr.Instance;
+        boosts = BoostMgr.Instance;
+        current = factories.GetCurrentFactory();
+        upgradeFloor = current.Floors[0];
+        awayFrom = clock.UtcNow;
+        // Warm up: every floor has made a product, the token pool and payload boxes exist.
+        for (int i = 0; i < 600; i++) Frame();
+    }
+
+    [GlobalCleanup]
+    public void Cleanup() => ctx.Dispose();
+
+    /// <summary>One frame at 60 frames a second: production of the whole world, then the boost timers.</summary>
+    [Benchmark]
+    public void Frame()
+    {
+        factories.Update(1f / 60);
+        boosts.Update(1f / 60);
+    }
+
+    [Benchmark]
+    public void Collect()
+    {
+        current.AddCoin(12345);
+        current.CollectCoin();
+    }
+
+    [Benchmark]
+    public bool Upgrade()
+    {
+        if (upgradeFloor.Level >= 24) upgradeFloor.Level = 1;
+        return upgradeFloor.TryUpgrade();
+    }
+
+    /// <summary>Away for 8 hours (capped), credited to every factory.</summary>
+    [Benchmark]
+    public void OfflineGain8h()
+    {
+        clock.UtcNow = awayFrom;
+        OfflineMgr.Instance.OnPause(true);
+        clock.UtcNow = awayFrom.AddHours(8);
+        OfflineMgr.Instance.OnPause(false);
+    }
+}
+
+public static class Program
+{
+    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+}

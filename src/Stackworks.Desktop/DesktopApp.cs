@@ -25,7 +25,9 @@ public sealed class DesktopApp : IDisposable
     public int Run()
     {
         // The window takes a while to come up; get the game ready beside it.
-        var prepare = Task.Run(Prepare);
+        var assets = new AssetStore(AssetStore.FindDefaultRoot());
+        var warm = Task.Run(() => GameBoot.WarmUp(assets));
+        var prepare = Task.Run(() => Prepare(assets));
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
         InitWindow(540, 960, "Stackworks");
@@ -40,6 +42,7 @@ public sealed class DesktopApp : IDisposable
         }
 
         var (ctx, logger) = prepare.GetAwaiter().GetResult();
+        warm.Wait();
         _ctx = ctx;
         GameContext.MakeCurrent(ctx);
         if (!_audio) logger.Info("no sound device: the game runs silent");
@@ -104,16 +107,14 @@ public sealed class DesktopApp : IDisposable
         return 0;
     }
 
-    /// <summary>Log, store, assets and a warmed-up table parser, made off the main thread.</summary>
-    private (GameContext, Logger) Prepare()
+    /// <summary>Log and store, opened off the main thread.</summary>
+    private (GameContext, Logger) Prepare(AssetStore assets)
     {
         var logger = new Logger(toConsole: true) { KeepLines = 2000 };
         logger.OpenFile(Path.Combine(_options.DataDir, "game.log"));
         var store = StoreFactory.Open(_options.DataDir, logger);
-        var assets = new AssetStore(AssetStore.FindDefaultRoot());
         var ctx = new GameContext(store, new SystemClock(), logger, assets) { DataDir = _options.DataDir };
         if (assets.Root == null) logger.Error("assets folder not found next to the program; the game starts with empty tables");
-        GameBoot.WarmUp(assets);
         return (ctx, logger);
     }
 

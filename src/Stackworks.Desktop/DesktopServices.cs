@@ -1,4 +1,5 @@
 using Raylib_cs;
+using Stackworks.Desktop.Rendering;
 using Stackworks.Platform;
 using static Raylib_cs.Raylib;
 
@@ -14,6 +15,7 @@ public static class DesktopServices
     {
         // ads shown on screen, closed by the player
         SdkServices.UseAds(new LocalAdProvider(new LocalAdSettings()));
+        UiRenderer.Load(ctx.Assets?.Root == null ? null : Path.Combine(ctx.Assets.Root, "fonts"));
         if (audioReady)
         {
             s_audio = new RaylibAudioPlayer();
@@ -32,6 +34,9 @@ public static class DesktopServices
             var overlay = SdkServices.Ads?.Overlay;
             if (overlay != null && AdOverlayRenderer.HandleClick(overlay, p.X, p.Y)) return;
         }
+        if (SdkServices.Ads?.Overlay?.IsShowing == true) return; // a full-screen ad takes all input
+        UiInputBridge.Feed(UIRoot.Current, letterbox);
+        if (UiInputBridge.EscapePressed()) Stackworks.Game.WindowMgr.Instance.CloseTopmost();
     }
 
     /// <summary>Window pixels to canvas coordinates (1080x1920, y down).</summary>
@@ -44,7 +49,10 @@ public static class DesktopServices
     /// <summary>Draws one frame of the game into the 1080x1920 canvas.</summary>
     public static void DrawCanvas(GameContext ctx)
     {
+        ClearBackground(SkyTop); // clears depth too, or later frames would fail the depth test
         DrawRectangleGradientV(0, 0, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight, SkyTop, SkyBottom);
+        var ui = UIRoot.Current;
+        if (ui != null) UiRenderer.Draw(ui);
         var overlay = SdkServices.Ads?.Overlay;
         if (overlay != null) AdOverlayRenderer.Draw(overlay, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight, default);
     }
@@ -58,5 +66,6 @@ public static class DesktopServices
     {
         s_audio?.Dispose();
         s_audio = null;
+        UiRenderer.Unload();
     }
 }

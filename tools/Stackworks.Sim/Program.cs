@@ -1,1 +1,301 @@
-System.Console.WriteLine("not yet");
+using System.Diagnostics;
+using System.Globalization;
+using Stackworks.Game;
+using Stackworks.Platform;
+
+namespace Stackworks.Sim;
+
+/// <summary>Command line of the simulator.</summary>
+public sealed class SimOptions
+{
+    public double Hours = 24;
+    public int Seed = 1;
+    public double CollectEvery = 5;
+
+    /// <summary>Parses the flags; returns null and sets <paramref name="error"/> on a bad command line.</summary>
+    public static SimOptions Parse(string[] args, out string error)
+    {
+        var o = new SimOptions();
+        error = null;
+        for (int i = 0; i < args.Length; i++)
+        {
+            string flag = args[i];
+            string value = null;
+            int eq = flag.IndexOf('=');
+            if (flag.StartsWith("--", StringComparison.Ordinal) && eq > 0)
+            {
+                value = flag[(eq + 1)..];
+                flag = flag[..eq];
+            }
+            if (flag != "--hours" && flag != "--seed" && flag != "--collect-every")
+            {
+                error = "unknown flag: " + args[i] + " (use --hours H, --seed S, --collect-every SECONDS)";
+                return null;
+            }
+            if (value == null)
+            {
+                if (i + 1 >= args.Length) { error = "missing value for " + flag; return null; }
+                value = args[++i];
+            }
+            var inv = CultureInfo.InvariantCulture;
+            switch (flag)
+            {
+                case "--hours":
+                    if (!double.TryParse(value, NumberStyles.Float, inv, out o.Hours) || !double.IsFinite(o.Hours) || o.Hours <= 0 || o.Hours > 24 * 365)
+                    { error = "--hours needs a number of hours above 0 (at most 8760), got: " + value; return null; }
+                    break;
+                case "--seed":
+                    if (!int.TryParse(value, NumberStyles.Integer, inv, out o.Seed))
+                    { error = "--seed needs a whole number, got: " + value; return null; }
+                    break;
+                case "--collect-every":
+                    if (!double.TryParse(value, NumberStyles.Float, inv, out o.CollectEvery) || !double.IsFinite(o.CollectEvery) || o.CollectEvery < 1.0 / 60 || o.CollectEvery > 86400)
+                    { error = "--collect-every needs a number of seconds from 1/60 to 86400, got: " + value; return null; }
+                    break;
+            }
+        }
+        return o;
+    }
+}
+
+/// <summary>
+/// Runs the real economy at 60 frames a second with a greedy player: collect every few seconds,
+/// open the next floor as soon as it is affordable (saving up when it is close), otherwise buy
+/// the cheapest upgrade or research, move on to the next factory and world when possible.
+/// </summary>
+public sealed class Simulation
+{
+    public const int FPS = 60;
+    private const double SaveWindowSeconds = 90;
+
+    private readonly SimOptions options;
+    private readonly TextWriter output;
+    private readonly FakeClock clock;
+    private readonly DateTime start = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    public GameContext Context { get; }
+
+    public double FirstUpgradeAt = -1, SecondFloorAt = -1, FirstFactoryCompleteAt = -1, SecondWorldAt = -1;
+    /// <summary>Achievements and missions the player has claimed so far.</summary>
+    public int AchievementsClaimed, MissionsClaimed;
+    private long frame;
+
+    public Simulation(SimOptions options, TextWriter output)
+    {
+        this.options = options;
+        this.output = output;
+        clock = new FakeClock(start);
+        Context = GameContext.CreateFresh(new MemoryKeyValueStore(), clock, new Logger(false), new AssetStore(AssetStore.FindDefaultRoot()));
+    }
+
+    public double Seconds => frame / (double)FPS;
+
+    public void Start()
+    {
+        // Past the first-play guide.
+        Context.Store.SetInt("GuideIndex", 100);
+        var load = CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
+        for (int i = 0; i < 1000 && !load.IsDone; i++) Context.Routines.Tick(0, 0);
+        CEOMgr.Instance.Rng = new Random(options.Seed);
+        CurrencyMgr.Instance.Init();
+        MissionMgr.Instance.random = new Random(options.Seed);
+        MissionMgr.Instance.InitList();
+        MissionMgr.Instance.InitMsg();
+        CEOMgr.Instance.Init();
+        UpgradeMgr.Instance.Init();
+        AchievementMgr.Instance.Init();
+        BoostMgr.Instance.Init();
+        OfflineMgr.Instance.Init();
+        FactoryMgr.Instance.Init();
+        TimeMgr.Instance.Init();
+        OfflineMgr.Instance.OnPause(false);
+    }
+
+    public void Run()
+    {
+        long total = (long)Math.Round(options.Hours * 3600 * FPS);
+        long actEvery = Math.Max(1, (long)Math.Round(options.CollectEvery * FPS));
+        const float dt = 1f / FPS;
+        var mgr = FactoryMgr.Instance;
+        var boosts = BoostMgr.Instance;
+        output.WriteLine("hour  cash        income/s    floors  complete  factory  world  achieved  missions");
+        Act();
+        while (frame < total)
+        {
+            frame++;
+            clock.UtcNow = start.AddTicks(frame * TimeSpan.TicksPerSecond / FPS);
+            Context.Frame.Advance(dt);
+            mgr.Update(dt);
+            boosts.Update(dt);
+            TimeMgr.Instance.Update(dt, mgr.FactorysPerSecondIncome);
+            if (frame % actEvery == 0) Act();
+            if (frame % (3600L * FPS) == 0 || frame == total) Row();
+        }
+        output.WriteLine(Summary());
+    }
+
+    private static string N(double v) => v.ToString(v < 1e6 ? "0" : "0.00e+0", CultureInfo.InvariantCulture);
+
+    private void Row()
+    {
+        var mgr = FactoryMgr.Instance;
+        var cur = mgr.GetCurrentFactory();
+        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,4:0.#}  {1,-10}  {2,-10}  {3,6}  {4,8}  {5,7}  {6,5}  {7,8}  {8,8}",
+            Seconds / 3600, N(CurrencyMgr.Instance.Gold), N(cur?.FloorsPerSecondIncome ?? 0), FloorsBuilt(), FactoriesComplete(), mgr.CurFactoryID, mgr.CurWorldID,
+            AchievementsClaimed, MissionsClaimed));
+    }
+
+    public int FloorsBuilt() => FactoryMgr.Instance.FactoryDic.Values.Sum(f => f.Floors.Count(x => x.Level > 0));
+    public int FactoriesOpen() => FactoryMgr.Instance.FactoryDic.Values.Count(f => f.Floors.Count > 0 && f.Floors[0].Level > 0);
+    public int FactoriesComplete() => FactoryMgr.Instance.FactoryDic.Values.Count(f => f.Floors.Count > 0 && f.IsCompleted());
+    public int WorldsReached() => FactoryMgr.Instance.CurWorldID - 99;
+
+    public string Summary()
+    {
+        var cur = FactoryMgr.Instance.GetCurrentFactory();
+        return string.Format(CultureInfo.InvariantCulture, "summary: hours={0} factories={1} floors={2} worlds={3} cash={4} income={5} achievements={6} missions={7} diamonds={8}",
+            options.Hours.ToString(CultureInfo.InvariantCulture), FactoriesOpen(), FloorsBuilt(), WorldsReached(),
+            N(CurrencyMgr.Instance.Gold), N(cur?.FloorsPerSecondIncome ?? 0), AchievementsClaimed, MissionsClaimed, N(CurrencyMgr.Instance.Diamond));
+    }
+
+    public string Milestones() => string.Format(CultureInfo.InvariantCulture,
+        "milestones: first upgrade {0}, second floor {1}, first factory complete {2}, second world {3}",
+        When(FirstUpgradeAt), When(SecondFloorAt), When(FirstFactoryCompleteAt), When(SecondWorldAt));
+
+    private static string When(double s) => s < 0 ? "not reached" : s < 600 ? s.ToString("0", CultureInfo.InvariantCulture) + " s" : (s / 3600).ToString("0.00", CultureInfo.InvariantCulture) + " h";
+
+    private void Act()
+    {
+        var mgr = FactoryMgr.Instance;
+        var cur = mgr.GetCurrentFactory();
+        if (cur == null) return;
+        cur.CollectCoin();
+        ClaimRewards();
+        var ceo = CEOMgr.Instance;
+        if (ceo.HasCEOLock() && ceo.CanHire(0)) ceo.RandomHire(false);
+
+        for (int guard = 0; guard < 500; guard++)
+        {
+            cur = mgr.GetCurrentFactory();
+            if (!Step(mgr, cur)) break;
+        }
+        Milestone(mgr);
+    }
+
+    /// <summary>One purchase or move; false when there is nothing to do now.</summary>
+    private bool Step(FactoryMgr mgr, FactoryInfo cur)
+    {
+        var cash = CurrencyMgr.Instance;
+        var next = cur.GetLastFloor(false);
+        double target = -1;
+        if (next != null)
+        {
+            if (next.State == FloorState.Lock || next.State == FloorState.CompleteCutDown)
+            {
+                if (next.CanUnlock()) { next.TryUnlock(false, false); return true; }
+                target = next.GetUnlockCost();
+            }
+        }
+        else
+        {
+            // The factory is complete: move on.
+            var world = mgr.RefWorld;
+            int nextId = cur.FactoryID + 1;
+            if (world != null && nextId <= world.EndFactory && mgr.FactoryDic.TryGetValue(nextId, out var nf))
+            {
+                var first = nf.Floors[0];
+                if (first.State == FloorState.Unlock)
+                {
+                    LocalSave.SetBool("CanShowNextScene", false);
+                    mgr.CurFactoryID = nextId;
+                    return true;
+                }
+                if (first.State == FloorState.Lock || first.State == FloorState.CompleteCutDown)
+                {
+                    if (first.CanUnlock()) { first.TryUnlock(false, false); return true; }
+                    target = first.GetUnlockCost();
+                }
+                else if (first.State == FloorState.WaitCutDown && first.GetUnlockTimeProgress() >= 1)
+                {
+                    target = first.GetUnlockCost(); // paid again when the excavation ends
+                }
+            }
+            else if (world != null && cur.FactoryID == world.EndFactory && mgr.IsCanPortal())
+            {
+                mgr.EnterNextWorld();
+                return true;
+            }
+        }
+
+        // Close to the next opening: save up for it.
+        if (target > 0 && cash.Gold + cur.FloorsPerSecondIncome * SaveWindowSeconds >= target) return false;
+
+        double best = double.MaxValue;
+        FloorInfo bestFloor = null;
+        UpgradeInfo bestResearch = null;
+        foreach (var f in cur.Floors)
+        {
+            if (f.State != FloorState.Unlock || !f.CanUpgrade()) continue;
+            double c = f.GetUpgradeCost();
+            if (c < best) { best = c; bestFloor = f; }
+        }
+        foreach (var u in UpgradeMgr.Instance.GetTypeList(UpgradeType.Common))
+        {
+            if (!u.IsUnLock() || !u.CanUpgrade()) continue;
+            double c = u.GetCost();
+            if (c < best) { best = c; bestResearch = u; bestFloor = null; }
+        }
+        if (bestResearch != null) { bestResearch.Upgrade(false); return true; }
+        if (bestFloor != null)
+        {
+            bestFloor.TryUpgrade();
+            if (FirstUpgradeAt < 0) FirstUpgradeAt = Seconds;
+            return true;
+        }
+        return false;
+    }
+
+    /// <summary>Claims every achievement and mission that is complete (a claimed slot may refill with one already done).</summary>
+    private void ClaimRewards()
+    {
+        foreach (var data in AchievementMgr.Instance.GetDataList())
+        {
+            if (data.owner.worldID != FactoryMgr.Instance.CurWorldID || !data.CanComplete()) continue;
+            data.Complete();
+            AchievementsClaimed++;
+        }
+        for (int guard = 0; guard < 100; guard++)
+        {
+            var done = MissionMgr.Instance.CurMissionList.Find(m => m.CanComplete());
+            if (done == null) break;
+            done.CompleteMission();
+            MissionsClaimed++;
+        }
+    }
+
+    private void Milestone(FactoryMgr mgr)
+    {
+        if (SecondFloorAt < 0 && mgr.FactoryDic.TryGetValue(1, out var f1) && f1.Floors.Count > 1 && f1.Floors[1].Level > 0) SecondFloorAt = Seconds;
+        if (FirstFactoryCompleteAt < 0 && mgr.FactoryDic.TryGetValue(1, out f1) && f1.IsCompleted()) FirstFactoryCompleteAt = Seconds;
+        if (SecondWorldAt < 0 && mgr.CurWorldID > 100) SecondWorldAt = Seconds;
+    }
+}
+
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var options = SimOptions.Parse(args, out string error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("Stackworks.Sim: " + error);
+            return 2;
+        }
+        var sw = Stopwatch.StartNew();
+        var sim = new Simulation(options, Console.Out);
+        sim.Start();
+        sim.Run();
+        Console.Error.WriteLine(sim.Milestones());
+        Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "ran {0} simulated hours in {1:0.00} s", options.Hours, sw.Elapsed.TotalSeconds));
+        return 0;
+    }
+}

@@ -6,18 +6,23 @@ namespace Stackworks.Game;
 public static class GameBoot
 {
     /// <summary>
-    /// Runs the table parser once on a throwaway context (on any thread) so the real start-up finds
-    /// its code compiled and the table files cached.
+    /// Plays the first frames of a throwaway game (in memory, on any thread) so the real start-up
+    /// finds its code compiled and its files cached. Nothing of it is kept.
     /// </summary>
-    public static void WarmUp(AssetStore assets)
+    public static void WarmUp(AssetStore assets, int frames = 3)
     {
         var previous = GameContext.Current;
-        var scratch = new GameContext(logger: new Logger { KeepLines = 0 }, assets: assets);
+        var scratch = new GameContext(new MemoryKeyValueStore(), new SystemClock(), new Logger { KeepLines = 0 }, assets);
         GameContext.MakeCurrent(scratch);
-        try { RefDataMgr.Instance.LoadAllNow(); }
-        catch (Exception) { /* the real load reports problems */ }
+        try
+        {
+            Start(scratch);
+            for (int i = 0; i < frames; i++) scratch.Tick(1f / 60f);
+        }
+        catch (Exception) { /* the real start reports problems */ }
         finally
         {
+            try { scratch.Dispose(); } catch (Exception) { }
             GameContext.MakeCurrent(previous);
         }
     }

@@ -86,8 +86,6 @@ public class RefDataMgr : BaseRefDataMgr<RefDataMgr>
             // A load that died half-way must not hold up the next one.
             if (pendings > 0) pendings = 0;
             m_loaded++;
-            // One table per frame, so the loading screen can show the progress.
-            if (i < loads.Count - 1) yield return null;
         }
         m_done = true;
         Log.Info("RefDataMgr Init End!!!");

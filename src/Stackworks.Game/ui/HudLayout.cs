@@ -107,7 +107,7 @@ public static class HudLayout
             Amount(bg.transform, "Coin", 0f, "coin_02", Palette.Cash);
             Amount(bg.transform, "Diamond", 0.5f, "diamond_11", Palette.Diamond);
             var close = IconButton("btnClose", up.transform, "close", new Vector2(1, 0), new Vector2(TOUCH, TOUCH),
-                new Vector2(-MARGIN, BAR_HEIGHT + 16), Palette.Warning);
+                new Vector2(-MARGIN, BAR_HEIGHT + 210), Palette.Warning);
             close.sceneObject.SetActive(false);
         });
 
@@ -136,7 +136,7 @@ public static class HudLayout
         t.wrap = false;
         t.shrinkToFit = true;
         t.rectTransform().Stretch(108, 0, TOUCH + 16, 0);
-        IconButton("BtnAdd", half.transform, "plus", new Vector2(1, 0.5f), new Vector2(TOUCH - 10, TOUCH - 10), new Vector2(-4, 0), Palette.Go);
+        IconButton("BtnAdd", half.transform, "plus", new Vector2(1, 0.5f), new Vector2(TOUCH, TOUCH), Vector2.Zero, Palette.Go);
     }
 
     // ---------- main HUD ----------
@@ -156,7 +156,7 @@ public static class HudLayout
 
         var row = new Vector2(0, 16);
         IconButton("btnSpin", top.transform, "spin", new Vector2(0, 0), new Vector2(TOUCH + 10, TOUCH + 10), new Vector2(MARGIN, row.Y), Palette.PanelSolid, "Spin");
-        var nf = IconButton("btnNewFloor", top.transform, "floor_new", new Vector2(0.5f, 0), new Vector2(300, TOUCH), new Vector2(0, row.Y + 5), Palette.Go);
+        var nf = IconButton("btnNewFloor", top.transform, "newfloor", new Vector2(0.5f, 0), new Vector2(300, TOUCH), new Vector2(0, row.Y + 5), Palette.Go);
         var nfLabel = UI.CreateText("Label", nf.transform, "NEW FLOOR", UIStyle.ButtonSize);
         nfLabel.bold = true;
         nfLabel.outline = true;
@@ -201,8 +201,8 @@ public static class HudLayout
 
         // timers
         var time = Column(left.transform, "TimeProgress");
-        TimerItem(time.transform, "AutoCollect", "auto_collect");
-        TimerItem(time.transform, "Boost", "boost_speed");
+        TimerItem(time.transform, "AutoCollect", "autocollect");
+        TimerItem(time.transform, "Boost", "speed");
         time.rectTransform().SetHeight(0);
     }
 
@@ -269,10 +269,10 @@ public static class HudLayout
         float step = SIDE_BUTTON + 20;
         IconButton("btnUpgrade", b, "research", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(-(inner + step + SIDE_BUTTON * 0.5f), y), Palette.PanelSolid, "Research")
             .rectTransform().pivot = new Vector2(0.5f, 0);
-        var ach = IconButton("btnAchievement", b, "achievement", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(-(inner + SIDE_BUTTON * 0.5f), y), Palette.PanelSolid, "Awards");
+        var ach = IconButton("btnAchievement", b, "achievements", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(-(inner + SIDE_BUTTON * 0.5f), y), Palette.PanelSolid, "Awards");
         ach.rectTransform().pivot = new Vector2(0.5f, 0);
         Badge(ach.transform);
-        var mis = IconButton("btnMisson", b, "mission", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(inner + SIDE_BUTTON * 0.5f, y), Palette.PanelSolid, "Missions");
+        var mis = IconButton("btnMisson", b, "missions", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(inner + SIDE_BUTTON * 0.5f, y), Palette.PanelSolid, "Missions");
         mis.rectTransform().pivot = new Vector2(0.5f, 0);
         Badge(mis.transform);
         IconButton("btnShop", b, "shop", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(inner + step + SIDE_BUTTON * 0.5f, y), Palette.PanelSolid, "Shop")
@@ -293,7 +293,7 @@ public static class HudLayout
         btn.rectTransform().Stretch();
         var models = UI.CreateObject("fly", btn.transform);
         models.rectTransform().Stretch();
-        string[] icons = { "auto_collect", "boost_speed", "cash_bag" };
+        string[] icons = { "autocollect", "speed", "cash" };
         for (int i = 0; i < 3; i++)
         {
             var m = UI.CreateImage("Bonus_" + (i + 1), models.transform, Color.white, 150, 150);

@@ -3,12 +3,22 @@ using Stackworks.Platform;
 namespace Stackworks.Game;
 
 /// <summary>
-/// What the HUD reads from (and asks of) the rest of the game, in one place. Each entry defaults to
-/// the manager that owns it; a test or a build without that manager can replace an entry.
+/// What the HUD reads from (and asks of) the rest of the game, in one place. Each entry is linked to
+/// the manager that owns it (HudLinks.*.cs); until then it gives a neutral answer. Tests replace entries.
 /// </summary>
-public sealed class HudLinks
+public sealed partial class HudLinks
 {
     public static HudLinks Current => GameContext.Current.GetSlot(static () => new HudLinks());
+
+    public HudLinks()
+    {
+        WireEconomy();
+        WireProgression();
+    }
+
+    // filled in by the files that link the managers once they are part of the build
+    partial void WireEconomy();
+    partial void WireProgression();
 
     // factories
     public Func<bool> HasIncome = () => false;
@@ -44,8 +54,8 @@ public sealed class HudLinks
     public Func<object, string> TipWindow = tip => null;
 
     // first-play guide
-    public Func<int> GuideIndex = () => 0;
-    public Func<bool> IsInGuide = () => false;
+    public Func<int> GuideIndex = () => GuideMgr.Instance.GuideIndex;
+    public Func<bool> IsInGuide = () => GuideMgr.Instance.IsInGuide;
     public Action<SceneObject, float> ShowGuideCircle = (target, offset) => { };
     public Action CloseGuideMask = () => { };
 
@@ -58,35 +68,16 @@ public sealed class HudLinks
     public Action<System.Numerics.Vector3, Transform, string, int> FlyCoins = (start, target, icon, count) => { };
 
     // loading: progress of the table loading 0..1, or null when the loader does not tell
-    public Func<float> LoadingProgress;
+    public Func<float> LoadingProgress = () => RefDataMgr.Instance.Progress;
 
     // randomness (replaceable in tests): an int in [min, max), and the wave offset of a path point
-    private readonly Random random = new();
-    public Func<int, int, int> RandomRange;
-    public Func<bool, float> RandomFloat;
-
-    public HudLinks()
-    {
-        RandomRange = (min, max) => max <= min ? min : random.Next(min, max);
-        RandomFloat = odd => odd ? 0.05f + (float)random.NextDouble() * 0.1f : -0.15f + (float)random.NextDouble() * 0.1f;
-    }
+    public Func<int, int, int> RandomRange = (min, max) => ToolMgr.Instance.Range(min, max);
+    public Func<bool, float> RandomFloat = odd => (odd ? 0.05f : -0.15f) + (float)ToolMgr.Rng.NextDouble() * 0.1f;
 
     // camera
     public Func<bool> CameraIsClosest = () => true;
 
     // formatting
-    public Func<double, string> FormatAmount = v => v.ToString("#0", System.Globalization.CultureInfo.InvariantCulture);
-    public Func<float, bool, string> FormatTime = FallbackTimeDesc;
-
-    /// <summary>"mm:ss", minutes not wrapped, "--:--" for zero unless zero is wanted.</summary>
-    public static string FallbackTimeDesc(float seconds, bool containZero)
-    {
-        if (seconds == 0 && !containZero) return "--:--";
-        int s = (int)seconds;
-        int m = s / 60;
-        int sec = s - m * 60;
-        string mm = s < 600 ? "0" + m : m.ToString();
-        string ss = sec < 10 ? "0" + sec : sec.ToString();
-        return string.Format("{0}:{1}", mm, ss);
-    }
+    public Func<double, string> FormatAmount = v => ToolMgr.Instance.ACNum(v, false, 3);
+    public Func<float, bool, string> FormatTime = (seconds, containZero) => ToolMgr.Instance.GetTimeDesc(seconds, containZero);
 }

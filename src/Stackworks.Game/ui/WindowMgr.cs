@@ -73,6 +73,30 @@ public class WindowMgr : Singleton<WindowMgr>
         }
     }
 
+    /// <summary>
+    /// The back key: asks the top-most open window that closes on an empty tap (highest layer, then last
+    /// opened) to close itself. False when there is none.
+    /// </summary>
+    public bool CloseTopmost()
+    {
+        BaseWindow best = null;
+        int bestLayer = -1, bestIndex = -1;
+        for (int i = 0; i < openList.Count; i++)
+        {
+            if (!allWindows.TryGetValue(openList[i], out var w) || w == null || !w.hasOpen || !w.windowInfo.closeOnEmpty) continue;
+            int layer = (int)w.windowInfo.windowType;
+            if (layer > bestLayer || (layer == bestLayer && i > bestIndex))
+            {
+                best = w;
+                bestLayer = layer;
+                bestIndex = i;
+            }
+        }
+        if (best == null) return false;
+        best.CloseWindow();
+        return true;
+    }
+
     /// <summary>The stored window, created hidden on first request (a failed creation stays null).</summary>
     public BaseWindow GetWindow(string name)
     {

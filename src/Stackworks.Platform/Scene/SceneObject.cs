@@ -8,6 +8,9 @@ public class SceneObject
     private bool _activeInHierarchy = true;
     internal readonly List<Component> components = new();
 
+    /// <summary>The object's components besides its transform, in the order they were added (read-only view).</summary>
+    public IReadOnlyList<Component> Components => components;
+
     public string name { get => _name; set => _name = value ?? ""; }
     public Transform transform { get; }
     public int layer;

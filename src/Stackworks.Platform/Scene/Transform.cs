@@ -124,7 +124,7 @@ public class Transform : Component
 
     public Matrix4x4 LocalToWorld => _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
 
-    public Vector3 position
+    public virtual Vector3 position
     {
         get => Vector3.Transform(Vector3.Zero, LocalToWorld);
         set

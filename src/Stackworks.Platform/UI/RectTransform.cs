@@ -159,6 +159,28 @@ public class RectTransform : Transform
         get => Vector2.Transform(Vector2.Zero, LocalToCanvas);
     }
 
+    /// <summary>
+    /// For UI elements the "world" position is the pivot's canvas position (x, y; z is the local z), so
+    /// position tweens, paths and helpers that move objects by world position work on the canvas. Setting it
+    /// moves the element through its localPosition offset.
+    /// </summary>
+    public override Vector3 position
+    {
+        get
+        {
+            var c = canvasPosition;
+            return new Vector3(c.X, c.Y, localPosition.Z);
+        }
+        set
+        {
+            var now = canvasPosition;
+            var delta = new Vector2(value.X - now.X, value.Y - now.Y);
+            if (parent is RectTransform p && Matrix3x2.Invert(p.LocalToCanvas, out var inv))
+                delta = Vector2.TransformNormal(delta, inv);
+            localPosition = new Vector3(localPosition.X + delta.X, localPosition.Y + delta.Y, value.Z);
+        }
+    }
+
     /// <summary>The centre of the element's rectangle on the canvas.</summary>
     public Vector2 canvasCenter => Vector2.Transform(rect.center, LocalToCanvas);
 

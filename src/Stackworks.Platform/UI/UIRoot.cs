@@ -207,6 +207,19 @@ public readonly struct Letterbox
         offsetY = (this.windowHeight - canvasHeight * scale) * 0.5f;
     }
 
+    private Letterbox(float scale, float offsetX, float offsetY, float windowWidth, float windowHeight)
+    {
+        this.scale = scale; this.offsetX = offsetX; this.offsetY = offsetY;
+        this.windowWidth = windowWidth; this.windowHeight = windowHeight;
+    }
+
+    /// <summary>The letterbox of a canvas drawn at (x, y) with the given width in window units.</summary>
+    public static Letterbox FromViewport(float x, float y, float width)
+    {
+        float s = MathF.Max(1e-6f, width / UICanvas.Width);
+        return new Letterbox(s, x, y, x * 2 + width, y * 2 + UICanvas.Height * s);
+    }
+
     /// <summary>Where the canvas lands in the window (x, y, width, height in window pixels).</summary>
     public Rect Viewport => new(offsetX, offsetY, UICanvas.Width * scale, UICanvas.Height * scale);
 

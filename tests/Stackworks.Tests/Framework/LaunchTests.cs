@@ -49,6 +49,27 @@ public class LaunchTests
         Assert.Equal(BattleState.Game, BattleMgr.Instance.state);
     }
 
+    [Fact]
+    public void Managers_start_in_their_fixed_order_and_the_economy_waits_for_main()
+    {
+        var (ctx, launch) = Boot();
+        using var _ = ctx;
+        // the first frame runs the whole start routine; nothing of the economy may tick inside it
+        ctx.Tick(1f / 60f);
+        Assert.True(launch.IsStarted);
+        var expected = new[]
+        {
+            "SettingsMgr", "ObjectPool", "BattleMgr", "GradeMgr", "CurrencyMgr", "MissionMgr", "CEOMgr", "UpgradeMgr",
+            "AchievementMgr", "BoostMgr", "ShopMgr", "SpinMgr", "SettingsMgr", "OfflineMgr", "FactoryMgr", "RateMgr",
+            "GuideMgr", "TimeMgr", "TipMgr", "LevelMgr",
+        };
+        // managers that exist are started exactly in this order
+        var started = launch.startedManagers;
+        Assert.Equal(expected.Where(started.Contains).ToList(), started);
+        Assert.Equal(2, started.Count(m => m == "SettingsMgr"));
+        Assert.Contains("FactoryMgr", started);
+    }
+
     [Theory]
     [InlineData(new[] { false }, 1)]
     [InlineData(new[] { true }, 0)]

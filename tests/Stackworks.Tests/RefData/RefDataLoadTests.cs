@@ -27,12 +27,8 @@ public class RefDataLoadTests
         using var ctx = Shipped();
         Assert.Equal(0f, RefDataMgr.Instance.Progress);
         var handle = CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
-        Assert.Equal(1f / 16, RefDataMgr.Instance.Progress); // one table per frame
-        Assert.Single(RefFloor.cacheMap.Values.Take(1));
-        Assert.Empty(RefTipNews.cacheMap);
-        int frames = 0;
-        while (!handle.IsDone && frames < 100) { ctx.Routines.Tick(0.016f, 0.016f); frames++; }
-        Assert.Equal(15, frames);
+        // every table text is read at once, so the whole load ends in the step that starts it
+        Assert.True(handle.IsDone);
         Assert.Equal(1f, RefDataMgr.Instance.Progress);
 
         Assert.DoesNotContain(ctx.Logger.Lines, l => l.Level != LogLevel.Info);
@@ -112,7 +108,7 @@ public class RefDataLoadTests
         Assert.Equal(Enum.GetValues<TipGuideType>().Order(), RefTipGuide.cacheMap.Values.Select(g => g.TipGuideType).Distinct().Order());
         Assert.All(RefTipGuide.cacheMap.Values, g => Assert.True(g.Time > 0));
         Assert.True(RefTipNews.cacheMap.Count >= 20);
-        Assert.Equal(new[] { 100, 101 }, RefAchievement.cacheMap.Values.Select(a => a.WorldID).Distinct());
+        Assert.Equal(RefWorld.cacheMap.Keys, RefAchievement.cacheMap.Values.Select(a => a.WorldID).Distinct());
         Assert.Contains(RefMission.cacheMap.Values, m => m.FactorId > 5);
         // every thousands step up to the largest double has its own unit text
         Assert.Equal(Enumerable.Range(0, RefUnits.cacheMap.Count), RefUnits.cacheMap.Keys);

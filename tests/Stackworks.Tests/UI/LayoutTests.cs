@@ -67,6 +67,19 @@ public class LayoutTests
     }
 
     [Fact]
+    public void World_position_of_a_ui_element_is_its_canvas_pivot()
+    {
+        using var ctx = GameContext.CreateFresh();
+        var parent = MakeParent();
+        parent.localScale = new Vector3(2, 2, 1);
+        var rt = UI.CreateObject("Child", parent).rectTransform().Place(Vector2.Zero, new Vector2(10, 10), new Vector2(10, 10));
+        Assert.Equal(new Vector3(120, 70, 0), rt.position);
+        rt.position = new Vector3(300, 400, 0);
+        Assert.Equal(new Vector2(300, 400), rt.canvasPosition);
+        Assert.Equal(new Vector3(90, 165, 0), rt.localPosition); // the offset is in the scaled parent's units
+    }
+
+    [Fact]
     public void Grid_places_active_children_row_by_row()
     {
         using var ctx = GameContext.CreateFresh();
@@ -108,6 +121,9 @@ public class LayoutTests
         Assert.True(lb.IsOnCanvas(new Vector2(w / 2, h / 2)));
         if (ox > 0) Assert.False(lb.IsOnCanvas(new Vector2(ox / 2, h / 2)));
         if (oy > 0) Assert.False(lb.IsOnCanvas(new Vector2(w / 2, oy / 2)));
+        // the same placement given as the rectangle the canvas is drawn into
+        var same = Letterbox.FromViewport(lb.Viewport.x, lb.Viewport.y, lb.Viewport.width);
+        Assert.Equal(lb.WindowToCanvas(new Vector2(w / 3, h / 5)), same.WindowToCanvas(new Vector2(w / 3, h / 5)));
     }
 
     [Fact]

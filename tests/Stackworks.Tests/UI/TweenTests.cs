@@ -141,3 +141,25 @@ public class TweenTests
         Assert.Equal(0f, a.transform.localPosition.X, 3);
     }
 }
+
+public class ParticleTests
+{
+    [Theory]
+    [InlineData(false, 12)]
+    [InlineData(true, 0)]   // reduced motion: no bursts
+    public void Burst_emits_flies_and_dies_out(bool reduced, int emitted)
+    {
+        using var ctx = GameContext.CreateFresh();
+        UISettings.Current.reducedMotion = reduced;
+        var burst = UI.Create<UIParticleBurst>("Fx");
+        burst.seed = 7;
+        burst.direction = -90f;
+        burst.spread = 60f;
+        Assert.Equal(emitted, burst.Play());
+        Assert.Equal(emitted, burst.AliveCount);
+        ctx.Tick(0.1f);
+        foreach (var p in burst.Particles) Assert.True(p.position.Y < 0); // thrown upwards first
+        for (int i = 0; i < 20; i++) ctx.Tick(0.1f);
+        Assert.Equal(0, burst.AliveCount);
+    }
+}

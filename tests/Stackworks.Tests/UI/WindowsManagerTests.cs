@@ -224,3 +224,66 @@ public class WindowsManagerTests
         Assert.True(ctx.Logger.Contains(" UIRoot2D Already Awaked !!! ", LogLevel.Info));
     }
 }
+
+public class WindowsStateTests
+{
+    [Fact]
+    public void A_state_change_closes_the_default_group_and_opens_the_new_state()
+    {
+        using var ctx = Fresh();
+        new FakeGame();
+        var states = GameStateMgr.Instance;
+        states.SwitchState(GameState.Loading);
+        Assert.Equal(new[] { "LoadingWindow" }, WindowMgr.Instance.OpenList);
+
+        states.SwitchState(GameState.Main);
+        Assert.Equal(new[] { "MainWindow", "TopDataWindow" }, WindowMgr.Instance.OpenList);
+        Assert.False(LoadingWindow.Instance.hasOpen);
+
+        states.SwitchState(GameState.GameOver);
+        Assert.Equal(new[] { "GameOverWindow" }, WindowMgr.Instance.OpenList);
+        Assert.False(MainWindow.Instance.hasOpen);
+    }
+
+    [Fact]
+    public void Closed_HUD_windows_leave_no_handler_on_the_bus()
+    {
+        using var ctx = Fresh();
+        new FakeGame { hasIncome = true };
+        var mgr = WindowMgr.Instance;
+        foreach (var t in Enum.GetValues<SendType>()) Assert.False(Send.HasListener(t));
+        mgr.OpenWindow<MainWindow>();
+        mgr.OpenWindow<TopDataWindow>();
+        mgr.OpenWindow<LoadingWindow>();
+        MsgTipWindow.ShowTip("x");
+        Assert.True(Send.HasListener(SendType.ShowFlyReward));
+
+        mgr.CloseGroupWindow(0);
+
+        Assert.Empty(mgr.OpenList);
+        foreach (var t in Enum.GetValues<SendType>()) Assert.False(Send.HasListener(t), t + " still has a handler");
+    }
+
+    [Fact]
+    public void Back_closes_the_topmost_closable_window()
+    {
+        using var ctx = Fresh();
+        Register<WinA>(closeOnEmpty: true);
+        Register<WinB>(closeOnEmpty: true, type: WindowType.Modal);
+        Register<WinC>(closeOnEmpty: true);
+        Register<WinD>(type: WindowType.System);
+        var mgr = WindowMgr.Instance;
+        mgr.OpenWindow<WinB>();
+        mgr.OpenWindow<WinA>();
+        mgr.OpenWindow<WinC>();
+        mgr.OpenWindow<WinD>();
+
+        Assert.True(mgr.CloseTopmost());
+        Assert.False(WinB.Instance.hasOpen); // the highest layer first
+        Assert.True(mgr.CloseTopmost());
+        Assert.False(WinC.Instance.hasOpen); // then the last opened
+        Assert.True(mgr.CloseTopmost());
+        Assert.False(mgr.CloseTopmost());   // WinD does not close on an empty tap
+        Assert.True(WinD.Instance.hasOpen);
+    }
+}

@@ -1,0 +1,520 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackworks.Platform;
+using static Raylib_cs.Raylib;
+using PColor = Stackworks.Platform.Color;
+using PImage = Stackworks.Platform.Image;
+using PRect = Stackworks.Platform.Rect;
+using RColor = Raylib_cs.Color;
+using Transform = Stackworks.Platform.Transform;
+
+namespace Stackworks.Desktop.Rendering;
+
+/// <summary>
+/// Draws a UI tree with Raylib at canvas coordinates (1080 x 1920, y down) into the current render target:
+/// layers in order, siblings in order, parents before children; opacity groups multiply alpha, masks clip
+/// with the scissor. Images draw their sprite (baked from its vector recipe at <see cref="Load"/>, or drawn
+/// from the recipe directly) or a rounded panel with its darker bottom edge, border and fill amount; texts use
+/// the real font with outline and shadow.
+/// </summary>
+public static class UiRenderer
+{
+    public const string RegularFontPath = "assets/fonts/DejaVuSans.ttf";
+    public const string BoldFontPath = "assets/fonts/DejaVuSans-Bold.ttf";
+    /// <summary>Size the font atlases are rasterised at (texts of other sizes are scaled from it).</summary>
+    public const int FontBaseSize = 72;
+    private const int SpriteBakeSize = 256;
+
+    public static Font Regular { get; private set; }
+    public static Font Bold { get; private set; }
+    public static bool IsLoaded { get; private set; }
+
+    private static readonly Dictionary<Sprite, RenderTexture2D> s_baked = new();
+
+    /// <summary>
+    /// The codepoints loaded from the fonts: ASCII, Latin-1 and the symbols the UI shows.
+    /// (Loading a font without a list gives ASCII only; anything else would draw as '?'.)
+    /// </summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        const string symbols = "•…–—‘’“”€£¥₹←→↑↓★☆✓✔✕✖×÷∞♦◆●○▲▼►◄⚡⏱⌛√≈≤≥±‰№™←";
+        foreach (char ch in symbols) if (!list.Contains(ch)) list.Add(ch);
+        return list.ToArray();
+    }
+
+    /// <summary>
+    /// Loads the fonts (from <paramref name="assetsDir"/>, by default the "assets" folder next to the program or
+    /// in the working directory), installs the exact text measurer in the current game context, registers the
+    /// game's icons and bakes every registered sprite. Call once after the window exists, outside any
+    /// BeginDrawing/BeginTextureMode.
+    /// </summary>
+    public static void Load(string assetsDir = null)
+    {
+        if (!IsLoaded)
+        {
+            var cps = Codepoints();
+            Regular = LoadFontChecked(Resolve(RegularFontPath, assetsDir), cps);
+            Bold = LoadFontChecked(Resolve(BoldFontPath, assetsDir), cps);
+            IsLoaded = true;
+        }
+        TextLayout.Measurer = new RaylibTextMeasurer();
+        UISprites.RegisterAll();
+        foreach (var name in UISprites.Names)
+        {
+            var s = UISprites.Get(name);
+            if (s != null) Bake(s);
+        }
+    }
+
+    private static string Resolve(string relative, string assetsDir)
+    {
+        var candidates = new List<string>();
+        if (assetsDir != null) candidates.Add(Path.Combine(assetsDir, Path.GetFileName(relative)));
+        candidates.Add(Path.Combine(AppContext.BaseDirectory, relative));
+        candidates.Add(Path.GetFullPath(relative));
+        var root = GameContext.Current.Assets?.Root;
+        if (root != null) candidates.Add(Path.Combine(root, "fonts", Path.GetFileName(relative)));
+        foreach (var c in candidates) if (File.Exists(c)) return c;
+        return candidates[0];
+    }
+
+    private static Font LoadFontChecked(string path, int[] cps)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Error("font not found: " + path + " (the default font is used)");
+            return GetFontDefault();
+        }
+        var f = LoadFontEx(path, FontBaseSize, cps, cps.Length);
+        if (!IsFontValid(f))
+        {
+            Log.Error("font failed to load: " + path);
+            return GetFontDefault();
+        }
+        var tex = f.Texture;
+        GenTextureMipmaps(ref tex);
+        f.Texture = tex;
+        SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        return f;
+    }
+
+    /// <summary>Frees fonts and baked sprites.</summary>
+    public static void Unload()
+    {
+        foreach (var kv in s_baked)
+        {
+            UnloadRenderTexture(kv.Value);
+            kv.Key.rendererData = null;
+        }
+        s_baked.Clear();
+        if (IsLoaded)
+        {
+            UnloadFont(Regular);
+            UnloadFont(Bold);
+            IsLoaded = false;
+        }
+    }
+
+    /// <summary>Bakes a sprite's recipe into a texture (outside any other texture mode only).</summary>
+    public static void Bake(Sprite s)
+    {
+        if (s?.recipe == null || s_baked.ContainsKey(s)) return;
+        var rt = LoadRenderTexture(SpriteBakeSize, SpriteBakeSize);
+        BeginTextureMode(rt);
+        ClearBackground(new RColor(0, 0, 0, 0));
+        Rlgl.DisableBackfaceCulling();
+        DrawRecipe(s.recipe, new PRect(0, 0, SpriteBakeSize, SpriteBakeSize), PColor.white, 1f);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        EndTextureMode();
+        var tex = rt.Texture;
+        GenTextureMipmaps(ref tex);
+        rt.Texture = tex;
+        SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
+        s_baked[s] = rt;
+        s.rendererData = rt;
+    }
+
+    // ------------------------------------------------------------------ drawing the tree
+
+    private static readonly List<PRect> s_clips = new();
+
+    /// <summary>
+    /// Draws the tree of <paramref name="root"/> at canvas coordinates into the current target (call between
+    /// BeginTextureMode(canvas) and EndTextureMode, after the 3D view). Runs the layout first.
+    /// </summary>
+    public static void Draw(UIRoot root)
+    {
+        if (root == null || root.IsDestroyed || root.sceneObject == null || !root.sceneObject.activeInHierarchy) return;
+        root.UpdateLayout();
+        BeginUiState();
+        s_clips.Clear();
+        DrawNode(root.transform, Matrix3x2.Identity, 1f);
+        if (s_clips.Count > 0) EndScissorMode();
+        s_clips.Clear();
+        EndUiState();
+    }
+
+    /// <summary>Draws one subtree (for UI that lives outside a root).</summary>
+    public static void DrawSubtree(Transform t)
+    {
+        if (t == null) return;
+        BeginUiState();
+        var parent = t.parent as RectTransform;
+        DrawNode(t, parent != null ? parent.LocalToCanvas : Matrix3x2.Identity, 1f);
+        EndUiState();
+    }
+
+    private static void BeginUiState()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        // colour blends as usual; alpha accumulates so the canvas stays opaque where the scene was
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        BeginBlendMode(BlendMode.CustomSeparate);
+    }
+
+    private static void EndUiState()
+    {
+        EndBlendMode();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthTest();
+    }
+
+    private static void DrawNode(Transform t, Matrix3x2 parentM, float alpha)
+    {
+        var obj = t.sceneObject;
+        if (obj == null || obj.IsDestroyed || !obj.activeSelf) return;
+        var m = t is RectTransform rt ? rt.LocalMatrix2D * parentM : parentM;
+
+        bool clip = false;
+        var comps = obj.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is CanvasGroup g && g.enabled) alpha = g.ignoreParentGroups ? g.alpha : alpha * Math.Clamp(g.alpha, 0f, 1f);
+        }
+        if (alpha <= 0.002f) return;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.IsDestroyed) continue;
+            if (c is PImage img && img.enabled) DrawImage(img, m, alpha);
+            else if (c is Text txt && txt.enabled) DrawText(txt, m, alpha);
+            else if (c is UIParticleBurst pb && pb.enabled && pb.AliveCount > 0) DrawParticles(pb, m, alpha);
+            else if (c is RectMask mask && mask.enabled && t is RectTransform) clip = true;
+        }
+        if (clip) PushClip(RectTransform.BoundsOf(((RectTransform)t).rect, m));
+        for (int i = 0; i < t.childCount; i++) DrawNode(t.GetChild(i), m, alpha);
+        if (clip) PopClip();
+    }
+
+    private static void PushClip(PRect r)
+    {
+        if (s_clips.Count > 0) r = PRect.Intersect(s_clips[^1], r);
+        s_clips.Add(r);
+        ApplyClip();
+    }
+
+    private static void PopClip()
+    {
+        s_clips.RemoveAt(s_clips.Count - 1);
+        if (s_clips.Count == 0) EndScissorMode();
+        else ApplyClip();
+    }
+
+    private static void ApplyClip()
+    {
+        var r = s_clips[^1];
+        int x = (int)MathF.Floor(r.x), y = (int)MathF.Floor(r.y);
+        int w = Math.Max(0, (int)MathF.Ceiling(r.xMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.yMax) - y);
+        BeginScissorMode(x, y, w, h);
+    }
+
+    /// <summary>Translation, rotation (radians) and per-axis scale of a canvas matrix.</summary>
+    private static void Decompose(Matrix3x2 m, out Vector2 pos, out float rot, out float sx, out float sy)
+    {
+        pos = new Vector2(m.M31, m.M32);
+        sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
+        sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
+        rot = MathF.Abs(m.M12) < 1e-6f ? 0f : MathF.Atan2(m.M12, m.M11);
+    }
+
+    /// <summary>Places a local rectangle: with rotation a matrix is pushed and the result is relative to the pivot.</summary>
+    private static PRect Place(Matrix3x2 m, PRect local, out bool pushed, out float scale)
+    {
+        Decompose(m, out var pos, out var rot, out var sx, out var sy);
+        scale = MathF.Min(sx, sy);
+        pushed = rot != 0f;
+        var origin = pos;
+        if (pushed)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pos.X, pos.Y, 0);
+            Rlgl.Rotatef(rot * 180f / MathF.PI, 0, 0, 1);
+            origin = Vector2.Zero;
+        }
+        return new PRect(origin.X + local.x * sx, origin.Y + local.y * sy, local.width * sx, local.height * sy);
+    }
+
+    private static RColor ToRay(PColor c, float alpha = 1f)
+        => new((byte)Math.Clamp((int)MathF.Round(c.r * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.g * 255f), 0, 255),
+               (byte)Math.Clamp((int)MathF.Round(c.b * 255f), 0, 255), (byte)Math.Clamp((int)MathF.Round(c.a * alpha * 255f), 0, 255));
+
+    private static Rectangle R(PRect r) => new(r.x, r.y, r.width, r.height);
+
+    private static void DrawImage(PImage img, Matrix3x2 m, float alpha)
+    {
+        var col = img.DrawColor;
+        if (col.a * alpha <= 0.002f || img.rectTransform == null) return;
+        var local = img.GetDrawRect(out var uv);
+        if (local.width <= 0 || local.height <= 0) return;
+        var r = Place(m, local, out bool pushed, out float scale);
+        try
+        {
+            var tint = ToRay(col, alpha);
+            if (img.sprite != null)
+            {
+                DrawSprite(img, r, uv, tint, col, alpha, scale);
+                return;
+            }
+            if (img.ellipse)
+            {
+                var c = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
+                if (MathF.Abs(r.width - r.height) < 0.5f) DrawCircleV(c, r.width / 2, tint);
+                else DrawEllipse((int)c.X, (int)c.Y, r.width / 2, r.height / 2, tint);
+                return;
+            }
+            if (img.type == ImageType.Filled && img.fillMethod == FillMethod.Radial360)
+            {
+                var c = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
+                float sweep = 360f * img.fillAmount;
+                // raylib angles: 0 = +x, clockwise on a y-down canvas; start at the top
+                float start = -90f;
+                if (img.fillClockwise) DrawCircleSector(c, MathF.Min(r.width, r.height) / 2, start, start + sweep, 48, tint);
+                else DrawCircleSector(c, MathF.Min(r.width, r.height) / 2, start - sweep, start, 48, tint);
+                return;
+            }
+            DrawPanel(r, img.cornerRadius * scale, img.bottomEdge * scale, img.bottomEdgeDarken, img.borderWidth * scale, col, img.borderColor, alpha);
+        }
+        finally
+        {
+            if (pushed) Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>A (rounded) rectangle with a darker bottom edge and an optional border.</summary>
+    public static void DrawPanel(PRect r, float radius, float bottomEdge, float edgeDarken, float border, PColor col, PColor borderColor, float alpha)
+    {
+        const int seg = 10;
+        float Roundness(PRect x) => radius <= 0 ? 0 : Math.Clamp(radius / (MathF.Min(x.width, x.height) * 0.5f), 0f, 1f);
+        var main = r;
+        if (bottomEdge > 0.5f && r.height > bottomEdge * 2)
+        {
+            DrawRectangleRounded(R(r), Roundness(r), seg, ToRay(col.Darken(edgeDarken), alpha));
+            main = new PRect(r.x, r.y, r.width, r.height - bottomEdge);
+        }
+        DrawRectangleRounded(R(main), Roundness(main), seg, ToRay(col, alpha));
+        if (border > 0.5f)
+            DrawRectangleRoundedLinesEx(R(main), Roundness(main), seg, border, ToRay(borderColor, alpha));
+    }
+
+    private static void DrawSprite(PImage img, PRect r, PRect uv, RColor tint, PColor col, float alpha, float scale)
+    {
+        var s = img.sprite;
+        if (s.rendererData is RenderTexture2D rt)
+        {
+            var tex = rt.Texture;
+            float tw = tex.Width, th = tex.Height;
+            if (img.type == ImageType.Sliced && s.border != Vector4.Zero)
+            {
+                // borders are in sprite units; the baked texture is the sprite box scaled up
+                float k = tw / MathF.Max(1, s.width);
+                var info = new NPatchInfo
+                {
+                    Source = new Rectangle(0, 0, tw, -th),
+                    Left = (int)(s.border.X * k), Top = (int)(s.border.W * k),
+                    Right = (int)(s.border.Z * k), Bottom = (int)(s.border.Y * k),
+                    Layout = NPatchLayout.NinePatch,
+                };
+                DrawTextureNPatch(tex, info, R(r), Vector2.Zero, 0, tint);
+                return;
+            }
+            // render textures are stored upside down: read them with a negative height
+            var src = new Rectangle(uv.x * tw, (1f - uv.y - uv.height) * th, uv.width * tw, -uv.height * th);
+            DrawTexturePro(tex, src, R(r), Vector2.Zero, 0, tint);
+            return;
+        }
+        if (s.recipe != null)
+        {
+            // not baked (registered after Load): draw the vector recipe; fills clip by the drawn share
+            DrawRecipe(s.recipe, r, col, alpha);
+        }
+    }
+
+    /// <summary>Draws a vector recipe scaled into the rectangle, tinted by <paramref name="tint"/>.</summary>
+    public static void DrawRecipe(IconRecipe recipe, PRect r, PColor tint, float alpha)
+    {
+        float kx = r.width / recipe.size, ky = r.height / recipe.size, k = MathF.Min(kx, ky);
+        Vector2 P(Vector2 p) => new(r.x + p.X * kx, r.y + p.Y * ky);
+        foreach (var s in recipe.shapes)
+        {
+            var c = ToRay(s.color * tint, alpha);
+            if (c.A == 0) continue;
+            switch (s.kind)
+            {
+                case ShapeKind.Circle:
+                    DrawCircleV(P(s.a), s.r * k, c);
+                    break;
+                case ShapeKind.Ring:
+                    DrawRing(P(s.a), s.r2 * k, s.r * k, 0, 360, 48, c);
+                    break;
+                case ShapeKind.RoundRect:
+                {
+                    var a = P(s.a);
+                    var rr = new Rectangle(a.X, a.Y, s.b.X * kx, s.b.Y * ky);
+                    float rad = s.r * k;
+                    float roundness = rad <= 0 ? 0 : Math.Clamp(rad / (MathF.Min(rr.Width, rr.Height) * 0.5f), 0, 1);
+                    DrawRectangleRounded(rr, roundness, 10, c);
+                    break;
+                }
+                case ShapeKind.Polygon:
+                {
+                    var pts = new Vector2[s.points.Length];
+                    for (int i = 0; i < pts.Length; i++) pts[i] = P(s.points[i]);
+                    if (pts.Length == 3) DrawTriangle(pts[0], pts[1], pts[2], c);
+                    else if (pts.Length > 3) DrawTriangleFan(pts, pts.Length, c);
+                    break;
+                }
+                case ShapeKind.Line:
+                {
+                    var a = P(s.a);
+                    var b = P(s.b);
+                    DrawLineEx(a, b, s.r * k, c);
+                    DrawCircleV(a, s.r * k * 0.5f, c);
+                    DrawCircleV(b, s.r * k * 0.5f, c);
+                    break;
+                }
+                case ShapeKind.Glyph:
+                {
+                    if (!IsLoaded || string.IsNullOrEmpty(s.text)) break;
+                    var font = s.bold ? Bold : Regular;
+                    float size = s.r * k;
+                    var sz = MeasureTextEx(font, s.text, size, 0);
+                    var centre = P(s.a);
+                    DrawTextEx(font, s.text, new Vector2(centre.X - sz.X / 2, centre.Y - sz.Y / 2), size, 0, c);
+                    break;
+                }
+            }
+        }
+    }
+
+    private static void DrawParticles(UIParticleBurst pb, Matrix3x2 m, float alpha)
+    {
+        Decompose(m, out _, out _, out var sx, out var sy);
+        float k = MathF.Min(sx, sy);
+        var ps = pb.Particles;
+        for (int i = 0; i < ps.Count; i++)
+        {
+            var p = ps[i];
+            float t = p.Progress;
+            var col = pb.ColorAt(t);
+            if (col.a * alpha <= 0.002f) continue;
+            var c = Vector2.Transform(p.position, m);
+            float size = pb.SizeAt(t) * k;
+            var tint = ToRay(col, alpha);
+            if (pb.sprite?.rendererData is RenderTexture2D rt)
+            {
+                var tex = rt.Texture;
+                DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(c.X, c.Y, size, size),
+                    new Vector2(size / 2, size / 2), p.rotation, tint);
+            }
+            else if (pb.sprite?.recipe != null)
+            {
+                DrawRecipe(pb.sprite.recipe, new PRect(c.X - size / 2, c.Y - size / 2, size, size), col, alpha);
+            }
+            else DrawCircleV(c, size / 2, tint);
+        }
+    }
+
+    private static readonly Vector2[] s_outlineDirs =
+    {
+        new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
+    };
+
+    private static void DrawText(Text txt, Matrix3x2 m, float alpha)
+    {
+        if (string.IsNullOrEmpty(txt.text) || txt.rectTransform == null || !IsLoaded) return;
+        var col = txt.DrawColor;
+        if (col.a * alpha <= 0.002f) return;
+        var lines = txt.Lines;
+        if (lines.Count == 0) return;
+        Decompose(m, out var pos, out var rot, out var sx, out var sy);
+        bool pushed = rot != 0f;
+        var origin = pos;
+        if (pushed)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Translatef(pos.X, pos.Y, 0);
+            Rlgl.Rotatef(rot * 180f / MathF.PI, 0, 0, 1);
+            origin = Vector2.Zero;
+        }
+        try
+        {
+            var font = txt.bold ? Bold : Regular;
+            float fs = txt.UsedFontSize;
+            float size = fs * sy;
+            float padTop = (TextLayout.LineHeight(fs) - fs) * 0.5f * sy;
+            var main = ToRay(col, alpha);
+            var outline = ToRay(txt.outlineColor, col.a * alpha);
+            var shadow = ToRay(txt.shadowColor, col.a * alpha);
+            for (int i = 0; i < lines.Count; i++)
+            {
+                var line = lines[i].text;
+                if (line.Length == 0) continue;
+                var lo = txt.LineOrigin(i);
+                var p = new Vector2(origin.X + lo.X * sx, origin.Y + lo.Y * sy + padTop);
+                p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
+                if (txt.shadow) DrawTextEx(font, line, p + txt.shadowOffset * sy, size, 0, shadow);
+                if (txt.outline && txt.outlineWidth > 0)
+                {
+                    float w = txt.outlineWidth * sy;
+                    foreach (var d in s_outlineDirs) DrawTextEx(font, line, p + d * w, size, 0, outline);
+                }
+                DrawTextEx(font, line, p, size, 0, main);
+            }
+        }
+        finally
+        {
+            if (pushed) Rlgl.PopMatrix();
+        }
+    }
+
+    /// <summary>
+    /// Helper for the program: draws the canvas render texture into the window with letterbox bars
+    /// (call between BeginDrawing and EndDrawing).
+    /// </summary>
+    public static void BlitCanvas(RenderTexture2D canvas, Letterbox lb, RColor bars)
+    {
+        ClearBackground(bars);
+        var tex = canvas.Texture;
+        var vp = lb.Viewport;
+        DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(vp.x, vp.y, vp.width, vp.height), Vector2.Zero, 0, RColor.White);
+    }
+}
+
+/// <summary>Measures text with the loaded fonts (installed by <see cref="UiRenderer.Load"/>).</summary>
+public sealed class RaylibTextMeasurer : ITextMeasurer
+{
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
+    {
+        if (text.Length == 0) return 0;
+        if (!UiRenderer.IsLoaded) return new ApproxTextMeasurer().MeasureWidth(text, fontSize, bold);
+        return MeasureTextEx(bold ? UiRenderer.Bold : UiRenderer.Regular, text.ToString(), fontSize, 0).X;
+    }
+}

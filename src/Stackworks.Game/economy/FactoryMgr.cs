@@ -1,0 +1,364 @@
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+/// <summary>Root of the economy: every factory, the current world and factory, the world-wide rewards.</summary>
+public class FactoryMgr : Singleton<FactoryMgr>
+{
+    public const string CURRENT_FACTORY_ID_KEY = "CURRENT_FACTORY_ID_KEY";
+    public const string CUR_WORLD_ID_KEY = "CUR_WORLD_ID_KEY";
+    public const int MAX_BOOST_TIME = 300;
+    public const int MAX_COLLEC_TIME = 600;
+
+    private int m_curFactoryID = 1;
+    private int m_curWorldID = 100;
+    public bool InPortal;
+    public float BoostMul = 3;
+    public bool BoostOpen;
+    public bool AutoCollect;
+    public RefWorld RefWorld;
+    public double FactorysPerSecondIncome;
+    private float collectTime;
+    private float lastCollectTime;
+    private float offsetCollectTime = 1;
+    private float boostTime;
+    private int maxWorldID;
+    private float extraAutoTime;
+    private float extraBoostTime;
+    private readonly Dictionary<int, FactoryInfo> factoryDic = new();
+
+    // Factories of the current world, in map order; rebuilt when the world changes.
+    private FactoryInfo[] worldFactories = Array.Empty<FactoryInfo>();
+    private RefWorld worldFactoriesFor;
+    private bool worldFactoriesBuilt;
+
+    public Dictionary<int, FactoryInfo> FactoryDic => factoryDic;
+    public float ExtraAutoTime => extraAutoTime;
+    public float ExtraBoostTime => extraBoostTime;
+    public int MaxWorldID => maxWorldID;
+
+    public int CurFactoryID
+    {
+        get => m_curFactoryID;
+        set
+        {
+            m_curFactoryID = value;
+            LocalSave.SetInt(CURRENT_FACTORY_ID_KEY, value);
+            Send.SendMsg(SendType.FactoryChange, Payload.Empty);
+        }
+    }
+
+    public int CurWorldID
+    {
+        get => m_curWorldID;
+        set
+        {
+            m_curWorldID = value;
+            LocalSave.SetInt(CUR_WORLD_ID_KEY, value);
+        }
+    }
+
+    public void Init()
+    {
+        m_curFactoryID = LocalSave.GetInt(CURRENT_FACTORY_ID_KEY, 1);
+        m_curWorldID = LocalSave.GetInt(CUR_WORLD_ID_KEY, 100);
+        RefWorld = RefWorld.GetRef(m_curWorldID);
+        maxWorldID = 0;
+        foreach (var w in RefWorld.cacheMap.Values) maxWorldID = w.Index;
+
+        var groups = new Dictionary<int, List<RefFloor>>();
+        var order = new List<int>();
+        foreach (var row in RefFloor.cacheMap.Values)
+        {
+            if (!groups.TryGetValue(row.Factory, out var list))
+            {
+                groups[row.Factory] = list = new List<RefFloor>();
+                order.Add(row.Factory);
+            }
+            list.Add(row);
+        }
+        factoryDic.Clear();
+        foreach (int id in order)
+            factoryDic[id] = new FactoryInfo(id, groups[id]);
+        worldFactoriesBuilt = false;
+        RefreshTotalPerSecondIncome();
+        RefreshProfit();
+        InitMsg();
+        HeadlessEarning.Instance.Init();
+    }
+
+    public void InitMsg()
+    {
+        Send.RegisterMsg(SendType.SaveGame, OnSaveGame);
+        Send.RegisterMsg(SendType.OpenBoost, OnOpenBoost);
+        Send.RegisterMsg(SendType.CEOUpgrade, OnCEOUpgrade);
+        Send.RegisterMsg(SendType.ResearchRefresh, OnUpgradeRefresh);
+        Send.RegisterMsg(SendType.OfflineTimeGain, OnOfflineTimeGain);
+        Send.RegisterMsg(SendType.OpenAutoCollect, OnOpenAutoCollect);
+        Send.RegisterMsg(SendType.TrySetTotalSecondIncome, OnTrySetTotalSecondIncome);
+        Send.RegisterMsg(SendType.AchievementProfitChange, OnAchievementProfitChange);
+    }
+
+    public void Clear() => ClearMsg();
+
+    public void ClearMsg()
+    {
+        Send.UnregisterMsg(SendType.SaveGame, OnSaveGame);
+        Send.UnregisterMsg(SendType.OpenBoost, OnOpenBoost);
+        Send.UnregisterMsg(SendType.CEOUpgrade, OnCEOUpgrade);
+        Send.UnregisterMsg(SendType.ResearchRefresh, OnUpgradeRefresh);
+        Send.UnregisterMsg(SendType.OfflineTimeGain, OnOfflineTimeGain);
+        Send.UnregisterMsg(SendType.OpenAutoCollect, OnOpenAutoCollect);
+        Send.UnregisterMsg(SendType.TrySetTotalSecondIncome, OnTrySetTotalSecondIncome);
+        Send.UnregisterMsg(SendType.AchievementProfitChange, OnAchievementProfitChange);
+    }
+
+    private void OnSaveGame(object[] objs)
+    {
+        foreach (var f in factoryDic.Values) f.SaveData();
+    }
+
+    private void OnOpenBoost(object[] objs)
+    {
+        boostTime = 0;
+        BoostOpen = true;
+        Send.SendMsg(SendType.SpeedBoostOpen, new object[] { true });
+    }
+
+    private void OnCEOUpgrade(object[] objs)
+    {
+        foreach (var f in factoryDic.Values) f.RefreshFloorData();
+    }
+
+    private void OnUpgradeRefresh(object[] objs) => RefreshProfit();
+
+    private void OnOfflineTimeGain(object[] objs)
+    {
+        long seconds = (long)objs[0];
+        foreach (var f in factoryDic.Values) f.OffTimeGain(seconds);
+    }
+
+    private void OnOpenAutoCollect(object[] objs)
+    {
+        AutoCollect = true;
+        collectTime = 0;
+        lastCollectTime = 0;
+        TotalCollect();
+        Send.SendMsg(SendType.AutoCollectOpen, new object[] { true });
+    }
+
+    private void OnTrySetTotalSecondIncome(object[] objs) => RefreshTotalPerSecondIncome();
+
+    private void OnAchievementProfitChange(object[] objs) => RefreshProfit();
+
+    public void RefreshProfit()
+    {
+        var up = UpgradeMgr.Instance;
+        extraAutoTime = up.GetProfit(ProfitType.AutoCollectTime) * 60;
+        extraBoostTime = up.GetProfit(ProfitType.BoostTime) * 60;
+        foreach (var f in factoryDic.Values) f.RefreshProfit();
+    }
+
+    // ---- per frame ----
+
+    /// <summary>The frame driver's tick while play runs.</summary>
+    public void Update() => Update(GameTime.DeltaTime);
+
+    public void Update(float deltaTime)
+    {
+        float mul = BoostOpen ? BoostMul : 1;
+        var list = GetWorldFactories();
+        for (int i = 0; i < list.Length; i++)
+            list[i].Update(mul, deltaTime);
+
+        if (BoostOpen)
+        {
+            boostTime += deltaTime;
+            if (boostTime >= MAX_BOOST_TIME)
+            {
+                BoostOpen = false;
+                boostTime = 0;
+                Send.SendMsg(SendType.SpeedBoostOpen, new object[] { false });
+            }
+        }
+
+        if (AutoCollect)
+        {
+            collectTime += deltaTime;
+            if (collectTime - lastCollectTime >= offsetCollectTime)
+            {
+                lastCollectTime = collectTime;
+                TotalCollect();
+            }
+            if (collectTime >= MAX_COLLEC_TIME)
+            {
+                collectTime = 0;
+                lastCollectTime = 0;
+                AutoCollect = false;
+                Send.SendMsg(SendType.AutoCollectOpen, new object[] { false });
+            }
+        }
+    }
+
+    /// <summary>The factories that produce and are collected: those of the current world, or all without a world row.</summary>
+    public FactoryInfo[] GetWorldFactories()
+    {
+        if (worldFactoriesBuilt && ReferenceEquals(worldFactoriesFor, RefWorld)) return worldFactories;
+        var list = new List<FactoryInfo>();
+        foreach (var f in factoryDic.Values)
+            if (RefWorld == null || (f.FactoryID >= RefWorld.StartFactory && f.FactoryID <= RefWorld.EndFactory))
+                list.Add(f);
+        worldFactories = list.ToArray();
+        worldFactoriesFor = RefWorld;
+        worldFactoriesBuilt = true;
+        return worldFactories;
+    }
+
+    // ---- factories and income ----
+
+    public FactoryInfo GetCurrentFactory() => GetFacotryInfoFromID(m_curFactoryID);
+
+    public FactoryInfo GetFacotryInfoFromID(int factoryID)
+    {
+        if (factoryDic.TryGetValue(factoryID, out var f)) return f;
+        Log.Error("FactoryInfo is null: " + factoryID);
+        return null;
+    }
+
+    public bool IsCurrntChooseFactory(int factoryID) => factoryID == m_curFactoryID;
+
+    public void RefreshTotalPerSecondIncome()
+    {
+        double sum = 0;
+        foreach (var f in factoryDic.Values) sum += f.FloorsPerSecondIncome;
+        FactorysPerSecondIncome = sum;
+    }
+
+    public bool HasIncome() => FactorysPerSecondIncome > 0;
+
+    public void TotalCollect()
+    {
+        var list = GetWorldFactories();
+        for (int i = 0; i < list.Length; i++) list[i].CollectCoin();
+        Send.SendMsg(SendType.FactoryCoinChange, new object[] { m_curFactoryID });
+    }
+
+    public int GetUnlcokFloorCount()
+    {
+        if (!factoryDic.TryGetValue(m_curFactoryID, out var f)) return 0;
+        int n = 0;
+        foreach (var floor in f.Floors)
+            if (floor.State == FloorState.Unlock) n++;
+        return n;
+    }
+
+    public bool IsLastFloorCanUnlock()
+    {
+        if (!factoryDic.TryGetValue(m_curFactoryID, out var f)) return false;
+        var next = f.GetLastFloor(false);
+        return next != null && next.CanUnlock() && next.UnlockTime < 1;
+    }
+
+    public bool MineralGetMax() => GetCurrentFactory().CurMineralCount > FactoryInfo.MAX_MINERAL_COUNT - 1;
+
+    public float GetBoostSpeedMul() => BoostOpen ? BoostMul : 1;
+
+    public int GetCollectTime() => (int)(MAX_COLLEC_TIME - collectTime);
+
+    public int GetBoostTime() => (int)(MAX_BOOST_TIME - boostTime);
+
+    public RefMap GetCurrentMap() => GetMapFromID(m_curFactoryID);
+
+    public RefMap GetMapFromID(int id) => RefMap.GetRef(id);
+
+    // ---- worlds and navigation ----
+
+    public int GetWorldID(int factoryID)
+    {
+        int last = 0;
+        foreach (var w in RefWorld.cacheMap.Values)
+        {
+            if (w.EndFactory >= factoryID) return w.Index;
+            last = w.Index;
+        }
+        return last;
+    }
+
+    public int GetNextFactoryID(bool isNext)
+    {
+        if (!isNext)
+        {
+            int candidate = m_curFactoryID - 1;
+            int lower = RefWorld != null ? RefWorld.StartFactory - 1 : 0;
+            return candidate > lower ? candidate : 0;
+        }
+        int next = m_curFactoryID + 1;
+        int upper = RefWorld != null ? RefWorld.EndFactory : factoryDic.Count;
+        if (next > upper || !factoryDic.ContainsKey(next)) return 0;
+        if (!factoryDic.TryGetValue(m_curFactoryID, out var cur) || !cur.IsUnlock()) return 0;
+        if (LocalSave.GetBool("CanShowNextScene", true)) return 0;
+        return next;
+    }
+
+    public FactoryInfo GetNextFactory(bool isNext)
+    {
+        int id = GetNextFactoryID(isNext);
+        if (id != 0 && factoryDic.TryGetValue(id, out var f)) return f;
+        Log.Error("FactoryInfo is null: " + id);
+        return null;
+    }
+
+    public bool IsShowNextWorld() => GetNextFactoryID(true) != 0;
+
+    public bool IsShowPreWorld() => GetNextFactoryID(false) > 0 || InPortal;
+
+    public bool IShowPortalworld()
+    {
+        if (RefWorld == null)
+        {
+            Log.Error("RefWorld is null!");
+            return false;
+        }
+        return GetNextFactoryID(true) == 0 && m_curFactoryID == RefWorld.EndFactory && !InPortal && m_curWorldID < maxWorldID;
+    }
+
+    public bool IsCanPortal() => RefWorld != null && m_curWorldID < maxWorldID;
+
+    public int GetPortalID()
+    {
+        if (RefWorld == null)
+        {
+            Log.Error("refWorld is Null");
+            return 100;
+        }
+        return RefWorld.Index;
+    }
+
+    public int GetPointCount() => RefWorld == null ? 0 : RefWorld.EndFactory + 1 - RefWorld.StartFactory;
+
+    public bool IsFactoryInfoComplete(int index)
+    {
+        int id = (RefWorld?.StartFactory ?? 0) + index;
+        if (!factoryDic.TryGetValue(id, out var f))
+        {
+            Log.Error("factoryInfo is null : " + id);
+            return false;
+        }
+        return f.IsCompleted();
+    }
+
+    public void EnterNextWorld()
+    {
+        CurWorldID = m_curWorldID + 1;
+        RefWorld = RefWorld.GetRef(m_curWorldID);
+        int start = RefWorld?.StartFactory ?? 0;
+        Send.SendMsg(SendType.WorldChange, new object[] { start });
+        CurFactoryID = start;
+    }
+
+    public void UnlockAll()
+    {
+        foreach (var f in factoryDic.Values) f.UnlockAll();
+        Send.SendMsg(SendType.RefreshNewWorld, Payload.Empty);
+    }
+}

@@ -1,0 +1,106 @@
+using System.Globalization;
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+/// <summary>Measures the time away and turns it into coin.</summary>
+public class OfflineMgr : Singleton<OfflineMgr>
+{
+    public const string OFFLINE_DATE_KEY = "OfflineDate";
+
+    private long m_offlineDate;
+    private bool hasInit;
+    private int maxOffTime = 300;
+    private int showWindowTime = 60;
+    private float rewardMul = 0.1f;
+
+
+    public bool HasInit => hasInit;
+
+    public long OfflineDate
+    {
+        get => m_offlineDate;
+        set
+        {
+            m_offlineDate = value;
+            LocalSave.SetString(OFFLINE_DATE_KEY, value.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    public void Init()
+    {
+        string text = LocalSave.GetString(OFFLINE_DATE_KEY, "0");
+        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out m_offlineDate))
+        {
+            Log.Error(text + " Error:" + OFFLINE_DATE_KEY);
+            m_offlineDate = 0;
+        }
+        hasInit = true;
+    }
+
+    public void InitMsg() { }
+    public void Clear() { }
+    public void ClearMsg() { }
+
+    public void OnPause(bool pause)
+    {
+        if (!hasInit) return;
+        if (pause)
+        {
+            OfflineDate = TimeMgr.GetTimeStamp(true);
+            return;
+        }
+        long off = CountOffTime();
+        Log.Info("OffTime :" + off.ToString(CultureInfo.InvariantCulture));
+        OfflineDate = TimeMgr.GetTimeStamp(true);
+        Send.SendMsg(SendType.OfflineTimeGain, new object[] { off });
+        if (off >= showWindowTime)
+            EconomyHooks.Instance.OpenOfflineWindow?.Invoke(off);
+    }
+
+    /// <summary>The away seconds since the last pause or resume, capped; never negative.</summary>
+    public long CountOffTime()
+    {
+        long away = m_offlineDate == 0 ? 0 : TimeMgr.GetTimeStamp(true) - m_offlineDate;
+        if (away < 0)
+        {
+            // The clock was set back (or the stored date lies ahead): nothing was earned.
+            Log.Warning("OffTime negative, clock moved back: " + away.ToString(CultureInfo.InvariantCulture));
+            away = 0;
+        }
+        float capSeconds = maxOffTime + CEOMgr.Instance.GetTypeAddition(CEOSkillType.AwayTime) * 60;
+        long cap = Math.Max(0L, (long)capSeconds);
+        return Math.Min(away, cap);
+    }
+
+    public float GetOffTimeRewardMul() => rewardMul * FloorInfo.OnePlus(CEOMgr.Instance.GetTypeAddition(CEOSkillType.AwayProfit));
+
+    public double CountBoostReward(double income, long time)
+    {
+        var dic = BoostMgr.Instance.GetUseTimeDic();
+        if (dic.Count == 0) return time * income;
+        var entries = dic.ToList();
+        double result = 0;
+        int i = 0;
+        while (i < entries.Count)
+        {
+            float m = entries[i].Key;
+            long s = entries[i].Value;
+            float restF = time - s;
+            if (restF < 0) restF = 0;
+            long rest = (long)restF;
+            float sum = 0;
+            for (int j = i; j < entries.Count; j++) sum += entries[j].Key;
+            if (rest < 1)
+            {
+                result += sum * income * time;
+                return result;
+            }
+            result += sum * income * s;
+            i++;
+            time = rest;
+        }
+        if (time >= 1) result += time * income;
+        return result;
+    }
+}

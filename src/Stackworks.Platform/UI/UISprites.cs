@@ -1,0 +1,254 @@
+using System.Numerics;
+
+namespace Stackworks.Platform;
+
+/// <summary>
+/// The game's own icons and shapes, drawn from vector recipes, registered in the asset store as
+/// "Atlas/UI/{name}" (see <see cref="Names"/>). Colours come from the <see cref="Palette"/>.
+/// </summary>
+public static class UISprites
+{
+    public const string Pack = "UI";
+
+    private static readonly Color Ink = Color.Hex("#2A1E10");
+    private static readonly Color CoinEdge = Color.Hex("#C9962F");
+    private static readonly Color CoinLight = Color.Hex("#F8DC8C");
+    private static readonly Color GemDark = Color.Hex("#2B9DB8");
+    private static readonly Color GemLight = Color.Hex("#B8F0FA");
+    private static readonly Color Orange = Color.Hex("#E8743B");
+    private static readonly Color Purple = Color.Hex("#6F5BD6");
+    private static readonly Color Magenta = Color.Hex("#B0489B");
+    private static readonly Color Blue = Color.Hex("#3D8BE0");
+    private static readonly Color Teal = Color.Hex("#2FB9C9");
+    private static readonly Color Leaf = Color.Hex("#3DBE7A");
+
+    /// <summary>Every recipe by name; several names may share a drawing (aliases).</summary>
+    public static IReadOnlyDictionary<string, Func<IconRecipe>> Recipes => s_recipes;
+
+    public static IEnumerable<string> Names => s_recipes.Keys;
+
+    private static readonly Dictionary<string, Func<IconRecipe>> s_recipes = new(StringComparer.Ordinal)
+    {
+        ["cash"] = Coin, ["coin_02"] = Coin, ["coin"] = Coin, ["gold"] = Coin,
+        ["diamonds"] = Gem, ["diamond"] = Gem, ["diamond_11"] = Gem,
+        ["boost"] = Bolt, ["ceo"] = Ceo, ["research"] = Flask, ["shop"] = Bag,
+        ["missions"] = Clipboard, ["achievements"] = Trophy, ["spin"] = Wheel, ["collect"] = Collect,
+        ["next"] = () => Chevron(true), ["previous"] = () => Chevron(false), ["portal"] = Portal,
+        ["close"] = Close, ["plus"] = Plus, ["go"] = Check, ["lock"] = Lock, ["star"] = Star,
+        ["timer"] = Clock, ["autocollect"] = Magnet, ["speed"] = Speed, ["gift"] = Gift, ["news"] = News,
+        ["ad"] = Play, ["info"] = Info, ["newfloor"] = NewFloor, ["settings"] = Gear,
+        ["ranking1"] = () => Medal(1), ["ranking2"] = () => Medal(2), ["ranking3"] = () => Medal(3),
+        ["ranking4"] = () => Medal(4), ["ranking5"] = () => Medal(5),
+        // plain shapes, tinted by the image colour
+        ["white"] = () => new IconRecipe().RoundRect(0, 0, 100, 100, 0, Color.white),
+        ["panel"] = () => new IconRecipe().RoundRect(0, 0, 100, 100, 24, Color.white),
+        ["button"] = () => new IconRecipe().RoundRect(0, 0, 100, 100, 24, Color.white),
+        ["circle"] = () => new IconRecipe().Circle(50, 50, 50, Color.white),
+        ["badge"] = () => new IconRecipe().Circle(50, 50, 50, Palette.Warning),
+    };
+
+    /// <summary>Registers every icon of the pack in the asset store (again is harmless).</summary>
+    public static void RegisterAll(AssetStore assets = null)
+    {
+        assets ??= GameContext.Current.Assets;
+        foreach (var kv in s_recipes)
+        {
+            string path = "Atlas/" + Pack + "/" + kv.Key;
+            if (assets.Load<Sprite>(path) != null) continue;
+            var sprite = new Sprite(Pack, kv.Key, kv.Value());
+            if (kv.Key is "panel" or "button") sprite.border = new Vector4(24, 24, 24, 24);
+            assets.Register(path, sprite);
+        }
+    }
+
+    /// <summary>The registered sprite "Atlas/UI/{name}", or null.</summary>
+    public static Sprite Get(string name, AssetStore assets = null)
+        => (assets ?? GameContext.Current.Assets).Load<Sprite>("Atlas/" + Pack + "/" + name);
+
+    /// <summary>Registers <paramref name="name"/> as another name of an existing icon (e.g. a table's icon name).</summary>
+    public static bool RegisterAlias(string name, string existing, string pack = Pack, AssetStore assets = null)
+    {
+        if (!s_recipes.TryGetValue(existing, out var make)) return false;
+        assets ??= GameContext.Current.Assets;
+        assets.Register("Atlas/" + pack + "/" + name, new Sprite(pack, name, make()));
+        return true;
+    }
+
+    /// <summary>
+    /// Registers a stand-in icon for a name with no drawing of its own: a disc in a colour picked from the name
+    /// with the name's first letter, so distinct names look distinct.
+    /// </summary>
+    public static Sprite RegisterPlaceholder(string name, string pack = Pack, AssetStore assets = null)
+    {
+        assets ??= GameContext.Current.Assets;
+        int h = 0;
+        foreach (char c in name ?? "") h = h * 31 + c;
+        var col = Palette.Accent(Math.Abs(h % 10) + 1);
+        string letter = string.IsNullOrEmpty(name) ? "?" : char.ToUpperInvariant(name[0]).ToString();
+        var r = new IconRecipe().Circle(50, 50, 46, col.Darken(0.3f)).Circle(50, 48, 40, col).Glyph(letter, 50, 50, 48, Palette.Text);
+        var s = new Sprite(pack, name, r);
+        assets.Register("Atlas/" + pack + "/" + name, s);
+        return s;
+    }
+
+    // ---- drawings (100 x 100 box, y down)
+
+    private static IconRecipe Coin() => new IconRecipe()
+        .Circle(50, 52, 46, CoinEdge).Circle(50, 48, 44, Palette.Cash).Ring(50, 48, 33, 37, CoinLight).Glyph("$", 50, 48, 50, Ink);
+
+    private static IconRecipe Gem() => new IconRecipe()
+        .Poly(GemDark, 12, 38, 30, 14, 70, 14, 88, 38, 50, 90)
+        .Poly(Palette.Diamond, 18, 38, 33, 18, 67, 18, 82, 38, 50, 84)
+        .Poly(GemLight, 18, 38, 33, 18, 67, 18, 82, 38)
+        .Poly(Palette.Diamond, 36, 38, 64, 38, 50, 80)
+        .Line(38, 24, 30, 34, 4, Color.white);
+
+    private static IconRecipe Bolt() => new IconRecipe()
+        .Circle(50, 50, 46, Orange).Circle(50, 50, 40, Palette.Cash.Darken(0.1f))
+        .Poly(Color.white, 58, 10, 26, 56, 50, 56).Poly(Color.white, 50, 44, 74, 44, 42, 90);
+
+    private static IconRecipe Ceo() => new IconRecipe()
+        .RoundRect(20, 56, 60, 40, 20, Palette.Metal)
+        .Poly(Color.white, 40, 56, 60, 56, 50, 72)
+        .Poly(Palette.Warning, 46, 58, 54, 58, 57, 80, 50, 88, 43, 80)
+        .Circle(50, 32, 20, Palette.Text).Poly(Ink, 30, 28, 36, 14, 64, 14, 70, 28, 50, 22);
+
+    private static IconRecipe Flask() => new IconRecipe()
+        .RoundRect(40, 8, 20, 34, 4, Palette.TextSecondary)
+        .Poly(Palette.TextSecondary, 40, 38, 60, 38, 86, 90, 14, 90)
+        .Poly(Leaf, 28, 62, 72, 62, 82, 86, 18, 86)
+        .Circle(44, 74, 5, GemLight).Circle(58, 68, 3, GemLight)
+        .RoundRect(34, 6, 32, 8, 3, Palette.Metal);
+
+    private static IconRecipe Bag() => new IconRecipe()
+        .Ring(50, 36, 13, 20, Ink)
+        .RoundRect(16, 34, 68, 56, 12, Orange)
+        .RoundRect(16, 34, 68, 12, 6, Orange.Lighten(0.25f))
+        .Glyph("$", 50, 66, 34, Palette.Text);
+
+    private static IconRecipe Clipboard() => new IconRecipe()
+        .RoundRect(18, 12, 64, 80, 10, Palette.Slab)
+        .RoundRect(36, 6, 28, 16, 6, Palette.Metal)
+        .Line(32, 54, 45, 67, 9, Palette.Go).Line(45, 67, 70, 38, 9, Palette.Go);
+
+    private static IconRecipe Trophy() => new IconRecipe()
+        .Ring(24, 32, 8, 14, Palette.Cash.Darken(0.15f)).Ring(76, 32, 8, 14, Palette.Cash.Darken(0.15f))
+        .Poly(Palette.Cash, 24, 12, 76, 12, 68, 50, 50, 60, 32, 50)
+        .RoundRect(44, 54, 12, 20, 3, CoinEdge)
+        .RoundRect(30, 72, 40, 16, 5, Palette.WallShade)
+        .Poly(CoinLight, 34, 18, 42, 18, 38, 40);
+
+    private static IconRecipe Wheel()
+    {
+        var r = new IconRecipe().Circle(50, 54, 44, Palette.PanelSolid);
+        for (int i = 0; i < 8; i++)
+        {
+            float a0 = i * MathF.PI / 4f, a1 = (i + 1) * MathF.PI / 4f;
+            r.Poly(Palette.Accent(i + 1), 50, 54, 50 + 40 * MathF.Cos(a0), 54 + 40 * MathF.Sin(a0), 50 + 40 * MathF.Cos((a0 + a1) / 2), 54 + 40 * MathF.Sin((a0 + a1) / 2), 50 + 40 * MathF.Cos(a1), 54 + 40 * MathF.Sin(a1));
+        }
+        return r.Circle(50, 54, 9, Palette.Text).Poly(Palette.Warning, 40, 2, 60, 2, 50, 20);
+    }
+
+    private static IconRecipe Collect() => new IconRecipe()
+        .RoundRect(14, 66, 72, 22, 8, Palette.Metal)
+        .RoundRect(14, 66, 72, 6, 3, Palette.MetalHighlight)
+        .RoundRect(41, 10, 18, 34, 4, Palette.Cash)
+        .Poly(Palette.Cash, 24, 40, 76, 40, 50, 66);
+
+    private static IconRecipe Chevron(bool right)
+    {
+        float F(float x) => right ? x : 100 - x;
+        return new IconRecipe()
+            .Poly(Palette.Text, F(30), 12, F(50), 12, F(80), 50, F(60), 50)
+            .Poly(Palette.Text, F(60), 50, F(80), 50, F(50), 88, F(30), 88);
+    }
+
+    private static IconRecipe Portal() => new IconRecipe()
+        .Circle(50, 50, 46, Purple).Circle(50, 50, 36, Magenta).Circle(50, 50, 25, Blue).Circle(50, 50, 14, Teal).Circle(50, 50, 6, Palette.Text);
+
+    private static IconRecipe Close() => new IconRecipe()
+        .Circle(50, 50, 46, Palette.Warning.Darken(0.25f)).Circle(50, 47, 44, Palette.Warning)
+        .Line(32, 30, 68, 66, 12, Color.white).Line(68, 30, 32, 66, 12, Color.white);
+
+    private static IconRecipe Plus() => new IconRecipe()
+        .Circle(50, 50, 46, Palette.GoPressed).Circle(50, 47, 44, Palette.Go)
+        .Line(50, 24, 50, 70, 14, Color.white).Line(27, 47, 73, 47, 14, Color.white);
+
+    private static IconRecipe Check() => new IconRecipe()
+        .Circle(50, 50, 46, Palette.Go).Line(28, 52, 44, 68, 12, Color.white).Line(44, 68, 74, 34, 12, Color.white);
+
+    private static IconRecipe Lock() => new IconRecipe()
+        .Ring(50, 40, 16, 26, Palette.MetalHighlight)
+        .RoundRect(20, 42, 60, 48, 10, Palette.Cash)
+        .Circle(50, 62, 7, Ink).RoundRect(47, 62, 6, 16, 2, Ink);
+
+    private static IconRecipe Star()
+    {
+        var r = new IconRecipe();
+        var outer = new Vector2[5];
+        var inner = new Vector2[5];
+        for (int i = 0; i < 5; i++)
+        {
+            float a = -MathF.PI / 2 + i * 2 * MathF.PI / 5;
+            outer[i] = new Vector2(50 + 46 * MathF.Cos(a), 54 + 46 * MathF.Sin(a));
+            float b = a + MathF.PI / 5;
+            inner[i] = new Vector2(50 + 19 * MathF.Cos(b), 54 + 19 * MathF.Sin(b));
+        }
+        // the star as five convex points around a convex pentagon
+        r.Polygon(Palette.Cash, inner);
+        for (int i = 0; i < 5; i++) r.Polygon(Palette.Cash, inner[(i + 4) % 5], outer[i], inner[i]);
+        return r;
+    }
+
+    private static IconRecipe Clock() => new IconRecipe()
+        .Circle(50, 52, 44, Palette.Text).Ring(50, 52, 36, 44, Blue)
+        .Line(50, 52, 50, 28, 7, Ink).Line(50, 52, 66, 60, 7, Ink).Circle(50, 52, 5, Ink)
+        .RoundRect(42, 2, 16, 10, 3, Blue);
+
+    private static IconRecipe Magnet()
+    {
+        var r = Coin();
+        return r.Circle(74, 74, 24, Palette.Text).Ring(74, 74, 18, 24, Blue)
+            .Line(74, 74, 74, 60, 5, Ink).Line(74, 74, 84, 78, 5, Ink);
+    }
+
+    private static IconRecipe Speed() => new IconRecipe()
+        .Circle(50, 50, 46, Blue).Glyph("x3", 50, 50, 46, Palette.Text);
+
+    private static IconRecipe Gift() => new IconRecipe()
+        .RoundRect(14, 40, 72, 50, 8, Magenta)
+        .RoundRect(10, 30, 80, 18, 6, Magenta.Lighten(0.2f))
+        .RoundRect(44, 30, 12, 60, 0, Palette.Cash)
+        .Ring(38, 24, 5, 11, Palette.Cash).Ring(62, 24, 5, 11, Palette.Cash);
+
+    private static IconRecipe News() => new IconRecipe()
+        .RoundRect(14, 14, 72, 74, 8, Palette.Slab)
+        .RoundRect(22, 22, 56, 16, 3, Palette.SlabEdge)
+        .Line(24, 50, 76, 50, 5, Palette.SlabEdge).Line(24, 62, 76, 62, 5, Palette.SlabEdge).Line(24, 74, 60, 74, 5, Palette.SlabEdge);
+
+    private static IconRecipe Play() => new IconRecipe()
+        .RoundRect(6, 18, 88, 64, 16, Purple).Poly(Palette.Text, 40, 32, 68, 50, 40, 68);
+
+    private static IconRecipe Info() => new IconRecipe()
+        .Circle(50, 50, 46, Blue).Glyph("i", 50, 50, 60, Palette.Text);
+
+    private static IconRecipe NewFloor() => new IconRecipe()
+        .RoundRect(12, 52, 76, 14, 4, Palette.Slab).RoundRect(12, 70, 76, 14, 4, Palette.SlabEdge)
+        .Circle(50, 30, 22, Palette.Go).Line(50, 18, 50, 42, 8, Color.white).Line(38, 30, 62, 30, 8, Color.white);
+
+    private static IconRecipe Gear()
+    {
+        var r = new IconRecipe();
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4;
+            r.Line(50 + 26 * MathF.Cos(a), 50 + 26 * MathF.Sin(a), 50 + 44 * MathF.Cos(a), 50 + 44 * MathF.Sin(a), 16, Palette.MetalHighlight);
+        }
+        return r.Circle(50, 50, 32, Palette.MetalHighlight).Circle(50, 50, 13, Palette.PanelSolid);
+    }
+
+    private static IconRecipe Medal(int n) => new IconRecipe()
+        .Poly(Palette.Warning, 30, 4, 46, 4, 56, 44, 40, 44).Poly(Blue, 54, 4, 70, 4, 60, 44, 44, 44)
+        .Circle(50, 64, 32, CoinEdge).Circle(50, 62, 27, n >= 3 ? Palette.Cash : n == 2 ? Palette.MetalHighlight : Palette.Wall)
+        .Glyph(n.ToString(), 50, 62, 34, Ink);
+}
