@@ -1,6 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
-using Stackworks.Desktop;
+using Stackworks.Desktop.Rendering;
 using Stackworks.Game;
 using static Raylib_cs.Raylib;
 using P = Stackworks.Platform;

@@ -3,7 +3,7 @@ using Raylib_cs;
 using static Raylib_cs.Raylib;
 using P = Stackworks.Platform;
 
-namespace Stackworks.Desktop;
+namespace Stackworks.Desktop.Rendering;
 
 /// <summary>
 /// Draws the 3D scene of a context into the current render target: the sky, every active mesh with a

@@ -419,3 +419,14 @@ public static partial class FactoryModels
         return cam;
     }
 }
+
+public static partial class FactoryModels
+{
+    /// <summary>Registers the building of every loaded map row (factory id = row index).</summary>
+    public static void RegisterMapsFromTable(AssetStore assets)
+    {
+        var rows = new List<(string, int)>();
+        foreach (var kv in RefMap.cacheMap) rows.Add((kv.Value.MapName, kv.Key));
+        RegisterMaps(assets, rows);
+    }
+}
