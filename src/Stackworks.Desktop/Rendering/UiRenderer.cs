@@ -154,6 +154,7 @@ public static class UiRenderer
     // ------------------------------------------------------------------ drawing the tree
 
     private static readonly List<PRect> s_clips = new();
+    private static readonly List<WorldCanvas> s_world = new();
 
     /// <summary>
     /// Draws the tree of <paramref name="root"/> at canvas coordinates into the current target (call between
@@ -165,6 +166,17 @@ public static class UiRenderer
         root.UpdateLayout();
         BeginUiState();
         s_clips.Clear();
+        // panels hanging in the 3D scene first (far to near), under the screen UI
+        if (WorldCanvas.All.Count > 0)
+        {
+            WorldCanvas.CollectVisible(s_world);
+            foreach (var w in s_world)
+            {
+                UI.UpdateLayout(w.transform);
+                DrawNode(w.transform, Matrix3x2.Identity, 1f);
+            }
+            s_world.Clear();
+        }
         DrawNode(root.transform, Matrix3x2.Identity, 1f);
         if (s_clips.Count > 0) EndScissorMode();
         s_clips.Clear();
@@ -195,8 +207,8 @@ public static class UiRenderer
     {
         EndBlendMode();
         Rlgl.DrawRenderBatchActive();
+        // back to the library's 2D defaults: culling on, depth test off (3D mode switches it on by itself)
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
     }
 
     private static void DrawNode(Transform t, Matrix3x2 parentM, float alpha)
@@ -219,6 +231,7 @@ public static class UiRenderer
             if (c.IsDestroyed) continue;
             if (c is PImage img && img.enabled) DrawImage(img, m, alpha);
             else if (c is Text txt && txt.enabled) DrawText(txt, m, alpha);
+            else if (c is VectorGraphic vg && vg.enabled) DrawVector(vg, m, alpha);
             else if (c is UIParticleBurst pb && pb.enabled && pb.AliveCount > 0) DrawParticles(pb, m, alpha);
             else if (c is RectMask mask && mask.enabled && t is RectTransform) clip = true;
         }
@@ -392,10 +405,32 @@ public static class UiRenderer
         }
     }
 
+    private static void DrawVector(VectorGraphic vg, Matrix3x2 m, float alpha)
+    {
+        var col = vg.DrawColor;
+        if (col.a * alpha <= 0.002f || vg.rectTransform == null || vg.shapes == null) return;
+        var local = vg.rectTransform.rect;
+        var r = Place(m, local, out bool pushed, out _);
+        try
+        {
+            Decompose(m, out _, out _, out var sx, out var sy);
+            DrawShapes(vg.shapes, r.x, r.y, sx, sy, col, alpha);
+        }
+        finally
+        {
+            if (pushed) Rlgl.PopMatrix();
+        }
+    }
+
     /// <summary>Draws a vector recipe scaled into the rectangle, tinted by <paramref name="tint"/>.</summary>
     public static void DrawRecipe(IconRecipe recipe, PRect r, PColor tint, float alpha)
+        => DrawShapes(recipe, r.x, r.y, r.width / recipe.size, r.height / recipe.size, tint, alpha);
+
+    /// <summary>Draws shapes with their origin at (x0, y0), scaled by (kx, ky).</summary>
+    private static void DrawShapes(IconRecipe recipe, float x0, float y0, float kx, float ky, PColor tint, float alpha)
     {
-        float kx = r.width / recipe.size, ky = r.height / recipe.size, k = MathF.Min(kx, ky);
+        var r = new PRect(x0, y0, 0, 0);
+        float k = MathF.Min(kx, ky);
         Vector2 P(Vector2 p) => new(r.x + p.X * kx, r.y + p.Y * ky);
         foreach (var s in recipe.shapes)
         {
@@ -407,7 +442,7 @@ public static class UiRenderer
                     DrawCircleV(P(s.a), s.r * k, c);
                     break;
                 case ShapeKind.Ring:
-                    DrawRing(P(s.a), s.r2 * k, s.r * k, 0, 360, 48, c);
+                    DrawRing(P(s.a), s.r2 * k, s.r * k, 0, 360, s.r * k > 400 ? 96 : 48, c);
                     break;
                 case ShapeKind.RoundRect:
                 {
