@@ -14,11 +14,13 @@ public sealed partial class HudLinks
     {
         WireEconomy();
         WireProgression();
+        WireScene();
     }
 
     // filled in by the files that link the managers once they are part of the build
     partial void WireEconomy();
     partial void WireProgression();
+    partial void WireScene();
 
     // factories
     public Func<bool> HasIncome = () => false;
