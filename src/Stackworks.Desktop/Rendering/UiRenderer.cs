@@ -31,6 +31,9 @@ public static class UiRenderer
 
     private static readonly Dictionary<Sprite, RenderTexture2D> s_baked = new();
     private static readonly HashSet<Sprite> s_pending = new();
+    private static readonly List<Sprite> s_bakeNow = new();
+    /// <summary>How many icons are baked between two frames (the rest draw from their shapes meanwhile).</summary>
+    public const int MaxBakesPerFrame = 4;
 
     /// <summary>
     /// The codepoints loaded from the fonts: ASCII, Latin-1 and the symbols the UI shows.
@@ -57,17 +60,86 @@ public static class UiRenderer
         if (!IsLoaded)
         {
             var cps = Codepoints();
-            Regular = LoadFontChecked(Resolve(RegularFontPath, assetsDir), cps);
-            Bold = LoadFontChecked(Resolve(BoldFontPath, assetsDir), cps);
+            var prepared = s_prepared?.GetAwaiter().GetResult();
+            s_prepared = null;
+            Regular = prepared?.regular != null ? Upload(prepared.Value.regular) : LoadFontChecked(Resolve(RegularFontPath, assetsDir), cps);
+            Bold = prepared?.bold != null ? Upload(prepared.Value.bold) : LoadFontChecked(Resolve(BoldFontPath, assetsDir), cps);
             IsLoaded = true;
         }
         TextLayout.Measurer = new RaylibTextMeasurer();
+        // icons are baked when first drawn (a few a frame), so the first frame comes quickly
         UISprites.RegisterAll();
-        foreach (var name in UISprites.Names)
+    }
+
+    /// <summary>Glyphs rasterised on the CPU, waiting for their texture.</summary>
+    private sealed unsafe class RasterFont
+    {
+        public int Count;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+    }
+
+    private static Task<(RasterFont regular, RasterFont bold)> s_prepared;
+
+    /// <summary>
+    /// Starts rasterising both fonts on a worker thread (no window needed), so that <see cref="Load"/>
+    /// only has to upload their atlases. Call as early as possible.
+    /// </summary>
+    public static void BeginPrepareFonts(string fontsDir)
+    {
+        if (fontsDir == null || IsLoaded || s_prepared != null) return;
+        var cps = Codepoints();
+        string regular = Path.Combine(fontsDir, Path.GetFileName(RegularFontPath));
+        string bold = Path.Combine(fontsDir, Path.GetFileName(BoldFontPath));
+        s_prepared = Task.Run(() =>
         {
-            var s = UISprites.Get(name);
-            if (s != null) Bake(s);
+            var r = Task.Run(() => Rasterize(regular, cps));
+            var b = Rasterize(bold, cps);
+            return (r.GetAwaiter().GetResult(), b);
+        });
+    }
+
+    private static unsafe RasterFont Rasterize(string path, int[] cps)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var bytes = File.ReadAllBytes(path);
+            fixed (byte* data = bytes)
+            fixed (int* points = cps)
+            {
+                var glyphs = LoadFontData(data, bytes.Length, FontBaseSize, points, cps.Length, FontType.Default);
+                if (glyphs == null) return null;
+                Rectangle* recs = null;
+                var atlas = GenImageFontAtlas(glyphs, &recs, cps.Length, FontBaseSize, FontPadding, 0);
+                ImageMipmaps(&atlas); // on this thread: the GPU side only uploads
+
+                return new RasterFont { Count = cps.Length, Glyphs = glyphs, Recs = recs, Atlas = atlas };
+            }
         }
+        catch (Exception)
+        {
+            return null; // the window thread loads it the usual way
+        }
+    }
+
+    private const int FontPadding = 4;
+
+    private static unsafe Font Upload(RasterFont r)
+    {
+        var font = new Font
+        {
+            BaseSize = FontBaseSize,
+            GlyphCount = r.Count,
+            GlyphPadding = FontPadding,
+            Glyphs = r.Glyphs,
+            Recs = r.Recs,
+            Texture = LoadTextureFromImage(r.Atlas),
+        };
+        UnloadImage(r.Atlas);
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
     }
 
     private static string Resolve(string relative, string assetsDir)
@@ -127,8 +199,19 @@ public static class UiRenderer
     public static void BakePending()
     {
         if (s_pending.Count == 0) return;
-        foreach (var s in s_pending) Bake(s);
-        s_pending.Clear();
+        int budget = MaxBakesPerFrame;
+        s_bakeNow.Clear();
+        foreach (var s in s_pending)
+        {
+            if (budget-- <= 0) break;
+            s_bakeNow.Add(s);
+        }
+        foreach (var s in s_bakeNow)
+        {
+            Bake(s);
+            s_pending.Remove(s);
+        }
+        s_bakeNow.Clear();
     }
 
     /// <summary>Bakes a sprite's recipe into a texture (outside any other texture mode only).</summary>
