@@ -14,11 +14,13 @@ public sealed partial class HudLinks
     {
         WireEconomy();
         WireProgression();
+        WireGuide();
     }
 
     // filled in by the files that link the managers once they are part of the build
     partial void WireEconomy();
     partial void WireProgression();
+    partial void WireGuide();
 
     // factories
     public Func<bool> HasIncome = () => false;
