@@ -26,6 +26,7 @@ public sealed class DesktopApp : IDisposable
     {
         // The window takes a while to come up; get the game ready beside it.
         var assets = new AssetStore(AssetStore.FindDefaultRoot());
+        if (assets.Root != null) Rendering.UiRenderer.BeginPrepareFonts(Path.Combine(assets.Root, "fonts"));
         var warm = Task.Run(() => GameBoot.WarmUp(assets));
         var prepare = Task.Run(() => Prepare(assets));
         SetTraceLogLevel(TraceLogLevel.Warning);

@@ -2,9 +2,17 @@ using System.Numerics;
 
 namespace Stackworks.Platform;
 
-/// <summary>How bouncy and grippy a surface is. Two touching surfaces use the average of each value.</summary>
+public enum PhysicCombine { Average, Minimum, Multiply, Maximum }
+
+/// <summary>
+/// How bouncy and grippy a surface is. Two touching surfaces combine each value by the stronger rule of
+/// the two (Maximum over Multiply over Minimum over Average); by default they average.
+/// </summary>
 public sealed class PhysicMaterial
 {
+    public PhysicCombine bounceCombine = PhysicCombine.Average;
+    public PhysicCombine frictionCombine = PhysicCombine.Average;
+
     public string name = "PhysicMaterial";
     /// <summary>0 = no bounce, 1 = keeps all its speed.</summary>
     public float bounciness;
@@ -20,6 +28,18 @@ public sealed class PhysicMaterial
     }
 
     public static readonly PhysicMaterial Default = new("Default", 0f, 0.4f);
+
+    internal static float Combine(float a, PhysicCombine ca, float b, PhysicCombine cb)
+    {
+        var mode = (PhysicCombine)Math.Max((int)ca, (int)cb);
+        return mode switch
+        {
+            PhysicCombine.Minimum => MathF.Min(a, b),
+            PhysicCombine.Multiply => a * b,
+            PhysicCombine.Maximum => MathF.Max(a, b),
+            _ => (a + b) * 0.5f,
+        };
+    }
 }
 
 /// <summary>A ray-cast or contact result.</summary>

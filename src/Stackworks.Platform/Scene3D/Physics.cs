@@ -184,7 +184,8 @@ public sealed class PhysicsWorld
     {
         x ??= PhysicMaterial.Default;
         y ??= PhysicMaterial.Default;
-        return ((x.bounciness + y.bounciness) * 0.5f, (x.friction + y.friction) * 0.5f);
+        return (PhysicMaterial.Combine(x.bounciness, x.bounceCombine, y.bounciness, y.bounceCombine),
+                PhysicMaterial.Combine(x.friction, x.frictionCombine, y.friction, y.frictionCombine));
     }
 
     /// <summary>Nearest collider hit by the ray within maxDistance among the layers of the mask.</summary>
@@ -212,13 +213,17 @@ public sealed class PhysicsWorld
 /// <summary>Ray casts and layer settings of the current context.</summary>
 public static class Physics
 {
+    public const int IgnoreRaycastLayer = 2;
+    /// <summary>Every layer but "Ignore Raycast".</summary>
+    public const int DefaultRaycastLayers = ~(1 << IgnoreRaycastLayer);
+
     public static PhysicsWorld World => PhysicsWorld.Current;
     public static Vector3 gravity { get => World.gravity; set => World.gravity = value; }
 
-    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1) =>
+    public static bool Raycast(Ray ray, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.Raycast(ray, out hit, maxDistance, layerMask);
 
-    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = -1) =>
+    public static bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultRaycastLayers) =>
         World.Raycast(new Ray(origin, direction), out hit, maxDistance, layerMask);
 
     public static void IgnoreLayerCollision(int a, int b, bool ignore = true) => World.IgnoreLayerCollision(a, b, ignore);

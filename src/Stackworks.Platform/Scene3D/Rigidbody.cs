@@ -101,7 +101,7 @@ public sealed class Rigidbody : Component
         float tangentSpeed = vTangent.Length();
         if (tangentSpeed > 1e-5f)
         {
-            float loss = MathF.Min(tangentSpeed, m.friction * (-vn + 9.81f * h) * 1.5f);
+            float loss = MathF.Min(tangentSpeed, m.friction * -vn);
             vTangent -= vTangent / tangentSpeed * loss;
         }
         velocity = vTangent - vNormal * e;

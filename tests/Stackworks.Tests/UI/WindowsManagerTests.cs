@@ -287,3 +287,18 @@ public class WindowsStateTests
         Assert.True(WinD.Instance.hasOpen);
     }
 }
+
+public class WindowsLoadingCloseTests
+{
+    [Fact]
+    public void The_loading_window_fades_out_and_hides_after_the_switch_to_main()
+    {
+        using var ctx = Fresh();
+        new FakeGame();
+        GameStateMgr.Instance.SwitchState(GameState.Loading);
+        Frames(ctx, 3);
+        GameStateMgr.Instance.SwitchState(GameState.Main);
+        Frames(ctx, 20);
+        Assert.False(LoadingWindow.Instance.sceneObject.activeSelf);
+    }
+}

@@ -1,0 +1,249 @@
+using System.Numerics;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using P = Stackworks.Platform;
+
+namespace Stackworks.Desktop.Rendering;
+
+/// <summary>
+/// Draws the 3D scene of a context into the current render target: the sky, every active mesh with a
+/// small lighting shader (warm directional light, cool ambient), blob shadows and particles.
+/// Call <see cref="Load"/> once after the window exists, <see cref="Draw"/> inside the canvas's
+/// texture mode each frame (before the UI), <see cref="Unload"/> before the window closes.
+/// </summary>
+public static class SceneRenderer
+{
+    private const string VertexShader = @"#version 330
+in vec3 vertexPosition;
+in vec2 vertexTexCoord;
+in vec3 vertexNormal;
+uniform mat4 mvp;
+uniform mat4 matModel;
+uniform mat4 matNormal;
+out vec3 fragPos;
+out vec3 fragNormal;
+out vec2 fragTexCoord;
+void main()
+{
+    fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
+    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    fragTexCoord = vertexTexCoord;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+}
+";
+
+    private const string FragmentShader = @"#version 330
+in vec3 fragPos;
+in vec3 fragNormal;
+in vec2 fragTexCoord;
+uniform vec4 uColor;
+uniform vec3 uEmission;
+uniform int uMode;
+uniform vec3 uLightDir;
+uniform vec3 uLightColor;
+uniform vec3 uAmbSky;
+uniform vec3 uAmbGround;
+uniform vec3 uViewPos;
+uniform vec3 uFogColor;
+uniform vec2 uFog;
+out vec4 finalColor;
+void main()
+{
+    if (uMode == 1)
+    {
+        // soft blob: dark in the middle, fading to nothing at the rim
+        float d = length(fragTexCoord - vec2(0.5)) * 2.0;
+        float a = uColor.a * (1.0 - smoothstep(0.15, 1.0, d));
+        finalColor = vec4(uColor.rgb, a);
+        return;
+    }
+    vec3 n = normalize(fragNormal);
+    if (!gl_FrontFacing) n = -n;
+    vec3 L = normalize(-uLightDir);
+    float ndl = dot(n, L);
+    float wrap = max((ndl + 0.3) / 1.3, 0.0);
+    vec3 amb = mix(uAmbGround, uAmbSky, n.y * 0.5 + 0.5);
+    vec3 V = normalize(uViewPos - fragPos);
+    vec3 H = normalize(L + V);
+    float spec = pow(max(dot(n, H), 0.0), 24.0) * 0.22 * step(0.0, ndl);
+    float rim = pow(1.0 - max(dot(n, V), 0.0), 3.0) * 0.12;
+    vec3 base = uColor.rgb;
+    vec3 col = base * (amb + uLightColor * wrap) + uLightColor * spec + uAmbSky * rim + uEmission;
+    float dist = length(uViewPos - fragPos);
+    float f = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
+    col = mix(col, uFogColor, f * 0.55);
+    col = col / (1.0 + max(col - 0.85, 0.0));
+    finalColor = vec4(col, uColor.a);
+}
+";
+
+    public static readonly Color SkyTop = new(0x1E, 0x2A, 0x44, 255);
+    public static readonly Color SkyBottom = new(0x35, 0x55, 0x7A, 255);
+
+    /// <summary>Draw the sky gradient first (off when the caller draws its own background).</summary>
+    public static bool DrawSky = true;
+    /// <summary>Meshes drawn in the last frame (for tests and the frame budget).</summary>
+    public static int LastDrawCount { get; private set; }
+    public static bool IsLoaded => s_loaded;
+
+    private static bool s_loaded;
+    private static Shader s_shader;
+    private static Material s_material;
+    private static readonly Mesh[] s_meshes = new Mesh[5];
+    private static int s_locColor, s_locEmission, s_locMode, s_locLightDir, s_locLightColor, s_locAmbSky, s_locAmbGround, s_locViewPos, s_locFogColor, s_locFog;
+    private static readonly P.SceneRenderList s_list = new();
+
+    private static readonly Matrix4x4 s_halfDown = Matrix4x4.CreateTranslation(0, -0.5f, 0);
+
+    public static void Load()
+    {
+        if (s_loaded) return;
+        s_shader = LoadShaderFromMemory(VertexShader, FragmentShader);
+        s_locColor = GetShaderLocation(s_shader, "uColor");
+        s_locEmission = GetShaderLocation(s_shader, "uEmission");
+        s_locMode = GetShaderLocation(s_shader, "uMode");
+        s_locLightDir = GetShaderLocation(s_shader, "uLightDir");
+        s_locLightColor = GetShaderLocation(s_shader, "uLightColor");
+        s_locAmbSky = GetShaderLocation(s_shader, "uAmbSky");
+        s_locAmbGround = GetShaderLocation(s_shader, "uAmbGround");
+        s_locViewPos = GetShaderLocation(s_shader, "uViewPos");
+        s_locFogColor = GetShaderLocation(s_shader, "uFogColor");
+        s_locFog = GetShaderLocation(s_shader, "uFog");
+        s_material = LoadMaterialDefault();
+        s_material.Shader = s_shader;
+        s_meshes[(int)P.MeshKind.Box] = GenMeshCube(1, 1, 1);
+        s_meshes[(int)P.MeshKind.Cylinder] = GenMeshCylinder(0.5f, 1f, 20);
+        s_meshes[(int)P.MeshKind.Sphere] = GenMeshSphere(0.5f, 12, 18);
+        s_meshes[(int)P.MeshKind.Plane] = GenMeshPlane(1, 1, 1, 1);
+        s_meshes[(int)P.MeshKind.Cone] = GenMeshCone(0.5f, 1f, 20);
+        s_loaded = true;
+    }
+
+    public static void Unload()
+    {
+        if (!s_loaded) return;
+        for (int i = 0; i < s_meshes.Length; i++) UnloadMesh(s_meshes[i]);
+        UnloadShader(s_shader);
+        s_loaded = false;
+    }
+
+    /// <summary>Clears the target, draws the sky and the scene of the context seen by its main camera.</summary>
+    public static void Draw(P.GameContext ctx)
+    {
+        int w = Rlgl.GetFramebufferWidth(), h = Rlgl.GetFramebufferHeight();
+        ClearBackground(SkyBottom);
+        if (DrawSky) DrawRectangleGradientV(0, 0, w, h, SkyTop, SkyBottom);
+        LastDrawCount = 0;
+        if (!s_loaded || ctx == null) return;
+
+        var prev = P.GameContext.Current;
+        P.GameContext.MakeCurrent(ctx);
+        try
+        {
+            s_list.Collect(ctx.Scene);
+            var cam = s_list.camera;
+            if (cam == null) return;
+            cam.pixelWidth = w;
+            cam.pixelHeight = h;
+            DrawList(cam);
+        }
+        finally
+        {
+            P.GameContext.MakeCurrent(prev);
+        }
+    }
+
+    private static void DrawList(P.Camera cam)
+    {
+        var pos = cam.position;
+        var rc = new Camera3D(pos, pos + cam.forward, cam.up, cam.fieldOfView, CameraProjection.Perspective);
+        BeginMode3D(rc);
+        SetLighting(s_list.light, pos);
+
+        SetMode(0);
+        foreach (var item in s_list.opaque) DrawItem(item);
+
+        Rlgl.DisableDepthMask();
+        SetMode(1);
+        foreach (var s in s_list.shadows) DrawShadow(s);
+        SetMode(0);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var ps in s_list.particles) DrawParticles(ps, cam);
+        foreach (var item in s_list.transparent) DrawItem(item);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        EndMode3D();
+    }
+
+    private static void SetMode(int mode) => SetShaderValue(s_shader, s_locMode, mode, ShaderUniformDataType.Int);
+
+    private static void SetLighting(P.Light light, Vector3 viewPos)
+    {
+        var dir = light?.Direction ?? Vector3.Normalize(new Vector3(-0.45f, -0.8f, -0.5f));
+        var lc = light != null ? light.color * light.intensity : new Vector4(1f, 0.89f, 0.72f, 1f);
+        float ai = light?.ambientIntensity ?? 0.35f;
+        var sky = (light?.ambientSky ?? new Vector4(0.56f, 0.65f, 0.84f, 1f)) * (ai * 1.5f);
+        var ground = (light?.ambientGround ?? new Vector4(0.29f, 0.27f, 0.35f, 1f)) * (ai * 2.2f);
+        SetShaderValue(s_shader, s_locLightDir, dir, ShaderUniformDataType.Vec3);
+        SetShaderValue(s_shader, s_locLightColor, new Vector3(lc.X, lc.Y, lc.Z), ShaderUniformDataType.Vec3);
+        SetShaderValue(s_shader, s_locAmbSky, new Vector3(sky.X, sky.Y, sky.Z), ShaderUniformDataType.Vec3);
+        SetShaderValue(s_shader, s_locAmbGround, new Vector3(ground.X, ground.Y, ground.Z), ShaderUniformDataType.Vec3);
+        SetShaderValue(s_shader, s_locViewPos, viewPos, ShaderUniformDataType.Vec3);
+        SetShaderValue(s_shader, s_locFogColor, new Vector3(0x35 / 255f, 0x55 / 255f, 0x7A / 255f), ShaderUniformDataType.Vec3);
+        SetShaderValue(s_shader, s_locFog, new Vector2(40f, 140f), ShaderUniformDataType.Vec2);
+    }
+
+    private static void DrawItem(in P.RenderItem item)
+    {
+        var mr = item.renderer;
+        var mat = mr.material;
+        var local = Matrix4x4.CreateScale(mr.size) * Matrix4x4.CreateTranslation(mr.offset);
+        if (mr.mesh == P.MeshKind.Cylinder || mr.mesh == P.MeshKind.Cone) local = s_halfDown * local;
+        var e = mat.emission;
+        DrawMeshWith(s_meshes[(int)mr.mesh], local * item.world, mat.color, new Vector3(e.X, e.Y, e.Z));
+    }
+
+    private static void DrawMeshWith(Mesh mesh, Matrix4x4 world, Vector4 color, Vector3 emission)
+    {
+        SetShaderValue(s_shader, s_locColor, color, ShaderUniformDataType.Vec4);
+        SetShaderValue(s_shader, s_locEmission, emission, ShaderUniformDataType.Vec3);
+        // the window library keeps matrices transposed relative to System.Numerics
+        DrawMesh(mesh, s_material, Matrix4x4.Transpose(world));
+        LastDrawCount++;
+    }
+
+    private static void DrawShadow(in P.ShadowItem item)
+    {
+        var s = item.shadow;
+        var p = Vector3.Transform(s.offset, item.world);
+        var scale = new Vector3(item.world.M11, item.world.M12, item.world.M13).Length();
+        var world = Matrix4x4.CreateScale(s.radius.X * 2 * scale, 1, s.radius.Y * 2 * scale) * Matrix4x4.CreateTranslation(p);
+        DrawMeshWith(s_meshes[(int)P.MeshKind.Plane], world, new Vector4(0.03f, 0.03f, 0.07f, s.opacity), Vector3.Zero);
+    }
+
+    private static void DrawParticles(P.ParticleSystem ps, P.Camera cam)
+    {
+        var particles = ps.Particles;
+        var right = Vector3.Normalize(Vector3.Cross(cam.forward, cam.up));
+        var toCam = -cam.forward;
+        var up = cam.up;
+        var mesh = ps.shape == P.ParticleShape.Cube ? s_meshes[(int)P.MeshKind.Box] : s_meshes[(int)P.MeshKind.Plane];
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var c = ps.ColorOf(p);
+            if (c.W <= 0.01f) continue;
+            float size = ps.SizeOf(p);
+            Matrix4x4 world;
+            if (ps.shape == P.ParticleShape.Cube)
+                world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(ps.RotationOf(p)) * Matrix4x4.CreateTranslation(p.position);
+            else
+                world = Matrix4x4.CreateScale(size, 1, size) * new Matrix4x4(
+                    right.X, right.Y, right.Z, 0,
+                    toCam.X, toCam.Y, toCam.Z, 0,
+                    up.X, up.Y, up.Z, 0,
+                    p.position.X, p.position.Y, p.position.Z, 1);
+            DrawMeshWith(mesh, world, c, new Vector3(c.X, c.Y, c.Z) * ps.emission);
+        }
+    }
+}

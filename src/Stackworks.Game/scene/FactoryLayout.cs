@@ -1,0 +1,70 @@
+using System.Numerics;
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+/// <summary>
+/// Where things stand in the factory scene (world units, y up). The camera looks down -x at the
+/// open front of the building; screen right is world -z. Each floor is 5 units high; a floor digs
+/// from its machine towards -z into the rock, and its products fly +z to the chute, where they fall
+/// into the car at the bottom.
+/// </summary>
+public static class FactoryLayout
+{
+    public const int FloorCount = 10;
+    public const float FloorHeight = 5f;
+    /// <summary>Height of the ground storey under floor 1 (the car lane).</summary>
+    public const float GroundStorey = 4f;
+    public const float SlabThickness = 0.6f;
+    public const float BackWallX = -5.5f;
+    public const float FrontX = 3.2f;
+    /// <summary>Far end of the floors (behind the rock), near end (the chute starts there).</summary>
+    public const float EndZ = -13.5f;
+    public const float ChuteZ0 = 3.6f;
+    public const float ChuteZ1 = 7.6f;
+    /// <summary>Where a floor's machine stands; the anchor's +y points along the dig direction (world -z).</summary>
+    public const float AnchorZ = 2.2f;
+    /// <summary>The car's resting z (it drives to z 15 and back) and the x of its bed.</summary>
+    public const float CarZ = 6.2f;
+    /// <summary>How far ahead of the anchor (towards the rock) products appear.</summary>
+    public const float StartAhead = 3.0f;
+    public const float LaneX = 1.2f;
+    /// <summary>Distance from the anchor to the first rock face along the dig direction.</summary>
+    public const float RockFace = 8.5f;
+    public const float RockStep = 0.9f;
+    /// <summary>Scale of the world-space panels: one floor is this many panel units high.</summary>
+    public const float PanelUnitsPerFloor = 1832.9998779296875f;
+    public const float PanelScale = FloorHeight / PanelUnitsPerFloor;
+
+    /// <summary>Height of the slab top of a floor slot 1..10.</summary>
+    public static float FloorBase(int slot) => GroundStorey + FloorHeight * (slot - 1);
+
+    public static readonly Vector3 AnchorEuler = new(-90, 0, 0);
+
+    /// <summary>The anchor of a floor slot in the factory's space.</summary>
+    public static Vector3 AnchorPosition(int slot) => new(0, FloorBase(slot), AnchorZ);
+
+    /// <summary>Default camera place: in front of floor 1, slightly below its middle.</summary>
+    public static readonly Vector3 CameraPosition = new(27f, 6.5f, 1f);
+    /// <summary>The camera looks a little upwards (degrees).</summary>
+    public const float CameraPitch = 4f;
+
+    /// <summary>Place and turn the floor view gives a floor object under its anchor.</summary>
+    public static readonly Vector3 FloorObjectPosition = new(-3.6f, 11f, 0.25f);
+    public static readonly Vector3 FloorObjectEuler = new(0, 90, 90);
+
+    /// <summary>Converts a point in anchor space into the floor object's local space.</summary>
+    public static Vector3 AnchorToFloorLocal(Vector3 anchorPoint)
+    {
+        var q = EulerAngles.ToQuaternion(FloorObjectEuler);
+        return Vector3.Transform(anchorPoint - FloorObjectPosition, Quaternion.Inverse(q));
+    }
+
+    /// <summary>A world direction/rotation expressed under the floor object (so its children keep world orientation).</summary>
+    public static Quaternion FloorLocalIdentity()
+    {
+        var q = EulerAngles.ToQuaternion(FloorObjectEuler);
+        var a = EulerAngles.ToQuaternion(AnchorEuler);
+        return Quaternion.Inverse(a * q);
+    }
+}

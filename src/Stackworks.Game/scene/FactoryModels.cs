@@ -1,0 +1,432 @@
+using System.Numerics;
+using Stackworks.Platform;
+using static Stackworks.Game.ModelKit;
+using L = Stackworks.Game.FactoryLayout;
+
+namespace Stackworks.Game;
+
+/// <summary>
+/// The factory scene's models, built from primitive shapes and registered as templates under "Prefab/".
+/// Call <see cref="Register"/> once at start-up (before the scene view is built); call
+/// <see cref="RegisterMaps"/> with the map rows once the tables are loaded so every factory's building
+/// carries the anchors of its own floor ids.
+/// </summary>
+public static partial class FactoryModels
+{
+    public const string Prefab = LocalAssetMgr.PREFAB_PATH;
+    public const string DefaultFactory = "Factory_1_1";
+    public const string FloorTemplate = "Floor_Machine";
+    public const int MaxProductId = 100;
+    public const int MaxFactoryId = 60;
+    public const int FirstWorld = 100;
+    public const int WorldCount = 20;
+    public const string BouncyMaterial = "bounciness";
+
+    /// <summary>Registers every template of the factory scene into the asset store.</summary>
+    public static void Register(AssetStore assets)
+    {
+        assets.RegisterTemplate(Prefab + "Factory/" + DefaultFactory, () => BuildFactory(DefaultFactory, 1));
+        assets.RegisterTemplate(Prefab + "Floor/" + FloorTemplate, BuildFloorObject);
+        for (int pid = 1; pid <= MaxProductId; pid++)
+        {
+            int slot = (pid - 1) % 10 + 1;
+            string machine = "Machine_" + pid, mineral = "Mineral_" + pid;
+            assets.RegisterTemplate(Prefab + "Modles/" + machine, () => MachineModels.Build(machine, slot));
+            assets.RegisterTemplate(Prefab + "Product/" + mineral, () => EffectModels.BuildProduct(mineral, slot));
+        }
+        for (int f = 1; f <= MaxFactoryId; f++)
+        {
+            for (int v = 0; v <= 1; v++)
+            {
+                string rocks = $"Falling Rocks_{f}_{v}", up = $"upgrade_{f}_{v}";
+                int variant = v;
+                assets.RegisterTemplate(Prefab + "Particle/" + rocks, () => EffectModels.BuildFallingRocks(rocks, variant));
+                assets.RegisterTemplate(Prefab + "Particle/" + up, () => EffectModels.BuildUpgradeBurst(up, variant));
+            }
+        }
+        for (int w = FirstWorld; w < FirstWorld + WorldCount; w++)
+        {
+            string portal = "Portal_" + w;
+            int world = w;
+            assets.RegisterTemplate(Prefab + "Portal/" + portal, () => EffectModels.BuildPortal(portal, world));
+        }
+        assets.RegisterTemplate(Prefab + "Particle/NukeExplosionFire", () => EffectModels.BuildExplosion("NukeExplosionFire"));
+        assets.RegisterTemplate(Prefab + "Particle/coinCount", () => EffectModels.BuildEarnLabel("coinCount"));
+        assets.RegisterTemplate(Prefab + "Bomb", () => EffectModels.BuildBomb("Bomb"));
+        assets.RegisterTemplate(Prefab + "Env", () => EffectModels.BuildEnvironment("Env"));
+        assets.RegisterTemplate(Prefab + "Car", () => BuildCar("car"));
+        var bouncy = new PhysicMaterial(BouncyMaterial, 0.35f, 0.25f);
+        assets.Register(Prefab + "Materials/" + BouncyMaterial, bouncy);
+        ConfigurePhysics();
+    }
+
+    /// <summary>Registers the building of every map row: map name to factory id.</summary>
+    public static void RegisterMaps(AssetStore assets, IEnumerable<(string mapName, int factoryId)> maps)
+    {
+        foreach (var (mapName, factoryId) in maps)
+        {
+            if (string.IsNullOrEmpty(mapName)) continue;
+            string n = mapName;
+            int id = factoryId;
+            assets.RegisterTemplate(Prefab + "Factory/" + n, () => BuildFactory(n, id));
+        }
+    }
+
+    /// <summary>
+    /// Layers of the falling products: "DropShow" products pile up in the car; "DropHide" ones (dropped
+    /// while the factory is full) pass through other products and only meet the building and the car.
+    /// </summary>
+    public static void ConfigurePhysics()
+    {
+        var w = PhysicsWorld.Current;
+        int show = w.NameToLayer("DropShow"), hide = w.NameToLayer("DropHide");
+        if (show < 0 || hide < 0) return;
+        w.IgnoreLayerCollision(hide, hide, true);
+        w.IgnoreLayerCollision(hide, show, true);
+        w.IgnoreLayerCollision(show, show, false);
+    }
+
+    /// <summary>The first floor id of a factory: factory n holds floors (n-1)*10+1 .. n*10.</summary>
+    public static int FirstFloorId(int factoryId) => (Math.Max(1, factoryId) - 1) * 10 + 1;
+
+    /// <summary>
+    /// The building of one factory: "Floors/Floor_{id}" anchors, "FXRoot", "ProductRoot", "FactoryUI",
+    /// "collectUI", "NextSceneUI" (factory 1 only), "car", the rock of every slot under "Env/Cliff_2"
+    /// ("{slot}_{piece}") and a dark "Shutters/Shutter_{slot}" per floor for floors still locked.
+    /// </summary>
+    public static SceneObject BuildFactory(string name, int factoryId)
+    {
+        var root = new SceneObject(name);
+        var shell = Node("Building", root);
+        BuildShell(shell);
+        var floors = Node("Floors", root);
+        int first = FirstFloorId(factoryId);
+        for (int slot = 1; slot <= L.FloorCount; slot++)
+            Node("Floor_" + (first + slot - 1), floors, L.AnchorPosition(slot), L.AnchorEuler);
+        Node("FXRoot", root);
+        Node("ProductRoot", root);
+        BuildRocks(Node("Env", root));
+        BuildShutters(Node("Shutters", root));
+        BuildUnlockPanel(root);
+        BuildCollectPanel(root);
+        if (factoryId == 1) BuildNextSceneSign(root);
+        var car = BuildCar("car");
+        car.transform.SetParent(root.transform, false);
+        car.transform.localPosition = new Vector3(0, 0, L.CarZ);
+        return root;
+    }
+
+    private static void BuildShell(SceneObject shell)
+    {
+        var wall = Mat(Wall, "wall");
+        var wallShade = Mat(WallShade, "wall shade");
+        var slab = Mat(Slab, "slab");
+        var slabEdge = Mat(SlabEdge, "slab edge");
+        var metal = Mat(Metal, "metal");
+        var inside = Mat(Rgba.Hex("#6B4A3A"), "inner wall");
+        float top = L.FloorBase(L.FloorCount + 1);
+        float depth = L.FrontX - L.BackWallX;
+        float midX = (L.FrontX + L.BackWallX) / 2;
+        float width = L.ChuteZ0 - L.EndZ;
+        float midZ = (L.ChuteZ0 + L.EndZ) / 2;
+        var bouncy = new PhysicMaterial(BouncyMaterial, 0.35f, 0.25f);
+
+        // back wall (inner face darker) and the far side wall
+        Solid("BackWall", shell, new Vector3(L.BackWallX - 0.3f, top / 2, midZ + 2f), new Vector3(0.6f, top + 0.6f, width + 8f), wall);
+        Box(shell, new Vector3(L.BackWallX + 0.02f, top / 2, midZ), new Vector3(0.05f, top, width), inside, default, "inner");
+        Solid("EndWall", shell, new Vector3(midX, top / 2, L.EndZ - 0.4f), new Vector3(depth + 0.6f, top + 0.6f, 0.8f), wall);
+        Box(shell, new Vector3(L.FrontX + 0.15f, top / 2, L.EndZ - 0.4f), new Vector3(0.3f, top + 0.6f, 1.2f), wallShade, default, "corner");
+
+        // ground storey: dark floor, a loading bay
+        Solid("Ground", shell, new Vector3(midX, -0.25f, midZ + 2f), new Vector3(depth, 0.5f, width + 8f), Mat(Rgba.Hex("#3A3F4A"), "lane"), bouncy);
+        var ground = Node("GroundPlane", shell);
+        ground.AddComponent<PlaneCollider>().material = bouncy;
+
+        for (int slot = 1; slot <= L.FloorCount + 1; slot++)
+        {
+            float y = L.FloorBase(slot);
+            // slab with a darker front edge; a collider for the rolling products
+            Solid("Slab_" + slot, shell, new Vector3(midX, y - L.SlabThickness / 2, midZ), new Vector3(depth, L.SlabThickness, width), slab, bouncy);
+            Box(shell, new Vector3(L.FrontX + 0.05f, y - L.SlabThickness / 2, midZ), new Vector3(0.2f, L.SlabThickness + 0.1f, width + 0.1f), slabEdge, default, "edge");
+            if (slot > L.FloorCount) break;
+            // pillars at the front corners and a wall band between floors
+            Box(shell, new Vector3(L.FrontX - 0.2f, y + 2.2f, L.ChuteZ0 - 0.3f), new Vector3(0.6f, L.FloorHeight - L.SlabThickness, 0.6f), wallShade, default, "pillar");
+            Box(shell, new Vector3(L.BackWallX + 0.15f, y + 0.15f, midZ), new Vector3(0.3f, 0.3f, width), slabEdge, default, "skirting");
+            // a warm lamp strip under each ceiling
+            Box(shell, new Vector3(L.BackWallX + 0.5f, y + L.FloorHeight - L.SlabThickness - 0.2f, midZ + 2f), new Vector3(0.3f, 0.12f, 8f), Glow(Rgba.Hex("#FFE2B0"), 0.9f, "lamp"), default, "lamp");
+            // a floor number plate on the pillar
+            var plate = Box(shell, new Vector3(L.FrontX + 0.12f, y + 3.6f, L.ChuteZ0 - 0.3f), new Vector3(0.1f, 0.7f, 0.7f), Mat(Accent(slot), "plate"), default, "plate");
+            Box(plate, new Vector3(0.06f, 0, 0), new Vector3(0.05f, 0.35f, 0.35f), Mat(Panel));
+        }
+
+        // roof: parapet, water tank, a sign frame
+        float roof = L.FloorBase(L.FloorCount + 1);
+        Box(shell, new Vector3(L.FrontX - 0.2f, roof + 0.5f, midZ), new Vector3(0.4f, 1.0f, width), wallShade, default, "parapet");
+        Cyl(shell, new Vector3(-2.5f, roof + 1.8f, -9f), 2.4f, 2.6f, metal, default, "tank");
+        Cone(shell, new Vector3(-2.5f, roof + 3.5f, -9f), 2.7f, 0.8f, Mat(Rgba.Hex("#5A6473")), default, "tank roof");
+        for (int i = 0; i < 4; i++)
+            Box(shell, new Vector3(-2.5f + (i % 2 == 0 ? -0.8f : 0.8f), roof + 0.3f, -9f + (i < 2 ? -0.8f : 0.8f)), new Vector3(0.2f, 0.6f, 0.2f), metal);
+        Cyl(shell, new Vector3(-3.5f, roof + 2.5f, -3f), 0.8f, 5f, wallShade, default, "chimney");
+        Cyl(shell, new Vector3(-3.5f, roof + 5.05f, -3f), 1.0f, 0.3f, wall, default, "chimney top");
+        var smoke = Node("smoke", shell, new Vector3(-3.5f, roof + 5.4f, -3f));
+        var ps = smoke.AddComponent<ParticleSystem>();
+        ps.shape = ParticleShape.Quad;
+        ps.burstCount = 0; ps.rateOverTime = 4; ps.loop = true; ps.duration = 2f;
+        ps.direction = new Vector3(0, 1, 0.4f); ps.spreadAngle = 15; ps.speedMin = 0.6f; ps.speedMax = 1.2f;
+        ps.gravityScale = -0.02f; ps.lifetimeMin = 3; ps.lifetimeMax = 4.5f;
+        ps.sizeMin = 0.6f; ps.sizeMax = 0.9f; ps.endSizeScale = 2.5f;
+        ps.startColor = Rgba.Hex("#C9C2B8", 0.45f); ps.endColor = Rgba.Hex("#8FA6D6", 0f); ps.emission = 0.1f;
+
+        // the chute beside the floors: a metal back plate, rails, a deflector wall and a glass guard
+        float chuteMid = (L.ChuteZ0 + L.ChuteZ1) / 2, chuteW = L.ChuteZ1 - L.ChuteZ0;
+        Box(shell, new Vector3(L.BackWallX + 0.1f, top / 2, chuteMid), new Vector3(0.2f, top, chuteW), Mat(Rgba.Hex("#4E5866"), "chute back"), default, "chute back");
+        // the wall at the end of the chute swallows the products' speed so they drop instead of bouncing back into the floors
+        var deadWall = new PhysicMaterial("chute wall", 0f, 0.2f) { bounceCombine = PhysicCombine.Minimum };
+        Solid("ChuteWall", shell, new Vector3(midX, (top + L.GroundStorey) / 2, L.ChuteZ1 + 0.25f), new Vector3(depth, top - L.GroundStorey, 0.5f), wall, deadWall);
+        Box(shell, new Vector3(L.FrontX + 0.1f, top / 2, L.ChuteZ1 + 0.25f), new Vector3(0.3f, top, 0.7f), wallShade, default, "chute corner");
+        for (int slot = 1; slot <= L.FloorCount; slot++)
+        {
+            float y = L.FloorBase(slot);
+            Box(shell, new Vector3(L.FrontX - 0.1f, y + 1f, chuteMid), new Vector3(0.15f, 0.15f, chuteW), metal, default, "rail");
+            Box(shell, new Vector3(L.BackWallX + 0.3f, y - 0.2f, chuteMid), new Vector3(0.3f, 0.3f, chuteW), metal, default, "rib");
+        }
+        // invisible guards keep products inside the chute
+        // (on the layer rays ignore, so pointer picking sees through them)
+        Solid("ChuteGuardFront", shell, new Vector3(L.FrontX + 0.3f, top / 2, chuteMid), new Vector3(0.4f, top, chuteW), null, bouncy).layer = Physics.IgnoreRaycastLayer;
+        Solid("ChuteGuardBack", shell, new Vector3(L.BackWallX + 0.2f, top / 2, chuteMid), new Vector3(0.4f, top, chuteW), null, bouncy).layer = Physics.IgnoreRaycastLayer;
+        // the floor fronts keep products from falling off towards the camera
+        Solid("FrontGuard", shell, new Vector3(L.FrontX + 0.3f, top / 2, midZ), new Vector3(0.4f, top, width), null, bouncy).layer = Physics.IgnoreRaycastLayer;
+    }
+
+    /// <summary>Five rock layers per slot; layer j faces the machine at dig distance 8.5 + 0.9 j.</summary>
+    private static void BuildRocks(SceneObject env)
+    {
+        var holder = Node("Cliff_2", env);
+        var rockMats = new[] { Mat(Rock, "rock"), Mat(RockLight, "rock light"), Mat(RockDark, "rock dark") };
+        var rnd = new Random(7);
+        for (int slot = 1; slot <= L.FloorCount; slot++)
+        {
+            float y = L.FloorBase(slot);
+            var ore = Glow(Accent(slot), 0.7f, "ore");
+            for (int i = 1; i <= 5; i++)
+            {
+                float face = L.RockFace + L.RockStep * (i - 1);
+                float zc = L.AnchorZ - face - L.RockStep / 2;
+                float thick = i == 5 ? (zc - L.EndZ) * 2 : L.RockStep + 0.02f;
+                if (i == 5) zc = (L.AnchorZ - face + L.EndZ) / 2;
+                var rock = Node($"{slot}_{i}", holder, new Vector3(-1.1f, y, zc));
+                var h = L.FloorHeight - L.SlabThickness;
+                Box(rock, new Vector3(0, h / 2, 0), new Vector3(8.6f, h, MathF.Abs(thick)), rockMats[(i + slot) % 3], default, "slab");
+                // lumps on the face and veins of ore in the floor's colour
+                for (int k = 0; k < 5; k++)
+                {
+                    float ly = 0.5f + (float)rnd.NextDouble() * (h - 1f);
+                    float lx = -3.2f + (float)rnd.NextDouble() * 6.4f;
+                    float s = 0.6f + (float)rnd.NextDouble() * 0.7f;
+                    Box(rock, new Vector3(lx, ly, MathF.Abs(thick) / 2 - 0.1f + 0.15f), new Vector3(s, s * 0.8f, s * 0.6f), rockMats[(k + i) % 3],
+                        new Vector3((float)rnd.NextDouble() * 40 - 20, (float)rnd.NextDouble() * 40 - 20, (float)rnd.NextDouble() * 40 - 20), "lump");
+                }
+                for (int k = 0; k < 2; k++)
+                {
+                    float ly = 0.8f + (float)rnd.NextDouble() * (h - 1.6f);
+                    float lx = -2.8f + (float)rnd.NextDouble() * 5.6f;
+                    Box(rock, new Vector3(lx, ly, MathF.Abs(thick) / 2 + 0.12f), new Vector3(0.35f, 0.35f, 0.35f), ore, new Vector3(45, 45, 0), "ore");
+                }
+            }
+        }
+    }
+
+    private static void BuildShutters(SceneObject parent)
+    {
+        var dark = Mat(Rgba.Hex("#1E2230"), "shutter");
+        var rib = Mat(Rgba.Hex("#2E3A55"), "shutter rib");
+        float width = L.ChuteZ0 - L.EndZ - 0.6f;
+        float midZ = (L.ChuteZ0 + L.EndZ) / 2;
+        for (int slot = 1; slot <= L.FloorCount; slot++)
+        {
+            float y = L.FloorBase(slot);
+            var sh = Node("Shutter_" + slot, parent, new Vector3(L.FrontX - 0.05f, y, midZ));
+            float h = L.FloorHeight - L.SlabThickness;
+            Box(sh, new Vector3(0, h / 2, 0), new Vector3(0.15f, h, width), dark, default, "door");
+            for (int k = 1; k < 8; k++)
+                Box(sh, new Vector3(0.1f, k * h / 8f, 0), new Vector3(0.06f, 0.08f, width), rib, default, "rib");
+            Stripes(sh, new Vector3(0.14f, 0.25f, 0), width, 0.3f, 0.05f, Cash, 14);
+            sh.SetActive(false);
+        }
+    }
+
+    /// <summary>"FactoryUI" in panel units (one floor = 1833 units): "Lock" with its sign, "TimeLock" with the building site.</summary>
+    private static void BuildUnlockPanel(SceneObject root)
+    {
+        var ui = Node("FactoryUI", root, new Vector3(L.FrontX + 0.4f, L.FloorBase(1), -3.5f), default, new Vector3(L.PanelScale));
+        var lockNode = Node("Lock", ui);
+        var look = Node("look", lockNode, default, default, new Vector3(1f / L.PanelScale));
+        BuildLockSign(look);
+        Node("txtPrice", lockNode, new Vector3(0, 2.0f / L.PanelScale, 0));
+        Node("btnUpgrade", lockNode, new Vector3(0, 1.2f / L.PanelScale, 0));
+
+        var timeLock = Node("TimeLock", ui);
+        var site = Node("look", timeLock, default, default, new Vector3(1f / L.PanelScale));
+        BuildBuildingSite(site);
+        var permit = Node("BuildingPermit", timeLock);
+        Node("btnUpgrade", permit, new Vector3(0, 1.2f / L.PanelScale, 0));
+        Node("txtPrice", permit);
+        var pending = Node("BuildingPermitPending", timeLock);
+        Node("TextTime", pending, new Vector3(0, 2.2f / L.PanelScale, 0));
+        Node("btnDiamond", timeLock);
+        Node("btnSkip", timeLock);
+        timeLock.SetActive(false);
+    }
+
+    /// <summary>The locked-floor sign, in world units: a dark board on two posts with a padlock in the cash colour.</summary>
+    public static void BuildLockSign(SceneObject parent)
+    {
+        var post = Mat(Metal, "post");
+        var board = Mat(Panel, "board");
+        var border = Mat(PanelBorder, "border");
+        var gold = Glow(Cash, 0.35f, "lock");
+        Box(parent, new Vector3(0, 0.9f, -1.3f), new Vector3(0.2f, 1.8f, 0.2f), post);
+        Box(parent, new Vector3(0, 0.9f, 1.3f), new Vector3(0.2f, 1.8f, 0.2f), post);
+        Box(parent, new Vector3(0.05f, 2.4f, 0), new Vector3(0.22f, 1.7f, 3.4f), border, default, "frame");
+        Box(parent, new Vector3(0.12f, 2.4f, 0), new Vector3(0.1f, 1.5f, 3.2f), board, default, "board");
+        // padlock: body, shackle of three bars, key hole
+        Box(parent, new Vector3(0.25f, 2.25f, 0), new Vector3(0.25f, 0.7f, 0.8f), gold, default, "lock body");
+        Box(parent, new Vector3(0.25f, 2.85f, -0.28f), new Vector3(0.14f, 0.5f, 0.14f), gold);
+        Box(parent, new Vector3(0.25f, 2.85f, 0.28f), new Vector3(0.14f, 0.5f, 0.14f), gold);
+        Box(parent, new Vector3(0.25f, 3.08f, 0), new Vector3(0.14f, 0.14f, 0.7f), gold);
+        Box(parent, new Vector3(0.4f, 2.2f, 0), new Vector3(0.05f, 0.22f, 0.1f), Mat(Panel));
+        Shadow(parent, 1.8f, 0.8f, 0.35f);
+    }
+
+    /// <summary>A floor being dug out: barriers with stripes, a crane arm, dust.</summary>
+    public static void BuildBuildingSite(SceneObject parent)
+    {
+        Stripes(parent, new Vector3(0, 0.9f, 0), 6f, 0.35f, 0.15f, Cash, 10);
+        Box(parent, new Vector3(0, 0.45f, -2.9f), new Vector3(0.2f, 0.9f, 0.2f), Mat(Metal));
+        Box(parent, new Vector3(0, 0.45f, 2.9f), new Vector3(0.2f, 0.9f, 0.2f), Mat(Metal));
+        Cone(parent, new Vector3(0.2f, 0.4f, -1.6f), 0.5f, 0.8f, Mat(Rgba.Hex("#E8743B")), default, "cone");
+        Cone(parent, new Vector3(0.2f, 0.4f, 1.8f), 0.5f, 0.8f, Mat(Rgba.Hex("#E8743B")), default, "cone");
+        Box(parent, new Vector3(-0.4f, 2.4f, 0), new Vector3(0.2f, 1.3f, 2.6f), Mat(Panel), default, "board");
+        Box(parent, new Vector3(-0.3f, 2.4f, 0), new Vector3(0.05f, 1.1f, 2.4f), Mat(PanelBorder), default, "board face");
+        var dust = Node("dust", parent, new Vector3(-3f, 0.5f, 0));
+        var ps = dust.AddComponent<ParticleSystem>();
+        ps.shape = ParticleShape.Quad;
+        ps.burstCount = 6; ps.rateOverTime = 10; ps.loop = true; ps.duration = 1.5f;
+        ps.emitBox = new Vector3(1.5f, 0.2f, 4f);
+        ps.direction = Vector3.UnitY; ps.spreadAngle = 50; ps.speedMin = 0.3f; ps.speedMax = 1.0f;
+        ps.gravityScale = -0.03f; ps.lifetimeMin = 1.5f; ps.lifetimeMax = 2.5f;
+        ps.sizeMin = 0.35f; ps.sizeMax = 0.6f; ps.endSizeScale = 2f; ps.maxParticles = 48;
+        ps.startColor = Rgba.Hex("#D8C3A5", 0.55f); ps.endColor = Rgba.Hex("#D8C3A5", 0f); ps.emission = 0.15f;
+    }
+
+    private static void BuildCollectPanel(SceneObject root)
+    {
+        var collect = Node("collectUI", root, new Vector3(L.FrontX + 0.6f, 0, L.ChuteZ1 + 2.2f));
+        // a coin bin by the lane: a crate with a heap of coins
+        Box(collect, new Vector3(0, 0.6f, 0), new Vector3(1.6f, 1.2f, 1.6f), Mat(Rgba.Hex("#8C5A34"), "crate"), default, "crate");
+        Box(collect, new Vector3(0, 1.22f, 0), new Vector3(1.4f, 0.05f, 1.4f), Mat(Rgba.Hex("#5E3C22")));
+        var coin = Glow(Cash, 0.35f, "coin");
+        for (int i = 0; i < 6; i++)
+            Cyl(collect, new Vector3(-0.3f + (i % 3) * 0.3f, 1.3f + (i / 3) * 0.12f, -0.2f + (i % 2) * 0.4f), 0.45f, 0.1f, coin, new Vector3(i * 7, 0, i * 5));
+        Shadow(collect, 1.2f, 1.2f, 0.4f);
+        Node("Canvas", collect, new Vector3(0, 2.2f, 0));
+        var canvas = collect.transform.Find("Canvas").sceneObject;
+        Node("txtCurCoin", canvas);
+        Node("txtEarn", canvas, new Vector3(0, -0.5f, 0));
+    }
+
+    private static void BuildNextSceneSign(SceneObject root)
+    {
+        var next = Node("NextSceneUI", root, new Vector3(L.FrontX, L.FloorBase(L.FloorCount + 1), -1f));
+        var nf = Node("NextFactory", next);
+        Node("btnUpgrade", nf, new Vector3(0, 2f, 0));
+        Box(nf, new Vector3(0, 1.2f, 0), new Vector3(0.2f, 2.4f, 0.2f), Mat(Metal));
+        Box(nf, new Vector3(0.1f, 2.6f, 0), new Vector3(0.2f, 1.0f, 2.6f), Mat(Go, "go"));
+        Cone(nf, new Vector3(0.1f, 2.6f, -1.7f), 1.4f, 1.0f, Mat(Go), new Vector3(-90, 0, 0), "arrow");
+        next.SetActive(false);
+    }
+
+    /// <summary>The chunky car: red cab, metal dump bed (its floor at height 2.1), black tyres, "MineralRoot" in the bed.</summary>
+    public static SceneObject BuildCar(string name)
+    {
+        var car = new SceneObject(name);
+        // built facing -z, turned round so the cab leads the way out (+z)
+        var body = Node("body", car, new Vector3(L.LaneX, 0, 0), new Vector3(0, 180, 0));
+        var red = Mat(Warning, "car paint");
+        var redDark = Mat(Rgba.Darken(Warning, 0.3f), "car shade");
+        var metal = Mat(MetalLight, "bed");
+        var tyre = Mat(Tyre, "tyre");
+        var hub = Mat(Rgba.Hex("#C9C2B8"), "hub");
+        // chassis and bed (bed opens upwards; products come to rest on its floor)
+        Box(body, new Vector3(0, 1.0f, 0), new Vector3(2.6f, 0.6f, 5.6f), redDark, default, "chassis");
+        var bedFloor = Solid("bed", body, new Vector3(0, 1.85f, 0.6f), new Vector3(2.7f, 0.5f, 3.6f), metal, new PhysicMaterial("bed", 0.2f, 0.6f));
+        Solid("bedSideA", body, new Vector3(1.3f, 2.6f, 0.6f), new Vector3(0.2f, 1.2f, 3.6f), red);
+        Solid("bedSideB", body, new Vector3(-1.3f, 2.6f, 0.6f), new Vector3(0.2f, 1.2f, 3.6f), red);
+        Solid("bedBack", body, new Vector3(0, 2.6f, 2.35f), new Vector3(2.7f, 1.2f, 0.2f), red);
+        Solid("bedFront", body, new Vector3(0, 2.9f, -1.15f), new Vector3(2.7f, 1.8f, 0.2f), red);
+        // cab
+        Box(body, new Vector3(0, 2.3f, -2.2f), new Vector3(2.5f, 2.2f, 1.8f), red, default, "cab");
+        Box(body, new Vector3(0, 2.85f, -3.12f), new Vector3(2.1f, 0.9f, 0.05f), Glow(Diamond, 0.2f, "windscreen"), default, "windscreen");
+        Box(body, new Vector3(-1.26f, 2.85f, -2.2f), new Vector3(0.05f, 0.8f, 1.2f), Glow(Diamond, 0.2f), default, "window");
+        Box(body, new Vector3(0, 3.5f, -2.2f), new Vector3(2.2f, 0.2f, 1.2f), redDark, default, "roof");
+        Box(body, new Vector3(0, 1.3f, -3.15f), new Vector3(2.6f, 0.5f, 0.15f), Mat(Dark), default, "bumper");
+        Box(body, new Vector3(0.85f, 1.7f, -3.14f), new Vector3(0.45f, 0.3f, 0.08f), Glow(Rgba.Hex("#FFF3C4"), 1.2f, "headlight"));
+        Box(body, new Vector3(-0.85f, 1.7f, -3.14f), new Vector3(0.45f, 0.3f, 0.08f), Glow(Rgba.Hex("#FFF3C4"), 1.2f, "headlight"));
+        Box(body, new Vector3(0, 3.7f, -2.2f), new Vector3(0.6f, 0.2f, 0.3f), Glow(Cash, 1.0f, "beacon"), default, "beacon");
+        foreach (var z in new[] { -2.0f, 1.6f })
+            foreach (var x in new[] { -1.25f, 1.25f })
+            {
+                Cyl(body, new Vector3(x, 0.75f, z), 1.5f, 0.6f, tyre, new Vector3(0, 0, 90), "tyre");
+                Cyl(body, new Vector3(x * 1.1f, 0.75f, z), 0.7f, 0.15f, hub, new Vector3(0, 0, 90), "hub");
+            }
+        Shadow(body, 2.0f, 3.4f, 0.55f);
+        Node("MineralRoot", car, new Vector3(L.LaneX, 2.1f, -0.6f));
+        _ = bedFloor;
+        return car;
+    }
+
+    /// <summary>
+    /// The floor object the floor view places under its anchor at (-3.6, 11, 0.25) turned (0, 90, 90):
+    /// "StartPoint" (where products and dig dust appear), "coinCount" (earn labels), "productLineUI" (the floor panel).
+    /// Children are placed so they land at the front of the floor near the rock face.
+    /// </summary>
+    public static SceneObject BuildFloorObject()
+    {
+        var floor = new SceneObject(FloorTemplate);
+        var keep = L.FloorLocalIdentity();
+        var start = Node("StartPoint", floor, L.AnchorToFloorLocal(new Vector3(L.LaneX, L.StartAhead, 1.4f)));
+        start.transform.localRotation = keep;
+        var coin = Node("coinCount", floor, L.AnchorToFloorLocal(new Vector3(L.LaneX + 0.8f, L.StartAhead - 1.0f, 3.6f)));
+        coin.transform.localRotation = keep;
+        var panel = Node("productLineUI", floor, L.AnchorToFloorLocal(new Vector3(L.FrontX + 0.3f, 1.2f, 2.6f)));
+        panel.transform.localRotation = keep;
+        return floor;
+    }
+
+    /// <summary>The main camera (tagged "MainCamera", 60 degrees) and the scene light.</summary>
+    public static Camera BuildCameraRig()
+    {
+        var camObj = new SceneObject("Main Camera") { tag = "MainCamera" };
+        var cam = camObj.AddComponent<Camera>();
+        cam.fieldOfView = 60f;
+        cam.nearClipPlane = 0.3f;
+        cam.farClipPlane = 500f;
+        var eye = L.CameraPosition;
+        float pitch = L.CameraPitch * MathF.PI / 180f;
+        cam.LookAt(eye, eye + new Vector3(-MathF.Cos(pitch), MathF.Sin(pitch), 0), Vector3.UnitY);
+        var lightObj = new SceneObject("Directional Light");
+        lightObj.AddComponent<Light>();
+        return cam;
+    }
+}
+
+public static partial class FactoryModels
+{
+    /// <summary>Registers the building of every loaded map row (factory id = row index).</summary>
+    public static void RegisterMapsFromTable(AssetStore assets)
+    {
+        var rows = new List<(string, int)>();
+        foreach (var kv in RefMap.cacheMap) rows.Add((kv.Value.MapName, kv.Key));
+        RegisterMaps(assets, rows);
+    }
+}
