@@ -120,8 +120,19 @@ public class FloorView
         };
     }
 
+    /// <summary>The floor's level on the plate of its pillar.</summary>
+    public void RefreshLevelLabel()
+    {
+        var plate = FactoryView?.Trans.Find("Building/Plate_" + Slot);
+        if (plate == null) return;
+        var node = plate.Find("level") ?? ModelKit.Node("level", plate.sceneObject, new Vector3(0.12f, -0.75f, 0)).transform;
+        var label = node.sceneObject.GetComponent<WorldLabel>() ?? FactoryModels.Label(node.sceneObject, "", 34, Rgba.Hex("#F5F1E8"));
+        label.text = FloorInfo == null ? "" : "Lv." + FloorInfo.Level;
+    }
+
     public void Refresh()
     {
+        RefreshLevelLabel();
         RefreshAnimSpeed();
         ShowStepModel(isFirst);
         RefreshFloorPos();
@@ -304,6 +315,7 @@ public class FloorView
         foreach (var label in earnProxyList.ToArray()) label.ClearData();
         earnProxyList.Clear();
         FloorInfo = null;
+        RefreshLevelLabel();
         State = ItemState.None;
         Trans.localPosition = Vector3.Zero;
         ItemGO.SetActive(false);
