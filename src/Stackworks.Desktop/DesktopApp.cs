@@ -26,11 +26,12 @@ public sealed class DesktopApp : IDisposable
     {
         // The window takes a while to come up; get the game ready beside it.
         var assets = new AssetStore(AssetStore.FindDefaultRoot());
+        if (assets.Root != null) Rendering.UiRenderer.BeginPrepareFonts(Path.Combine(assets.Root, "fonts"));
         var warm = Task.Run(() => GameBoot.WarmUp(assets));
         var prepare = Task.Run(() => Prepare(assets));
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        InitWindow(540, 960, "Stackworks");
+        InitWindow(_options.WindowWidth, _options.WindowHeight, "Stackworks");
         _windowOpen = true;
         SetWindowMinSize(270, 480);
         SetExitKey(KeyboardKey.Null); // Esc closes the top window, not the game

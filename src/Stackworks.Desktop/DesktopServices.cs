@@ -15,6 +15,7 @@ public static class DesktopServices
     {
         // ads shown on screen, closed by the player
         SdkServices.UseAds(new LocalAdProvider(new LocalAdSettings()));
+        SceneRenderer.Load();
         UiRenderer.Load(ctx.Assets?.Root == null ? null : Path.Combine(ctx.Assets.Root, "fonts"));
         if (audioReady)
         {
@@ -49,8 +50,8 @@ public static class DesktopServices
     /// <summary>Draws one frame of the game into the 1080x1920 canvas.</summary>
     public static void DrawCanvas(GameContext ctx)
     {
-        ClearBackground(SkyTop); // clears depth too, or later frames would fail the depth test
-        DrawRectangleGradientV(0, 0, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight, SkyTop, SkyBottom);
+        // the scene clears colour and depth (or later frames would fail the depth test) and draws the sky
+        SceneRenderer.Draw(ctx);
         var ui = UIRoot.Current;
         if (ui != null) UiRenderer.Draw(ui);
         var overlay = SdkServices.Ads?.Overlay;
@@ -67,5 +68,6 @@ public static class DesktopServices
         s_audio?.Dispose();
         s_audio = null;
         UiRenderer.Unload();
+        SceneRenderer.Unload();
     }
 }

@@ -20,6 +20,8 @@ public static class UiInputBridge
     /// <summary>One frame of mouse input for the root (call before the scene tick).</summary>
     public static void Feed(UIRoot root, Letterbox lb)
     {
+        // input comes between frames, outside any texture mode: the moment to bake sprites that arrived late
+        UiRenderer.BakePending();
         if (root == null || root.IsDestroyed) return;
         var p = MouseOnCanvas(lb);
         bool down = IsMouseButtonDown(MouseButton.Left);

@@ -30,6 +30,10 @@ public static class UiRenderer
     public static bool IsLoaded { get; private set; }
 
     private static readonly Dictionary<Sprite, RenderTexture2D> s_baked = new();
+    private static readonly HashSet<Sprite> s_pending = new();
+    private static readonly List<Sprite> s_bakeNow = new();
+    /// <summary>How many icons are baked between two frames (the rest draw from their shapes meanwhile).</summary>
+    public const int MaxBakesPerFrame = 4;
 
     /// <summary>
     /// The codepoints loaded from the fonts: ASCII, Latin-1 and the symbols the UI shows.
@@ -56,17 +60,86 @@ public static class UiRenderer
         if (!IsLoaded)
         {
             var cps = Codepoints();
-            Regular = LoadFontChecked(Resolve(RegularFontPath, assetsDir), cps);
-            Bold = LoadFontChecked(Resolve(BoldFontPath, assetsDir), cps);
+            var prepared = s_prepared?.GetAwaiter().GetResult();
+            s_prepared = null;
+            Regular = prepared?.regular != null ? Upload(prepared.Value.regular) : LoadFontChecked(Resolve(RegularFontPath, assetsDir), cps);
+            Bold = prepared?.bold != null ? Upload(prepared.Value.bold) : LoadFontChecked(Resolve(BoldFontPath, assetsDir), cps);
             IsLoaded = true;
         }
         TextLayout.Measurer = new RaylibTextMeasurer();
+        // icons are baked when first drawn (a few a frame), so the first frame comes quickly
         UISprites.RegisterAll();
-        foreach (var name in UISprites.Names)
+    }
+
+    /// <summary>Glyphs rasterised on the CPU, waiting for their texture.</summary>
+    private sealed unsafe class RasterFont
+    {
+        public int Count;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+    }
+
+    private static Task<(RasterFont regular, RasterFont bold)> s_prepared;
+
+    /// <summary>
+    /// Starts rasterising both fonts on a worker thread (no window needed), so that <see cref="Load"/>
+    /// only has to upload their atlases. Call as early as possible.
+    /// </summary>
+    public static void BeginPrepareFonts(string fontsDir)
+    {
+        if (fontsDir == null || IsLoaded || s_prepared != null) return;
+        var cps = Codepoints();
+        string regular = Path.Combine(fontsDir, Path.GetFileName(RegularFontPath));
+        string bold = Path.Combine(fontsDir, Path.GetFileName(BoldFontPath));
+        s_prepared = Task.Run(() =>
         {
-            var s = UISprites.Get(name);
-            if (s != null) Bake(s);
+            var r = Task.Run(() => Rasterize(regular, cps));
+            var b = Rasterize(bold, cps);
+            return (r.GetAwaiter().GetResult(), b);
+        });
+    }
+
+    private static unsafe RasterFont Rasterize(string path, int[] cps)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var bytes = File.ReadAllBytes(path);
+            fixed (byte* data = bytes)
+            fixed (int* points = cps)
+            {
+                var glyphs = LoadFontData(data, bytes.Length, FontBaseSize, points, cps.Length, FontType.Default);
+                if (glyphs == null) return null;
+                Rectangle* recs = null;
+                var atlas = GenImageFontAtlas(glyphs, &recs, cps.Length, FontBaseSize, FontPadding, 0);
+                ImageMipmaps(&atlas); // on this thread: the GPU side only uploads
+
+                return new RasterFont { Count = cps.Length, Glyphs = glyphs, Recs = recs, Atlas = atlas };
+            }
         }
+        catch (Exception)
+        {
+            return null; // the window thread loads it the usual way
+        }
+    }
+
+    private const int FontPadding = 4;
+
+    private static unsafe Font Upload(RasterFont r)
+    {
+        var font = new Font
+        {
+            BaseSize = FontBaseSize,
+            GlyphCount = r.Count,
+            GlyphPadding = FontPadding,
+            Glyphs = r.Glyphs,
+            Recs = r.Recs,
+            Texture = LoadTextureFromImage(r.Atlas),
+        };
+        UnloadImage(r.Atlas);
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
     }
 
     private static string Resolve(string relative, string assetsDir)
@@ -110,12 +183,35 @@ public static class UiRenderer
             kv.Key.rendererData = null;
         }
         s_baked.Clear();
+        s_pending.Clear();
         if (IsLoaded)
         {
             UnloadFont(Regular);
             UnloadFont(Bold);
             IsLoaded = false;
         }
+    }
+
+    /// <summary>
+    /// Bakes the sprites that were drawn from their recipe because they came after <see cref="Load"/>.
+    /// Call once per frame outside any texture mode (before BeginTextureMode of the canvas).
+    /// </summary>
+    public static void BakePending()
+    {
+        if (s_pending.Count == 0) return;
+        int budget = MaxBakesPerFrame;
+        s_bakeNow.Clear();
+        foreach (var s in s_pending)
+        {
+            if (budget-- <= 0) break;
+            s_bakeNow.Add(s);
+        }
+        foreach (var s in s_bakeNow)
+        {
+            Bake(s);
+            s_pending.Remove(s);
+        }
+        s_bakeNow.Clear();
     }
 
     /// <summary>Bakes a sprite's recipe into a texture (outside any other texture mode only).</summary>
@@ -141,6 +237,7 @@ public static class UiRenderer
     // ------------------------------------------------------------------ drawing the tree
 
     private static readonly List<PRect> s_clips = new();
+    private static readonly List<WorldCanvas> s_world = new();
 
     /// <summary>
     /// Draws the tree of <paramref name="root"/> at canvas coordinates into the current target (call between
@@ -152,6 +249,17 @@ public static class UiRenderer
         root.UpdateLayout();
         BeginUiState();
         s_clips.Clear();
+        // panels hanging in the 3D scene first (far to near), under the screen UI
+        if (WorldCanvas.All.Count > 0)
+        {
+            WorldCanvas.CollectVisible(s_world);
+            foreach (var w in s_world)
+            {
+                UI.UpdateLayout(w.transform);
+                DrawNode(w.transform, Matrix3x2.Identity, 1f);
+            }
+            s_world.Clear();
+        }
         DrawNode(root.transform, Matrix3x2.Identity, 1f);
         if (s_clips.Count > 0) EndScissorMode();
         s_clips.Clear();
@@ -182,8 +290,8 @@ public static class UiRenderer
     {
         EndBlendMode();
         Rlgl.DrawRenderBatchActive();
+        // back to the library's 2D defaults: culling on, depth test off (3D mode switches it on by itself)
         Rlgl.EnableBackfaceCulling();
-        Rlgl.EnableDepthTest();
     }
 
     private static void DrawNode(Transform t, Matrix3x2 parentM, float alpha)
@@ -206,6 +314,7 @@ public static class UiRenderer
             if (c.IsDestroyed) continue;
             if (c is PImage img && img.enabled) DrawImage(img, m, alpha);
             else if (c is Text txt && txt.enabled) DrawText(txt, m, alpha);
+            else if (c is VectorGraphic vg && vg.enabled) DrawVector(vg, m, alpha);
             else if (c is UIParticleBurst pb && pb.enabled && pb.AliveCount > 0) DrawParticles(pb, m, alpha);
             else if (c is RectMask mask && mask.enabled && t is RectTransform) clip = true;
         }
@@ -333,16 +442,7 @@ public static class UiRenderer
             float tw = tex.Width, th = tex.Height;
             if (img.type == ImageType.Sliced && s.border != Vector4.Zero)
             {
-                // borders are in sprite units; the baked texture is the sprite box scaled up
-                float k = tw / MathF.Max(1, s.width);
-                var info = new NPatchInfo
-                {
-                    Source = new Rectangle(0, 0, tw, -th),
-                    Left = (int)(s.border.X * k), Top = (int)(s.border.W * k),
-                    Right = (int)(s.border.Z * k), Bottom = (int)(s.border.Y * k),
-                    Layout = NPatchLayout.NinePatch,
-                };
-                DrawTextureNPatch(tex, info, R(r), Vector2.Zero, 0, tint);
+                DrawNineSlice(tex, s, r, scale, tint);
                 return;
             }
             // render textures are stored upside down: read them with a negative height
@@ -352,15 +452,68 @@ public static class UiRenderer
         }
         if (s.recipe != null)
         {
-            // not baked (registered after Load): draw the vector recipe; fills clip by the drawn share
+            // not baked yet (registered after Load): draw the vector recipe now, bake it at the next BakePending
+            s_pending.Add(s);
             DrawRecipe(s.recipe, r, col, alpha);
+        }
+    }
+
+    /// <summary>
+    /// Nine-slice: the sprite's borders (sprite units, left/top/right/bottom) keep their size on the canvas
+    /// (times the element's scale), the edges stretch one way and the middle both ways.
+    /// </summary>
+    private static void DrawNineSlice(Texture2D tex, Sprite s, PRect r, float scale, RColor tint)
+    {
+        float kx = tex.Width / MathF.Max(1, s.width), ky = tex.Height / MathF.Max(1, s.height);
+        float l = s.border.X, t = s.border.Y, rr = s.border.Z, b = s.border.W;
+        // destination borders, shrunk when the rectangle is smaller than both borders together
+        float dl = l * scale, dr = rr * scale, dt = t * scale, db = b * scale;
+        if (dl + dr > r.width && dl + dr > 0) { float f = r.width / (dl + dr); dl *= f; dr *= f; }
+        if (dt + db > r.height && dt + db > 0) { float f = r.height / (dt + db); dt *= f; db *= f; }
+        float[] sx = { 0, l * kx, tex.Width - rr * kx, tex.Width };
+        float[] sy = { 0, t * ky, tex.Height - b * ky, tex.Height };
+        float[] dx = { r.x, r.x + dl, r.xMax - dr, r.xMax };
+        float[] dy = { r.y, r.y + dt, r.yMax - db, r.yMax };
+        for (int row = 0; row < 3; row++)
+        {
+            for (int col = 0; col < 3; col++)
+            {
+                float sw = sx[col + 1] - sx[col], sh = sy[row + 1] - sy[row];
+                float dw = dx[col + 1] - dx[col], dh = dy[row + 1] - dy[row];
+                if (sw <= 0 || sh <= 0 || dw <= 0 || dh <= 0) continue;
+                // stored upside down: sprite rows [y0, y1] are texture rows [H - y1, H - y0], read flipped
+                var src = new Rectangle(sx[col], tex.Height - sy[row + 1], sw, -sh);
+                DrawTexturePro(tex, src, new Rectangle(dx[col], dy[row], dw, dh), Vector2.Zero, 0, tint);
+            }
+        }
+    }
+
+    private static void DrawVector(VectorGraphic vg, Matrix3x2 m, float alpha)
+    {
+        var col = vg.DrawColor;
+        if (col.a * alpha <= 0.002f || vg.rectTransform == null || vg.shapes == null) return;
+        var local = vg.rectTransform.rect;
+        var r = Place(m, local, out bool pushed, out _);
+        try
+        {
+            Decompose(m, out _, out _, out var sx, out var sy);
+            DrawShapes(vg.shapes, r.x, r.y, sx, sy, col, alpha);
+        }
+        finally
+        {
+            if (pushed) Rlgl.PopMatrix();
         }
     }
 
     /// <summary>Draws a vector recipe scaled into the rectangle, tinted by <paramref name="tint"/>.</summary>
     public static void DrawRecipe(IconRecipe recipe, PRect r, PColor tint, float alpha)
+        => DrawShapes(recipe, r.x, r.y, r.width / recipe.size, r.height / recipe.size, tint, alpha);
+
+    /// <summary>Draws shapes with their origin at (x0, y0), scaled by (kx, ky).</summary>
+    private static void DrawShapes(IconRecipe recipe, float x0, float y0, float kx, float ky, PColor tint, float alpha)
     {
-        float kx = r.width / recipe.size, ky = r.height / recipe.size, k = MathF.Min(kx, ky);
+        var r = new PRect(x0, y0, 0, 0);
+        float k = MathF.Min(kx, ky);
         Vector2 P(Vector2 p) => new(r.x + p.X * kx, r.y + p.Y * ky);
         foreach (var s in recipe.shapes)
         {
@@ -372,7 +525,7 @@ public static class UiRenderer
                     DrawCircleV(P(s.a), s.r * k, c);
                     break;
                 case ShapeKind.Ring:
-                    DrawRing(P(s.a), s.r2 * k, s.r * k, 0, 360, 48, c);
+                    DrawRing(P(s.a), s.r2 * k, s.r * k, 0, 360, s.r * k > 400 ? 96 : 48, c);
                     break;
                 case ShapeKind.RoundRect:
                 {
@@ -436,6 +589,7 @@ public static class UiRenderer
             }
             else if (pb.sprite?.recipe != null)
             {
+                s_pending.Add(pb.sprite);
                 DrawRecipe(pb.sprite.recipe, new PRect(c.X - size / 2, c.Y - size / 2, size, size), col, alpha);
             }
             else DrawCircleV(c, size / 2, tint);

@@ -20,11 +20,20 @@ public static class GameWindows
         ["ui/Win_MsgTipWindow"] = HudLayout.BuildMsgTipWindow,
     };
 
-    /// <summary>Puts every game window template into the current asset store (once per store).</summary>
+    /// <summary>Icon names the tips and tables use, drawn with one of the game's icons.</summary>
+    private static readonly (string name, string icon)[] s_iconAliases =
+    {
+        ("tip!03", "info"), ("iconNews", "news"), ("chest_16", "gift"), ("Upgrade_Treasure", "gift"),
+    };
+
+    /// <summary>Puts every game window template and the HUD's icons into the current asset store (once per store).</summary>
     public static void EnsureRegistered()
     {
         var assets = GameContext.Current.Assets;
         foreach (var kv in s_builders)
             if (!assets.HasTemplate(kv.Key)) assets.RegisterTemplate(kv.Key, kv.Value);
+        UISprites.RegisterAll(assets);
+        foreach (var (name, icon) in s_iconAliases)
+            if (UISprites.Get(name, assets) == null) UISprites.RegisterAlias(name, icon, UISprites.Pack, assets);
     }
 }

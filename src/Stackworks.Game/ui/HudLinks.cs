@@ -14,11 +14,13 @@ public sealed partial class HudLinks
     {
         WireEconomy();
         WireProgression();
+        WireGuide();
     }
 
     // filled in by the files that link the managers once they are part of the build
     partial void WireEconomy();
     partial void WireProgression();
+    partial void WireGuide();
 
     // factories
     public Func<bool> HasIncome = () => false;
@@ -75,7 +77,7 @@ public sealed partial class HudLinks
     public Func<bool, float> RandomFloat = odd => (odd ? 0.05f : -0.15f) + (float)ToolMgr.Rng.NextDouble() * 0.1f;
 
     // camera
-    public Func<bool> CameraIsClosest = () => true;
+    public Func<bool> CameraIsClosest = () => CameraViewMgr.Instance.IsClosest;
 
     // formatting
     public Func<double, string> FormatAmount = v => ToolMgr.Instance.ACNum(v, false, 3);

@@ -38,13 +38,31 @@ public static class HudSprites
 /// <summary>UI effects of the HUD.</summary>
 public static class HudFx
 {
-    /// <summary>Restarts an effect object (effects play when they are switched on).</summary>
+    /// <summary>Plays an effect object: its particle burst, or a restart of whatever plays when switched on.</summary>
     public static void Play(SceneObject fx)
     {
         if (fx == null) return;
+        var burst = fx.GetComponent<UIParticleBurst>();
+        if (burst != null)
+        {
+            fx.SetActive(true);
+            burst.Play();
+            return;
+        }
         fx.SetActive(false);
         fx.SetActive(true);
     }
 
-    public static void AttachCollectBurst(SceneObject fx) { }
+    /// <summary>The coin burst of the collect button: coins spray upwards and fall back.</summary>
+    public static void AttachCollectBurst(SceneObject fx)
+    {
+        var burst = fx.AddComponent<UIParticleBurst>();
+        burst.sprite = UISprites.Get("coin_02");
+        burst.color = Color.white;
+        burst.count = 14;
+        burst.direction = -90f;
+        burst.spread = 120f;
+        burst.sizeStart = 52f;
+        burst.sizeEnd = 24f;
+    }
 }

@@ -68,6 +68,9 @@ public class RectTransform : Transform
     /// <summary>Extra uniform scale used by widget feedback (a pressed button shrinks); leaves localScale alone.</summary>
     public float feedbackScale = 1f;
 
+    /// <summary>Set by a <see cref="WorldCanvas"/>: the canvas point (x, y) and scale (z) of a panel hanging in the 3D scene.</summary>
+    [NonSerialized] public Vector3? worldPlacement;
+
     public RectTransform ParentRect => parent as RectTransform;
 
     /// <summary>The parent's rectangle in the parent's own pivot-relative space (the canvas for a top element).</summary>
@@ -130,6 +133,12 @@ public class RectTransform : Transform
             var p = PivotInParent;
             var sx = localScale.X * feedbackScale;
             var sy = localScale.Y * feedbackScale;
+            if (worldPlacement is Vector3 wp && parent is not RectTransform)
+            {
+                p = new Vector2(wp.X, wp.Y);
+                sx *= wp.Z;
+                sy *= wp.Z;
+            }
             var m = Matrix3x2.CreateScale(sx, sy);
             float rz = RotationZ;
             if (rz != 0f) m *= Matrix3x2.CreateRotation(rz);

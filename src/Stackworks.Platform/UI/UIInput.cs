@@ -96,17 +96,30 @@ public sealed class UIInput
     public void Feed(Vector2 canvasPosition, bool primaryDown, float wheel = 0f)
     {
         if (!_hasPosition || canvasPosition != _data.position) PointerMove(canvasPosition);
+        else RefreshHover(canvasPosition); // the UI may have changed under a resting pointer
         if (primaryDown && !_down) PointerDown(canvasPosition);
         else if (!primaryDown && _down) PointerUp(canvasPosition);
         if (wheel != 0f) Scroll(canvasPosition, wheel);
     }
 
-    /// <summary>The top-most raycast target under the canvas point, or null.</summary>
+    private readonly List<WorldCanvas> _world = new();
+
+    /// <summary>The top-most raycast target under the canvas point (screen UI first, then world panels near to far), or null.</summary>
     public SceneObject Raycast(Vector2 canvasPoint)
     {
         if (_root == null || _root.IsDestroyed) return null;
         _root.UpdateLayout();
-        return RaycastNode(_root.transform, canvasPoint);
+        var hit = RaycastNode(_root.transform, canvasPoint);
+        if (hit != null) return hit;
+        if (WorldCanvas.All.Count == 0) return null;
+        WorldCanvas.CollectVisible(_world);
+        for (int i = _world.Count - 1; i >= 0; i--)
+        {
+            UI.UpdateLayout(_world[i].transform);
+            hit = RaycastNode(_world[i].transform, canvasPoint);
+            if (hit != null) return hit;
+        }
+        return null;
     }
 
     private static SceneObject RaycastNode(Transform t, Vector2 p)
@@ -155,18 +168,7 @@ public sealed class UIInput
         _data.delta = _hasPosition ? p - _data.position : Vector2.Zero;
         _data.position = p;
         _hasPosition = true;
-        var hit = Raycast(p);
-        Hovered = hit;
-        _data.pointerCurrentRaycast = hit;
-
-        var enter = UIEvents.GetHandler<IPointerEnterHandler>(hit) ?? UIEvents.GetHandler<IPointerExitHandler>(hit);
-        if (enter != _data.pointerEnter)
-        {
-            var old = _data.pointerEnter;
-            _data.pointerEnter = enter;
-            if (old != null) UIEvents.Execute<IPointerExitHandler>(old, _data, static (h, e) => h.OnPointerExit(e));
-            if (enter != null) UIEvents.Execute<IPointerEnterHandler>(enter, _data, static (h, e) => h.OnPointerEnter(e));
-        }
+        RefreshHover(p);
 
         if (!_down) return;
         if (!_data.dragging && _potentialDrag != null && Vector2.Distance(p, _data.pressPosition) >= dragThreshold)
@@ -183,6 +185,20 @@ public sealed class UIInput
         }
         if (_data.dragging && _data.pointerDrag != null)
             UIEvents.Execute<IDragHandler>(_data.pointerDrag, _data, static (h, e) => h.OnDrag(e));
+    }
+
+    /// <summary>Finds what lies under the pointer and sends exit / enter when it changed.</summary>
+    public void RefreshHover(Vector2 p)
+    {
+        var hit = Raycast(p);
+        Hovered = hit;
+        _data.pointerCurrentRaycast = hit;
+        var enter = UIEvents.GetHandler<IPointerEnterHandler>(hit) ?? UIEvents.GetHandler<IPointerExitHandler>(hit);
+        if (enter == _data.pointerEnter) return;
+        var old = _data.pointerEnter;
+        _data.pointerEnter = enter;
+        if (old != null) UIEvents.Execute<IPointerExitHandler>(old, _data, static (h, e) => h.OnPointerExit(e));
+        if (enter != null) UIEvents.Execute<IPointerEnterHandler>(enter, _data, static (h, e) => h.OnPointerEnter(e));
     }
 
     public void PointerDown(Vector2 p)

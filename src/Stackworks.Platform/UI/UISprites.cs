@@ -37,8 +37,22 @@ public static class UISprites
         ["close"] = Close, ["plus"] = Plus, ["go"] = Check, ["lock"] = Lock, ["star"] = Star,
         ["timer"] = Clock, ["autocollect"] = Magnet, ["speed"] = Speed, ["gift"] = Gift, ["news"] = News,
         ["ad"] = Play, ["info"] = Info, ["newfloor"] = NewFloor, ["settings"] = Gear,
-        ["ranking1"] = () => Medal(1), ["ranking2"] = () => Medal(2), ["ranking3"] = () => Medal(3),
-        ["ranking4"] = () => Medal(4), ["ranking5"] = () => Medal(5),
+        // names the tables and windows ask for
+        ["tip!03"] = Bulb, ["chest_16"] = Chest, ["Upgrade_Treasure"] = Treasure, ["iconNews"] = News,
+        ["coin_34"] = CoinStack, ["energy"] = Bolt, ["Bonus_5B"] = CoinStack,
+        ["tip_achievement"] = () => Hint(Trophy()), ["tip_factory"] = () => Hint(Factory()), ["tip_gold"] = () => Hint(Coin()),
+        ["tip_mission"] = () => Hint(Clipboard()), ["tip_research"] = () => Hint(Flask()), ["tip_shop"] = () => Hint(Bag()),
+        ["tip_spin"] = () => Hint(Wheel()), ["tip_upgrade"] = () => Hint(Arrow()),
+        ["guide_achievement"] = () => Hint(Trophy()), ["guide_farm"] = () => Hint(Factory()), ["guide_golditem"] = () => Hint(Treasure()),
+        ["guide_mission"] = () => Hint(Clipboard()), ["guide_research"] = () => Hint(Flask()), ["guide_shop"] = () => Hint(Bag()),
+        ["guide_spin"] = () => Hint(Wheel()), ["guide_upgrade"] = () => Hint(Arrow()),
+        ["upgrade_autocollect"] = () => Research(Magnet(), false), ["upgrade_boosttime"] = () => Research(Clock(), false),
+        ["upgrade_conveyor"] = () => Research(Conveyor(), false), ["upgrade_efficiency"] = () => Research(Gear(), false),
+        ["upgrade_freecash"] = () => Research(CoinStack(), false), ["upgrade_goldproduct"] = () => Research(Treasure(), false),
+        ["upgrade_price"] = () => Research(Tag(), false), ["upgrade_researchcost"] = () => Research(Flask(), false),
+        ["upgrade_revenue"] = () => Research(Coin(), false),
+        ["epic_boosttime"] = () => Research(Clock(), true), ["epic_price"] = () => Research(Tag(), true),
+        ["epic_revenue"] = () => Research(Coin(), true),
         // plain shapes, tinted by the image colour
         ["white"] = () => new IconRecipe().RoundRect(0, 0, 100, 100, 0, Color.white),
         ["panel"] = () => new IconRecipe().RoundRect(0, 0, 100, 100, 24, Color.white),
@@ -46,6 +60,13 @@ public static class UISprites
         ["circle"] = () => new IconRecipe().Circle(50, 50, 50, Color.white),
         ["badge"] = () => new IconRecipe().Circle(50, 50, 50, Palette.Warning),
     };
+
+    static UISprites()
+    {
+        for (int n = 1; n <= 11; n++) { int k = n; s_recipes["ranking" + k] = () => Medal(k); }
+        foreach (int m in new[] { 2, 4, 5, 10, 20, 50, 100, 500, 1000 }) { int k = m; s_recipes["boost_x" + k] = () => BoostBadge(k); }
+        for (int c = 1; c <= 8; c++) { int k = c; s_recipes[$"ceo_{k:00}"] = () => CeoVariant(k); }
+    }
 
     /// <summary>Registers every icon of the pack in the asset store (again is harmless).</summary>
     public static void RegisterAll(AssetStore assets = null)
@@ -242,9 +263,115 @@ public static class UISprites
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4;
-            r.Line(50 + 26 * MathF.Cos(a), 50 + 26 * MathF.Sin(a), 50 + 44 * MathF.Cos(a), 50 + 44 * MathF.Sin(a), 16, Palette.MetalHighlight);
+            r.Line(50 + 26 * MathF.Cos(a), 50 + 26 * MathF.Sin(a), 50 + 40 * MathF.Cos(a), 50 + 40 * MathF.Sin(a), 14, Palette.MetalHighlight);
         }
         return r.Circle(50, 50, 32, Palette.MetalHighlight).Circle(50, 50, 13, Palette.PanelSolid);
+    }
+
+    /// <summary>Copies the shapes of <paramref name="inner"/> scaled into the box (x, y, size) of the recipe.</summary>
+    private static IconRecipe Inset(IconRecipe into, IconRecipe inner, float x, float y, float size)
+    {
+        float k = size / inner.size;
+        Vector2 P(Vector2 p) => new(x + p.X * k, y + p.Y * k);
+        foreach (var sh in inner.shapes)
+        {
+            var c = new IconShape { kind = sh.kind, color = sh.color, a = P(sh.a), r = sh.r * k, r2 = sh.r2 * k, text = sh.text, bold = sh.bold };
+            c.b = sh.kind == ShapeKind.Line ? P(sh.b) : sh.b * k;
+            if (sh.points != null) c.points = sh.points.Select(P).ToArray();
+            into.shapes.Add(c);
+        }
+        return into;
+    }
+
+    private static IconRecipe Bulb() => new IconRecipe()
+        .Circle(50, 50, 46, Palette.Cash.Darken(0.25f)).Circle(50, 47, 44, Palette.Cash)
+        .Circle(50, 40, 20, Color.white).RoundRect(41, 52, 18, 14, 4, Color.white)
+        .RoundRect(42, 68, 16, 6, 2, Palette.Metal).RoundRect(44, 76, 12, 5, 2, Palette.Metal)
+        .Line(50, 30, 50, 44, 4, Palette.Cash.Darken(0.2f));
+
+    private static IconRecipe Chest() => new IconRecipe()
+        .RoundRect(10, 44, 80, 46, 8, Palette.WallShade)
+        .RoundRect(10, 22, 80, 30, 14, Palette.Wall)
+        .RoundRect(10, 44, 80, 8, 0, Palette.Cash.Darken(0.2f))
+        .RoundRect(42, 38, 16, 22, 4, Palette.Cash).Circle(50, 50, 3, Ink)
+        .RoundRect(20, 22, 6, 68, 2, Palette.Cash.Darken(0.2f)).RoundRect(74, 22, 6, 68, 2, Palette.Cash.Darken(0.2f));
+
+    private static IconRecipe Treasure()
+    {
+        var r = new IconRecipe()
+            .RoundRect(10, 50, 80, 40, 8, Palette.WallShade)
+            .Circle(34, 46, 14, Palette.Cash).Circle(56, 42, 16, Palette.Cash).Circle(70, 50, 12, CoinLight);
+        Inset(r, Gem(), 38, 16, 34);
+        return r.RoundRect(10, 52, 80, 8, 0, Palette.Cash.Darken(0.2f)).RoundRect(42, 56, 16, 18, 4, Palette.Cash);
+    }
+
+    private static IconRecipe CoinStack() => new IconRecipe()
+        .RoundRect(18, 70, 64, 18, 9, CoinEdge).RoundRect(18, 66, 64, 16, 8, Palette.Cash)
+        .RoundRect(22, 52, 64, 18, 9, CoinEdge).RoundRect(22, 48, 64, 16, 8, Palette.Cash)
+        .RoundRect(14, 34, 64, 18, 9, CoinEdge).RoundRect(14, 30, 64, 16, 8, Palette.Cash)
+        .Circle(70, 24, 18, CoinEdge).Circle(70, 22, 16, CoinLight).Glyph("$", 70, 22, 20, Ink);
+
+    private static IconRecipe Factory() => new IconRecipe()
+        .RoundRect(60, 10, 14, 40, 2, Palette.WallShade)
+        .Poly(Palette.Wall, 10, 88, 10, 40, 36, 54, 36, 40, 62, 54, 62, 40, 90, 54, 90, 88)
+        .RoundRect(20, 62, 14, 14, 2, Palette.Cash).RoundRect(44, 62, 14, 14, 2, Palette.Cash).RoundRect(68, 62, 14, 14, 2, Palette.Cash);
+
+    private static IconRecipe Arrow() => new IconRecipe()
+        .Circle(50, 50, 46, Palette.GoPressed).Circle(50, 47, 44, Palette.Go)
+        .Poly(Color.white, 50, 16, 78, 48, 60, 48, 60, 78, 40, 78, 40, 48, 22, 48);
+
+    private static IconRecipe Conveyor() => new IconRecipe()
+        .RoundRect(8, 56, 84, 22, 11, Palette.Metal)
+        .Circle(20, 67, 7, Palette.MetalHighlight).Circle(50, 67, 7, Palette.MetalHighlight).Circle(80, 67, 7, Palette.MetalHighlight)
+        .RoundRect(20, 30, 22, 22, 4, Orange).RoundRect(56, 30, 22, 22, 4, Teal);
+
+    private static IconRecipe Tag() => new IconRecipe()
+        .Poly(Palette.Warning, 40, 10, 90, 10, 90, 60, 50, 92, 10, 52)
+        .Circle(74, 26, 7, Palette.Text)
+        .Glyph("%", 48, 52, 34, Palette.Text);
+
+    /// <summary>A feature icon with a small "!" bubble (guide hints).</summary>
+    private static IconRecipe Hint(IconRecipe feature)
+    {
+        var r = Inset(new IconRecipe(), feature, 4, 8, 86);
+        return r.Circle(80, 20, 18, Palette.Warning).Glyph("!", 80, 20, 28, Color.white);
+    }
+
+    /// <summary>A research tile: a rounded plate (purple for the diamond ones) with the subject and a small arrow.</summary>
+    private static IconRecipe Research(IconRecipe subject, bool epic)
+    {
+        var plate = epic ? Purple : Blue;
+        var r = new IconRecipe().RoundRect(2, 2, 96, 96, 22, plate.Darken(0.3f)).RoundRect(2, 2, 96, 92, 22, plate);
+        Inset(r, subject, 14, 12, 72);
+        r.Circle(80, 80, 16, Palette.Go).Poly(Color.white, 80, 68, 90, 80, 84, 80, 84, 90, 76, 90, 76, 80, 70, 80);
+        if (epic) r.Circle(20, 20, 12, Palette.Diamond);
+        return r;
+    }
+
+    private static IconRecipe BoostBadge(int mul)
+    {
+        var col = mul >= 500 ? Magenta : mul >= 50 ? Purple : mul >= 10 ? Orange : Blue;
+        var r = new IconRecipe().Circle(50, 52, 46, col.Darken(0.3f)).Circle(50, 48, 44, col)
+            .Poly(Palette.Cash, 56, 8, 30, 46, 50, 46).Poly(Palette.Cash, 48, 38, 70, 38, 42, 74);
+        string t = "x" + mul;
+        float size = t.Length <= 2 ? 40 : t.Length == 3 ? 34 : t.Length == 4 ? 28 : 24;
+        return r.RoundRect(8, 62, 84, 30, 12, Palette.PanelSolid).Glyph(t, 50, 77, size, Palette.Text);
+    }
+
+    private static IconRecipe CeoVariant(int i)
+    {
+        var suit = Palette.Accent(i * 3 % 10 + 1).Darken(0.2f);
+        var tie = Palette.Accent(i + 2);
+        var hair = i % 3 == 0 ? Palette.Cash : i % 3 == 1 ? Ink : Palette.WallShade;
+        var r = new IconRecipe()
+            .Circle(50, 50, 48, Palette.PanelBorder)
+            .RoundRect(20, 58, 60, 40, 20, suit)
+            .Poly(Color.white, 40, 58, 60, 58, 50, 74)
+            .Poly(tie, 46, 60, 54, 60, 57, 80, 50, 88, 43, 80)
+            .Circle(50, 36, 19, Palette.Text.Darken(i % 2 == 0 ? 0.05f : 0.2f))
+            .Poly(hair, 30, 32, 36, 16, 64, 16, 70, 32, 50, 24);
+        if (i % 4 == 1) r.Line(38, 38, 62, 38, 4, Ink); // glasses
+        return r;
     }
 
     private static IconRecipe Medal(int n) => new IconRecipe()

@@ -48,6 +48,23 @@ public class HitTestTests
         Assert.Null(root.Raycast(new Vector2(500, 500)));
     }
 
+    [Theory]
+    [InlineData("unset", "Cover")]
+    [InlineData("alive", "Below")]      // while its target exists the cover lets touches through
+    [InlineData("destroyed", "Cover")]
+    public void Penetrating_cover_follows_its_target(string state, string expected)
+    {
+        using var ctx = GameContext.CreateFresh();
+        var root = UIRoot.Create();
+        Box("Below", root.GetLayer(UILayer.Normal), 0, 0, 200, 200);
+        var cover = Box("Cover", root.GetLayer(UILayer.System), 0, 0, 400, 400);
+        var ev = cover.sceneObject.AddComponent<EventPenetrate>();
+        var target = new SceneObject("Target");
+        if (state != "unset") ev.SetTargetImage(target);
+        if (state == "destroyed") SceneObject.Destroy(target);
+        Assert.Equal(expected, root.Raycast(new Vector2(100, 100))?.name);
+    }
+
     [Fact]
     public void Mask_clips_hits_of_children_outside_it()
     {
@@ -123,10 +140,68 @@ public class HitTestTests
         root.Input.Feed(new Vector2(200, 160), false);
         for (int i = 0; i < 10; i++) ctx.Tick(0.016f);
         Assert.Equal(1f, b.rectTransform().feedbackScale, 3);
+        // a window opening under the resting pointer takes the hover away
+        UI.CreateImage("Cover", root.GetLayer(UILayer.Modal), Color.black).rectTransform.Stretch();
+        root.Input.Feed(new Vector2(200, 160), false);
+        Assert.Equal(WidgetLook.Normal, img.look);
         b.interactable = false;
         b.ApplyLook();
         Assert.Equal(WidgetLook.Disabled, img.look);
         Assert.Equal(Palette.Off.r, img.DrawColor.r, 3);
         Assert.Equal(WidgetLook.Disabled, b.GetComponentInChildren<Text>().look);
+    }
+}
+
+public class WorldCanvasTests
+{
+    // a flat camera: world (x, y) lands at canvas (540 + 100 x, 960 - 100 y); z is the depth; 50 canvas units per world unit
+    private static bool Project(Vector3 w, out Vector2 c, out float k, out float depth)
+    {
+        c = new Vector2(540 + 100 * w.X, 960 - 100 * w.Y);
+        k = 50;
+        depth = w.Z;
+        return w.Z > 0;
+    }
+
+    [Theory]
+    [InlineData(2f, 0f, 5f, 740f, 960f, true)]    // in view: the panel hangs where its anchor appears, at half size
+    [InlineData(2f, 0f, 5f, 820f, 960f, false)]   // outside the half-size panel
+    [InlineData(2f, 0f, -1f, 740f, 960f, false)]  // behind the camera: not hit
+    public void Panels_in_the_scene_follow_the_projection(float x, float y, float z, float px, float py, bool clicked)
+    {
+        using var ctx = GameContext.CreateFresh();
+        WorldCanvas.Projector = Project;
+        var root = UIRoot.Create();
+        var floor = new SceneObject("Floor");
+        floor.transform.localPosition = new Vector3(x, y, z);
+        var panel = UI.CreateObject("productLineUI", floor.transform);
+        panel.rectTransform().sizeDelta = new Vector2(400, 200);
+        panel.AddComponent<WorldCanvas>().unitsPerWorld = 100;
+        var btn = UI.CreateButton("btnUpgrade", panel.transform, Palette.Go, 200, 100);
+        int clicks = 0;
+        btn.onClick.AddListener(() => clicks++);
+
+        root.Input.Click(new Vector2(px, py));
+        Assert.Equal(clicked ? 1 : 0, clicks);
+        if (clicked) Assert.Equal(new Rect(690, 935, 100, 50), btn.rectTransform().GetCanvasRect());
+    }
+
+    [Fact]
+    public void Screen_ui_takes_the_pointer_before_scene_panels()
+    {
+        using var ctx = GameContext.CreateFresh();
+        WorldCanvas.Projector = Project;
+        var root = UIRoot.Create();
+        var floor = new SceneObject("Floor");
+        floor.transform.localPosition = new Vector3(0, 0, 5);
+        var panel = UI.CreateObject("panel", floor.transform);
+        panel.AddComponent<WorldCanvas>();
+        var inScene = UI.CreateButton("inScene", panel.transform, Palette.Go, 200, 200);
+        var hud = UI.CreateButton("hud", root.GetLayer(UILayer.Normal), Palette.Go, 40, 40);
+        hud.rectTransform().anchoredPosition = Vector2.Zero; // centre of the canvas, over the panel
+        Assert.Equal("hud", root.Raycast(new Vector2(540, 960))?.name);
+        Assert.Equal("inScene", root.Raycast(new Vector2(580, 1000))?.name);
+        floor.SetActive(false);
+        Assert.Null(root.Raycast(new Vector2(580, 1000)));
     }
 }

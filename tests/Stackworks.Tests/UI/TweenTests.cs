@@ -126,6 +126,24 @@ public class TweenTests
     }
 
     [Fact]
+    public void Running_tweens_allocate_nothing_per_frame()
+    {
+        using var ctx = GameContext.CreateFresh();
+        var objs = Enumerable.Range(0, 20).Select(i => UI.CreateObject("o" + i).rectTransform()).ToArray();
+        foreach (var o in objs)
+        {
+            o.TweenAnchoredPosition(new Vector2(100, 100), 100f);
+            o.TweenScale(2f, 100f).SetUnscaled();
+            o.TweenRotateBy(Vector3.UnitZ, 720, 100f);
+        }
+        var runner = TweenRunner.Current;
+        runner.Tick(0.016f, 0.016f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < 100; i++) runner.Tick(0.016f, 0.016f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void Tween_started_in_a_completion_runs_next()
     {
         using var ctx = GameContext.CreateFresh();

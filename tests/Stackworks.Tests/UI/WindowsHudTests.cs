@@ -134,6 +134,7 @@ public class WindowsHudTests
 
         Assert.Equal(collected, g.collected);
         Assert.Equal(collected > 0, log.Sent.Contains(SendType.FactoryCoinCollect));
+        Assert.Equal(collected > 0, w.bottomPanel.fxCollect.GetComponent<UIParticleBurst>().IsPlaying);
         Assert.Equal(nextGuide, log.Sent.Contains(SendType.NextGuide));
         Assert.Equal(refreshed, log.Sent.Contains(SendType.FactoryCoinChange));
         Assert.Equal(refreshed ? 1 : 0, g.masksClosed);

@@ -1,0 +1,277 @@
+using System.Numerics;
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+/// <summary>
+/// The panel beside a shown floor: income per second, level, the next level's price on the upgrade button,
+/// stars for the visual step, the bar towards the next step, the prestige medal, and on a floor at the top
+/// level that can still prestige, a reset button in place of the upgrade controls.
+///
+/// The component sits on the floor's 3D anchor ("productLineUI"); the panel itself is a 2D control tree
+/// in the floor panel layer of the UI, placed every frame where the main camera sees the anchor
+/// (or wherever <see cref="SetScreenPosition"/> puts it when <see cref="followAnchor"/> is off).
+/// </summary>
+public class FloorUI : Behaviour
+{
+    public const string PANEL_TEMPLATE = "UI/Prefab/FloorUI";
+    public const string PANEL_LAYER = "FloorPanels";
+    public const string CAN_COLOR = "#5ED918";
+    public const string CANNOT_COLOR = "#ADADAD";
+    public const string CAN_SHADOW = "#4CAB16";
+    public const string CANNOT_SHADOW = "#6A6A6A";
+
+    /// <summary>The floor view that owns the panel (kept as given).</summary>
+    public object FloorView;
+    public FloorInfo FloorInfo;
+
+    /// <summary>The panel's control tree (under the floor panel layer).</summary>
+    public SceneObject panel;
+    public Text txtLevel;
+    public Image fillBG;
+    public Image imgFill;
+    public Image imgMedal;
+    public Image imgBtn;
+    /// <summary>The upgrade button's shadow: its border and bottom edge take the shadow colour.</summary>
+    public Image imgShadowBtn;
+    public Button btnUpgrade;
+    public Text txtCost;
+    public Text txtIncome;
+    public Button btnReset;
+    public UIParticleBurst psCoin;
+    public Transform startsTR;
+    public readonly List<Image> starList = new();
+
+    /// <summary>When set the panel follows the anchor through the main camera every frame.</summary>
+    public bool followAnchor = true;
+    /// <summary>Offset of the panel from the anchor's screen point, canvas units (y down).</summary>
+    public Vector2 screenOffset;
+
+    private bool _msgRegistered;
+
+    /// <summary>Builds (or returns) the panel of a floor anchor.</summary>
+    public static FloorUI Build(SceneObject anchor) => anchor == null ? null : Util.AddMissingComponent<FloorUI>(anchor);
+
+    protected override void Awake()
+    {
+        FloorUITemplates.EnsureRegistered();
+        var layer = PanelLayer();
+        panel = GameContext.Current.Assets.Instantiate(PANEL_TEMPLATE, layer);
+        if (panel == null)
+        {
+            Log.Error("floor panel template missing: " + PANEL_TEMPLATE);
+            return;
+        }
+        panel.name = "FloorUI_" + (sceneObject?.name ?? "");
+        txtLevel = Util.GetChildControl<Text>(panel, "Unlock/Lv");
+        fillBG = Util.GetChildControl<Image>(panel, "Unlock/progress bar_BG");
+        imgFill = Util.GetChildControl<Image>(panel, "Unlock/progress bar_BG/progress bar");
+        imgMedal = Util.GetChildControl<Image>(panel, "Unlock/Lv/rank_icon");
+        imgBtn = Util.GetChildControl<Image>(panel, "Unlock/BG");
+        imgShadowBtn = imgBtn;
+        btnUpgrade = Util.GetChildControl<Button>(panel, "Unlock/BG");
+        txtCost = Util.GetChildControl<Text>(panel, "Unlock/BG/Uniock");
+        txtIncome = Util.GetChildControl<Text>(panel, "Unlock/txtIncome");
+        btnReset = Util.GetChildControl<Button>(panel, "Unlock/btnReset");
+        psCoin = Util.GetChildControl<UIParticleBurst>(panel, "Unlock/BG/Uniock/FX_getCoin2/getcash");
+        startsTR = panel.transform.Find("Unlock/stars");
+        starList.Clear();
+        if (startsTR != null)
+        {
+            for (int i = 0; i < startsTR.childCount; i++)
+            {
+                var holder = startsTR.GetChild(i);
+                var star = holder.childCount > 0 ? holder.GetChild(0).sceneObject.GetComponent<Image>() : null;
+                if (star != null) starList.Add(star);
+            }
+        }
+        btnReset?.onClick.AddListener(OnResetClick);
+        btnUpgrade?.onClick.AddListener(OnUpgradeClick);
+        panel.SetActive(false);
+    }
+
+    /// <summary>The UI object that holds every floor panel: the first child of the normal layer, under the windows.</summary>
+    public static Transform PanelLayer()
+    {
+        var normal = UIRootTwoD.Current?.normalCanvas;
+        if (normal == null) return null;
+        var layer = normal.Find(PANEL_LAYER);
+        if (layer == null)
+        {
+            var obj = UI.CreateObject(PANEL_LAYER, normal);
+            obj.rectTransform().Stretch();
+            layer = obj.transform;
+        }
+        layer.SetAsFirstSibling();
+        return layer;
+    }
+
+    /// <summary>Shows the floor of a floor view.</summary>
+    public void SetData(object floorView, FloorInfo floorInfo)
+    {
+        FloorView = floorView;
+        FloorInfo = floorInfo;
+        if (FloorInfo == null)
+        {
+            Log.Error("FloorInfo is null!");
+            return;
+        }
+        Refresh();
+        ShowPanel(true);
+        RegisterMsg();
+        FollowNow();
+    }
+
+    public void SetData(FloorInfo floorInfo) => SetData(FloorView, floorInfo);
+
+    public void ClearData()
+    {
+        UnregisterMsg();
+        FloorView = null;
+        FloorInfo = null;
+        ShowPanel(false);
+    }
+
+    public void Refresh()
+    {
+        var f = FloorInfo;
+        if (f == null || panel == null) return;
+        var tool = ToolMgr.Instance;
+        HudUtil.SetText(txtIncome, tool.ACNum(f.GetPerSecondIncome(), false, 3) + "/s");
+        HudUtil.SetText(txtLevel, string.Format("Lv{0}", f.Level));
+        HudUtil.SetText(txtCost, f.IsMax() ? "Max" : tool.ACNum(f.GetUpgradeCost(), false, 3));
+        bool can = f.CanUpgrade();
+        if (imgBtn != null) imgBtn.color = tool.HexToColor(can ? CAN_COLOR : CANNOT_COLOR);
+        if (imgShadowBtn != null) imgShadowBtn.borderColor = tool.HexToColor(can ? CAN_SHADOW : CANNOT_SHADOW);
+        if (btnUpgrade != null) btnUpgrade.interactable = can;
+        SetStar();
+        if (imgFill != null) imgFill.fillAmount = f.GetStepProgress();
+        bool showReset = f.IsMax() && !f.IsPrestigeMax();
+        Util.SetExpandActive(startsTR, !showReset);
+        Util.SetExpandActive(fillBG, !showReset);
+        Util.SetExpandActive(btnUpgrade, !showReset);
+        Util.SetExpandActive(btnReset, showReset);
+        bool medal = f.PrestigeLv > 0;
+        Util.SetExpandActive(imgMedal, medal);
+        if (medal) SetMedal("ranking" + f.PrestigeLv);
+    }
+
+    /// <summary>One star per reached visual step.</summary>
+    public void SetStar()
+    {
+        if (FloorInfo == null) return;
+        int steps = FloorInfo.GetShowStep();
+        for (int j = 0; j < starList.Count; j++) Util.SetExpandActive(starList[j], j <= steps - 1);
+    }
+
+    public void OnUpgradeClick()
+    {
+        var f = FloorInfo;
+        if (f == null || !f.CanUpgrade()) return;
+        if (!f.TryUpgrade())
+        {
+            MsgTipWindow.ShowTip("Not much cash");
+            return;
+        }
+        psCoin?.Play();
+        SettingsMgr.Instance.PlayVibrate(HapticKind.LightImpact);
+    }
+
+    public void OnResetClick()
+    {
+        if (FloorInfo == null) return;
+        FloorUIWindows.Current.OpenResetFloor(FloorInfo);
+    }
+
+    // ---- placement ----
+
+    /// <summary>Puts the panel's centre at a canvas point (y down).</summary>
+    public void SetScreenPosition(Vector2 canvasPoint)
+    {
+        var rt = panel?.rectTransform();
+        if (rt == null) return;
+        var layer = rt.ParentRect;
+        var local = layer != null ? layer.CanvasToLocal(canvasPoint) : canvasPoint;
+        if (float.IsNaN(local.X)) return;
+        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
+        rt.anchoredPosition = local + screenOffset;
+    }
+
+    /// <summary>Where the main camera sees the anchor, in canvas units; null without a camera or behind it.</summary>
+    public Vector2? AnchorOnCanvas()
+    {
+        var cam = Camera.main;
+        if (cam == null || sceneObject == null) return null;
+        var s = cam.WorldToScreenPoint(transform.position);
+        if (s.Z <= 0) return null;
+        float kx = cam.pixelWidth > 0 ? UICanvas.Width / cam.pixelWidth : 1f;
+        float ky = cam.pixelHeight > 0 ? UICanvas.Height / cam.pixelHeight : 1f;
+        return new Vector2(s.X * kx, s.Y * ky);
+    }
+
+    protected override void LateUpdate() => FollowNow();
+
+    private void FollowNow()
+    {
+        if (!followAnchor || panel == null || FloorInfo == null) return;
+        var p = AnchorOnCanvas();
+        if (p != null) SetScreenPosition(p.Value);
+    }
+
+    private void ShowPanel(bool show)
+    {
+        if (panel != null && !panel.IsDestroyed) Util.SetExpandActive(panel, show && isActiveAndEnabled);
+    }
+
+    protected override void OnEnable()
+    {
+        if (FloorInfo != null) ShowPanel(true);
+    }
+
+    protected override void OnDisable() => ShowPanel(false);
+
+    protected override void OnDestroy()
+    {
+        UnregisterMsg();
+        if (panel != null) SceneObject.Destroy(panel);
+        panel = null;
+    }
+
+    // ---- messages: the labels follow cash and this floor's upgrades ----
+
+    private void RegisterMsg()
+    {
+        if (_msgRegistered) return;
+        _msgRegistered = true;
+        Send.RegisterMsg(SendType.GoldChange, OnGoldChange);
+        Send.RegisterMsg(SendType.FloorUpgrade, OnFloorUpgrade);
+    }
+
+    private void UnregisterMsg()
+    {
+        if (!_msgRegistered) return;
+        _msgRegistered = false;
+        Send.UnregisterMsg(SendType.GoldChange, OnGoldChange);
+        Send.UnregisterMsg(SendType.FloorUpgrade, OnFloorUpgrade);
+    }
+
+    private void OnGoldChange(object[] objs) => Refresh();
+
+    private void OnFloorUpgrade(object[] objs)
+    {
+        if (FloorInfo == null || objs == null || objs.Length < 2) return;
+        if (objs[1] is int id && id == FloorInfo.RefFloor?.FloorID) Refresh();
+    }
+
+    private void SetMedal(string spriteName)
+    {
+        if (imgMedal == null) return;
+        var sprite = UISprites.Get(spriteName);
+        if (sprite == null)
+        {
+            UISprites.RegisterAll();
+            sprite = UISprites.Get(spriteName) ?? UISprites.RegisterPlaceholder(spriteName);
+        }
+        imgMedal.sprite = sprite;
+    }
+}

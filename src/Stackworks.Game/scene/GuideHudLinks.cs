@@ -1,0 +1,16 @@
+namespace Stackworks.Game;
+
+/// <summary>The HUD's links to the guide mask: the circle around the collect button and its removal.</summary>
+public sealed partial class HudLinks
+{
+    partial void WireGuide()
+    {
+        ShowGuideCircle = (target, offset) => HollowOutMask.Instance?.CreateCircleMaskoffset2(target, offset, null);
+        CloseGuideMask = () =>
+        {
+            var mask = HollowOutMask.Live;
+            if (mask != null) mask.CloseGuideMask();
+            else GuideMgr.Instance.IsInGuide = false;
+        };
+    }
+}
