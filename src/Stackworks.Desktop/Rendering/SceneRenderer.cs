@@ -228,11 +228,19 @@ void main()
             if (size < 8f) continue;
             var f = l.bold ? font : regular;
             float a = Math.Clamp(l.alpha, 0f, 1f);
-            var lines = l.text.Split('\n');
+            string text = l.text;
+            int lineCount = 1;
+            for (int k = 0; k < text.Length; k++) if (text[k] == '\n') lineCount++;
             float lineH = size * 1.05f;
-            float y = sp.Y - lineH * lines.Length / 2f;
-            foreach (var line in lines)
+            float y = sp.Y - lineH * lineCount / 2f;
+            int start = 0;
+            for (int n = 0; n < lineCount; n++)
             {
+                int end = text.IndexOf('\n', start);
+                if (end < 0) end = text.Length;
+                // one-line labels draw their own string; only several lines cut pieces out
+                string line = lineCount == 1 ? text : text.Substring(start, end - start);
+                start = end + 1;
                 var m = MeasureTextEx(f, line, size, 1f);
                 var pos = new Vector2(sp.X - m.X / 2f, y);
                 var o = ToColor(l.outline, a);
