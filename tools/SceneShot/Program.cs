@@ -31,6 +31,7 @@ if (scene == "game")
     for (int i = 0; i < 8; i++) { f.Floors[i].State = FloorState.Unlock; f.Floors[i].Level = levels[i]; f.Floors[i].RefreshData(); }
     f.RefreshProfit();
     GuideMgr.Instance.GuideIndex = 5;
+    HollowOutMask.Live?.CloseGuideMask();
     Send.SendMsg(SendType.UnlockAllView);
     Send.SendMsg(SendType.FloorUnlock);
     cam = P.Camera.main;

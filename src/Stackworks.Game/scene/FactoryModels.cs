@@ -263,7 +263,7 @@ public static partial class FactoryModels
         var look = Node("look", lockNode, default, default, new Vector3(1f / L.PanelScale));
         BuildLockSign(look);
         Label(Node("txtPrice", lockNode, new Vector3(0.35f, 2.4f, -0.35f) / L.PanelScale), "", 50, Cash);
-        Node("btnUpgrade", lockNode, new Vector3(0, 1.2f / L.PanelScale, 0));
+        Node("btnUpgrade", lockNode, new Vector3(0.2f, 2.4f, 0) / L.PanelScale);
         // the sign is tapped to unlock the floor
         var lockHit = lockNode.AddComponent<BoxCollider>();
         lockHit.center = new Vector3(0.2f, 2.0f, 0) / L.PanelScale;
@@ -411,7 +411,7 @@ public static partial class FactoryModels
         start.transform.localRotation = keep;
         var coin = Node("coinCount", floor, L.AnchorToFloorLocal(new Vector3(L.LaneX + 0.8f, L.StartAhead - 1.0f, 3.6f)));
         coin.transform.localRotation = keep;
-        var panel = Node("productLineUI", floor, L.AnchorToFloorLocal(new Vector3(L.FrontX + 0.3f, 1.2f, 2.6f)));
+        var panel = Node("productLineUI", floor, L.AnchorToFloorLocal(L.PanelAnchorPosition));
         panel.transform.localRotation = keep;
         return floor;
     }

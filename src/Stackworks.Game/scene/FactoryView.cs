@@ -302,6 +302,9 @@ public class FactoryUI
         if (btnImage != null) btnImage.color = ToolMgr.Instance.HexToColor(can ? FactoryView.AFFORD_FACE : FactoryView.UNAFFORD_FACE);
         var click = Lock?.sceneObject.GetComponent<SceneClick>();
         if (click != null) click.interactable = true; // a refusal shows its tip
+        var button = Lock?.Find("btnUpgrade");
+        if (GuideMgr.Instance.GuideIndex == 0 && button != null && Lock.sceneObject.activeInHierarchy)
+            HollowOutMask.Instance?.CreateCircleMaskoffset(button.sceneObject, button.position, 150, null);
     }
 
     private static string PriceText(double cost) => cost <= 0 ? "Free" : ToolMgr.Instance.ACNum(cost, false, 3);
@@ -342,6 +345,9 @@ public class FactoryUI
         }
         FloorInfo.TryUnlock(false, false);
         if (GuideMgr.Instance.GuideIndex == 0 && GuideMgr.Instance.IsInGuide) Send.SendMsg(SendType.NextGuide);
+        var mask = HollowOutMask.Live;
+        if (mask != null) mask.CloseGuideMask();
+        else GuideMgr.Instance.IsInGuide = false;
     }
 
     public void OnBuildingUnlockClick() => OnUnlockClick();
