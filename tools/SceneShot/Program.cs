@@ -13,8 +13,8 @@ if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && strin
     return 2;
 }
 string output = args.Length > 0 ? args[0] : "scene.png";
-float? camY = args.Length > 1 ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : null;
-float? camZ = args.Length > 2 ? float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : null;
+float? camY = args.Length > 1 && args[1] != "-" ? float.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : null;
+float? camZ = args.Length > 2 && args[2] != "-" ? float.Parse(args[2], System.Globalization.CultureInfo.InvariantCulture) : null;
 int frames = args.Length > 3 ? int.Parse(args[3]) : 30;
 string scene = args.Length > 4 ? args[4] : "showcase";
 
