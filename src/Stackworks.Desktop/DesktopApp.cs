@@ -31,7 +31,7 @@ public sealed class DesktopApp : IDisposable
         var prepare = Task.Run(() => Prepare(assets));
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
-        InitWindow(540, 960, "Stackworks");
+        InitWindow(_options.WindowWidth, _options.WindowHeight, "Stackworks");
         _windowOpen = true;
         SetWindowMinSize(270, 480);
         SetExitKey(KeyboardKey.Null); // Esc closes the top window, not the game

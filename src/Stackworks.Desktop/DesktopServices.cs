@@ -36,8 +36,22 @@ public static class DesktopServices
             if (overlay != null && AdOverlayRenderer.HandleClick(overlay, p.X, p.Y)) return;
         }
         if (SdkServices.Ads?.Overlay?.IsShowing == true) return; // a full-screen ad takes all input
-        UiInputBridge.Feed(UIRoot.Current, letterbox);
+        var ui = UIRoot.Current;
+        UiInputBridge.Feed(ui, letterbox);
+        FeedScene(ToCanvas(GetMousePosition(), letterbox), ui);
         if (UiInputBridge.EscapePressed()) Stackworks.Game.WindowMgr.Instance.CloseTopmost();
+    }
+
+    private static bool s_scenePress;
+
+    /// <summary>The 3D view gets a press only when it did not start on the UI; it keeps it until release.</summary>
+    private static void FeedScene(System.Numerics.Vector2 p, UIRoot ui)
+    {
+        bool down = IsMouseButtonDown(MouseButton.Left);
+        if (IsMouseButtonPressed(MouseButton.Left)) s_scenePress = ui == null || !ui.Input.IsPointerOverUI;
+        if (!down) s_scenePress = false;
+        float wheel = ui != null && ui.Input.IsPointerOverUI ? 0f : GetMouseWheelMove();
+        ScenePointer.Current.Feed(p, down && s_scenePress, wheel);
     }
 
     /// <summary>Window pixels to canvas coordinates (1080x1920, y down).</summary>

@@ -264,12 +264,19 @@ public static partial class FactoryModels
         BuildLockSign(look);
         Node("txtPrice", lockNode, new Vector3(0, 2.0f / L.PanelScale, 0));
         Node("btnUpgrade", lockNode, new Vector3(0, 1.2f / L.PanelScale, 0));
+        // the sign is tapped to unlock the floor
+        var lockHit = lockNode.AddComponent<BoxCollider>();
+        lockHit.center = new Vector3(0.2f, 2.0f, 0) / L.PanelScale;
+        lockHit.size = new Vector3(0.8f, 3.4f, 3.8f) / L.PanelScale;
 
         var timeLock = Node("TimeLock", ui);
         var site = Node("look", timeLock, default, default, new Vector3(1f / L.PanelScale));
         BuildBuildingSite(site);
         var permit = Node("BuildingPermit", timeLock);
         Node("btnUpgrade", permit, new Vector3(0, 1.2f / L.PanelScale, 0));
+        var permitHit = permit.AddComponent<BoxCollider>();
+        permitHit.center = new Vector3(0, 1.6f, 0) / L.PanelScale;
+        permitHit.size = new Vector3(1.2f, 3.2f, 6.2f) / L.PanelScale;
         Node("txtPrice", permit);
         var pending = Node("BuildingPermitPending", timeLock);
         Node("TextTime", pending, new Vector3(0, 2.2f / L.PanelScale, 0));

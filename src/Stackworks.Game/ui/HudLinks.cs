@@ -77,7 +77,7 @@ public sealed partial class HudLinks
     public Func<bool, float> RandomFloat = odd => (odd ? 0.05f : -0.15f) + (float)ToolMgr.Rng.NextDouble() * 0.1f;
 
     // camera
-    public Func<bool> CameraIsClosest = () => true;
+    public Func<bool> CameraIsClosest = () => CameraViewMgr.Instance.IsClosest;
 
     // formatting
     public Func<double, string> FormatAmount = v => ToolMgr.Instance.ACNum(v, false, 3);

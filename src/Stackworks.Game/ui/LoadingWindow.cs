@@ -29,6 +29,15 @@ public class LoadingWindow : BaseWindowWrapper<LoadingWindow>
         Apply();
     }
 
+    /// <summary>While it fades out the bar shows where the loading got to.</summary>
+    public override void OnPreClose()
+    {
+        var poll = HudLinks.Current.LoadingProgress;
+        if (poll != null) SetProgress(poll());
+        shown = progress;
+        Apply();
+    }
+
     public override void InitMsg() => Send.RegisterMsg(SendType.LoadingProgress, OnLoadingProgress);
     public override void ClearMsg() => Send.UnregisterMsg(SendType.LoadingProgress, OnLoadingProgress);
 

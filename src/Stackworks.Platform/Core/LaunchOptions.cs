@@ -6,11 +6,12 @@ namespace Stackworks.Platform;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: stackworks [--data-dir DIR] [--frames N] [--screenshot FILE] [--autoplay] [--help]\n" +
+        "usage: stackworks [--data-dir DIR] [--frames N] [--screenshot FILE] [--size WxH] [--autoplay] [--help]\n" +
         "  --data-dir DIR     where progress (save.db), game.log and analytics.jsonl are kept\n" +
         "                     (default: $XDG_DATA_HOME/stackworks, else ~/.local/share/stackworks)\n" +
         "  --frames N         quit normally after N frames\n" +
         "  --screenshot FILE  write a PNG of the last frame before quitting\n" +
+        "  --size WxH         window size in pixels (default 540x960)\n" +
         "  --autoplay         let the game play itself\n" +
         "  --help             show this text";
 
@@ -18,6 +19,8 @@ public sealed class LaunchOptions
     public int Frames; // 0 = run until the window closes
     public string ScreenshotPath;
     public bool AutoPlay;
+    public int WindowWidth = 540;
+    public int WindowHeight = 960;
     public bool ShowHelp;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> names the problem and null is returned.</summary>
@@ -59,6 +62,22 @@ public sealed class LaunchOptions
                         return null;
                     }
                     o.Frames = n;
+                    break;
+                }
+                case "--size":
+                {
+                    var v = Value();
+                    var parts = v?.Split('x', 'X');
+                    if (parts == null || parts.Length != 2
+                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || w < 270 || h < 480 || w > 8192 || h > 8192)
+                    {
+                        error = $"--size needs a window size like 540x960 (at least 270x480), not \"{v}\"";
+                        return null;
+                    }
+                    o.WindowWidth = w;
+                    o.WindowHeight = h;
                     break;
                 }
                 case "--screenshot":

@@ -130,3 +130,29 @@ public class WindowsHudProgressionTests
         Assert.True(ctx.Logger.Contains("无法获得窗口TipNewsWindow资源！", LogLevel.Error));
     }
 }
+
+public class WindowsFlyBonusPacingTests
+{
+    [Theory]
+    [InlineData(false, false, false)] // no income: nothing shown, and the boost manager may offer again
+    [InlineData(true, true, true)]    // income: the bonus flies until it is taken or leaves
+    public void The_boost_manager_hears_when_no_bonus_was_shown(bool income, bool shown, bool pending)
+    {
+        using var ctx = Fresh();
+        RefDataMgr.Instance.LoadAllNow();
+        CurrencyMgr.Instance.Init();
+        BoostMgr.Instance.Init();
+        FactoryMgr.Instance.Init();
+        if (income)
+        {
+            FactoryMgr.Instance.UnlockAll();
+            FactoryMgr.Instance.RefreshTotalPerSecondIncome();
+        }
+        WindowMgr.Instance.OpenWindow<MainWindow>();
+
+        BoostMgr.Instance.Update(BoostMgr.MAX_SHOW_FLY_TIME + 1);
+
+        Assert.Equal(shown, MainWindow.Instance.flyReward.IsShown);
+        Assert.Equal(pending, BoostMgr.Instance.IsShowFly);
+    }
+}

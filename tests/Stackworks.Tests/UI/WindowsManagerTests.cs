@@ -196,6 +196,20 @@ public class WindowsManagerTests
         Assert.Equal(new[] { "InitCtrl", "OnPreOpen", "InitMsg", "OnOpen", "ClearMsg", "OnPreClose", "OnClose" }, a.Steps);
     }
 
+    [Theory]
+    [InlineData(OpenAnimType.None, false)]
+    [InlineData(OpenAnimType.Custom, true)] // not supported: behaves as none and says so
+    public void Instant_animations_run_their_steps_at_once(OpenAnimType type, bool logged)
+    {
+        using var ctx = Fresh();
+        Register<WinA>(open: type, close: type);
+        WindowMgr.Instance.OpenWindow<WinA>();
+        Assert.Contains("OnOpen", WinA.Instance.Steps);
+        WindowMgr.Instance.CloseWindow<WinA>();
+        Assert.False(WinA.Instance.sceneObject.activeSelf);
+        Assert.Equal(logged ? 2 : 0, ctx.Logger.Lines.Count(l => l.Text == "未实现"));
+    }
+
     [Fact]
     public void A_close_during_the_open_animation_stops_it()
     {
@@ -297,7 +311,9 @@ public class WindowsLoadingCloseTests
         new FakeGame();
         GameStateMgr.Instance.SwitchState(GameState.Loading);
         Frames(ctx, 3);
+        HudLinks.Current.LoadingProgress = () => 1f;
         GameStateMgr.Instance.SwitchState(GameState.Main);
+        Assert.Equal(1f, LoadingWindow.Instance.imgFill.fillAmount); // the fading window shows the full bar
         Frames(ctx, 20);
         Assert.False(LoadingWindow.Instance.sceneObject.activeSelf);
     }

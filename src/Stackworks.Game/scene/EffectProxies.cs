@@ -1,0 +1,190 @@
+using System.Numerics;
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+/// <summary>Plays named one-shot effects from the pool and recycles them after their lifetime.</summary>
+public class PlayFxProxy : Singleton<PlayFxProxy>
+{
+    public SceneObject PlayFx(string name, Vector3 pos, Vector3 angle, float durTime)
+    {
+        var pool = ObjectPool.Instance;
+        var fx = pool.Get("Particle", name, pool.PoolTrans, false);
+        if (fx == null) return null;
+        TimeDelayCtrl.Instance.AddDelay(durTime, () => pool.Recycle(fx, false));
+        fx.transform.position = pos;
+        fx.transform.rotation = EulerAngles.ToQuaternion(angle);
+        // restart every emitter of the effect
+        foreach (var ps in fx.GetComponentsInChildren<ParticleSystem>()) ps.Play();
+        return fx;
+    }
+
+    public void PlayFx(ParticleSystem ps)
+    {
+        if (ps != null) ps.Play();
+    }
+}
+
+/// <summary>Shakes its object's local position around a rest point while it is switched on.</summary>
+public class ShakeProxy : Behaviour
+{
+    public Vector3 positionShake = new(0.02f, 0.02f, 0.02f);
+    public float cycleTime = 0.1f;
+    public int cycleCount = 3;
+    public bool fixShake = true;
+    public bool unscaleTime;
+    public bool bothDir = true;
+    public float fCycleCount;
+    public bool autoDisable;
+    public float currentTime;
+    public int curCycle;
+    public Vector3 curPositonShake;
+    public Vector3 startPosition;
+    private bool _begun;
+
+    protected override void Start() => Begin();
+
+    private void Begin()
+    {
+        _begun = true;
+        curPositonShake = positionShake;
+        currentTime = 0;
+        curCycle = 0;
+        startPosition = transform.localPosition;
+        if (fCycleCount > 0) cycleCount = (int)MathF.Round(fCycleCount);
+    }
+
+    protected override void Update()
+    {
+        if (!_begun) Begin();
+        if (curCycle >= cycleCount)
+        {
+            if (autoDisable) enabled = false;
+            return;
+        }
+        currentTime += unscaleTime ? GameTime.UnscaledDeltaTime : GameTime.DeltaTime;
+        while (currentTime >= cycleTime && cycleTime > 0)
+        {
+            currentTime -= cycleTime;
+            curCycle++;
+            cycleCount++;
+            if (!fixShake && positionShake != Vector3.Zero)
+                curPositonShake = positionShake * (cycleCount - curCycle) / cycleCount;
+        }
+        if (positionShake != Vector3.Zero)
+        {
+            float k = bothDir ? MathF.PI * 2f : MathF.PI;
+            transform.localPosition = startPosition + MathF.Sin(currentTime * k / cycleTime) * curPositonShake;
+        }
+    }
+
+    protected override void OnDisable()
+    {
+        if (_begun) transform.localPosition = startPosition;
+    }
+
+    public void SetStartPos(Vector3 startPos) => startPosition = startPos;
+
+    public void Restart()
+    {
+        if (!enabled) { enabled = true; return; }
+        curPositonShake = positionShake;
+        currentTime = 0;
+        curCycle = 0;
+        transform.localPosition = startPosition;
+        if (fCycleCount > 0) cycleCount = (int)MathF.Round(fCycleCount);
+    }
+}
+
+/// <summary>The shaker on a rock being dug: one-sided and a little stronger.</summary>
+public class RockShakeProxy : ShakeProxy
+{
+    public RockShakeProxy()
+    {
+        positionShake = new Vector3(0.03f, 0.03f, -0.03f);
+        bothDir = false;
+    }
+}
+
+/// <summary>Spins the laser head: 400 degrees a second about its own z, tipped -90 about x.</summary>
+public class LaserRotateProxy : Behaviour
+{
+    public float rotate;
+
+    protected override void Update()
+    {
+        rotate += 400f * GameTime.DeltaTime;
+        if (rotate >= 360f) rotate = 0;
+        transform.localRotation = EulerAngles.ToQuaternion(-90, 0, rotate);
+    }
+}
+
+/// <summary>The bomb thrower of the bomb machine.</summary>
+public class BoomProxy : Behaviour
+{
+    public SceneObject bombGO;
+    public Transform shootPoint;
+    public Animator anim;
+
+    protected override void Awake()
+    {
+        shootPoint = transform.Find("ShootPoint");
+        anim = GetComponent<Animator>();
+    }
+
+    public void ShootBoom(Vector3 targetPos)
+    {
+        anim?.SetTrigger("10");
+        ToolMgr.Instance.DelayCallBack(() =>
+        {
+            if (bombGO && bombGO.activeSelf) ObjectPool.Instance.Recycle(bombGO, true);
+            var bomb = ObjectPool.Instance.Get("Bomb", false);
+            bombGO = bomb;
+            if (bomb == null) return;
+            var p0 = shootPoint != null ? shootPoint.position : transform.position;
+            bomb.transform.position = p0;
+            var mid = (p0 + targetPos) * 0.5f;
+            mid.Y = p0.Y + 0.5f;
+            bomb.transform.TweenPath(new[] { p0, mid, targetPos }, 0.4f).SetEase(Ease.Linear).OnComplete(() =>
+            {
+                if (!bombGO) return;
+                ObjectPool.Instance.Recycle(bombGO, true);
+                PlayFxProxy.Instance.PlayFx("NukeExplosionFire", targetPos, new Vector3(90, 0, 0), 1f);
+                bombGO = null;
+            });
+        }, 0.2f);
+    }
+}
+
+/// <summary>A 3D object the player can tap: the pointer released over its collider without dragging.</summary>
+public class SceneClick : Component
+{
+    public bool interactable = true;
+    public Action onClick;
+}
+
+/// <summary>Finds what the pointer taps in the 3D scene (a short press that did not drag, not over the UI).</summary>
+public class ScenePicker : Singleton<ScenePicker>
+{
+    public float maxMove = 24f;
+    private Vector2 _down;
+    private bool _pressed;
+
+    public void Update()
+    {
+        var p = ScenePointer.Current;
+        if (p.WentDown)
+        {
+            _down = p.Position;
+            _pressed = !(UIRoot.Current?.Input.PressStartedOnUI ?? false);
+        }
+        if (!p.WentUp || !_pressed) return;
+        _pressed = false;
+        if (Vector2.Distance(_down, p.Position) > maxMove) return;
+        var cam = Camera.main;
+        if (cam == null) return;
+        if (!Physics.Raycast(cam.ScreenPointToRay(p.Position), out var hit)) return;
+        var click = hit.collider.sceneObject.GetComponentInParent<SceneClick>();
+        if (click != null && click.interactable) click.onClick?.Invoke();
+    }
+}

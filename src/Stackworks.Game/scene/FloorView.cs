@@ -1,0 +1,316 @@
+using System.Collections;
+using System.Numerics;
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+/// <summary>
+/// One unlocked floor of the current factory: its machine in five visual steps, the rock it digs, the
+/// dig played for every product, the product dropped a moment later and the earn labels.
+/// </summary>
+public class FloorView
+{
+    public SceneObject ItemGO;
+    public Transform Trans;
+    public FactoryType AnimalType;
+    public FloorInfo FloorInfo;
+    public FactoryView FactoryView;
+    public ItemState State;
+    public float excavateDelayTime = 0.2f;
+    public float lightOriginLength = 1.15f;
+    public float lightLongLength = 4f;
+    public readonly float[] laserY = { 8.5f, 9.4f, 10.3f, 11.3f, 12.3f };
+    public bool isLongIn;
+    public bool isFirst;
+    public float moveOriginPos;
+    public Transform startPoint;
+    public Transform animEarn;
+    public Transform productLineUI;
+    public SceneObject animal;
+    public Transform machineTF;
+    public Transform lightingTF;
+    public Animator animAnimal;
+    public RockShakeProxy rockShake;
+    public Vector3 machineOriginPos;
+    public Tween excavateTW, moveTW, lightTW;
+    public Routine coProduct;
+    public readonly List<Transform> stepModelList = new();
+    public readonly List<Transform> rockModelList = new();
+    public readonly List<FxEarnProxy> earnProxyList = new();
+
+    public FloorView(SceneObject go, FactoryType type)
+    {
+        ItemGO = go;
+        Trans = go.transform;
+        AnimalType = type;
+        animEarn = Trans.Find("coinCount");
+        startPoint = Trans.Find("StartPoint");
+        productLineUI = Trans.Find("productLineUI");
+    }
+
+    private int Slot => FloorInfo?.GetFloorID() ?? 1;
+    private int StepIndex => FloorInfo == null ? 0 : Math.Clamp(FloorInfo.GetShowStep() - 1, 0, 4);
+
+    public bool IsLoneIn()
+    {
+        if (FloorInfo == null) return false;
+        return FloorInfo.Level >= (FactoryMgr.Instance.BoostOpen ? 5 : 15);
+    }
+
+    private int LongInLevel => FactoryMgr.Instance.BoostOpen ? 5 : 15;
+
+    public void SetData(FloorInfo floorInfo, FactoryView factoryView)
+    {
+        FloorInfo = floorInfo;
+        FactoryView = factoryView;
+        HeadlessEarning.Instance.Enabled = false; // the view earns at the end of each dig
+        CollectRocks();
+        CreateAnimal();
+        ShowStepModel(true);
+        if (animEarn != null) animEarn.sceneObject.SetActive(false);
+        Trans.localPosition = FactoryLayout.FloorObjectPosition;
+        Trans.localRotation = EulerAngles.ToQuaternion(FactoryLayout.FloorObjectEuler);
+        moveOriginPos = Trans.localPosition.Y;
+        CoDelegator.StartRoutine(RefreshNextFrame(floorInfo));
+        State = ItemState.InUse;
+        ItemGO.SetActive(true);
+        isLongIn = false;
+        excavateDelayTime = Slot == 10 ? 0.5f : 0.2f;
+        isFirst = true;
+    }
+
+    private IEnumerator RefreshNextFrame(FloorInfo bound)
+    {
+        yield return null;
+        if (FloorInfo == bound && FloorInfo != null) Refresh();
+    }
+
+    private void CollectRocks()
+    {
+        rockModelList.Clear();
+        var root = Trans.parent?.parent?.parent;
+        if (root == null) return;
+        Transform cliff = null;
+        for (int i = 0; i < root.childCount && cliff == null; i++) cliff = root.GetChild(i).Find("Cliff_2");
+        if (cliff == null) return;
+        for (int i = 1; i <= 5; i++)
+        {
+            var rock = cliff.Find($"{Slot}_{i}");
+            if (rock != null) rockModelList.Add(rock);
+        }
+    }
+
+    private void CreateAnimal()
+    {
+        string name = $"{FloorInfo.FactoryType}_{FloorInfo.GetProductID()}";
+        animal = ObjectPool.Instance.Get("Modles", name, Trans.parent, true);
+        stepModelList.Clear();
+        machineTF = null;
+        if (animal == null) return;
+        animal.transform.localPosition = Vector3.Zero;
+        if (Slot != 3) animal.transform.localRotation = Quaternion.Identity;
+        machineTF = animal.transform.Find("level");
+        if (machineTF != null)
+            for (int i = 0; i < machineTF.childCount; i++) stepModelList.Add(machineTF.GetChild(i));
+        machineOriginPos = Slot switch
+        {
+            3 => new Vector3(0, -4.81f, -1.49f),
+            9 => new Vector3(0, 2.87061f, 0),
+            _ => Vector3.Zero,
+        };
+    }
+
+    public void Refresh()
+    {
+        RefreshAnimSpeed();
+        ShowStepModel(isFirst);
+        RefreshFloorPos();
+        isFirst = false;
+    }
+
+    public void RefreshUI() { }
+
+    public void RefreshAnimSpeed()
+    {
+        animAnimal?.SetBool(MachineModels.LoopBool, IsLoneIn());
+        var shake = animal?.GetComponent<ShakeProxy>();
+        if (shake != null) shake.enabled = IsLoneIn();
+    }
+
+    public void ShowStepModel(bool first)
+    {
+        if (FloorInfo == null) return;
+        int s = StepIndex;
+        for (int j = 0; j < stepModelList.Count; j++) stepModelList[j].sceneObject.SetActive(j == s);
+        for (int j = 0; j < rockModelList.Count; j++)
+        {
+            var rock = rockModelList[j];
+            if (j < s && rock.sceneObject.activeSelf)
+            {
+                if (!first && startPoint != null)
+                {
+                    var fx = PlayFxProxy.Instance.PlayFx($"upgrade_{FactoryMgr.Instance.CurFactoryID}_{(Slot >= 6 ? 1 : 0)}", startPoint.position, Vector3.Zero, 5f);
+                    if (fx != null && FactoryView?.FXRoot != null) fx.transform.SetParent(FactoryView.FXRoot, true);
+                }
+                Send.SendMsg(SendType.CameraStepMove, s + 1);
+            }
+            rock.sceneObject.SetActive(j >= s);
+            var rs = rock.sceneObject.GetComponent<RockShakeProxy>();
+            if (rs != null) rs.enabled = false;
+        }
+        if (rockModelList.Count > 0)
+        {
+            var target = rockModelList[Math.Min(s, rockModelList.Count - 1)].sceneObject;
+            rockShake = target.GetComponent<RockShakeProxy>() ?? target.AddComponent<RockShakeProxy>();
+            rockShake.enabled = Slot != 10 && IsLoneIn();
+        }
+        animAnimal = animal?.GetComponentInChildren<Animator>();
+        lightingTF = s < stepModelList.Count ? stepModelList[s].Find("lightning") : null;
+        if (animAnimal == null)
+        {
+            Log.Error("Animal Anim is null! " + AnimalType);
+            return;
+        }
+        animAnimal.SetBool(MachineModels.LoopBool, FloorInfo.Level >= LongInLevel);
+    }
+
+    public void RefreshFloorPos()
+    {
+        int s = StepIndex;
+        float e = s * 0.9f;
+        Trans.TweenLocalMoveY(moveOriginPos + e, 0.5f);
+        moveTW?.Kill();
+        if (Slot == 8 && s < stepModelList.Count)
+        {
+            var hit = stepModelList[s].Find("Hit");
+            if (hit != null) moveTW = hit.TweenLocalMoveY(laserY[s], 0.5f);
+            return;
+        }
+        if (animal == null) return;
+        moveTW = animal.transform.TweenLocalMoveY(e, 0.5f);
+        animal.GetComponent<ShakeProxy>()?.SetStartPos(new Vector3(0, e, 0));
+    }
+
+    private Transform MovingPart()
+    {
+        if (Slot == 9) return GetMachineHead();
+        return machineTF;
+    }
+
+    public Transform GetMachineHead()
+    {
+        int s = StepIndex;
+        if (machineTF == null || s >= machineTF.childCount) return null;
+        var n14 = machineTF.GetChild(s).Find("14");
+        return n14 == null ? null : FindNamed(n14, "head");
+    }
+
+    private static Transform FindNamed(Transform t, string name)
+    {
+        if (t.sceneObject.name == name) return t;
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var hit = FindNamed(t.GetChild(i), name);
+            if (hit != null) return hit;
+        }
+        return null;
+    }
+
+    /// <summary>The dig played for every product the floor makes.</summary>
+    public void Excavate()
+    {
+        if (FloorInfo == null) return;
+        if (FloorInfo.Level < LongInLevel) isLongIn = false;
+        else if (isLongIn) return;
+        excavateTW?.Kill();
+        lightTW?.Kill();
+        animAnimal?.SetTrigger(Slot.ToString());
+        int slot = Slot;
+        if (slot == 10)
+        {
+            var boom = animal?.GetComponentInChildren<BoomProxy>() ?? animal?.AddComponent<BoomProxy>();
+            boom?.ShootBoom(startPoint != null ? startPoint.position : Trans.position);
+            return;
+        }
+        var part = MovingPart();
+        if (part == null) return;
+        float rest = machineOriginPos.Y;
+        if (slot == 9 && lightingTF != null) lightTW = lightingTF.TweenScaleAxis(Axis.X, lightLongLength, 0.3f).SetEase(Ease.OutSine);
+        float reach = rest + 1.8f + (slot == 9 ? 0.5f : 0f);
+        if (slot == 3 || slot == 8) reach = part.localPosition.Y; // these dig by their animation
+        excavateTW = part.TweenLocalMoveY(reach, 0.3f).SetEase(Ease.OutSine).OnComplete(() =>
+        {
+            if (rockShake != null) rockShake.enabled = true;
+            if (FloorInfo.Level < LongInLevel) ToolMgr.Instance.DelayCallBack(() => Release(part, rest, slot), 0.5f);
+            else isLongIn = true;
+        });
+    }
+
+    private void Release(Transform part, float rest, int slot)
+    {
+        if (FloorInfo == null || FloorInfo.Level >= LongInLevel) return;
+        if (rockShake != null) rockShake.enabled = false;
+        if (slot == 3 || slot == 8) return;
+        excavateTW = part.TweenLocalMoveY(rest, 0.3f).SetEase(Ease.InSine);
+        if (slot == 9 && lightingTF != null) lightTW = lightingTF.TweenScaleAxis(Axis.X, lightOriginLength, 0.3f).SetEase(Ease.InSine);
+    }
+
+    /// <summary>On a product of this floor: dig, then drop the product.</summary>
+    public void RefreshProductView()
+    {
+        Excavate();
+        if (coProduct != null) CoDelegator.StopRoutine(coProduct);
+        coProduct = CoDelegator.StartRoutine(DropProduct(FloorInfo));
+    }
+
+    private IEnumerator DropProduct(FloorInfo bound)
+    {
+        yield return new WaitForSeconds(excavateDelayTime - 0.1f);
+        if (FloorInfo != bound || FloorInfo == null) yield break;
+        var pos = startPoint != null ? startPoint.position : Trans.position;
+        var fx = PlayFxProxy.Instance.PlayFx($"Falling Rocks_{FactoryMgr.Instance.CurFactoryID}_{(Slot >= 6 ? 1 : 0)}", pos, Vector3.Zero, 2f);
+        if (fx != null && FactoryView?.FXRoot != null) fx.transform.SetParent(FactoryView.FXRoot, true);
+        yield return new WaitForSeconds(0.1f);
+        if (FloorInfo != bound || FloorInfo == null) yield break;
+        FloorInfo.AddCoin();
+        var go = ObjectPool.Instance.Get("Product", $"{ProductType.Mineral}_{FloorInfo.GetProductID()}", FactoryView?.ProductRoot, false);
+        if (go == null) yield break;
+        var pv = new ProductView(go, ProductType.Mineral);
+        FactoryView?.AddProductView(pv);
+        pv.SetData(startPoint, FloorInfo);
+        coProduct = null;
+    }
+
+    /// <summary>On this floor's earning: a label rises over the floor.</summary>
+    public void ShowEarn(double gain)
+    {
+        var go = ObjectPool.Instance.Get("Particle", "coinCount", false);
+        if (go == null) return;
+        var basePos = animEarn != null ? animEarn.position : Trans.position;
+        float r = (float)(ToolMgr.Rng.NextDouble() * 0.5 - 0.25);
+        go.transform.position = basePos + new Vector3(r, 0, 0);
+        go.transform.rotation = EulerAngles.ToQuaternion(0, 90, 0);
+        var proxy = go.GetComponent<FxEarnProxy>() ?? go.AddComponent<FxEarnProxy>();
+        proxy.SetData(gain, this);
+        if (!earnProxyList.Contains(proxy)) earnProxyList.Add(proxy);
+    }
+
+    public void HideEarn(FxEarnProxy proxy) => earnProxyList.Remove(proxy);
+
+    public void ClearData()
+    {
+        if (animal != null) ObjectPool.Instance.Recycle(animal, false);
+        animal = null;
+        foreach (var label in earnProxyList.ToArray()) label.ClearData();
+        earnProxyList.Clear();
+        FloorInfo = null;
+        State = ItemState.None;
+        Trans.localPosition = Vector3.Zero;
+        ItemGO.SetActive(false);
+        if (coProduct != null) CoDelegator.StopRoutine(coProduct);
+        coProduct = null;
+        excavateTW?.Kill();
+        lightTW?.Kill();
+        moveTW?.Kill();
+    }
+}

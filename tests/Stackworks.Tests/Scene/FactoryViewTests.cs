@@ -1,0 +1,217 @@
+using System.Numerics;
+using Stackworks.Game;
+using Stackworks.Platform;
+using Stackworks.Tests.Economy;
+
+namespace Stackworks.Tests.Scene;
+
+public class FactoryViewTests
+{
+    private sealed class World : IDisposable
+    {
+        public readonly EconomyFixture Fx = new EconomyFixture().Tables();
+        public FactoryViewMgr Mgr => FactoryViewMgr.Instance;
+        public FactoryView View => Mgr.currentFactoryView;
+        public readonly List<bool> CarStops = new();
+
+        public World(int unlocked = 3, bool nextOpen = false)
+        {
+            FactoryModels.Register(Fx.Ctx.Assets);
+            if (nextOpen) Fx.Ctx.Store.SetInt(NextSceneUI.CAN_SHOW_NEXT_SCENE, 0);
+            FactoryMgr.Instance.Init();
+            foreach (var f in FactoryMgr.Instance.FactoryDic.Values)
+            {
+                for (int i = 0; i < f.Floors.Count; i++)
+                {
+                    var floor = f.Floors[i];
+                    floor.State = i < unlocked ? FloorState.Unlock : FloorState.Lock;
+                    if (i < unlocked && floor.Level < 1) floor.Level = 1;
+                    floor.RefreshData();
+                }
+                f.RefreshProfit();
+            }
+            FactoryModels.BuildCameraRig();
+            CameraViewMgr.Instance.Init();
+            Mgr.Init();
+            Send.RegisterMsg(SendType.SetCarStop, o => CarStops.Add((bool)o[0]));
+        }
+
+        public void Run(float seconds)
+        {
+            int n = (int)MathF.Ceiling(seconds * 60f);
+            for (int i = 0; i < n; i++)
+            {
+                Fx.Ctx.Tick(1f / 60f);
+                TimeDelayCtrl.Instance.Tick(1f / 60f);
+                Mgr.Update();
+            }
+        }
+
+        public int Creates => Fx.Ctx.Logger.Lines.Count(l => l.Text == "Create");
+
+        public void Dispose() => Fx.Dispose();
+    }
+
+    [Fact]
+    public void The_current_factory_is_built_once_with_a_floor_view_per_unlocked_floor()
+    {
+        using var w = new World(3);
+        Assert.NotNull(w.View);
+        Assert.Equal(3, w.View.floorViewDic.Count);
+        Assert.Equal(3, w.Creates);
+        Assert.False(HeadlessEarning.Instance.Enabled);
+        var view = w.View;
+        Send.SendMsg(SendType.FactoryChange); // same factory again: nothing changes
+        Assert.Same(view, w.View);
+        Assert.Equal(3, w.Creates);
+        // locked floors wear the shutter
+        Assert.False(view.Trans.Find("Shutters/Shutter_1").sceneObject.activeSelf);
+        Assert.True(view.Trans.Find("Shutters/Shutter_4").sceneObject.activeSelf);
+    }
+
+    [Fact]
+    public void A_switch_ignores_presses_while_it_slides_and_coming_back_reuses_the_floor_views()
+    {
+        using var w = new World(10, nextOpen: true);
+        var first = w.View;
+        w.Mgr.NextFactor(true);
+        Assert.True(w.Mgr.inChange);
+        Assert.Equal(2, FactoryMgr.Instance.CurFactoryID);
+        var second = w.View;
+        Assert.NotSame(first, second);
+        w.Mgr.NextFactor(true); // ignored while sliding
+        Assert.Equal(2, FactoryMgr.Instance.CurFactoryID);
+        w.Run(0.4f);
+        Assert.False(w.Mgr.inChange);
+        Assert.False(first.ItemGO.activeSelf);
+        Assert.Equal(Vector3.Zero, second.Trans.position);
+        int creates = w.Creates;
+        w.Mgr.NextFactor(false);
+        w.Run(0.4f);
+        Assert.Same(first, w.View);
+        Assert.Equal(creates, w.Creates); // parked floor views came back
+        Assert.Equal(10, first.floorViewDic.Count);
+    }
+
+    [Fact]
+    public void A_product_digs_drops_and_earns_then_the_car_carries_it_away()
+    {
+        using var w = new World(1);
+        var floor = w.View.FactoryInfo.Floors[0];
+        double before = w.View.FactoryInfo.Coin;
+        Send.SendMsg(SendType.ProductInfoChange, floor.RefFloor.FloorID);
+        Assert.Empty(w.View.productViewList);
+        w.Run(0.4f);
+        Assert.Single(w.View.productViewList);
+        Assert.True(w.View.FactoryInfo.Coin > before);
+        var label = w.View.GetFloorViewWithID(floor.RefFloor.FloorID).earnProxyList;
+        Assert.Single(label);
+        Assert.StartsWith("+", label[0].Label);
+
+        w.Run(4f); // it flies into the car and settles
+        var pv = w.View.productViewList[0];
+        Assert.True(pv.isInCarDrop, $"product at {pv.Trans.position}");
+        Assert.Empty(label); // the label went after 2 s
+
+        Send.SendMsg(SendType.FactoryCoinCollect);
+        Assert.Equal(new[] { false }, w.CarStops);
+        Assert.Same(w.View.CarView.MineralRoot, pv.Trans.parent);
+        w.Run(1.1f);
+        Assert.Empty(w.View.productViewList);
+        Assert.Equal(0, w.View.FactoryInfo.CurMineralCount);
+        w.Run(1.1f);
+        Assert.Equal(new[] { false, true }, w.CarStops);
+        Assert.Equal(FactoryLayout.CarZ, w.View.CarView.ItemGO.transform.position.Z, 3);
+    }
+
+    [Fact]
+    public void Clearing_a_factory_removes_every_live_product_and_label_once()
+    {
+        using var w = new World(2);
+        foreach (var f in w.View.FactoryInfo.Floors.Take(2))
+            for (int i = 0; i < 3; i++) Send.SendMsg(SendType.ProductInfoChange, f.RefFloor.FloorID);
+        w.Run(0.05f);
+        foreach (var f in w.View.FactoryInfo.Floors.Take(2)) Send.SendMsg(SendType.ProductInfoChange, f.RefFloor.FloorID);
+        w.Run(0.4f);
+        Assert.True(w.View.productViewList.Count >= 2);
+        int removed = 0;
+        Send.RegisterMsg(SendType.RemoveProduct, _ => removed++);
+        int live = w.View.productViewList.Count;
+        var fv = w.View.GetFloorViewWithID(w.View.FactoryInfo.Floors[0].RefFloor.FloorID);
+        var labels = fv.earnProxyList.ToArray();
+        Assert.NotEmpty(labels);
+        w.View.ClearData();
+        Assert.Equal(live, removed);
+        Assert.Empty(w.View.productViewList);
+        Assert.Empty(fv.earnProxyList);
+        // a label cleared early is parked once; its own timer does not park it again
+        w.Run(2.5f);
+        var pooled = ObjectPool.Instance.poolDic["coinCount(Clone)"];
+        Assert.Equal(pooled.Count, pooled.Distinct().Count());
+        Assert.All(labels, l => Assert.Contains(l.sceneObject, pooled));
+    }
+
+    [Theory]
+    [InlineData(10, 0, 2)]
+    [InlineData(9, 1, 1)]
+    public void Next_factory_with_all_ten_floors_hides_the_next_sign_for_good(int unlocked, int stored, int factory)
+    {
+        using var w = new World(unlocked);
+        Assert.Equal(unlocked == 10, w.View.NextSceneUI.ItemGO.activeSelf);
+        Send.SendMsg(SendType.NextFactory);
+        Assert.Equal(stored, w.Fx.Ctx.Store.GetInt(NextSceneUI.CAN_SHOW_NEXT_SCENE, 1));
+        Assert.Equal(factory, FactoryMgr.Instance.CurFactoryID);
+    }
+
+    [Fact]
+    public void Without_a_view_move_complete_logs_and_other_messages_do_nothing()
+    {
+        using var fx = new EconomyFixture().Tables();
+        var mgr = FactoryViewMgr.Instance;
+        mgr.InitMsg();
+        Send.SendMsg(SendType.ProductMoveComplete, 1, "Product_1", (ProductInfo)null);
+        Assert.True(fx.Ctx.Logger.Contains("current Factory View is null!", LogLevel.Error));
+        Send.SendMsg(SendType.GoldChange);
+        Send.SendMsg(SendType.ProductInfoChange, 1);
+        Send.SendMsg(SendType.FactoryCoinCollect);
+    }
+
+    [Fact]
+    public void The_unlock_sign_stands_on_the_first_locked_floor_and_a_tap_on_it_unlocks_the_floor()
+    {
+        using var w = new World(3);
+        var ui = w.View.FactoryUI;
+        Assert.True(ui.ItemGO.activeSelf);
+        Assert.Equal(3 * FactoryLayout.PanelUnitsPerFloor, ui.Lock.localPosition.Y, 1);
+        // a tap on the sign goes through the camera ray
+        var cam = Camera.main;
+        var lockWorld = ui.Lock.TransformPoint(new Vector3(0.2f, 2.4f, 0) / FactoryLayout.PanelScale);
+        // the camera is at floor 1: aim it at floor 4 first
+        cam.transform.position = new Vector3(cam.transform.position.X, lockWorld.Y, cam.transform.position.Z);
+        var screen = cam.WorldToScreenPoint(lockWorld);
+        void Tap(Vector2 p)
+        {
+            ScenePointer.Current.Feed(p, true);
+            w.Mgr.Update();
+            ScenePointer.Current.Feed(p, false);
+            w.Mgr.Update();
+        }
+        var floor4 = w.View.FactoryInfo.Floors[3];
+        Tap(new Vector2(screen.X, screen.Y)); // no cash: nothing bought
+        Assert.Equal(FloorState.Lock, floor4.State);
+        CurrencyMgr.Instance.AddCoin(1e15);
+        Tap(new Vector2(screen.X + 400, screen.Y)); // beside the sign
+        Assert.Equal(FloorState.Lock, floor4.State);
+        Tap(new Vector2(screen.X, screen.Y));
+        Assert.Equal(FloorState.Unlock, floor4.State);
+        w.Run(0.1f);
+        Assert.Equal(4, w.View.floorViewDic.Count);
+        Assert.Equal(4 * FactoryLayout.PanelUnitsPerFloor, ui.Lock.localPosition.Y, 1);
+    }
+
+    [Theory]
+    [InlineData(59, "0:00:59")]
+    [InlineData(3725, "1:02:05")]
+    [InlineData(25 * 3600, "25:00:00")]
+    public void Countdown_text(double seconds, string expected) => Assert.Equal(expected, FactoryUI.CountdownText(seconds));
+}
