@@ -22,8 +22,8 @@ public class FloorUI : Behaviour
     public const string CAN_SHADOW = "#4CAB16";
     public const string CANNOT_SHADOW = "#6A6A6A";
 
-    /// <summary>The floor view that owns the panel (kept as given).</summary>
-    public object FloorView;
+    /// <summary>The floor view that owns the panel.</summary>
+    public FloorView FloorView;
     public FloorInfo FloorInfo;
 
     /// <summary>The panel's control tree (hanging under the anchor).</summary>
@@ -87,7 +87,7 @@ public class FloorUI : Behaviour
     }
 
     /// <summary>Shows the floor of a floor view.</summary>
-    public void SetData(object floorView, FloorInfo floorInfo)
+    public void SetData(FloorView floorView, FloorInfo floorInfo)
     {
         FloorView = floorView;
         FloorInfo = floorInfo;
@@ -102,6 +102,9 @@ public class FloorUI : Behaviour
     }
 
     public void SetData(FloorInfo floorInfo) => SetData(FloorView, floorInfo);
+
+    /// <summary>Shows the floor of the given floor view.</summary>
+    public void SetData(FloorView floorView) => SetData(floorView, floorView?.FloorInfo);
 
     public void ClearData()
     {
