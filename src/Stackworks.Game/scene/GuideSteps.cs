@@ -64,8 +64,17 @@ public sealed class GuideSteps
         var mask = HollowOutMask.Instance;
         if (mask == null) return;
         if (unlockTarget == sign && mask.IsShown) return;
-        mask.CreateCircleMaskoffset(sign, sign.transform.position, UNLOCK_RADIUS, null);
+        mask.CreateCircleMaskoffset(sign, PressPoint(sign), UNLOCK_RADIUS, null);
         unlockTarget = sign;
+    }
+
+    /// <summary>The middle of the sign's tap area (its collider), else its unlock button, else the sign itself.</summary>
+    public static System.Numerics.Vector3 PressPoint(SceneObject sign)
+    {
+        var box = sign.GetComponent<BoxCollider>();
+        if (box != null) return sign.transform.TransformPoint(box.center);
+        var btn = sign.transform.Find("btnUpgrade");
+        return (btn ?? sign.transform).position;
     }
 
     private static bool FirstFloorBought(FactoryInfo factory)

@@ -60,6 +60,38 @@ public class GuideSceneTests
     }
 
     [Fact]
+    public void A_tap_in_the_hole_reaches_the_sign_in_the_scene_and_a_tap_on_the_dark_layer_does_not()
+    {
+        using var w = new World(unlocked: 0);
+        w.Frame();
+        var mask = HollowOutMask.Live;
+        for (int i = 0; i < 20; i++) w.Frame(); // the circle closes in
+        var o = mask.GetOrigin();
+        var hole = new System.Numerics.Vector2(o.X, o.Y) + UICanvas.Size * 0.5f;
+
+        Tap(new System.Numerics.Vector2(60, 1700)); // on the dark layer
+        Assert.True(UIRoot.Current.Input.Hovered?.name == "GuideSystem");
+        Assert.Equal(0, GuideMgr.Instance.GuideIndex);
+
+        Tap(hole);
+        Assert.Equal(1, GuideMgr.Instance.GuideIndex);
+        Assert.Equal(1, w.Fx.Floor(1).Level);
+        w.Frame();
+        Assert.False(mask.IsShown);
+    }
+
+    /// <summary>Press and release as the program feeds them: the UI first, then the 3D view.</summary>
+    private static void Tap(System.Numerics.Vector2 p)
+    {
+        foreach (bool down in new[] { true, false })
+        {
+            UIRoot.Current.Input.Feed(p, down);
+            ScenePointer.Current.Feed(p, down);
+            FactoryViewMgr.Instance.Update();
+        }
+    }
+
+    [Fact]
     public void A_first_floor_bought_outside_the_guide_counts_as_the_unlock_step()
     {
         using var w = new World(unlocked: 1);
