@@ -154,16 +154,15 @@ public class HollowOutMask : Behaviour
         return new Vector2(c.X, c.Y);
     }
 
-    /// <summary>The main camera's screen point for a world point, mapped into the mask; null without a camera or behind it.</summary>
+    /// <summary>
+    /// Where the camera shows a world point (the projection the scene panels use), mapped into the mask;
+    /// null without a camera or behind it.
+    /// </summary>
     public Vector2? WorldToCanvas(Vector3 worldPosition)
     {
-        var cam = Camera.main;
-        if (cam == null) return null;
-        var s = cam.WorldToScreenPoint(worldPosition);
-        if (s.Z <= 0) return null;
-        float kx = cam.pixelWidth > 0 ? UICanvas.Width / cam.pixelWidth : 1f;
-        float ky = cam.pixelHeight > 0 ? UICanvas.Height / cam.pixelHeight : 1f;
-        return WorldToCanvasPos(new Vector3(s.X * kx, s.Y * ky, 0));
+        var project = WorldCanvas.Projector ?? FloorUIProjection.MainCamera;
+        if (!project(worldPosition, out var canvas, out _, out _)) return null;
+        return WorldToCanvasPos(new Vector3(canvas, 0));
     }
 
     /// <summary>
@@ -171,6 +170,8 @@ public class HollowOutMask : Behaviour
     /// </summary>
     public static Vector3[] GetWorldCorners(RectTransform rect)
     {
+        // a control on a panel hanging in the scene: place the panel for this frame first
+        rect.sceneObject?.GetComponentInParent<WorldCanvas>()?.UpdatePlacement();
         var c = new Vector2[4];
         rect.GetCanvasCorners(c); // top-left, top-right, bottom-right, bottom-left
         return new[]
@@ -211,7 +212,7 @@ public class HollowOutMask : Behaviour
         var rect = obj.rectTransform();
         var fromObject = worldPosition - obj.transform.position;
         Func<Vector2?> source = rect != null
-            ? () => IsLive(rect) ? GetTargetCenter(rect) : null
+            ? () => FollowRect(rect, offset, 0f, 0f)
             : () => obj.IsDestroyed ? null : WorldToCanvas(obj.transform.position + fromObject);
         var centre = rect != null ? GetTargetCenter(rect) : GetTargetScreenCenter(worldPosition);
         float radius = GetTargetRad(rect) + offset;
@@ -243,7 +244,7 @@ public class HollowOutMask : Behaviour
         var centre = GetTargetCenter(rect, x, y);
         float radius = GetTargetRad(rect) + offset;
         CreateCircleMask(new Vector3(centre, 0), radius, target);
-        _centreSource = rect != null ? () => IsLive(rect) ? GetTargetCenter(rect, x, y) : null : null;
+        _centreSource = rect != null ? () => FollowRect(rect, offset, x, y) : null;
         Tweencallback = callback;
     }
 
@@ -344,7 +345,16 @@ public class HollowOutMask : Behaviour
         var c = _centreSource();
         if (c == null) return;
         var o = GetOrigin();
-        SetOrigin(new Vector4(c.Value.X, c.Value.Y, o.Z, o.W));
+        // once in place the circle keeps the control's size
+        SetOrigin(new Vector4(c.Value.X, c.Value.Y, ShowTween ? o.Z : CurRadNum, o.W));
+    }
+
+    /// <summary>The moving control's centre; its radius follows too (a scene panel grows and shrinks with distance).</summary>
+    private Vector2? FollowRect(RectTransform rect, float offset, float x, float y)
+    {
+        if (!IsLive(rect)) return null;
+        CurRadNum = GetTargetRad(rect) + offset;
+        return GetTargetCenter(rect, x, y);
     }
 
     private static bool IsLive(RectTransform rect) => rect != null && !rect.IsDestroyed && rect.sceneObject != null && !rect.sceneObject.IsDestroyed;
