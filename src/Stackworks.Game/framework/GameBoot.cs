@@ -34,6 +34,7 @@ public static class GameBoot
         var launch = go.AddComponent<Launch>();
         // the publisher layer has its own start-up object
         QelvoGames.QelvoSDKBundleBehaviour.Create();
+        if (autoPlay) AutoPlayer.Begin();
         return launch;
     }
 }
