@@ -152,6 +152,31 @@ public class FactoryViewTests
     }
 
     [Theory]
+    [InlineData(0, false)]
+    [InlineData(FactoryInfo.MAX_MINERAL_COUNT, true)]
+    public void A_product_dropped_into_a_full_factory_passes_through_the_others_and_vanishes_after_landing(int count, bool full)
+    {
+        using var w = new World(1);
+        var info = w.View.FactoryInfo;
+        info.CurMineralCount = count;
+        Assert.Equal(full, FactoryMgr.Instance.MineralGetMax());
+        Send.SendMsg(SendType.ProductInfoChange, info.Floors[0].RefFloor.FloorID);
+        w.Run(0.4f);
+        var pv = w.View.productViewList.Single();
+        Assert.Equal(full, pv.isNeedHide);
+        var shown = Enumerable.Range(0, pv.Trans.childCount).Select(i => pv.Trans.GetChild(i).sceneObject).Single(o => o.activeSelf);
+        Assert.Equal(full ? "DropHide" : "DropShow", LayerMask.LayerToName(shown.layer));
+        Assert.Equal(new Vector3(0.8f * EffectModels.ProductSize), pv.boxCol.size);
+        w.Run(9f);
+        if (full) Assert.Empty(w.View.productViewList);
+        else
+        {
+            Assert.Same(pv, w.View.productViewList.Single());
+            Assert.Null(pv.rb); // resting in the car for good
+        }
+    }
+
+    [Theory]
     [InlineData(10, 0, 2)]
     [InlineData(9, 1, 1)]
     public void Next_factory_with_all_ten_floors_hides_the_next_sign_for_good(int unlocked, int stored, int factory)
