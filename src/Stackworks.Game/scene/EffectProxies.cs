@@ -169,6 +169,7 @@ public class ScenePicker : Singleton<ScenePicker>
     public float maxMove = 24f;
     private Vector2 _down;
     private bool _pressed;
+    private ObjectButtonProxy _pressedButton;
 
     public void Update()
     {
@@ -177,6 +178,17 @@ public class ScenePicker : Singleton<ScenePicker>
         {
             _down = p.Position;
             _pressed = !(UIRoot.Current?.Input.PressStartedOnUI ?? false);
+            var cam0 = Camera.main;
+            if (_pressed && cam0 != null && Physics.Raycast(cam0.ScreenPointToRay(p.Position), out var h0))
+            {
+                _pressedButton = h0.collider.sceneObject.GetComponentInParent<ObjectButtonProxy>();
+                _pressedButton?.OnPress();
+            }
+        }
+        if (p.WentUp && _pressedButton != null)
+        {
+            _pressedButton.OnRelease();
+            _pressedButton = null;
         }
         if (!p.WentUp || !_pressed) return;
         _pressed = false;
