@@ -146,6 +146,7 @@ void main()
             cam.pixelWidth = w;
             cam.pixelHeight = h;
             DrawList(cam);
+            DrawLabels(cam);
         }
         finally
         {
@@ -153,8 +154,43 @@ void main()
         }
     }
 
+    private static readonly Vector4[] s_planes = new Vector4[6];
+
+    /// <summary>The six planes of the camera's view (inside: dot(plane, point) + w >= 0).</summary>
+    private static void BuildFrustum(P.Camera cam)
+    {
+        var m = cam.ViewMatrix * cam.ProjectionMatrix;
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        s_planes[0] = c4 + c1; s_planes[1] = c4 - c1;
+        s_planes[2] = c4 + c2; s_planes[3] = c4 - c2;
+        s_planes[4] = c3; s_planes[5] = c4 - c3;
+        for (int i = 0; i < 6; i++)
+        {
+            float len = new Vector3(s_planes[i].X, s_planes[i].Y, s_planes[i].Z).Length();
+            if (len > 1e-6f) s_planes[i] /= len;
+        }
+    }
+
+    private static bool Visible(Vector3 center, float radius)
+    {
+        for (int i = 0; i < 6; i++)
+        {
+            var p = s_planes[i];
+            if (p.X * center.X + p.Y * center.Y + p.Z * center.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+
+    /// <summary>Meshes left out last frame because they were outside the view.</summary>
+    public static int LastCulledCount { get; private set; }
+
     private static void DrawList(P.Camera cam)
     {
+        BuildFrustum(cam);
+        LastCulledCount = 0;
         var pos = cam.position;
         var rc = new Camera3D(pos, pos + cam.forward, cam.up, cam.fieldOfView, CameraProjection.Perspective);
         BeginMode3D(rc);
@@ -169,11 +205,60 @@ void main()
         SetMode(0);
         Rlgl.DisableBackfaceCulling();
         foreach (var ps in s_list.particles) DrawParticles(ps, cam);
+        SetMode(0);
         foreach (var item in s_list.transparent) DrawItem(item);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         EndMode3D();
     }
+
+    private static void DrawLabels(P.Camera cam)
+    {
+        var labels = s_list.labels;
+        if (labels.Count == 0) return;
+        var font = UiRenderer.IsLoaded ? UiRenderer.Bold : GetFontDefault();
+        var regular = UiRenderer.IsLoaded ? UiRenderer.Regular : font;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var item = labels[i];
+            var l = item.label;
+            var sp = cam.WorldToScreenPoint(item.position);
+            if (sp.Z <= cam.nearClipPlane) continue;
+            float size = l.fontSize * (l.scaleWithDistance ? Math.Clamp(l.referenceDistance / sp.Z, 0.35f, 2.5f) : 1f);
+            if (size < 8f) continue;
+            var f = l.bold ? font : regular;
+            float a = Math.Clamp(l.alpha, 0f, 1f);
+            string text = l.text;
+            int lineCount = 1;
+            for (int k = 0; k < text.Length; k++) if (text[k] == '\n') lineCount++;
+            float lineH = size * 1.05f;
+            float y = sp.Y - lineH * lineCount / 2f;
+            int start = 0;
+            for (int n = 0; n < lineCount; n++)
+            {
+                int end = text.IndexOf('\n', start);
+                if (end < 0) end = text.Length;
+                // one-line labels draw their own string; only several lines cut pieces out
+                string line = lineCount == 1 ? text : text.Substring(start, end - start);
+                start = end + 1;
+                var m = MeasureTextEx(f, line, size, 1f);
+                var pos = new Vector2(sp.X - m.X / 2f, y);
+                var o = ToColor(l.outline, a);
+                float w = MathF.Max(2f, size / 22f);
+                for (int k = 0; k < 8; k++)
+                {
+                    float ang = k * MathF.PI / 4f;
+                    DrawTextEx(f, line, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * w, size, 1f, o);
+                }
+                DrawTextEx(f, line, pos, size, 1f, ToColor(l.color, a));
+                y += lineH;
+            }
+        }
+    }
+
+    private static Color ToColor(Vector4 c, float alpha) =>
+        new((byte)Math.Clamp((int)(c.X * 255f), 0, 255), (byte)Math.Clamp((int)(c.Y * 255f), 0, 255),
+            (byte)Math.Clamp((int)(c.Z * 255f), 0, 255), (byte)Math.Clamp((int)(c.W * alpha * 255f), 0, 255));
 
     private static void SetMode(int mode) => SetShaderValue(s_shader, s_locMode, mode, ShaderUniformDataType.Int);
 
@@ -197,6 +282,10 @@ void main()
     {
         var mr = item.renderer;
         var mat = mr.material;
+        var w = item.world;
+        float axis = MathF.Max(new Vector3(w.M11, w.M12, w.M13).Length(), MathF.Max(new Vector3(w.M21, w.M22, w.M23).Length(), new Vector3(w.M31, w.M32, w.M33).Length()));
+        float radius = (mr.size.Length() * 0.5f + mr.offset.Length()) * axis;
+        if (!Visible(Vector3.Transform(mr.offset, w), radius + 0.01f)) { LastCulledCount++; return; }
         var local = Matrix4x4.CreateScale(mr.size) * Matrix4x4.CreateTranslation(mr.offset);
         if (mr.mesh == P.MeshKind.Cylinder || mr.mesh == P.MeshKind.Cone) local = s_halfDown * local;
         var e = mat.emission;
@@ -228,6 +317,8 @@ void main()
         var toCam = -cam.forward;
         var up = cam.up;
         var mesh = ps.shape == P.ParticleShape.Cube ? s_meshes[(int)P.MeshKind.Box] : s_meshes[(int)P.MeshKind.Plane];
+        // flat particles are soft round puffs; cubes are lit
+        SetMode(ps.shape == P.ParticleShape.Cube ? 0 : 1);
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
@@ -243,6 +334,7 @@ void main()
                     toCam.X, toCam.Y, toCam.Z, 0,
                     up.X, up.Y, up.Z, 0,
                     p.position.X, p.position.Y, p.position.Z, 1);
+            if (ps.shape != P.ParticleShape.Cube) c = new Vector4(Vector3.Min(Vector3.One, new Vector3(c.X, c.Y, c.Z) * (1f + ps.emission)), c.W);
             DrawMeshWith(mesh, world, c, new Vector3(c.X, c.Y, c.Z) * ps.emission);
         }
     }

@@ -114,7 +114,7 @@ public static class EffectModels
     {
         var root = new SceneObject(name);
         var body = Node("body", root);
-        Node("txtEarn", body);
+        FactoryModels.Label(Node("txtEarn", body), "", 46, Cash);
         Cyl(body, new Vector3(-0.5f, 0, 0), 0.45f, 0.1f, Glow(Cash, 0.5f, "coin"), new Vector3(0, 0, 90), "coin");
         var c = new AnimController();
         var rise = new AnimClip("rise", 1f, false);
@@ -160,7 +160,7 @@ public static class EffectModels
             float a = i * MathF.PI * 2f / pieces;
             Box(ring, new Vector3(0, MathF.Sin(a) * 3.6f, MathF.Cos(a) * 3.6f), new Vector3(0.6f, 0.6f, 1.0f), i % 3 == 0 ? accentMat : ringMat, new Vector3(-a * 180f / MathF.PI, 0, 0), "piece");
         }
-        var disc = Part("disc", ring, MeshKind.Cylinder, Vector3.Zero, new Vector3(6.6f, 0.1f, 6.6f), Glow(Rgba.Hex("#6F5BD6", 0.75f), 0.9f, "void"), new Vector3(0, 0, 90));
+        var disc = Part("disc", ring, MeshKind.Cylinder, Vector3.Zero, new Vector3(6.6f, 0.1f, 6.6f), Glow(Rgba.Hex("#4B3FA8", 0.85f), 0.45f, "void"), new Vector3(0, 0, 90));
         _ = disc;
         var swirl = Node("swirl", ring);
         var ps = swirl.AddComponent<ParticleSystem>();

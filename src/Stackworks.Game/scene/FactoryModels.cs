@@ -155,7 +155,7 @@ public static partial class FactoryModels
             // a warm lamp strip under each ceiling
             Box(shell, new Vector3(L.BackWallX + 0.5f, y + L.FloorHeight - L.SlabThickness - 0.2f, midZ + 2f), new Vector3(0.3f, 0.12f, 8f), Glow(Rgba.Hex("#FFE2B0"), 0.9f, "lamp"), default, "lamp");
             // a floor number plate on the pillar
-            var plate = Box(shell, new Vector3(L.FrontX + 0.12f, y + 3.6f, L.ChuteZ0 - 0.3f), new Vector3(0.1f, 0.7f, 0.7f), Mat(Accent(slot), "plate"), default, "plate");
+            var plate = Box(shell, new Vector3(L.FrontX + 0.12f, y + 3.6f, L.ChuteZ0 - 0.3f), new Vector3(0.1f, 0.7f, 0.7f), Mat(Accent(slot), "plate"), default, "Plate_" + slot);
             Box(plate, new Vector3(0.06f, 0, 0), new Vector3(0.05f, 0.35f, 0.35f), Mat(Panel));
         }
 
@@ -262,8 +262,8 @@ public static partial class FactoryModels
         var lockNode = Node("Lock", ui);
         var look = Node("look", lockNode, default, default, new Vector3(1f / L.PanelScale));
         BuildLockSign(look);
-        Node("txtPrice", lockNode, new Vector3(0, 2.0f / L.PanelScale, 0));
-        Node("btnUpgrade", lockNode, new Vector3(0, 1.2f / L.PanelScale, 0));
+        Label(Node("txtPrice", lockNode, new Vector3(0.35f, 2.4f, -0.35f) / L.PanelScale), "", 50, Cash);
+        Node("btnUpgrade", lockNode, new Vector3(0.2f, 2.4f, 0) / L.PanelScale);
         // the sign is tapped to unlock the floor
         var lockHit = lockNode.AddComponent<BoxCollider>();
         lockHit.center = new Vector3(0.2f, 2.0f, 0) / L.PanelScale;
@@ -274,16 +274,21 @@ public static partial class FactoryModels
         BuildBuildingSite(site);
         var permit = Node("BuildingPermit", timeLock);
         Node("btnUpgrade", permit, new Vector3(0, 1.2f / L.PanelScale, 0));
+        Label(Node("txtPrice", permit, new Vector3(0.1f, 2.4f, 0) / L.PanelScale), "", 48, Cash);
         var permitHit = permit.AddComponent<BoxCollider>();
         permitHit.center = new Vector3(0, 1.6f, 0) / L.PanelScale;
         permitHit.size = new Vector3(1.2f, 3.2f, 6.2f) / L.PanelScale;
         Node("txtPrice", permit);
         var pending = Node("BuildingPermitPending", timeLock);
-        Node("TextTime", pending, new Vector3(0, 2.2f / L.PanelScale, 0));
-        Node("btnDiamond", timeLock);
+        Label(Node("TextTime", pending, new Vector3(0.1f, 2.45f, 0) / L.PanelScale), "", 48, Rgba.Hex("#F5F1E8"));
+        Label(Node("btnDiamond", timeLock, new Vector3(0.3f, 1.3f, 0) / L.PanelScale), "", 34, Diamond);
         Node("btnSkip", timeLock);
         timeLock.SetActive(false);
     }
+
+    /// <summary>A text over the scene at the node's place.</summary>
+    public static WorldLabel Label(SceneObject node, string text, float size, Vector4 color) =>
+        node.AddComponent<WorldLabel>().Set(text, size, color);
 
     /// <summary>The locked-floor sign, in world units: a dark board on two posts with a padlock in the cash colour.</summary>
     public static void BuildLockSign(SceneObject parent)
@@ -297,11 +302,12 @@ public static partial class FactoryModels
         Box(parent, new Vector3(0.05f, 2.4f, 0), new Vector3(0.22f, 1.7f, 3.4f), border, default, "frame");
         Box(parent, new Vector3(0.12f, 2.4f, 0), new Vector3(0.1f, 1.5f, 3.2f), board, default, "board");
         // padlock: body, shackle of three bars, key hole
-        Box(parent, new Vector3(0.25f, 2.25f, 0), new Vector3(0.25f, 0.7f, 0.8f), gold, default, "lock body");
-        Box(parent, new Vector3(0.25f, 2.85f, -0.28f), new Vector3(0.14f, 0.5f, 0.14f), gold);
-        Box(parent, new Vector3(0.25f, 2.85f, 0.28f), new Vector3(0.14f, 0.5f, 0.14f), gold);
-        Box(parent, new Vector3(0.25f, 3.08f, 0), new Vector3(0.14f, 0.14f, 0.7f), gold);
-        Box(parent, new Vector3(0.4f, 2.2f, 0), new Vector3(0.05f, 0.22f, 0.1f), Mat(Panel));
+        const float lz = 1.15f;
+        Box(parent, new Vector3(0.25f, 2.2f, lz), new Vector3(0.25f, 0.6f, 0.7f), gold, default, "lock body");
+        Box(parent, new Vector3(0.25f, 2.7f, lz - 0.24f), new Vector3(0.12f, 0.42f, 0.12f), gold);
+        Box(parent, new Vector3(0.25f, 2.7f, lz + 0.24f), new Vector3(0.12f, 0.42f, 0.12f), gold);
+        Box(parent, new Vector3(0.25f, 2.9f, lz), new Vector3(0.12f, 0.12f, 0.6f), gold);
+        Box(parent, new Vector3(0.4f, 2.15f, lz), new Vector3(0.05f, 0.2f, 0.1f), Mat(Panel));
         Shadow(parent, 1.8f, 0.8f, 0.35f);
     }
 
@@ -338,8 +344,8 @@ public static partial class FactoryModels
         Shadow(collect, 1.2f, 1.2f, 0.4f);
         Node("Canvas", collect, new Vector3(0, 2.2f, 0));
         var canvas = collect.transform.Find("Canvas").sceneObject;
-        Node("txtCurCoin", canvas);
-        Node("txtEarn", canvas, new Vector3(0, -0.5f, 0));
+        Label(Node("txtCurCoin", canvas), "0", 50, Cash);
+        Label(Node("txtEarn", canvas, new Vector3(0, -0.55f, 0)), "", 30, Rgba.Hex("#AEB6C7"));
     }
 
     private static void BuildNextSceneSign(SceneObject root)
@@ -405,7 +411,7 @@ public static partial class FactoryModels
         start.transform.localRotation = keep;
         var coin = Node("coinCount", floor, L.AnchorToFloorLocal(new Vector3(L.LaneX + 0.8f, L.StartAhead - 1.0f, 3.6f)));
         coin.transform.localRotation = keep;
-        var panel = Node("productLineUI", floor, L.AnchorToFloorLocal(new Vector3(L.FrontX + 0.3f, 1.2f, 2.6f)));
+        var panel = Node("productLineUI", floor, L.AnchorToFloorLocal(L.PanelAnchorPosition));
         panel.transform.localRotation = keep;
         return floor;
     }

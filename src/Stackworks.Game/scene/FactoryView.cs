@@ -288,6 +288,7 @@ public class FactoryUI
         if (!waiting)
         {
             if (txtPrice != null) txtPrice.text = PriceText(FloorInfo.GetUnlockCost());
+            SceneLabels.Set(Lock?.Find("txtPrice"), PriceText(FloorInfo.GetUnlockCost()));
             Lock?.sceneObject.SetActive(true);
             TimeLock?.sceneObject.SetActive(false);
         }
@@ -301,6 +302,9 @@ public class FactoryUI
         if (btnImage != null) btnImage.color = ToolMgr.Instance.HexToColor(can ? FactoryView.AFFORD_FACE : FactoryView.UNAFFORD_FACE);
         var click = Lock?.sceneObject.GetComponent<SceneClick>();
         if (click != null) click.interactable = true; // a refusal shows its tip
+        var button = Lock?.Find("btnUpgrade");
+        if (GuideMgr.Instance.GuideIndex == 0 && button != null && Lock.sceneObject.activeInHierarchy)
+            HollowOutMask.Instance?.CreateCircleMaskoffset(button.sceneObject, button.position, 150, null);
     }
 
     private static string PriceText(double cost) => cost <= 0 ? "Free" : ToolMgr.Instance.ACNum(cost, false, 3);
@@ -317,10 +321,18 @@ public class FactoryUI
         if (waiting)
         {
             double r = (1 - FloorInfo.GetUnlockTimeProgress()) * FloorInfo.TotalUnlockTime * 60.0;
+            string skip = ToolMgr.Instance.ACNum(FloorInfo.GetSkipUnlockTimeCost(), false, 3);
             if (txtTime != null) txtTime.text = CountdownText(r);
-            if (txtDiamond != null) txtDiamond.text = ToolMgr.Instance.ACNum(FloorInfo.GetSkipUnlockTimeCost(), false, 3);
+            if (txtDiamond != null) txtDiamond.text = skip;
+            SceneLabels.Set(Pending?.Find("TextTime"), CountdownText(r));
+            SceneLabels.Set(ItemGO.transform.Find("TimeLock/btnDiamond"), "Skip " + skip);
         }
-        else if (txtBuildPrice != null) txtBuildPrice.text = PriceText(FloorInfo.GetUnlockCost());
+        else
+        {
+            if (txtBuildPrice != null) txtBuildPrice.text = PriceText(FloorInfo.GetUnlockCost());
+            SceneLabels.Set(Permit?.Find("txtPrice"), PriceText(FloorInfo.GetUnlockCost()));
+            SceneLabels.Set(ItemGO.transform.Find("TimeLock/btnDiamond"), "");
+        }
     }
 
     public void OnUnlockClick()
@@ -333,6 +345,9 @@ public class FactoryUI
         }
         FloorInfo.TryUnlock(false, false);
         if (GuideMgr.Instance.GuideIndex == 0 && GuideMgr.Instance.IsInGuide) Send.SendMsg(SendType.NextGuide);
+        var mask = HollowOutMask.Live;
+        if (mask != null) mask.CloseGuideMask();
+        else GuideMgr.Instance.IsInGuide = false;
     }
 
     public void OnBuildingUnlockClick() => OnUnlockClick();
@@ -372,12 +387,15 @@ public class FactoryCollectUI
     public Text txtCurCoin, txtEarn;
     /// <summary>The texts shown, kept also when the panel has no text widgets.</summary>
     public string CoinText = "", EarnText = "";
+    private readonly Transform coinNode, earnNode;
 
     public FactoryCollectUI(SceneObject go)
     {
         ItemGO = go;
         txtCurCoin = Util.GetChildControl<Text>(go, "Canvas/txtCurCoin");
         txtEarn = Util.GetChildControl<Text>(go, "Canvas/txtEarn");
+        coinNode = go?.transform.Find("Canvas/txtCurCoin");
+        earnNode = go?.transform.Find("Canvas/txtEarn");
     }
 
     public void SetData(FactoryView view)
@@ -394,6 +412,7 @@ public class FactoryCollectUI
         if (info == null) return;
         CoinText = ToolMgr.Instance.ACNum(info.Coin, false, 3);
         if (txtCurCoin != null) txtCurCoin.text = CoinText;
+        SceneLabels.Set(coinNode, CoinText);
     }
 
     public void RefreshIncome()
@@ -404,6 +423,7 @@ public class FactoryCollectUI
         double m = fm.BoostOpen ? fm.BoostMul : 1;
         EarnText = string.Format(CultureInfo.InvariantCulture, "{0}/s", ToolMgr.Instance.ACNum(m * info.FloorsPerSecondIncome * BoostMgr.Instance.GetTotalMul(), false, 3));
         if (txtEarn != null) txtEarn.text = EarnText;
+        SceneLabels.Set(earnNode, EarnText);
     }
 
     public void ClearData()

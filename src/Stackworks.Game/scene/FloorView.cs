@@ -46,7 +46,20 @@ public class FloorView
         animEarn = Trans.Find("coinCount");
         startPoint = Trans.Find("StartPoint");
         productLineUI = Trans.Find("productLineUI");
+        if (productLineUI != null)
+        {
+            // the panel stays put beside the floor while the floor object moves on with the digging
+            if (Trans.parent != null)
+            {
+                productLineUI.SetParent(Trans.parent, false);
+                productLineUI.localPosition = FactoryLayout.PanelAnchorPosition;
+                productLineUI.localRotation = Quaternion.Inverse(EulerAngles.ToQuaternion(FactoryLayout.AnchorEuler));
+            }
+            floorUI = FloorUI.Build(productLineUI.sceneObject);
+        }
     }
+
+    public FloorUI floorUI;
 
     private int Slot => FloorInfo?.GetFloorID() ?? 1;
     private int StepIndex => FloorInfo == null ? 0 : Math.Clamp(FloorInfo.GetShowStep() - 1, 0, 4);
@@ -65,6 +78,7 @@ public class FloorView
         FactoryView = factoryView;
         HeadlessEarning.Instance.Enabled = false; // the view earns at the end of each dig
         CollectRocks();
+        floorUI?.SetData(this, floorInfo);
         CreateAnimal();
         ShowStepModel(true);
         if (animEarn != null) animEarn.sceneObject.SetActive(false);
@@ -120,15 +134,26 @@ public class FloorView
         };
     }
 
+    /// <summary>The floor's level on the plate of its pillar.</summary>
+    public void RefreshLevelLabel()
+    {
+        var plate = FactoryView?.Trans.Find("Building/Plate_" + Slot);
+        if (plate == null) return;
+        var node = plate.Find("level") ?? ModelKit.Node("level", plate.sceneObject, new Vector3(0.12f, -0.75f, 0)).transform;
+        var label = node.sceneObject.GetComponent<WorldLabel>() ?? FactoryModels.Label(node.sceneObject, "", 34, Rgba.Hex("#F5F1E8"));
+        label.text = FloorInfo == null ? "" : "Lv." + FloorInfo.Level;
+    }
+
     public void Refresh()
     {
+        floorUI?.Refresh();
         RefreshAnimSpeed();
         ShowStepModel(isFirst);
         RefreshFloorPos();
         isFirst = false;
     }
 
-    public void RefreshUI() { }
+    public void RefreshUI() => floorUI?.Refresh();
 
     public void RefreshAnimSpeed()
     {
@@ -304,6 +329,7 @@ public class FloorView
         foreach (var label in earnProxyList.ToArray()) label.ClearData();
         earnProxyList.Clear();
         FloorInfo = null;
+        floorUI?.ClearData();
         State = ItemState.None;
         Trans.localPosition = Vector3.Zero;
         ItemGO.SetActive(false);

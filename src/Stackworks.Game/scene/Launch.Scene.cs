@@ -15,7 +15,12 @@ public partial class Launch
 
     partial void InitFactoryView() => FactoryViewMgr.Instance.Init();
 
-    partial void TickFactoryView() => FactoryViewMgr.Instance.Update();
+    partial void TickFactoryView()
+    {
+        // the program may feed the 3D pointer itself (with the wheel); otherwise it follows the UI's pointer
+        ScenePointer.Current.FeedFromUI();
+        FactoryViewMgr.Instance.Update();
+    }
 
     partial void TickCameraView() => CameraViewMgr.Instance.Update();
 }

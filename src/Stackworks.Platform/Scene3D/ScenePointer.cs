@@ -24,7 +24,31 @@ public sealed class ScenePointer
 
     public Vector2 PositionYUp => new(Position.X, ScreenHeight - Position.Y);
 
+    private bool _fedByProgram;
+
+    /// <summary>
+    /// Takes the pointer from the UI's input when the program did not feed this object itself this frame
+    /// (no wheel then). Call once per frame before the scene reads the pointer.
+    /// </summary>
+    public void FeedFromUI()
+    {
+        if (_fedByProgram)
+        {
+            _fedByProgram = false;
+            return;
+        }
+        var input = UIRoot.Current?.Input;
+        if (input == null) return;
+        FeedCore(input.PointerPosition, input.IsPointerDown, 0f);
+    }
+
     public void Feed(Vector2 canvasPosition, bool down, float wheel = 0f)
+    {
+        _fedByProgram = true;
+        FeedCore(canvasPosition, down, wheel);
+    }
+
+    private void FeedCore(Vector2 canvasPosition, bool down, float wheel)
     {
         WentDown = down && !IsDown;
         WentUp = !down && IsDown;

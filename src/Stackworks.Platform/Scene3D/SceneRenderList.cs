@@ -11,6 +11,12 @@ public struct RenderItem
     public float depth;
 }
 
+public struct LabelItem
+{
+    public WorldLabel label;
+    public Vector3 position;
+}
+
 public struct ShadowItem
 {
     public BlobShadow shadow;
@@ -27,6 +33,7 @@ public sealed class SceneRenderList
     public readonly List<RenderItem> transparent = new();
     public readonly List<ShadowItem> shadows = new();
     public readonly List<ParticleSystem> particles = new();
+    public readonly List<LabelItem> labels = new();
     public Camera camera;
     public Light light;
     private Vector3 _camPos, _camForward;
@@ -39,6 +46,7 @@ public sealed class SceneRenderList
         transparent.Clear();
         shadows.Clear();
         particles.Clear();
+        labels.Clear();
         camera = Camera.main;
         light = Light.Main;
         _camPos = camera != null ? camera.position : Vector3.Zero;
@@ -70,6 +78,9 @@ public sealed class SceneRenderList
                     break;
                 case BlobShadow bs when bs.enabled && !bs.IsDestroyed:
                     shadows.Add(new ShadowItem { shadow = bs, world = world });
+                    break;
+                case WorldLabel wl when wl.enabled && !wl.IsDestroyed && !string.IsNullOrEmpty(wl.text):
+                    labels.Add(new LabelItem { label = wl, position = world.Translation });
                     break;
                 case ParticleSystem ps when ps.isActiveAndEnabled && ps.particleCount > 0:
                     particles.Add(ps);

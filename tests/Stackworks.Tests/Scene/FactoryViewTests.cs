@@ -215,3 +215,37 @@ public class FactoryViewTests
     [InlineData(25 * 3600, "25:00:00")]
     public void Countdown_text(double seconds, string expected) => Assert.Equal(expected, FactoryUI.CountdownText(seconds));
 }
+
+public class GuideStartTests
+{
+    [Fact]
+    public void On_a_fresh_start_the_mask_circles_the_sign_and_a_tap_through_it_unlocks_floor_one_and_moves_the_guide_on()
+    {
+        using var fx = new EconomyFixture().Tables();
+        FactoryModels.Register(fx.Ctx.Assets);
+        FactoryMgr.Instance.Init();
+        GuideMgr.Instance.Init();
+        Assert.Equal(0, GuideMgr.Instance.GuideIndex);
+        var floor1 = FactoryMgr.Instance.GetCurrentFactory().Floors[0];
+        floor1.State = FloorState.Lock;
+        FactoryModels.BuildCameraRig();
+        CameraViewMgr.Instance.Init();
+        FactoryViewMgr.Instance.Init();
+        Assert.True(GuideMgr.Instance.IsInGuide);
+        Assert.False(CameraViewMgr.Instance.CanCtrl()); // the guide holds the screen still
+
+        var view = FactoryViewMgr.Instance.currentFactoryView;
+        var sign = view.FactoryUI.Lock.Find("btnUpgrade").position;
+        var s = Camera.main.WorldToScreenPoint(sign);
+        var p = new Vector2(s.X, s.Y);
+        ScenePointer.Current.Feed(p, true);
+        FactoryViewMgr.Instance.Update();
+        ScenePointer.Current.Feed(p, false);
+        FactoryViewMgr.Instance.Update();
+
+        Assert.Equal(FloorState.Unlock, floor1.State);
+        Assert.Equal(1, GuideMgr.Instance.GuideIndex);
+        Assert.False(GuideMgr.Instance.IsInGuide);
+        Assert.Single(view.floorViewDic);
+    }
+}
