@@ -29,15 +29,42 @@ public static class DesktopServices
     public static void FeedInput(GameContext ctx, Rectangle letterbox)
     {
         s_audio?.Update();
-        if (IsMouseButtonPressed(MouseButton.Left))
+        var auto = PointerOverride.Current;
+        System.Numerics.Vector2 p;
+        bool down, pressed;
+        float wheel;
+        if (auto.Active)
         {
-            var p = ToCanvas(GetMousePosition(), letterbox);
-            var overlay = SdkServices.Ads?.Overlay;
-            if (overlay != null && AdOverlayRenderer.HandleClick(overlay, p.X, p.Y)) return;
+            auto.BeginFrame();
+            (p, down, pressed, wheel) = (auto.Position, auto.Down, auto.WentDown, auto.Wheel);
         }
-        if (SdkServices.Ads?.Overlay?.IsShowing == true) return; // a full-screen ad takes all input
-        UiInputBridge.Feed(UIRoot.Current, letterbox);
+        else
+        {
+            (p, down, pressed, wheel) = (ToCanvas(GetMousePosition(), letterbox), IsMouseButtonDown(MouseButton.Left),
+                IsMouseButtonPressed(MouseButton.Left), GetMouseWheelMove());
+        }
+        var overlay = SdkServices.Ads?.Overlay;
+        if (pressed && overlay != null && AdOverlayRenderer.HandleClick(overlay, p.X, p.Y)) return;
+        if (overlay?.IsShowing == true) return; // a full-screen ad takes all input
+        var ui = UIRoot.Current;
+        if (ui != null && !ui.IsDestroyed)
+        {
+            UiRenderer.BakePending();
+            ui.Input.Feed(p, down, wheel);
+        }
+        FeedScene(p, down, pressed, wheel, ui);
         if (UiInputBridge.EscapePressed()) Stackworks.Game.WindowMgr.Instance.CloseTopmost();
+    }
+
+    private static bool s_scenePress;
+
+    /// <summary>The 3D view gets a press only when it did not start on the UI; it keeps it until release.</summary>
+    private static void FeedScene(System.Numerics.Vector2 p, bool down, bool pressed, float wheel, UIRoot ui)
+    {
+        bool overUi = ui != null && !ui.IsDestroyed && ui.Input.IsPointerOverUI;
+        if (pressed) s_scenePress = !overUi;
+        if (!down) s_scenePress = false;
+        ScenePointer.Current.Feed(p, down && s_scenePress, overUi ? 0f : wheel);
     }
 
     /// <summary>Window pixels to canvas coordinates (1080x1920, y down).</summary>

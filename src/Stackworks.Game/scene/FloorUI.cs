@@ -8,24 +8,25 @@ namespace Stackworks.Game;
 /// stars for the visual step, the bar towards the next step, the prestige medal, and on a floor at the top
 /// level that can still prestige, a reset button in place of the upgrade controls.
 ///
-/// The component sits on the floor's 3D anchor ("productLineUI"); the panel itself is a 2D control tree
-/// in the floor panel layer of the UI, placed every frame where the main camera sees the anchor
-/// (or wherever <see cref="SetScreenPosition"/> puts it when <see cref="followAnchor"/> is off).
+/// The component sits on the floor's 3D anchor ("productLineUI"); the panel is a control tree hanging
+/// under that anchor (a <see cref="WorldCanvas"/>): each frame it is drawn where the camera sees the anchor,
+/// under the screen UI, and it takes the pointer after the screen UI.
 /// </summary>
 public class FloorUI : Behaviour
 {
     public const string PANEL_TEMPLATE = "UI/Prefab/FloorUI";
-    public const string PANEL_LAYER = "FloorPanels";
+    /// <summary>Panel units per world unit (a floor, 5 world units high, is 375 panel units).</summary>
+    public const float PANEL_UNITS_PER_WORLD = 75f;
     public const string CAN_COLOR = "#5ED918";
     public const string CANNOT_COLOR = "#ADADAD";
     public const string CAN_SHADOW = "#4CAB16";
     public const string CANNOT_SHADOW = "#6A6A6A";
 
-    /// <summary>The floor view that owns the panel (kept as given).</summary>
-    public object FloorView;
+    /// <summary>The floor view that owns the panel.</summary>
+    public FloorView FloorView;
     public FloorInfo FloorInfo;
 
-    /// <summary>The panel's control tree (under the floor panel layer).</summary>
+    /// <summary>The panel's control tree (hanging under the anchor).</summary>
     public SceneObject panel;
     public Text txtLevel;
     public Image fillBG;
@@ -42,11 +43,6 @@ public class FloorUI : Behaviour
     public Transform startsTR;
     public readonly List<Image> starList = new();
 
-    /// <summary>When set the panel follows the anchor through the main camera every frame.</summary>
-    public bool followAnchor = true;
-    /// <summary>Offset of the panel from the anchor's screen point, canvas units (y down).</summary>
-    public Vector2 screenOffset;
-
     private bool _msgRegistered;
 
     /// <summary>Builds (or returns) the panel of a floor anchor.</summary>
@@ -55,8 +51,8 @@ public class FloorUI : Behaviour
     protected override void Awake()
     {
         FloorUITemplates.EnsureRegistered();
-        var layer = PanelLayer();
-        panel = GameContext.Current.Assets.Instantiate(PANEL_TEMPLATE, layer);
+        FloorUIProjection.EnsureInstalled();
+        panel = GameContext.Current.Assets.Instantiate(PANEL_TEMPLATE, transform);
         if (panel == null)
         {
             Log.Error("floor panel template missing: " + PANEL_TEMPLATE);
@@ -90,24 +86,8 @@ public class FloorUI : Behaviour
         panel.SetActive(false);
     }
 
-    /// <summary>The UI object that holds every floor panel: the first child of the normal layer, under the windows.</summary>
-    public static Transform PanelLayer()
-    {
-        var normal = UIRootTwoD.Current?.normalCanvas;
-        if (normal == null) return null;
-        var layer = normal.Find(PANEL_LAYER);
-        if (layer == null)
-        {
-            var obj = UI.CreateObject(PANEL_LAYER, normal);
-            obj.rectTransform().Stretch();
-            layer = obj.transform;
-        }
-        layer.SetAsFirstSibling();
-        return layer;
-    }
-
     /// <summary>Shows the floor of a floor view.</summary>
-    public void SetData(object floorView, FloorInfo floorInfo)
+    public void SetData(FloorView floorView, FloorInfo floorInfo)
     {
         FloorView = floorView;
         FloorInfo = floorInfo;
@@ -119,10 +99,12 @@ public class FloorUI : Behaviour
         Refresh();
         ShowPanel(true);
         RegisterMsg();
-        FollowNow();
     }
 
     public void SetData(FloorInfo floorInfo) => SetData(FloorView, floorInfo);
+
+    /// <summary>Shows the floor of the given floor view.</summary>
+    public void SetData(FloorView floorView) => SetData(floorView, floorView?.FloorInfo);
 
     public void ClearData()
     {
@@ -183,67 +165,26 @@ public class FloorUI : Behaviour
         FloorUIWindows.Current.OpenResetFloor(FloorInfo);
     }
 
-    // ---- placement ----
-
-    /// <summary>Puts the panel's centre at a canvas point (y down).</summary>
-    public void SetScreenPosition(Vector2 canvasPoint)
-    {
-        var rt = panel?.rectTransform();
-        if (rt == null) return;
-        var layer = rt.ParentRect;
-        var local = layer != null ? layer.CanvasToLocal(canvasPoint) : canvasPoint;
-        if (float.IsNaN(local.X)) return;
-        rt.anchorMin = rt.anchorMax = new Vector2(0.5f, 0.5f);
-        rt.anchoredPosition = local + screenOffset;
-    }
-
-    /// <summary>Where the main camera sees the anchor, in canvas units; null without a camera or behind it.</summary>
-    public Vector2? AnchorOnCanvas()
-    {
-        var cam = Camera.main;
-        if (cam == null || sceneObject == null) return null;
-        var s = cam.WorldToScreenPoint(transform.position);
-        if (s.Z <= 0) return null;
-        float kx = cam.pixelWidth > 0 ? UICanvas.Width / cam.pixelWidth : 1f;
-        float ky = cam.pixelHeight > 0 ? UICanvas.Height / cam.pixelHeight : 1f;
-        return new Vector2(s.X * kx, s.Y * ky);
-    }
-
-    protected override void LateUpdate() => FollowNow();
-
-    private void FollowNow()
-    {
-        if (!followAnchor || panel == null || FloorInfo == null) return;
-        var p = AnchorOnCanvas();
-        if (p != null) SetScreenPosition(p.Value);
-    }
-
     private void ShowPanel(bool show)
     {
-        if (panel != null && !panel.IsDestroyed) Util.SetExpandActive(panel, show && isActiveAndEnabled);
+        if (panel != null && !panel.IsDestroyed) Util.SetExpandActive(panel, show);
     }
-
-    protected override void OnEnable()
-    {
-        if (FloorInfo != null) ShowPanel(true);
-    }
-
-    protected override void OnDisable() => ShowPanel(false);
 
     protected override void OnDestroy()
     {
         UnregisterMsg();
-        if (panel != null) SceneObject.Destroy(panel);
         panel = null;
     }
 
-    // ---- messages: the labels follow cash and this floor's upgrades ----
+    // ---- messages: the labels follow cash, income changes and this floor's upgrades ----
 
     private void RegisterMsg()
     {
         if (_msgRegistered) return;
         _msgRegistered = true;
         Send.RegisterMsg(SendType.GoldChange, OnGoldChange);
+        Send.RegisterMsg(SendType.DiamondChange, OnGoldChange);
+        Send.RegisterMsg(SendType.RefreshFloorView, OnGoldChange);
         Send.RegisterMsg(SendType.FloorUpgrade, OnFloorUpgrade);
     }
 
@@ -252,10 +193,13 @@ public class FloorUI : Behaviour
         if (!_msgRegistered) return;
         _msgRegistered = false;
         Send.UnregisterMsg(SendType.GoldChange, OnGoldChange);
+        Send.UnregisterMsg(SendType.DiamondChange, OnGoldChange);
+        Send.UnregisterMsg(SendType.RefreshFloorView, OnGoldChange);
         Send.UnregisterMsg(SendType.FloorUpgrade, OnFloorUpgrade);
     }
 
     private void OnGoldChange(object[] objs) => Refresh();
+
 
     private void OnFloorUpgrade(object[] objs)
     {
@@ -273,5 +217,35 @@ public class FloorUI : Behaviour
             sprite = UISprites.Get(spriteName) ?? UISprites.RegisterPlaceholder(spriteName);
         }
         imgMedal.sprite = sprite;
+    }
+}
+
+/// <summary>
+/// The projection of panels hanging in the scene through the main camera: the anchor's screen point in canvas
+/// units, and how many canvas units one world unit spans at its distance. Installed when the scene has none.
+/// </summary>
+public static class FloorUIProjection
+{
+    public static void EnsureInstalled()
+    {
+        if (WorldCanvas.Projector == null) WorldCanvas.Projector = MainCamera;
+    }
+
+    public static bool MainCamera(Vector3 world, out Vector2 canvas, out float canvasUnitsPerWorldUnit, out float depth)
+    {
+        canvas = default;
+        canvasUnitsPerWorldUnit = 0;
+        depth = 0;
+        var cam = Camera.main;
+        if (cam == null) return false;
+        var s = cam.WorldToScreenPoint(world);
+        if (s.Z <= cam.nearClipPlane) return false;
+        var up = cam.WorldToScreenPoint(world + cam.up);
+        float kx = cam.pixelWidth > 0 ? UICanvas.Width / cam.pixelWidth : 1f;
+        float ky = cam.pixelHeight > 0 ? UICanvas.Height / cam.pixelHeight : 1f;
+        canvas = new Vector2(s.X * kx, s.Y * ky);
+        canvasUnitsPerWorldUnit = Vector2.Distance(canvas, new Vector2(up.X * kx, up.Y * ky));
+        depth = s.Z;
+        return canvasUnitsPerWorldUnit > 0;
     }
 }

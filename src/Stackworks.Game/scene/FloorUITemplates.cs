@@ -20,6 +20,7 @@ public static class FloorUITemplates
     {
         var root = UI.CreateObject("FloorUI");
         root.rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(WIDTH, HEIGHT));
+        root.AddComponent<WorldCanvas>().unitsPerWorld = FloorUI.PANEL_UNITS_PER_WORLD;
 
         var plate = UI.Create<Image>("Unlock", root.transform).AsPanel();
         plate.rectTransform.Stretch();

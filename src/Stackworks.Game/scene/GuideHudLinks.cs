@@ -5,6 +5,8 @@ public sealed partial class HudLinks
 {
     partial void WireGuide()
     {
+        // the guide's first step follows the factory on screen from now on
+        GuideSteps.Current.Start();
         ShowGuideCircle = (target, offset) => HollowOutMask.Instance?.CreateCircleMaskoffset2(target, offset, null);
         CloseGuideMask = () =>
         {

@@ -50,15 +50,23 @@ public class HollowOutMask : Behaviour
         }
     }
 
-    /// <summary>Puts the mask object ("GuideCanvas") at the bottom of the tip layer: above every window, below tips.</summary>
+    /// <summary>
+    /// Puts the mask object ("GuideCanvas") on the normal layer, above the HUD. Modal windows (a new floor,
+    /// offline earnings) and tips still open above it, so the player can always close them.
+    /// </summary>
     public static HollowOutMask Create()
     {
-        var root = UIRootTwoD.Current;
-        var parent = root?.tipCanvas;
+        var parent = UIRootTwoD.Current?.normalCanvas;
         var obj = UI.CreateObject("GuideCanvas", parent);
         obj.rectTransform().Stretch();
-        obj.transform.SetAsFirstSibling();
         return obj.AddComponent<HollowOutMask>();
+    }
+
+    /// <summary>Keeps the shown mask above the windows of its layer (a window opened later goes on top of it).</summary>
+    private void StayOnTop()
+    {
+        var t = transform;
+        if (t?.parent != null && t.GetSiblingIndex() != t.parent.childCount - 1) t.SetAsLastSibling();
     }
 
     protected override void Awake()
@@ -96,6 +104,7 @@ public class HollowOutMask : Behaviour
             return;
         }
         guide = obj;
+        StayOnTop();
         _rectTrans = obj.rectTransform();
         _rawImage = obj.GetComponent<GuideMaskImage>();
         if (_rawImage != null)
@@ -154,16 +163,15 @@ public class HollowOutMask : Behaviour
         return new Vector2(c.X, c.Y);
     }
 
-    /// <summary>The main camera's screen point for a world point, mapped into the mask; null without a camera or behind it.</summary>
+    /// <summary>
+    /// Where the camera shows a world point (the projection the scene panels use), mapped into the mask;
+    /// null without a camera or behind it.
+    /// </summary>
     public Vector2? WorldToCanvas(Vector3 worldPosition)
     {
-        var cam = Camera.main;
-        if (cam == null) return null;
-        var s = cam.WorldToScreenPoint(worldPosition);
-        if (s.Z <= 0) return null;
-        float kx = cam.pixelWidth > 0 ? UICanvas.Width / cam.pixelWidth : 1f;
-        float ky = cam.pixelHeight > 0 ? UICanvas.Height / cam.pixelHeight : 1f;
-        return WorldToCanvasPos(new Vector3(s.X * kx, s.Y * ky, 0));
+        var project = WorldCanvas.Projector ?? FloorUIProjection.MainCamera;
+        if (!project(worldPosition, out var canvas, out _, out _)) return null;
+        return WorldToCanvasPos(new Vector3(canvas, 0));
     }
 
     /// <summary>
@@ -171,6 +179,8 @@ public class HollowOutMask : Behaviour
     /// </summary>
     public static Vector3[] GetWorldCorners(RectTransform rect)
     {
+        // a control on a panel hanging in the scene: place the panel for this frame first
+        rect.sceneObject?.GetComponentInParent<WorldCanvas>()?.UpdatePlacement();
         var c = new Vector2[4];
         rect.GetCanvasCorners(c); // top-left, top-right, bottom-right, bottom-left
         return new[]
@@ -211,7 +221,7 @@ public class HollowOutMask : Behaviour
         var rect = obj.rectTransform();
         var fromObject = worldPosition - obj.transform.position;
         Func<Vector2?> source = rect != null
-            ? () => IsLive(rect) ? GetTargetCenter(rect) : null
+            ? () => FollowRect(rect, offset, 0f, 0f)
             : () => obj.IsDestroyed ? null : WorldToCanvas(obj.transform.position + fromObject);
         var centre = rect != null ? GetTargetCenter(rect) : GetTargetScreenCenter(worldPosition);
         float radius = GetTargetRad(rect) + offset;
@@ -243,7 +253,7 @@ public class HollowOutMask : Behaviour
         var centre = GetTargetCenter(rect, x, y);
         float radius = GetTargetRad(rect) + offset;
         CreateCircleMask(new Vector3(centre, 0), radius, target);
-        _centreSource = rect != null ? () => IsLive(rect) ? GetTargetCenter(rect, x, y) : null : null;
+        _centreSource = rect != null ? () => FollowRect(rect, offset, x, y) : null;
         Tweencallback = callback;
     }
 
@@ -313,6 +323,7 @@ public class HollowOutMask : Behaviour
     /// <summary>One frame of the closing circle and of the pending rectangle report.</summary>
     public void Step(float dt)
     {
+        if (IsShown) StayOnTop();
         if (ShowTween && _materia != null)
         {
             FollowTarget();
@@ -344,7 +355,16 @@ public class HollowOutMask : Behaviour
         var c = _centreSource();
         if (c == null) return;
         var o = GetOrigin();
-        SetOrigin(new Vector4(c.Value.X, c.Value.Y, o.Z, o.W));
+        // once in place the circle keeps the control's size
+        SetOrigin(new Vector4(c.Value.X, c.Value.Y, ShowTween ? o.Z : CurRadNum, o.W));
+    }
+
+    /// <summary>The moving control's centre; its radius follows too (a scene panel grows and shrinks with distance).</summary>
+    private Vector2? FollowRect(RectTransform rect, float offset, float x, float y)
+    {
+        if (!IsLive(rect)) return null;
+        CurRadNum = GetTargetRad(rect) + offset;
+        return GetTargetCenter(rect, x, y);
     }
 
     private static bool IsLive(RectTransform rect) => rect != null && !rect.IsDestroyed && rect.sceneObject != null && !rect.sceneObject.IsDestroyed;

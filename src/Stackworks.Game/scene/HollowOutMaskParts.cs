@@ -16,25 +16,13 @@ public class GuideMaskImage : Graphic
 /// <summary>
 /// Pass-through filter of the guide mask. Without a target the whole mask catches the pointer. With a
 /// live target, touches inside the hole go through to the control beneath; touches outside it are caught,
-/// unless <see cref="passOutsideHole"/> is set (then every touch goes through).
+/// unless <see cref="passOutsideHole"/> is set (then every touch goes through, as a plain pass-through element does).
 /// </summary>
-public class GuideHoleFilter : Behaviour, IRaycastFilter
+public class GuideHoleFilter : EventPenetrate, IRaycastFilter
 {
-    /// <summary>A scene object or a component.</summary>
-    public object target;
     public bool passOutsideHole;
 
-    public void SetTargetImage(object obj) => target = obj;
-
-    public bool TargetExists => target switch
-    {
-        null => false,
-        SceneObject o => !o.IsDestroyed,
-        Component c => !c.IsDestroyed && c.sceneObject != null && !c.sceneObject.IsDestroyed,
-        _ => true,
-    };
-
-    public bool IsRaycastLocationValid(Vector2 canvasPoint)
+    public new bool IsRaycastLocationValid(Vector2 canvasPoint)
     {
         if (!TargetExists) return true;
         if (passOutsideHole) return false;
@@ -63,21 +51,19 @@ public class GuideHoleFilter : Behaviour, IRaycastFilter
 }
 
 /// <summary>
-/// Paints the dark layer around the hole with plain rectangles: around a rectangle hole four of them,
-/// around a circle one pair per thin horizontal band. Redone every frame from the material.
+/// Paints the dark layer around the hole, redone every frame from the material: a ring from the circle's
+/// edge past the layer's corners (with a thin light rim), or four bands around a rectangle.
 /// </summary>
 public class GuideMaskShade : Behaviour
 {
-    public const int CIRCLE_BANDS = 72;
     public const float DIM_ALPHA = 0.72f;
+    public const float RIM_WIDTH = 6f;
     public static readonly Color ShadeColor = new(0.02f, 0.03f, 0.08f, 1f);
 
-    private readonly List<Image> _pieces = new();
-    private int _used;
-    private RectTransform _holder;
+    private VectorGraphic _vector;
 
-    /// <summary>The pieces drawn in the last layout (for checks).</summary>
-    public int PieceCount => _used;
+    /// <summary>The shapes of the last layout, in the layer's units with (0, 0) at its top-left corner.</summary>
+    public IReadOnlyList<IconShape> Shapes => _vector?.shapes.shapes ?? (IReadOnlyList<IconShape>)Array.Empty<IconShape>();
 
     protected override void LateUpdate() => Layout();
 
@@ -86,77 +72,47 @@ public class GuideMaskShade : Behaviour
         var img = GetComponent<GuideMaskImage>();
         var rt = transform as RectTransform;
         if (img?.material == null || rt == null) return;
-        _holder ??= BuildHolder();
-        _used = 0;
+        if (_vector == null || _vector.IsDestroyed)
+        {
+            _vector = UI.Create<VectorGraphic>("Shade", transform);
+            _vector.rectTransform.Stretch();
+            _vector.transform.SetAsFirstSibling();
+        }
+        var list = _vector.shapes.shapes;
+        list.Clear();
         var c = img.color;
         float alpha = c.a * (c.r + c.g + c.b <= 0.001f ? 1f : DIM_ALPHA);
         var col = ShadeColor.WithAlpha(alpha);
-        var bounds = rt.rect;
+        var b = rt.rect;
+        var half = new Vector2(b.width * 0.5f, b.height * 0.5f);
         var m = img.material;
         var o = m.GetColor(HollowOutMask.ORIGIN);
-        if (m.GetFloat(HollowOutMask.MASK_TYPE) == 0) CircleHole(bounds, new Vector2(o.X, o.Y), o.Z, col);
-        else RectHole(bounds, Rect.MinMax(MathF.Min(o.X, o.Z), MathF.Min(o.Y, o.W), MathF.Max(o.X, o.Z), MathF.Max(o.Y, o.W)), col);
-        for (int i = _used; i < _pieces.Count; i++) _pieces[i].enabled = false;
-    }
-
-    private RectTransform BuildHolder()
-    {
-        var holder = UI.CreateObject("Shade", transform);
-        holder.rectTransform().Stretch();
-        holder.transform.SetAsFirstSibling();
-        return holder.rectTransform();
-    }
-
-    private void RectHole(Rect b, Rect hole, Color col)
-    {
-        hole = Rect.Intersect(hole, b);
-        Piece(b.xMin, b.yMin, b.xMax, hole.yMin, col);
-        Piece(b.xMin, hole.yMax, b.xMax, b.yMax, col);
-        Piece(b.xMin, hole.yMin, hole.xMin, hole.yMax, col);
-        Piece(hole.xMax, hole.yMin, b.xMax, hole.yMax, col);
-    }
-
-    private void CircleHole(Rect b, Vector2 centre, float r, Color col)
-    {
-        r = MathF.Max(0f, r);
-        float top = MathF.Max(b.yMin, centre.Y - r), bottom = MathF.Min(b.yMax, centre.Y + r);
-        Piece(b.xMin, b.yMin, b.xMax, top, col);
-        Piece(b.xMin, bottom, b.xMax, b.yMax, col);
-        if (bottom <= top) return;
-        float band = 2f * r / CIRCLE_BANDS;
-        for (int i = 0; i < CIRCLE_BANDS; i++)
+        if (m.GetFloat(HollowOutMask.MASK_TYPE) == 0)
         {
-            float y0 = centre.Y - r + i * band, y1 = y0 + band;
-            if (y1 <= top || y0 >= bottom) continue;
-            y0 = MathF.Max(y0, top);
-            y1 = MathF.Min(y1, bottom);
-            float dy = y0 <= centre.Y && y1 >= centre.Y ? 0f : MathF.Min(MathF.Abs(y0 - centre.Y), MathF.Abs(y1 - centre.Y));
-            // the wider end of the band, so the band never darkens the inside of the circle
-            float half = dy >= r ? 0f : MathF.Sqrt(r * r - dy * dy);
-            Piece(b.xMin, y0, MathF.Min(b.xMax, centre.X - half), y1, col);
-            Piece(MathF.Max(b.xMin, centre.X + half), y0, b.xMax, y1, col);
+            var centre = new Vector2(o.X, o.Y) + half;
+            float r = MathF.Max(0f, o.Z);
+            float far = 0f;
+            foreach (var corner in new[] { Vector2.Zero, new Vector2(b.width, 0), new Vector2(0, b.height), new Vector2(b.width, b.height) })
+                far = MathF.Max(far, Vector2.Distance(centre, corner));
+            float outer = far * 1.02f + 40f;
+            if (r < outer)
+            {
+                _vector.shapes.Ring(centre.X, centre.Y, r, outer, col);
+                _vector.shapes.Ring(centre.X, centre.Y, r, r + RIM_WIDTH, Color.white.WithAlpha(0.35f * c.a));
+            }
+            return;
         }
+        var hole = Rect.Intersect(Rect.MinMax(MathF.Min(o.X, o.Z) + half.X, MathF.Min(o.Y, o.W) + half.Y,
+            MathF.Max(o.X, o.Z) + half.X, MathF.Max(o.Y, o.W) + half.Y), new Rect(0, 0, b.width, b.height));
+        Band(0, 0, b.width, hole.yMin, col);
+        Band(0, hole.yMax, b.width, b.height, col);
+        Band(0, hole.yMin, hole.xMin, hole.yMax, col);
+        Band(hole.xMax, hole.yMin, b.width, hole.yMax, col);
     }
 
-    private void Piece(float x0, float y0, float x1, float y1, Color col)
+    private void Band(float x0, float y0, float x1, float y1, Color col)
     {
-        if (x1 - x0 <= 0.01f || y1 - y0 <= 0.01f) return;
-        Image img;
-        if (_used < _pieces.Count) img = _pieces[_used];
-        else
-        {
-            img = UI.Create<Image>("Piece", _holder);
-            img.raycastTarget = false;
-            var prt = img.rectTransform;
-            prt.anchorMin = prt.anchorMax = new Vector2(0.5f, 0.5f);
-            prt.pivot = Vector2.Zero;
-            _pieces.Add(img);
-        }
-        _used++;
-        img.enabled = true;
-        img.color = col;
-        img.rectTransform.anchoredPosition = new Vector2(x0, y0);
-        img.rectTransform.sizeDelta = new Vector2(x1 - x0, y1 - y0);
+        if (x1 - x0 > 0.01f && y1 - y0 > 0.01f) _vector.shapes.RoundRect(x0, y0, x1 - x0, y1 - y0, 0, col);
     }
 }
 

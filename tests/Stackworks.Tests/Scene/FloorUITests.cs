@@ -20,6 +20,7 @@ public class FloorUITests
         public readonly SceneObject Anchor;
         public readonly FloorUI UI;
         public readonly FloorInfo Floor;
+        public readonly Camera Camera;
 
         public Panel(int floorId = 1, int level = 1, int prestige = 0, double cash = 0)
         {
@@ -29,16 +30,26 @@ public class FloorUITests
             Fx.Store.SetInt($"FLOOR_PRESTIGE_LEVEL_{floorId}_1", prestige);
             if (factory > 1) Fx.Store.SetInt("CURRENT_FACTORY_ID_KEY", factory);
             Fx.Start();
+            _ = UIRootTwoD.Current;
             if (cash > 0) CurrencyMgr.Instance.AddCoin(cash);
             Floor = Fx.Floor(floorId);
+            Camera = new SceneObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>(); // at the origin, looking along +z
             Anchor = new SceneObject("productLineUI");
+            Anchor.transform.position = new Vector3(0, 0, 10);
             UI = FloorUI.Build(Anchor);
             UI.SetData(null, Floor);
         }
 
         public bool Shown(string path) => UI.panel.transform.Find(path).sceneObject.activeSelf;
         public int LitStars => UI.starList.Count(s => s.sceneObject.activeSelf);
-        public void PressUpgrade() => UIRoot.Current.Input.Click(UI.btnUpgrade.rectTransform().canvasCenter);
+        /// <summary>Hangs the scene panels where the camera sees them (the renderer and the pointer do it each frame).</summary>
+        public static void Place() => WorldCanvas.CollectVisible(new List<WorldCanvas>());
+        public static void Press(Button b)
+        {
+            Place();
+            UIRoot.Current.Input.Click(b.rectTransform().canvasCenter);
+        }
+        public void PressUpgrade() => Press(UI.btnUpgrade);
         public static string Money(double v) => ToolMgr.Instance.ACNum(v, false, 3);
 
         public void Dispose() => Fx.Dispose();
@@ -156,7 +167,7 @@ public class FloorUITests
         });
         Assert.True(p.Shown("Unlock/btnReset"));
 
-        UIRoot.Current.Input.Click(p.UI.btnReset.rectTransform().canvasCenter);
+        Panel.Press(p.UI.btnReset);
 
         var win = (ResetProbeWindow)WindowMgr.Instance.GetWindow(FloorUIWindows.RESET_FLOOR_WINDOW);
         Assert.True(win.hasOpen);
@@ -167,34 +178,39 @@ public class FloorUITests
     public void Panel_hides_with_its_floor_and_goes_with_it()
     {
         using var p = new Panel();
-        Assert.True(p.UI.panel.activeSelf);
+        Assert.True(p.UI.panel.activeInHierarchy);
         p.Anchor.SetActive(false);
-        Assert.False(p.UI.panel.activeSelf);
+        Assert.False(p.UI.panel.activeInHierarchy);
+        Assert.Null(UIRoot.Current.Raycast(p.UI.btnUpgrade.rectTransform().canvasCenter));
         p.Anchor.SetActive(true);
-        Assert.True(p.UI.panel.activeSelf);
+        Assert.True(p.UI.panel.activeInHierarchy);
 
         var panel = p.UI.panel;
         SceneObject.Destroy(p.Anchor);
         Assert.True(panel.IsDestroyed);
     }
 
-    [Fact]
-    public void Panel_stands_where_the_camera_sees_its_anchor()
+    [Theory]
+    [InlineData(0f, 0f, 10f, true)]
+    [InlineData(2f, 1f, 20f, true)]
+    [InlineData(0f, 0f, -5f, false)] // behind the camera: not drawn, not hit
+    public void Panel_hangs_where_the_camera_sees_its_anchor(float x, float y, float z, bool visible)
     {
         using var p = new Panel();
-        var cam = new SceneObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
-        p.Anchor.transform.position = new Vector3(2, 1, 10);
-        p.Fx.Ctx.Tick(0.02f);
+        p.Anchor.transform.position = new Vector3(x, y, z);
+        Panel.Place();
+        var wc = p.UI.panel.GetComponent<WorldCanvas>();
+        Assert.Equal(visible, wc.IsVisible);
+        if (!visible) return;
 
-        var s = cam.WorldToScreenPoint(p.Anchor.transform.position);
-        var centre = p.UI.panel.rectTransform().canvasCenter;
-        Assert.Equal(s.X, centre.X, 2);
-        Assert.Equal(s.Y, centre.Y, 2);
-
-        p.UI.followAnchor = false;
-        p.UI.SetScreenPosition(new Vector2(100, 200));
-        p.Fx.Ctx.Tick(0.02f);
-        Assert.Equal(new Vector2(100, 200), p.UI.panel.rectTransform().canvasCenter);
+        var s = p.Camera.WorldToScreenPoint(p.Anchor.transform.position);
+        var pivot = p.UI.panel.rectTransform().canvasPosition;
+        Assert.Equal(s.X, pivot.X, 2);
+        Assert.Equal(s.Y, pivot.Y, 2);
+        // farther away, smaller: one world unit spans the projected canvas units
+        var up = p.Camera.WorldToScreenPoint(p.Anchor.transform.position + Vector3.UnitY);
+        float k = Vector2.Distance(new Vector2(s.X, s.Y), new Vector2(up.X, up.Y));
+        Assert.Equal(FloorUITemplates.WIDTH * k / FloorUI.PANEL_UNITS_PER_WORLD, p.UI.panel.rectTransform().GetCanvasRect().width, 1);
     }
 
     [Fact]

@@ -173,20 +173,104 @@ public class GuideMaskTests
     }
 
     [Fact]
-    public void Dark_layer_is_painted_around_the_hole_and_never_over_the_control()
+    public void Dark_layer_is_a_ring_from_the_circle_edge_past_the_corners()
     {
         using var s = new MaskStage();
         s.Mask.CreateCircleMaskoffset2(s.Target, 0, null);
         for (int i = 0; i < 30; i++) s.Mask.Step(1f / 60f);
         var shade = s.Mask.guide.GetComponent<GuideMaskShade>();
         shade.Layout();
-        Assert.True(shade.PieceCount > 4);
-        foreach (var img in s.Mask.guide.GetComponentsInChildren<Image>())
+        var ring = shade.Shapes[0];
+        Assert.Equal(ShapeKind.Ring, ring.kind);
+        Assert.Equal(MaskStage.TargetCentre, ring.a); // layer units: the canvas here
+        Assert.Equal(s.Mask.GetOrigin().Z, ring.r2);
+        Assert.True(ring.r > Vector2.Distance(MaskStage.TargetCentre, UICanvas.Size)); // past the far corner
+    }
+
+    [Fact]
+    public void Dark_layer_around_a_rectangle_leaves_the_control_uncovered()
+    {
+        using var s = new MaskStage();
+        s.Mask.CreateRectangleMask(s.Target, null);
+        var shade = s.Mask.guide.GetComponent<GuideMaskShade>();
+        shade.Layout();
+        Assert.Equal(4, shade.Shapes.Count);
+        foreach (var band in shade.Shapes)
         {
-            if (!img.enabled) continue;
-            Assert.False(img.rectTransform.GetCanvasRect().Contains(MaskStage.TargetCentre));
-            Assert.False(img.raycastTarget);
+            var r = new Rect(band.a.X, band.a.Y, band.b.X, band.b.Y);
+            Assert.False(r.Overlaps(new Rect(100, 300, 200, 100)));
+            Assert.Equal(ShapeKind.RoundRect, band.kind);
         }
+        Assert.True(shade.Shapes.Sum(b => b.b.X * b.b.Y) >= UICanvas.Width * UICanvas.Height - 200 * 100 - 1);
+    }
+
+    [Fact]
+    public void Circle_around_a_button_on_a_scene_panel_follows_the_panel_and_lets_the_press_through()
+    {
+        using var s = new MaskStage();
+        new SceneObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>(); // at the origin, looking along +z
+        FloorUIProjection.EnsureInstalled();
+        var floor = new SceneObject("Floor_1");
+        floor.transform.position = new Vector3(0, 0, 10);
+        var panel = UI.CreateObject("Lock", floor.transform);
+        panel.AddComponent<WorldCanvas>().unitsPerWorld = 100;
+        var unlock = UI.CreateButton("btnUnlock", panel.transform, Color.white, 200, 100);
+        int presses = 0;
+        unlock.onClick.AddListener(() => presses++);
+
+        s.Mask.CreateCircleMaskoffset(unlock.sceneObject, unlock.transform.position, 20, null);
+        Assert.True(GuideMgr.Instance.IsInGuide);
+        var centre = unlock.rectTransform().canvasCenter;
+        var o = s.Mask.GetOrigin();
+        Assert.Equal(centre - UICanvas.Size * 0.5f, new Vector2(o.X, o.Y));
+
+        // the floor moves (the camera eases): the hole goes with the button
+        floor.transform.position = new Vector3(1, -1, 12);
+        for (int i = 0; i < 20; i++) s.Mask.Step(1f / 60f);
+        centre = unlock.rectTransform().canvasCenter;
+        o = s.Mask.GetOrigin();
+        Assert.Equal(centre.X - 540, o.X, 2);
+        Assert.Equal(centre.Y - 960, o.Y, 2);
+
+        s.Root.Input.Click(centre);
+        Assert.Equal(1, presses);
+        s.Root.Input.Click(MaskStage.OtherCentre);
+        Assert.Equal(0, s.OtherClicks);
+    }
+
+    [Fact]
+    public void Circle_around_a_scene_object_is_centred_where_the_camera_sees_it()
+    {
+        using var s = new MaskStage();
+        var cam = new SceneObject("Main Camera") { tag = "MainCamera" }.AddComponent<Camera>();
+        var box = new SceneObject("UnlockBox");
+        var world = new Vector3(1, 2, 15);
+        box.transform.position = world;
+
+        s.Mask.CreateCircleMaskoffset(box, world, 150, null);
+
+        var p = cam.WorldToScreenPoint(world);
+        var o = s.Mask.GetOrigin();
+        Assert.Equal(p.X - 540, o.X, 2);
+        Assert.Equal(p.Y - 960, o.Y, 2);
+        Assert.Equal(150, s.Mask.CurRadNum);
+    }
+
+    [Fact]
+    public void Mask_covers_the_hud_but_a_modal_window_opened_over_it_takes_the_pointer()
+    {
+        using var s = new MaskStage();
+        s.Mask.CreateCircleMaskoffset2(s.Target, 0, null);
+        // a window of the normal layer opened after the mask: the mask goes back on top
+        var later = UI.CreateButton("LaterHud", UIRootTwoD.Current.normalCanvas, Color.white, 200, 100);
+        later.rectTransform().Place(Vector2.Zero, new Vector2(200, 100), new Vector2(600, 300));
+        s.Mask.Step(1f / 60f);
+        Assert.Equal("GuideSystem", s.Hit(MaskStage.OtherCentre)?.name);
+
+        var modal = UI.CreateButton("ModalClose", UIRootTwoD.Current.modalCanvas, Color.white, 200, 100);
+        modal.rectTransform().Place(Vector2.Zero, new Vector2(200, 100), new Vector2(600, 300));
+        s.Mask.Step(1f / 60f);
+        Assert.Equal("ModalClose", s.Hit(MaskStage.OtherCentre)?.name);
     }
 
     [Fact]
