@@ -199,4 +199,30 @@ public class ScenePicker : Singleton<ScenePicker>
         var click = hit.collider.sceneObject.GetComponentInParent<SceneClick>();
         if (click != null && click.interactable) click.onClick?.Invoke();
     }
+
+    /// <summary>
+    /// Every tappable 3D object on screen now, with the screen point (canvas pixels, y down) where a tap
+    /// reaches it: the centre of its collider, when the ray through that point hits it first.
+    /// For players that are programs (demos, end-to-end runs).
+    /// </summary>
+    public List<(SceneClick click, Vector2 screen)> FindTargets()
+    {
+        var found = new List<(SceneClick, Vector2)>();
+        var cam = Camera.main;
+        if (cam == null) return found;
+        foreach (var click in SceneGraph.Current.FindObjectsOfType<SceneClick>())
+        {
+            if (!click.interactable || click.onClick == null) continue;
+            var col = click.sceneObject.GetComponentInChildren<BoxCollider>();
+            if (col == null || !col.IsLive) continue;
+            var centre = col.transform.TransformPoint(col.center);
+            var s = cam.WorldToScreenPoint(centre);
+            if (s.Z <= 0 || s.X < 0 || s.Y < 0 || s.X > cam.pixelWidth || s.Y > cam.pixelHeight) continue;
+            var point = new Vector2(s.X, s.Y);
+            if (!Physics.Raycast(cam.ScreenPointToRay(point), out var hit)) continue;
+            if (hit.collider.sceneObject.GetComponentInParent<SceneClick>() != click) continue;
+            found.Add((click, point));
+        }
+        return found;
+    }
 }

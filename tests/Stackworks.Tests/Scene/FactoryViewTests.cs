@@ -260,9 +260,9 @@ public class GuideStartTests
         Assert.False(CameraViewMgr.Instance.CanCtrl()); // the guide holds the screen still
 
         var view = FactoryViewMgr.Instance.currentFactoryView;
-        var sign = view.FactoryUI.Lock.Find("btnUpgrade").position;
-        var s = Camera.main.WorldToScreenPoint(sign);
-        var p = new Vector2(s.X, s.Y);
+        var targets = ScenePicker.Instance.FindTargets();
+        var (click, p) = Assert.Single(targets);
+        Assert.Same(view.FactoryUI.Lock.sceneObject, click.sceneObject);
         ScenePointer.Current.Feed(p, true);
         FactoryViewMgr.Instance.Update();
         ScenePointer.Current.Feed(p, false);
