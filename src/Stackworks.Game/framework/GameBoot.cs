@@ -30,6 +30,8 @@ public static class GameBoot
     public static Launch Start(GameContext ctx, bool autoPlay = false)
     {
         GameContext.MakeCurrent(ctx);
+        // the scene templates are code: register them before anything asks the pool for one
+        FactoryModels.Register(ctx.Assets);
         var go = new SceneObject("Launch");
         var launch = go.AddComponent<Launch>();
         // the publisher layer has its own start-up object
