@@ -65,10 +65,10 @@ void main()
     vec3 amb = mix(uAmbGround, uAmbSky, n.y * 0.5 + 0.5);
     vec3 V = normalize(uViewPos - fragPos);
     vec3 H = normalize(L + V);
-    float spec = pow(max(dot(n, H), 0.0), 24.0) * 0.22 * step(0.0, ndl);
+    float shine = pow(max(dot(n, H), 0.0), 24.0) * 0.22 * step(0.0, ndl);
     float rim = pow(1.0 - max(dot(n, V), 0.0), 3.0) * 0.12;
     vec3 base = uColor.rgb;
-    vec3 col = base * (amb + uLightColor * wrap) + uLightColor * spec + uAmbSky * rim + uEmission;
+    vec3 col = base * (amb + uLightColor * wrap) + uLightColor * shine + uAmbSky * rim + uEmission;
     float dist = length(uViewPos - fragPos);
     float f = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
     col = mix(col, uFogColor, f * 0.55);

@@ -9,7 +9,7 @@ public static class GameBoot
     /// Plays the first frames of a throwaway game (in memory, on any thread) so the real start-up
     /// finds its code compiled and its files cached. Nothing of it is kept.
     /// </summary>
-    public static void WarmUp(AssetStore assets, int frames = 3)
+    public static void WarmUp(AssetStore assets, int frames = 1)
     {
         var previous = GameContext.Current;
         var scratch = new GameContext(new MemoryKeyValueStore(), new SystemClock(), new Logger { KeepLines = 0 }, assets);
@@ -30,6 +30,8 @@ public static class GameBoot
     public static Launch Start(GameContext ctx, bool autoPlay = false)
     {
         GameContext.MakeCurrent(ctx);
+        // the scene templates are code: register them before anything asks the pool for one
+        FactoryModels.Register(ctx.Assets);
         var go = new SceneObject("Launch");
         var launch = go.AddComponent<Launch>();
         // the publisher layer has its own start-up object

@@ -169,6 +169,7 @@ public class ScenePicker : Singleton<ScenePicker>
     public float maxMove = 24f;
     private Vector2 _down;
     private bool _pressed;
+    private ObjectButtonProxy _pressedButton;
 
     public void Update()
     {
@@ -177,6 +178,17 @@ public class ScenePicker : Singleton<ScenePicker>
         {
             _down = p.Position;
             _pressed = !(UIRoot.Current?.Input.PressStartedOnUI ?? false);
+            var cam0 = Camera.main;
+            if (_pressed && cam0 != null && Physics.Raycast(cam0.ScreenPointToRay(p.Position), out var h0))
+            {
+                _pressedButton = h0.collider.sceneObject.GetComponentInParent<ObjectButtonProxy>();
+                _pressedButton?.OnPress();
+            }
+        }
+        if (p.WentUp && _pressedButton != null)
+        {
+            _pressedButton.OnRelease();
+            _pressedButton = null;
         }
         if (!p.WentUp || !_pressed) return;
         _pressed = false;
@@ -186,5 +198,31 @@ public class ScenePicker : Singleton<ScenePicker>
         if (!Physics.Raycast(cam.ScreenPointToRay(p.Position), out var hit)) return;
         var click = hit.collider.sceneObject.GetComponentInParent<SceneClick>();
         if (click != null && click.interactable) click.onClick?.Invoke();
+    }
+
+    /// <summary>
+    /// Every tappable 3D object on screen now, with the screen point (canvas pixels, y down) where a tap
+    /// reaches it: the centre of its collider, when the ray through that point hits it first.
+    /// For players that are programs (demos, end-to-end runs).
+    /// </summary>
+    public List<(SceneClick click, Vector2 screen)> FindTargets()
+    {
+        var found = new List<(SceneClick, Vector2)>();
+        var cam = Camera.main;
+        if (cam == null) return found;
+        foreach (var click in SceneGraph.Current.FindObjectsOfType<SceneClick>())
+        {
+            if (!click.interactable || click.onClick == null) continue;
+            var col = click.sceneObject.GetComponentInChildren<BoxCollider>();
+            if (col == null || !col.IsLive) continue;
+            var centre = col.transform.TransformPoint(col.center);
+            var s = cam.WorldToScreenPoint(centre);
+            if (s.Z <= 0 || s.X < 0 || s.Y < 0 || s.X > cam.pixelWidth || s.Y > cam.pixelHeight) continue;
+            var point = new Vector2(s.X, s.Y);
+            if (!Physics.Raycast(cam.ScreenPointToRay(point), out var hit)) continue;
+            if (hit.collider.sceneObject.GetComponentInParent<SceneClick>() != click) continue;
+            found.Add((click, point));
+        }
+        return found;
     }
 }

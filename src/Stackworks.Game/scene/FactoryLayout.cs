@@ -49,8 +49,8 @@ public static class FactoryLayout
     /// <summary>The camera looks a little upwards (degrees).</summary>
     public const float CameraPitch = 4f;
 
-    /// <summary>Where a floor's panel stands, in its anchor's space: at the front, near the chute, low on the floor.</summary>
-    public static readonly Vector3 PanelAnchorPosition = new(FrontX + 0.3f, -0.6f, 1.2f);
+    /// <summary>Where a floor's panel stands, in its anchor's space: at the front edge of the slab, below the machine.</summary>
+    public static readonly Vector3 PanelAnchorPosition = new(FrontX + 0.3f, 3.0f, 0.1f);
 
     /// <summary>Place and turn the floor view gives a floor object under its anchor.</summary>
     public static readonly Vector3 FloorObjectPosition = new(-3.6f, 11f, 0.25f);

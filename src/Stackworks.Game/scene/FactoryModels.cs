@@ -216,7 +216,9 @@ public static partial class FactoryModels
                 if (i == 5) zc = (L.AnchorZ - face + L.EndZ) / 2;
                 var rock = Node($"{slot}_{i}", holder, new Vector3(-1.1f, y, zc));
                 var h = L.FloorHeight - L.SlabThickness;
-                Box(rock, new Vector3(0, h / 2, 0), new Vector3(8.6f, h, MathF.Abs(thick)), rockMats[(i + slot) % 3], default, "slab");
+                // each layer a little smaller than the one behind it, so their faces never share a plane
+                float shrink = 0.06f * (5 - i);
+                Box(rock, new Vector3(-shrink / 2, h / 2 - shrink / 2, 0), new Vector3(8.6f - shrink, h - shrink, MathF.Abs(thick)), rockMats[(i + slot) % 3], default, "slab");
                 // lumps on the face and veins of ore in the floor's colour
                 for (int k = 0; k < 5; k++)
                 {
@@ -334,7 +336,7 @@ public static partial class FactoryModels
 
     private static void BuildCollectPanel(SceneObject root)
     {
-        var collect = Node("collectUI", root, new Vector3(L.FrontX + 0.6f, 0, L.ChuteZ1 + 2.2f));
+        var collect = Node("collectUI", root, new Vector3(L.FrontX + 1.4f, 0, L.ChuteZ1 - 0.6f));
         // a coin bin by the lane: a crate with a heap of coins
         Box(collect, new Vector3(0, 0.6f, 0), new Vector3(1.6f, 1.2f, 1.6f), Mat(Rgba.Hex("#8C5A34"), "crate"), default, "crate");
         Box(collect, new Vector3(0, 1.22f, 0), new Vector3(1.4f, 0.05f, 1.4f), Mat(Rgba.Hex("#5E3C22")));

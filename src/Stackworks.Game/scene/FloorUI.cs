@@ -176,13 +176,15 @@ public class FloorUI : Behaviour
         panel = null;
     }
 
-    // ---- messages: the labels follow cash and this floor's upgrades ----
+    // ---- messages: the labels follow cash, income changes and this floor's upgrades ----
 
     private void RegisterMsg()
     {
         if (_msgRegistered) return;
         _msgRegistered = true;
         Send.RegisterMsg(SendType.GoldChange, OnGoldChange);
+        Send.RegisterMsg(SendType.DiamondChange, OnGoldChange);
+        Send.RegisterMsg(SendType.RefreshFloorView, OnGoldChange);
         Send.RegisterMsg(SendType.FloorUpgrade, OnFloorUpgrade);
     }
 
@@ -191,10 +193,13 @@ public class FloorUI : Behaviour
         if (!_msgRegistered) return;
         _msgRegistered = false;
         Send.UnregisterMsg(SendType.GoldChange, OnGoldChange);
+        Send.UnregisterMsg(SendType.DiamondChange, OnGoldChange);
+        Send.UnregisterMsg(SendType.RefreshFloorView, OnGoldChange);
         Send.UnregisterMsg(SendType.FloorUpgrade, OnFloorUpgrade);
     }
 
     private void OnGoldChange(object[] objs) => Refresh();
+
 
     private void OnFloorUpgrade(object[] objs)
     {

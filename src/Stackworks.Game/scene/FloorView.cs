@@ -166,6 +166,9 @@ public class FloorView
     {
         if (FloorInfo == null) return;
         int s = StepIndex;
+        bool stepChanged = false;
+        for (int j = 0; j < stepModelList.Count; j++)
+            if (stepModelList[j].sceneObject.activeSelf && j != s) stepChanged = true;
         for (int j = 0; j < stepModelList.Count; j++) stepModelList[j].sceneObject.SetActive(j == s);
         for (int j = 0; j < rockModelList.Count; j++)
         {
@@ -195,6 +198,36 @@ public class FloorView
         {
             Log.Error("Animal Anim is null! " + AnimalType);
             return;
+        }
+        int slot = Slot;
+        if (slot == 8)
+        {
+            var rotator = LaserRotator();
+            if (rotator != null) rotator.enabled = IsLoneIn();
+        }
+        else if (slot != 10)
+        {
+            string state = slot.ToString();
+            if (slot == 3)
+            {
+                animAnimal.speed = 0;
+                if (FloorInfo.Level == 1) animAnimal.Play(state, 0, 0f);
+                else if (FloorInfo.Level >= 15) animAnimal.Play(state, 0, 0.3f);
+            }
+            if (stepChanged || first) animAnimal.SetTrigger(state);
+            if (FloorInfo.Level == 1)
+            {
+                if (rockShake != null) rockShake.enabled = false;
+                animAnimal.SetTrigger(state);
+                excavateTW?.Kill();
+                var part = MovingPart();
+                if (slot == 9)
+                {
+                    if (part != null) part.TweenLocalMoveY(machineOriginPos.Y, 0.3f).SetEase(Ease.InSine);
+                    if (lightingTF != null) lightingTF.localScale = new Vector3(lightOriginLength, 1, 1);
+                }
+                else if (slot != 3 && machineTF != null) machineTF.TweenLocalMoveY(machineOriginPos.Y, 0.3f).SetEase(Ease.InSine);
+            }
         }
         animAnimal.SetBool(MachineModels.LoopBool, FloorInfo.Level >= LongInLevel);
     }
@@ -249,8 +282,10 @@ public class FloorView
         else if (isLongIn) return;
         excavateTW?.Kill();
         lightTW?.Kill();
-        animAnimal?.SetTrigger(Slot.ToString());
         int slot = Slot;
+        if (slot == 8) { ExcavateLaser(); return; }
+        if (slot == 3) { ExcavateScrub(); return; }
+        animAnimal?.SetTrigger(slot.ToString());
         if (slot == 10)
         {
             var boom = animal?.GetComponentInChildren<BoomProxy>() ?? animal?.AddComponent<BoomProxy>();
@@ -262,7 +297,6 @@ public class FloorView
         float rest = machineOriginPos.Y;
         if (slot == 9 && lightingTF != null) lightTW = lightingTF.TweenScaleAxis(Axis.X, lightLongLength, 0.3f).SetEase(Ease.OutSine);
         float reach = rest + 1.8f + (slot == 9 ? 0.5f : 0f);
-        if (slot == 3 || slot == 8) reach = part.localPosition.Y; // these dig by their animation
         excavateTW = part.TweenLocalMoveY(reach, 0.3f).SetEase(Ease.OutSine).OnComplete(() =>
         {
             if (rockShake != null) rockShake.enabled = true;
@@ -271,11 +305,72 @@ public class FloorView
         });
     }
 
+    private Transform StepPart(string path)
+    {
+        int s = StepIndex;
+        return s < stepModelList.Count ? stepModelList[s].Find(path) : null;
+    }
+
+    private LaserRotateProxy LaserRotator()
+    {
+        var head = StepPart("14/15");
+        if (head == null) return null;
+        return head.sceneObject.GetComponent<LaserRotateProxy>() ?? head.sceneObject.AddComponent<LaserRotateProxy>();
+    }
+
+    /// <summary>The laser: flash and beam on, the beam grows to the rock, sparks where it hits.</summary>
+    private void ExcavateLaser()
+    {
+        var flash = StepPart("Flash");
+        var beam = StepPart("beam");
+        var hit = StepPart("Hit");
+        if (beam == null) return;
+        flash?.sceneObject.SetActive(true);
+        beam.sceneObject.SetActive(true);
+        hit?.sceneObject.SetActive(false);
+        beam.localScale = new Vector3(1, 1, 0);
+        var rotator = LaserRotator();
+        if (rotator != null) rotator.enabled = true;
+        excavateTW = beam.TweenScaleAxis(Axis.Z, 10f, 0.05f).SetEase(Ease.Linear).OnComplete(() =>
+        {
+            if (rockShake != null) rockShake.enabled = true;
+            hit?.sceneObject.SetActive(true);
+            if (FloorInfo != null && FloorInfo.Level < LongInLevel)
+                ToolMgr.Instance.DelayCallBack(() =>
+                {
+                    if (FloorInfo == null || FloorInfo.Level >= LongInLevel) return;
+                    excavateTW = beam.TweenScaleAxis(Axis.Z, 0f, 0.05f).SetEase(Ease.Linear);
+                    flash?.sceneObject.SetActive(false);
+                    hit?.sceneObject.SetActive(false);
+                    if (rockShake != null) rockShake.enabled = false;
+                    if (rotator != null) rotator.enabled = false;
+                }, 0.8f);
+            else isLongIn = true;
+        });
+    }
+
+    /// <summary>The excavator: its dig state is played at a growing time, then back.</summary>
+    private void ExcavateScrub()
+    {
+        string state = Slot.ToString();
+        excavateTW = Tween.Float(0f, 0.3f, 0.3f, p => animAnimal?.Play(state, 0, p), animal).SetEase(Ease.InSine).OnComplete(() =>
+        {
+            if (rockShake != null) rockShake.enabled = true;
+            if (FloorInfo != null && FloorInfo.Level < LongInLevel)
+                ToolMgr.Instance.DelayCallBack(() =>
+                {
+                    if (FloorInfo == null || FloorInfo.Level >= LongInLevel) return;
+                    if (rockShake != null) rockShake.enabled = false;
+                    excavateTW = Tween.Float(0.3f, 0f, 0.3f, p => animAnimal?.Play(state, 0, p), animal).SetEase(Ease.InSine);
+                }, 0.5f);
+            else isLongIn = true;
+        });
+    }
+
     private void Release(Transform part, float rest, int slot)
     {
         if (FloorInfo == null || FloorInfo.Level >= LongInLevel) return;
         if (rockShake != null) rockShake.enabled = false;
-        if (slot == 3 || slot == 8) return;
         excavateTW = part.TweenLocalMoveY(rest, 0.3f).SetEase(Ease.InSine);
         if (slot == 9 && lightingTF != null) lightTW = lightingTF.TweenScaleAxis(Axis.X, lightOriginLength, 0.3f).SetEase(Ease.InSine);
     }

@@ -5,9 +5,8 @@ public sealed partial class HudLinks
 {
     partial void WireGuide()
     {
-        // the guide's first step and the floor panels follow the factory on screen from now on
+        // the guide's first step follows the factory on screen from now on
         GuideSteps.Current.Start();
-        FloorUIBinder.Current.Start();
         ShowGuideCircle = (target, offset) => HollowOutMask.Instance?.CreateCircleMaskoffset2(target, offset, null);
         CloseGuideMask = () =>
         {

@@ -17,8 +17,6 @@ public sealed class GuideSteps
     public static GuideSteps Current => GameContext.Current.GetSlot(static () => new GuideSteps());
 
     private Routine _routine;
-    /// <summary>The unlock sign the step-0 circle was put around (null when none is up).</summary>
-    public SceneObject unlockTarget;
 
     /// <summary>Where the unlock sign of the factory on screen is, and the factory (replaceable in tests).</summary>
     public Func<(SceneObject sign, FactoryInfo factory)> FindUnlock = () =>
@@ -47,25 +45,23 @@ public sealed class GuideSteps
     {
         var guide = GuideMgr.PeekInstance;
         if (guide == null) return;
+        var (sign, factory) = FindUnlock();
         if (guide.GuideIndex != 0)
         {
-            CloseUnlockCircle();
+            CloseUnlockCircle(sign);
             return;
         }
-        var (sign, factory) = FindUnlock();
         if (factory == null) return;
         if (FirstFloorBought(factory))
         {
             Send.SendMsg(SendType.NextGuide, Send.Empty);
-            CloseUnlockCircle();
+            CloseUnlockCircle(sign);
             return;
         }
         if (sign == null) return;
         var mask = HollowOutMask.Instance;
-        if (mask == null) return;
-        if (unlockTarget == sign && mask.IsShown) return;
+        if (mask == null || mask.IsShown) return; // the factory view put its circle up already
         mask.CreateCircleMaskoffset(sign, PressPoint(sign), UNLOCK_RADIUS, null);
-        unlockTarget = sign;
     }
 
     /// <summary>The middle of the sign's tap area (its collider), else its unlock button, else the sign itself.</summary>
@@ -84,13 +80,17 @@ public sealed class GuideSteps
         return false;
     }
 
-    /// <summary>Removes the step-0 circle, unless the mask has moved on to another control.</summary>
-    private void CloseUnlockCircle()
+    /// <summary>Removes a circle around the unlock sign (or a part of it); a circle around another control stays.</summary>
+    private static void CloseUnlockCircle(SceneObject sign)
     {
-        var sign = unlockTarget;
-        if (sign == null) return;
-        unlockTarget = null;
         var mask = HollowOutMask.Live;
-        if (mask != null && mask.IsShown && ReferenceEquals(Util.ToSceneObject(mask.ev?.target), sign)) mask.CloseGuideMask();
+        if (sign == null || mask == null || !mask.IsShown) return;
+        var target = Util.ToSceneObject(mask.ev?.target);
+        for (var t = target?.transform; t != null; t = t.parent)
+        {
+            if (t.sceneObject != sign) continue;
+            mask.CloseGuideMask();
+            return;
+        }
     }
 }

@@ -50,15 +50,23 @@ public class HollowOutMask : Behaviour
         }
     }
 
-    /// <summary>Puts the mask object ("GuideCanvas") at the bottom of the tip layer: above every window, below tips.</summary>
+    /// <summary>
+    /// Puts the mask object ("GuideCanvas") on the normal layer, above the HUD. Modal windows (a new floor,
+    /// offline earnings) and tips still open above it, so the player can always close them.
+    /// </summary>
     public static HollowOutMask Create()
     {
-        var root = UIRootTwoD.Current;
-        var parent = root?.tipCanvas;
+        var parent = UIRootTwoD.Current?.normalCanvas;
         var obj = UI.CreateObject("GuideCanvas", parent);
         obj.rectTransform().Stretch();
-        obj.transform.SetAsFirstSibling();
         return obj.AddComponent<HollowOutMask>();
+    }
+
+    /// <summary>Keeps the shown mask above the windows of its layer (a window opened later goes on top of it).</summary>
+    private void StayOnTop()
+    {
+        var t = transform;
+        if (t?.parent != null && t.GetSiblingIndex() != t.parent.childCount - 1) t.SetAsLastSibling();
     }
 
     protected override void Awake()
@@ -96,6 +104,7 @@ public class HollowOutMask : Behaviour
             return;
         }
         guide = obj;
+        StayOnTop();
         _rectTrans = obj.rectTransform();
         _rawImage = obj.GetComponent<GuideMaskImage>();
         if (_rawImage != null)
@@ -314,6 +323,7 @@ public class HollowOutMask : Behaviour
     /// <summary>One frame of the closing circle and of the pending rectangle report.</summary>
     public void Step(float dt)
     {
+        if (IsShown) StayOnTop();
         if (ShowTween && _materia != null)
         {
             FollowTarget();

@@ -192,7 +192,8 @@ public static class MachineModels
         flash.SetActive(false);
         // the beam grows along its own z, turned onto the dig direction
         var beam = Node("beam", step, new Vector3(-1.3f, 6.1f, 2.4f), new Vector3(-90, 0, 0), new Vector3(1, 1, 0));
-        Part("ray", beam, MeshKind.Box, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.25f), glow).GetComponent<MeshRenderer>().offset = new Vector3(0, 0, 0.5f);
+        // one unit of the beam node is a tenth of the way to the rock: grown to 10 it reaches the face
+        Part("ray", beam, MeshKind.Box, Vector3.Zero, new Vector3(0.3f, 0.3f, 0.24f), glow).GetComponent<MeshRenderer>().offset = new Vector3(0, 0, 0.12f);
         beam.SetActive(false);
         float[] laserY = { 8.5f, 9.4f, 10.3f, 11.3f, 12.3f };
         var hit = Node("Hit", step, new Vector3(-1.3f, laserY[s], 2.4f));

@@ -137,8 +137,9 @@ public class Transform : Component
 
     public Quaternion rotation
     {
-        get => _parent == null ? localRotation : localRotation * _parent.rotation;
-        set => localRotation = _parent == null ? value : value * Quaternion.Inverse(_parent.rotation);
+        // the parent's turn applies after the local one
+        get => _parent == null ? localRotation : _parent.rotation * localRotation;
+        set => localRotation = _parent == null ? value : Quaternion.Inverse(_parent.rotation) * value;
     }
 
     public Vector3 lossyScale => _parent == null ? localScale : localScale * _parent.lossyScale;

@@ -83,6 +83,23 @@ public class SceneGraphTests
     }
 
     [Fact]
+    public void World_rotation_matches_the_world_matrix_under_a_turned_parent()
+    {
+        using var ctx = GameContext.CreateFresh();
+        var p = new SceneObject("P");
+        p.transform.localRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0);
+        var c = new SceneObject("C", p);
+        c.transform.localRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0, MathF.PI / 2, 0);
+        var viaMatrix = System.Numerics.Vector3.Normalize(System.Numerics.Vector3.TransformNormal(System.Numerics.Vector3.UnitZ, c.transform.LocalToWorld));
+        var f = c.transform.forward;
+        Assert.Equal(viaMatrix.X, f.X, 4);
+        Assert.Equal(viaMatrix.Y, f.Y, 4);
+        Assert.Equal(viaMatrix.Z, f.Z, 4);
+        c.transform.rotation = System.Numerics.Quaternion.Identity;
+        Assert.Equal(1f, System.Numerics.Vector3.Dot(c.transform.forward, System.Numerics.Vector3.UnitZ), 4);
+    }
+
+    [Fact]
     public void A_disabled_component_stops_its_routines()
     {
         using var ctx = GameContext.CreateFresh();

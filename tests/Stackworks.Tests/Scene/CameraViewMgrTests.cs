@@ -167,3 +167,16 @@ public class CameraViewMgrTests
         Assert.True(fx.Ctx.Logger.Contains("m_camera is not find", LogLevel.Error));
     }
 }
+
+public class ScreenAdaptTests
+{
+    [Theory]
+    [InlineData("Android 8.1 API-27", 27)]
+    [InlineData("Android OS 9 / API-28 (PPR1)", 28)]
+    [InlineData("x-26 ", 26)]
+    [InlineData("Linux 6.8.0-1016-gcp", 101)]
+    [InlineData("no level here", 28)]
+    [InlineData("ends with-", 28)]
+    [InlineData("api-ab1", 28)]
+    public void Api_level_is_read_after_the_first_dash(string text, int expected) => Assert.Equal(expected, SafeAdapt.ParseApiLevel(text));
+}

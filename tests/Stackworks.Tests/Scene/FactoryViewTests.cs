@@ -152,6 +152,80 @@ public class FactoryViewTests
     }
 
     [Theory]
+    [InlineData(4, 5, 1, 2)]
+    [InlineData(14, 15, 1, 4)]
+    [InlineData(24, 25, 1, 5)]
+    [InlineData(5, 6, 0, 0)]
+    public void Levelling_across_a_step_shows_the_next_model_hides_a_rock_and_moves_the_camera(int from, int to, int effects, int step)
+    {
+        using var w = new World(1);
+        var floor = w.View.FactoryInfo.Floors[0];
+        floor.Level = from;
+        floor.RefreshData();
+        Send.SendMsg(SendType.FloorUpgrade);
+        w.Run(0.1f);
+        var moves = new List<int>();
+        Send.RegisterMsg(SendType.CameraStepMove, o => moves.Add((int)o[0]));
+        floor.Level = to;
+        floor.RefreshData();
+        Send.SendMsg(SendType.FloorUpgrade);
+        var fv = w.View.GetFloorViewWithID(floor.RefFloor.FloorID);
+        int s = floor.GetShowStep() - 1;
+        Assert.Equal(s, Enumerable.Range(0, 5).Single(j => fv.stepModelList[j].sceneObject.activeSelf));
+        Assert.All(fv.rockModelList.Take(s), r => Assert.False(r.sceneObject.activeSelf));
+        Assert.All(fv.rockModelList.Skip(s), r => Assert.True(r.sceneObject.activeSelf));
+        Assert.Equal(effects, moves.Count);
+        if (effects > 0) Assert.Equal(step, moves[0]);
+        int live = ObjectPool.Instance.PoolTrans == null ? 0 :
+            SceneGraph.Current.FindObjectsOfType<ParticleSystem>().Count(p => p.sceneObject.transform.parent?.sceneObject.name.StartsWith("upgrade_") == true);
+        Assert.Equal(effects > 0, live > 0);
+    }
+
+    [Fact]
+    public void A_floor_first_shown_at_level_twenty_plays_no_effect_but_moves_the_camera_for_each_rock()
+    {
+        using var fx = new EconomyFixture().Tables();
+        FactoryModels.Register(fx.Ctx.Assets);
+        FactoryMgr.Instance.Init();
+        var floor = FactoryMgr.Instance.GetCurrentFactory().Floors[0];
+        floor.State = FloorState.Unlock;
+        floor.Level = 20;
+        floor.RefreshData();
+        var moves = new List<int>();
+        Send.RegisterMsg(SendType.CameraStepMove, o => moves.Add((int)o[0]));
+        FactoryModels.BuildCameraRig();
+        CameraViewMgr.Instance.Init();
+        FactoryViewMgr.Instance.Init();
+        Assert.Equal(new[] { 4, 4, 4 }, moves);
+        Assert.DoesNotContain(SceneGraph.Current.FindObjectsOfType<ParticleSystem>(), p => p.sceneObject.transform.parent?.sceneObject.name.StartsWith("upgrade_") == true);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(FactoryInfo.MAX_MINERAL_COUNT, true)]
+    public void A_product_dropped_into_a_full_factory_passes_through_the_others_and_vanishes_after_landing(int count, bool full)
+    {
+        using var w = new World(1);
+        var info = w.View.FactoryInfo;
+        info.CurMineralCount = count;
+        Assert.Equal(full, FactoryMgr.Instance.MineralGetMax());
+        Send.SendMsg(SendType.ProductInfoChange, info.Floors[0].RefFloor.FloorID);
+        w.Run(0.4f);
+        var pv = w.View.productViewList.Single();
+        Assert.Equal(full, pv.isNeedHide);
+        var shown = Enumerable.Range(0, pv.Trans.childCount).Select(i => pv.Trans.GetChild(i).sceneObject).Single(o => o.activeSelf);
+        Assert.Equal(full ? "DropHide" : "DropShow", LayerMask.LayerToName(shown.layer));
+        Assert.Equal(new Vector3(0.8f * EffectModels.ProductSize), pv.boxCol.size);
+        w.Run(9f);
+        if (full) Assert.Empty(w.View.productViewList);
+        else
+        {
+            Assert.Same(pv, w.View.productViewList.Single());
+            Assert.Null(pv.rb); // resting in the car for good
+        }
+    }
+
+    [Theory]
     [InlineData(10, 0, 2)]
     [InlineData(9, 1, 1)]
     public void Next_factory_with_all_ten_floors_hides_the_next_sign_for_good(int unlocked, int stored, int factory)
@@ -235,9 +309,9 @@ public class GuideStartTests
         Assert.False(CameraViewMgr.Instance.CanCtrl()); // the guide holds the screen still
 
         var view = FactoryViewMgr.Instance.currentFactoryView;
-        var sign = view.FactoryUI.Lock.Find("btnUpgrade").position;
-        var s = Camera.main.WorldToScreenPoint(sign);
-        var p = new Vector2(s.X, s.Y);
+        var targets = ScenePicker.Instance.FindTargets();
+        var (click, p) = Assert.Single(targets);
+        Assert.Same(view.FactoryUI.Lock.sceneObject, click.sceneObject);
         ScenePointer.Current.Feed(p, true);
         FactoryViewMgr.Instance.Update();
         ScenePointer.Current.Feed(p, false);

@@ -29,8 +29,8 @@ public class GuideSceneTests
         public void Frame()
         {
             Fx.Ctx.Tick(1f / 60f);
+            FactoryViewMgr.Instance.Update();
             GuideSteps.Current.Tick();
-            FloorUIBinder.Current.Tick();
         }
 
         public void Dispose() => Fx.Dispose();
@@ -45,7 +45,8 @@ public class GuideSceneTests
         var mask = HollowOutMask.Live;
         Assert.NotNull(mask);
         Assert.True(mask.IsShown);
-        Assert.Same(w.View.FactoryUI.Lock.sceneObject, mask.ev.target);
+        var target = Util.ToSceneObject(mask.ev.target);
+        Assert.Same(w.View.FactoryUI.Lock, target.transform.name == "Lock" ? target.transform : target.transform.parent);
         Assert.True(guide.IsInGuide);
         var circle = mask.guide;
         w.Frame();

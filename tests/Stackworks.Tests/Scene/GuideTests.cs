@@ -257,6 +257,23 @@ public class GuideMaskTests
     }
 
     [Fact]
+    public void Mask_covers_the_hud_but_a_modal_window_opened_over_it_takes_the_pointer()
+    {
+        using var s = new MaskStage();
+        s.Mask.CreateCircleMaskoffset2(s.Target, 0, null);
+        // a window of the normal layer opened after the mask: the mask goes back on top
+        var later = UI.CreateButton("LaterHud", UIRootTwoD.Current.normalCanvas, Color.white, 200, 100);
+        later.rectTransform().Place(Vector2.Zero, new Vector2(200, 100), new Vector2(600, 300));
+        s.Mask.Step(1f / 60f);
+        Assert.Equal("GuideSystem", s.Hit(MaskStage.OtherCentre)?.name);
+
+        var modal = UI.CreateButton("ModalClose", UIRootTwoD.Current.modalCanvas, Color.white, 200, 100);
+        modal.rectTransform().Place(Vector2.Zero, new Vector2(200, 100), new Vector2(600, 300));
+        s.Mask.Step(1f / 60f);
+        Assert.Equal("ModalClose", s.Hit(MaskStage.OtherCentre)?.name);
+    }
+
+    [Fact]
     public void Destroying_the_mask_component_closes_the_guide()
     {
         using var s = new MaskStage();
