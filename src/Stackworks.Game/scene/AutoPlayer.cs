@@ -136,9 +136,11 @@ public class AutoPlayer : Behaviour
     {
         var mask = HollowOutMask.Live;
         if (mask == null || !mask.IsShown) return false;
+        if (mask.ShowTween) return true; // wait until the circle has closed in on its control
         var hole = HoleCentre(mask);
         if (hole == null) return false;
-        TapAt(hole.Value, "click guide hole");
+        var target = Util.ToSceneObject(mask.ev?.target);
+        TapAt(hole.Value, target != null ? "click guide hole over " + target.name : "click guide hole");
         return true;
     }
 

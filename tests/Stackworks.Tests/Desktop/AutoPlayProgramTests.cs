@@ -9,7 +9,7 @@ public class AutoPlayProgramTests
 {
     private const int Frames = 5400;
     // a loaded machine under a virtual display renders far below 60 frames a second
-    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(10);
+    private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(15);
 
     /// <summary>What the store holds after a run, read straight from save.db.</summary>
     private sealed record Saved(int Floor1Level, int FloorsBuilt, int LevelSum, double Gold, int GuideIndex)

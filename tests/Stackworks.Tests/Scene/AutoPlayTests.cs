@@ -1,7 +1,6 @@
 using System.Numerics;
 using Stackworks.Game;
 using Stackworks.Platform;
-using Xunit.Abstractions;
 
 namespace Stackworks.Tests.Scene;
 
@@ -11,8 +10,6 @@ namespace Stackworks.Tests.Scene;
 /// </summary>
 public class AutoPlayTests
 {
-    private readonly ITestOutputHelper _out;
-    public AutoPlayTests(ITestOutputHelper output) => _out = output;
 
     /// <summary>A game as the program runs it, with the pointer fed from the override.</summary>
     internal sealed class Run : IDisposable
@@ -87,7 +84,9 @@ public class AutoPlayTests
             Assert.True(level >= 2, $"floor 1 at level {level}");
             var actions = Actions(run.Ctx);
             // the guide first: the unlock sign and the collect button, both through the mask's hole
-            Assert.Equal(new[] { "on", "click guide hole" }, actions.Take(2));
+            Assert.Equal("on", actions[0]);
+            Assert.StartsWith("click guide hole", actions[1]);
+            Assert.Contains("click guide hole over btnCollect", actions);
             Assert.Contains("click btnCollect", actions);
             Assert.Contains("click floor 1 btnUpgrade", actions);
             Assert.Contains(actions, a => a.StartsWith("drag camera", StringComparison.Ordinal));
@@ -105,7 +104,7 @@ public class AutoPlayTests
             again.Frames(60 * 30);
             Assert.True(again.Floor(1).Level >= level);
             var actions = Actions(again.Ctx);
-            Assert.DoesNotContain("click guide hole", actions);
+            Assert.DoesNotContain(actions, a => a.StartsWith("click guide hole", StringComparison.Ordinal));
             Assert.Contains("click btnCollect", actions);
         }
     }
