@@ -75,6 +75,7 @@ public sealed class DesktopApp : IDisposable
             var box = Letterbox();
             DesktopServices.FeedInput(_ctx, box);
             _ctx.Tick(dt);
+            AutoSave(GetFrameTime());
 
             BeginTextureMode(_canvas);
             DesktopServices.DrawCanvas(_ctx);
@@ -126,6 +127,19 @@ public sealed class DesktopApp : IDisposable
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))) return true;
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         return !string.IsNullOrEmpty(runtime) && (Directory.Exists(Path.Combine(runtime, "pulse")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
+    }
+
+    /// <summary>Seconds between saves of what the game keeps in memory (stored coin, boost clocks, achievement progress).</summary>
+    public const float AutoSaveSeconds = 10f;
+    private float _sinceSave;
+
+    /// <summary>A kill or a crash loses at most a few seconds of uncollected coin.</summary>
+    private void AutoSave(float realSeconds)
+    {
+        _sinceSave += realSeconds;
+        if (_sinceSave < AutoSaveSeconds || !Launch.PeekStarted()) return;
+        _sinceSave = 0f;
+        Launch.Instance.SaveData();
     }
 
     /// <summary>Where the canvas sits in the window (scaled to fit, centred).</summary>

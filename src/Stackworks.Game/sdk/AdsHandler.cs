@@ -26,7 +26,9 @@ public class AdsHandler : Stackworks.Game.SingletonMonoBehavior<AdsHandler>
     public event Action OnInterLoadFailEvent;
     public event Action OnInterLoadSucceedEvent;
     public event Action OnInterShownEvent;
+#pragma warning disable CS0067 // part of the handler's event set; the local network has no separate "shown successfully" moment
     public event Action OnInterSucceedShownEvent;
+#pragma warning restore CS0067
     public event Action OnInterFailedToShowEvent;
     public event Action OnInterCloseEvent;
     public event Action OnRVLoadSucceedEvent;

@@ -22,10 +22,13 @@ public interface IKeyValueStore
     IReadOnlyDictionary<string, (StoreKind Kind, object Value)> Snapshot();
 }
 
-/// <summary>A store that lives in memory: same behaviour as the file store, nothing on disk.</summary>
-public sealed class MemoryKeyValueStore : IKeyValueStore
+/// <summary>
+/// The reads every store shares: all values are kept in memory (the file store loads them once),
+/// so reading never touches the disk. Writes go through <see cref="Put"/>.
+/// </summary>
+public abstract class CachedKeyValueStore : IKeyValueStore
 {
-    private readonly Dictionary<string, (StoreKind Kind, object Value)> _values = new(StringComparer.Ordinal);
+    protected readonly Dictionary<string, (StoreKind Kind, object Value)> _values = new(StringComparer.Ordinal);
 
     public int GetInt(string key, int defaultValue = 0) =>
         key != null && _values.TryGetValue(key, out var v) && v.Kind == StoreKind.Int ? (int)v.Value : defaultValue;
@@ -37,11 +40,20 @@ public sealed class MemoryKeyValueStore : IKeyValueStore
         key != null && _values.TryGetValue(key, out var v) && v.Kind == StoreKind.String ? (string)v.Value : defaultValue;
     public void SetString(string key, string value) => Put(key, StoreKind.String, value ?? "");
     public bool HasKey(string key) => key != null && _values.ContainsKey(key);
-    public void DeleteKey(string key) { if (key != null) _values.Remove(key); }
-    public void DeleteAll() => _values.Clear();
     public IReadOnlyDictionary<string, (StoreKind Kind, object Value)> Snapshot() => new Dictionary<string, (StoreKind, object)>(_values);
 
-    private void Put(string key, StoreKind kind, object value)
+    public abstract void DeleteKey(string key);
+    public abstract void DeleteAll();
+    protected abstract void Put(string key, StoreKind kind, object value);
+}
+
+/// <summary>A store that lives in memory: same behaviour as the file store, nothing on disk.</summary>
+public sealed class MemoryKeyValueStore : CachedKeyValueStore
+{
+    public override void DeleteKey(string key) { if (key != null) _values.Remove(key); }
+    public override void DeleteAll() => _values.Clear();
+
+    protected override void Put(string key, StoreKind kind, object value)
     {
         if (key == null) throw new ArgumentNullException(nameof(key));
         _values[key] = (kind, value);

@@ -11,11 +11,10 @@ namespace Stackworks.Platform;
 /// and -shm files) and the game starts with an empty store; the move is logged at error level
 /// and reported by <see cref="MovedAsidePath"/>.
 /// </summary>
-public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
+public sealed class SqliteKeyValueStore : CachedKeyValueStore, IDisposable
 {
     public const string FileName = "save.db";
 
-    private readonly Dictionary<string, (StoreKind Kind, object Value)> _values = new(StringComparer.Ordinal);
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal); // writes the file refused
     private readonly Logger _logger;
     private readonly IClock _clock;
@@ -239,18 +238,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
 
     // ---- IKeyValueStore
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        key != null && _values.TryGetValue(key, out var v) && v.Kind == StoreKind.Int ? (int)v.Value : defaultValue;
-    public void SetInt(string key, int value) => Put(key, StoreKind.Int, value);
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        key != null && _values.TryGetValue(key, out var v) && v.Kind == StoreKind.Float ? (float)v.Value : defaultValue;
-    public void SetFloat(string key, float value) => Put(key, StoreKind.Float, value);
-    public string GetString(string key, string defaultValue = "") =>
-        key != null && _values.TryGetValue(key, out var v) && v.Kind == StoreKind.String ? (string)v.Value : defaultValue;
-    public void SetString(string key, string value) => Put(key, StoreKind.String, value ?? "");
-    public bool HasKey(string key) => key != null && _values.ContainsKey(key);
-
-    public void DeleteKey(string key)
+    public override void DeleteKey(string key)
     {
         if (key == null || !_values.Remove(key)) return;
         if (_db == null) return;
@@ -265,7 +253,7 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    public void DeleteAll()
+    public override void DeleteAll()
     {
         _values.Clear();
         if (_db == null) return;
@@ -276,9 +264,8 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    public IReadOnlyDictionary<string, (StoreKind Kind, object Value)> Snapshot() => new Dictionary<string, (StoreKind, object)>(_values);
 
-    private void Put(string key, StoreKind kind, object value)
+    protected override void Put(string key, StoreKind kind, object value)
     {
         if (key == null) throw new ArgumentNullException(nameof(key));
         // rewriting the value already on disk changes nothing

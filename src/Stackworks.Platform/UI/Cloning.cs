@@ -77,7 +77,7 @@ public static class ObjectCloner
             {
                 foreach (var f in t.GetFields(Fields))
                 {
-                    if (f.IsInitOnly || f.IsLiteral || f.IsNotSerialized) continue;
+                    if (f.IsInitOnly || f.IsLiteral || f.IsDefined(typeof(NonSerializedAttribute), false)) continue;
                     if (f.Name.Contains("k__BackingField") && !f.FieldType.IsValueType && f.FieldType != typeof(string)) continue;
                     list.Add(f);
                 }
