@@ -42,6 +42,28 @@ public class ProgramTests
 
         Assert.True(File.Exists(shot));
         AssertNotBlank(shot);
+        // the currency bar: the cash and diamond colours of the palette in the top strip
+        Assert.True(HasColourNear(shot, 0xF2C14E, topFraction: 140f / 1920f), "no cash amount in the currency bar");
+        Assert.True(HasColourNear(shot, 0x4FD1E8, topFraction: 140f / 1920f), "no diamond amount in the currency bar");
+    }
+
+    /// <summary>True when a pixel close to <paramref name="rgb"/> is in the top part of the picture.</summary>
+    internal static bool HasColourNear(string png, int rgb, float topFraction, int tolerance = 40)
+    {
+        var img = Raylib.LoadImage(png);
+        try
+        {
+            int r0 = rgb >> 16 & 255, g0 = rgb >> 8 & 255, b0 = rgb & 255;
+            int rows = Math.Max(1, (int)(img.Height * topFraction));
+            for (int y = 0; y < rows; y++)
+                for (int x = 0; x < img.Width; x++)
+                {
+                    var c = Raylib.GetImageColor(img, x, y);
+                    if (Math.Abs(c.R - r0) + Math.Abs(c.G - g0) + Math.Abs(c.B - b0) <= tolerance) return true;
+                }
+            return false;
+        }
+        finally { Raylib.UnloadImage(img); }
     }
 
     [DisplayFact]
