@@ -144,6 +144,8 @@ public class BottomPanelProxy
     {
         yield return new WaitForSeconds(GUIDE_DELAY);
         guideDelay = null;
+        // the player may have collected meanwhile: a circle after the step would block the screen again
+        if (HudLinks.Current.GuideIndex() != 1) yield break;
         HudLinks.Current.ShowGuideCircle(btnCollect?.sceneObject, GUIDE_RADIUS);
     }
 

@@ -72,6 +72,22 @@ public class WindowsHudTests
 
     private static readonly string[] PlayButtons = { "btnShop", "btnCollect", "btnMisson", "btnUpgrade", "btnAchievement" };
 
+    [Theory]
+    [InlineData(1, 1)] // still at the collect step: the circle shows after the delay
+    [InlineData(2, 0)] // collected meanwhile: no circle comes back
+    public void The_collect_circle_shows_only_while_the_guide_waits_for_the_collect(int guideAfterDelay, int circles)
+    {
+        using var ctx = Fresh();
+        var g = new FakeGame { guide = 1, coin = 5, hasIncome = true };
+        int shown = 0;
+        HudLinks.Current.ShowGuideCircle = (target, radius) => shown++;
+        var w = OpenMain();
+        w.bottomPanel.RefreshFactoryCoin();
+        g.guide = guideAfterDelay;
+        Frames(ctx, 150); // three seconds
+        Assert.Equal(circles, shown);
+    }
+
     [Fact]
     public void Panels_stay_hidden_until_the_first_income_then_never_hide_again()
     {
