@@ -57,6 +57,17 @@ public class BottomPanelProxy
         HudUtil.SetActive(btnAchievement, show);
     }
 
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.WorldChange, OnAchievementRefresh)
+        .On(SendType.MissionTip, OnMissionTip)
+        .On(SendType.FactoryChange, OnFactoryChange)
+        .On(SendType.FloorUnlock, OnFloorUnlock)
+        .On(SendType.UnlockAllView, OnUnlockAllView)
+        .On(SendType.FactoryCoinChange, OnFactoryCoinChange)
+        .On(SendType.AchievementCanComplete, OnAchievementRefresh)
+        .On(SendType.AchievementProfitChange, OnAchievementRefresh);
+
     public void OnOpen()
     {
         Refresh();
@@ -68,14 +79,7 @@ public class BottomPanelProxy
         HudUtil.Bind(btnPortal, OnPortalClick);
         HudUtil.Bind(btnUpgrade, OnUpgradeClick);
         HudUtil.Bind(btnAchievement, OnAchievementClick);
-        Send.RegisterMsg(SendType.WorldChange, OnAchievementRefresh);
-        Send.RegisterMsg(SendType.MissionTip, OnMissionTip);
-        Send.RegisterMsg(SendType.FactoryChange, OnFactoryChange);
-        Send.RegisterMsg(SendType.FloorUnlock, OnFloorUnlock);
-        Send.RegisterMsg(SendType.UnlockAllView, OnUnlockAllView);
-        Send.RegisterMsg(SendType.FactoryCoinChange, OnFactoryCoinChange);
-        Send.RegisterMsg(SendType.AchievementCanComplete, OnAchievementRefresh);
-        Send.RegisterMsg(SendType.AchievementProfitChange, OnAchievementRefresh);
+        Messages.RegisterAll();
     }
 
     public void OnClose()
@@ -88,14 +92,7 @@ public class BottomPanelProxy
         HudUtil.Unbind(btnPortal, OnPortalClick);
         HudUtil.Unbind(btnUpgrade, OnUpgradeClick);
         HudUtil.Unbind(btnAchievement, OnAchievementClick);
-        Send.UnregisterMsg(SendType.WorldChange, OnAchievementRefresh);
-        Send.UnregisterMsg(SendType.MissionTip, OnMissionTip);
-        Send.UnregisterMsg(SendType.FactoryChange, OnFactoryChange);
-        Send.UnregisterMsg(SendType.FloorUnlock, OnFloorUnlock);
-        Send.UnregisterMsg(SendType.UnlockAllView, OnUnlockAllView);
-        Send.UnregisterMsg(SendType.FactoryCoinChange, OnFactoryCoinChange);
-        Send.UnregisterMsg(SendType.AchievementCanComplete, OnAchievementRefresh);
-        Send.UnregisterMsg(SendType.AchievementProfitChange, OnAchievementRefresh);
+        Messages.UnregisterAll();
         if (guideDelay != null) CoDelegator.StopRoutine(guideDelay);
         guideDelay = null;
     }

@@ -32,6 +32,17 @@ public class TopPanelProxy
 
     public void ShowBtn(bool show) => HudUtil.SetActive(ItemGO, show);
 
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.GoldChange, OnRefreshNewFloor)
+        .On(SendType.FloorUnlock, OnRefreshNewFloor)
+        .On(SendType.FactoryChange, OnRefreshNewFloor)
+        .On(SendType.CameraClosetChange, OnRefreshNewFloor)
+        .On(SendType.TotalBoostMulChange, OnTotalBoostMulChange)
+        .On(SendType.ShowTopPanel, OnShowTopPanel)
+        .On(SendType.HideTopPanel, OnHideTopPanel)
+        .On(SendType.UnlockAllView, OnShowTopPanel);
+
     public void OnOpen()
     {
         tipPanel.SetData();
@@ -42,14 +53,7 @@ public class TopPanelProxy
         HudUtil.Bind(btnSpin, OnSpinClick);
         HudUtil.Bind(btnNewFloor, OnNewFloorClick);
         HudUtil.Bind(btnMultiple, OnMultipleClick);
-        Send.RegisterMsg(SendType.GoldChange, OnRefreshNewFloor);
-        Send.RegisterMsg(SendType.FloorUnlock, OnRefreshNewFloor);
-        Send.RegisterMsg(SendType.FactoryChange, OnRefreshNewFloor);
-        Send.RegisterMsg(SendType.CameraClosetChange, OnRefreshNewFloor);
-        Send.RegisterMsg(SendType.TotalBoostMulChange, OnTotalBoostMulChange);
-        Send.RegisterMsg(SendType.ShowTopPanel, OnShowTopPanel);
-        Send.RegisterMsg(SendType.HideTopPanel, OnHideTopPanel);
-        Send.RegisterMsg(SendType.UnlockAllView, OnShowTopPanel);
+        Messages.RegisterAll();
     }
 
     public void OnClose()
@@ -60,14 +64,7 @@ public class TopPanelProxy
         HudUtil.Unbind(btnSpin, OnSpinClick);
         HudUtil.Unbind(btnNewFloor, OnNewFloorClick);
         HudUtil.Unbind(btnMultiple, OnMultipleClick);
-        Send.UnregisterMsg(SendType.GoldChange, OnRefreshNewFloor);
-        Send.UnregisterMsg(SendType.FloorUnlock, OnRefreshNewFloor);
-        Send.UnregisterMsg(SendType.FactoryChange, OnRefreshNewFloor);
-        Send.UnregisterMsg(SendType.CameraClosetChange, OnRefreshNewFloor);
-        Send.UnregisterMsg(SendType.TotalBoostMulChange, OnTotalBoostMulChange);
-        Send.UnregisterMsg(SendType.ShowTopPanel, OnShowTopPanel);
-        Send.UnregisterMsg(SendType.HideTopPanel, OnHideTopPanel);
-        Send.UnregisterMsg(SendType.UnlockAllView, OnShowTopPanel);
+        Messages.UnregisterAll();
     }
 
     public void Update() => timePanel.Update();
