@@ -48,8 +48,7 @@ public sealed class DesktopApp : IDisposable
         GameContext.MakeCurrent(ctx);
         if (!_audio) logger.Info("no sound device: the game runs silent");
 
-        _canvas = LoadRenderTexture(CanvasWidth, CanvasHeight);
-        SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        FitCanvas(Letterbox());
 
         DesktopServices.Install(_ctx, _audio);
         GameBoot.Start(_ctx, _options.AutoPlay);
@@ -77,6 +76,7 @@ public sealed class DesktopApp : IDisposable
             _ctx.Tick(dt);
             AutoSave(GetFrameTime());
 
+            FitCanvas(box);
             BeginTextureMode(_canvas);
             DesktopServices.DrawCanvas(_ctx);
             EndTextureMode();
@@ -87,7 +87,7 @@ public sealed class DesktopApp : IDisposable
             BeginDrawing();
             ClearBackground(new Color(12, 16, 26, 255));
             DrawTexturePro(_canvas.Texture,
-                new Rectangle(0, 0, CanvasWidth, -CanvasHeight),
+                new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
                 new Rectangle(box.X, box.Y, box.Width, box.Height),
                 Vector2.Zero, 0f, Color.White);
             DesktopServices.DrawOverlay(_ctx, box);
@@ -118,6 +118,22 @@ public sealed class DesktopApp : IDisposable
         var ctx = new GameContext(store, new SystemClock(), logger, assets) { DataDir = _options.DataDir };
         if (assets.Root == null) logger.Error("assets folder not found next to the program; the game starts with empty tables");
         return (ctx, logger);
+    }
+
+    /// <summary>
+    /// The canvas is drawn at the size it is shown (never above 1080x1920): a small window draws a
+    /// quarter of the pixels, and a resize makes a new target.
+    /// </summary>
+    private void FitCanvas(Rectangle box)
+    {
+        float scale = Math.Clamp(box.Width / CanvasWidth, 0.1f, 1f);
+        int w = Math.Max(1, (int)MathF.Round(CanvasWidth * scale));
+        int h = Math.Max(1, (int)MathF.Round(CanvasHeight * scale));
+        if (_canvas.Id != 0 && _canvas.Texture.Width == w && _canvas.Texture.Height == h) return;
+        if (_canvas.Id != 0) UnloadRenderTexture(_canvas);
+        _canvas = LoadRenderTexture(w, h);
+        SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        Rendering.UiRenderer.CanvasScale = w / (float)CanvasWidth;
     }
 
     /// <summary>A machine without any sound device (a CI box, a virtual display) would only print driver noise.</summary>

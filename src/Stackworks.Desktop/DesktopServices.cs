@@ -82,7 +82,13 @@ public static class DesktopServices
         var ui = UIRoot.Current;
         if (ui != null) UiRenderer.Draw(ui);
         var overlay = SdkServices.Ads?.Overlay;
-        if (overlay != null) AdOverlayRenderer.Draw(overlay, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight, default);
+        if (overlay != null)
+        {
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(UiRenderer.CanvasScale, UiRenderer.CanvasScale, 1f);
+            AdOverlayRenderer.Draw(overlay, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight, default);
+            Rlgl.PopMatrix();
+        }
     }
 
     /// <summary>Draws what sits over the scaled canvas in window pixels.</summary>

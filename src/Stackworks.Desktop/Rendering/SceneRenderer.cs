@@ -143,10 +143,15 @@ void main()
             s_list.Collect(ctx.Scene);
             var cam = s_list.camera;
             if (cam == null) return;
-            cam.pixelWidth = w;
-            cam.pixelHeight = h;
+            // the camera works in canvas units (what the game and the pointer use), whatever the target's size
+            float k = UiRenderer.CanvasScale;
+            cam.pixelWidth = (int)MathF.Round(w / k);
+            cam.pixelHeight = (int)MathF.Round(h / k);
             DrawList(cam);
-            DrawLabels(cam);
+            Rlgl.PushMatrix();
+            Rlgl.Scalef(k, k, 1f);
+            try { DrawLabels(cam); }
+            finally { Rlgl.PopMatrix(); }
         }
         finally
         {

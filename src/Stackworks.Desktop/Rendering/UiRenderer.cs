@@ -243,10 +243,24 @@ public static class UiRenderer
     /// Draws the tree of <paramref name="root"/> at canvas coordinates into the current target (call between
     /// BeginTextureMode(canvas) and EndTextureMode, after the 3D view). Runs the layout first.
     /// </summary>
+    /// <summary>
+    /// Pixels of the render target per canvas unit: the program draws the canvas at the size it is shown
+    /// (at most 1080x1920), so everything drawn at canvas coordinates is scaled by this.
+    /// </summary>
+    public static float CanvasScale = 1f;
+
     public static void Draw(UIRoot root)
     {
         if (root == null || root.IsDestroyed || root.sceneObject == null || !root.sceneObject.activeInHierarchy) return;
         root.UpdateLayout();
+        Rlgl.PushMatrix();
+        Rlgl.Scalef(CanvasScale, CanvasScale, 1f);
+        try { DrawRoot(root); }
+        finally { Rlgl.PopMatrix(); }
+    }
+
+    private static void DrawRoot(UIRoot root)
+    {
         BeginUiState();
         s_clips.Clear();
         // panels hanging in the 3D scene first (far to near), under the screen UI
@@ -340,8 +354,9 @@ public static class UiRenderer
     private static void ApplyClip()
     {
         var r = s_clips[^1];
-        int x = (int)MathF.Floor(r.x), y = (int)MathF.Floor(r.y);
-        int w = Math.Max(0, (int)MathF.Ceiling(r.xMax) - x), h = Math.Max(0, (int)MathF.Ceiling(r.yMax) - y);
+        float k = CanvasScale; // the scissor works in target pixels, not in canvas units
+        int x = (int)MathF.Floor(r.x * k), y = (int)MathF.Floor(r.y * k);
+        int w = Math.Max(0, (int)MathF.Ceiling(r.xMax * k) - x), h = Math.Max(0, (int)MathF.Ceiling(r.yMax * k) - y);
         BeginScissorMode(x, y, w, h);
     }
 
