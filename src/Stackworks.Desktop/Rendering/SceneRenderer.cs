@@ -230,6 +230,8 @@ void main()
             var sp = cam.WorldToScreenPoint(item.position);
             if (sp.Z <= cam.nearClipPlane) continue;
             float size = l.fontSize * (l.scaleWithDistance ? Math.Clamp(l.referenceDistance / sp.Z, 0.35f, 2.5f) : 1f);
+            // a label shrinks with its object (the earn label pops in and shrinks away at the end of its rise)
+            if (l.scaleWithTransform) size *= Math.Clamp(MathF.Abs(l.transform.lossyScale.Y), 0f, 4f);
             if (size < 8f) continue;
             var f = l.bold ? font : regular;
             float a = Math.Clamp(l.alpha, 0f, 1f);

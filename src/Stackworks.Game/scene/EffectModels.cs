@@ -114,7 +114,7 @@ public static class EffectModels
     {
         var root = new SceneObject(name);
         var body = Node("body", root);
-        FactoryModels.Label(Node("txtEarn", body), "", 46, Cash);
+        FactoryModels.Label(Node("txtEarn", body), "", 46, Cash).scaleWithTransform = true;
         Cyl(body, new Vector3(-0.5f, 0, 0), 0.45f, 0.1f, Glow(Cash, 0.5f, "coin"), new Vector3(0, 0, 90), "coin");
         var c = new AnimController();
         var rise = new AnimClip("rise", 1f, false);

@@ -20,6 +20,8 @@ public sealed class WorldLabel : Component
     public bool bold = true;
     /// <summary>Opacity multiplier 0..1 (fades).</summary>
     public float alpha = 1f;
+    /// <summary>Size follows the object's scale (for labels whose animation pops them in and shrinks them away).</summary>
+    public bool scaleWithTransform;
 
     public WorldLabel Set(string value, float size, Vector4 colour)
     {
