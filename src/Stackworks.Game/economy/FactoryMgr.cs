@@ -87,30 +87,27 @@ public class FactoryMgr : Singleton<FactoryMgr>
         HeadlessEarning.Instance.Init();
     }
 
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.SaveGame, OnSaveGame)
+        .On(SendType.OpenBoost, OnOpenBoost)
+        .On(SendType.CEOUpgrade, OnCEOUpgrade)
+        .On(SendType.ResearchRefresh, OnUpgradeRefresh)
+        .On(SendType.OfflineTimeGain, OnOfflineTimeGain)
+        .On(SendType.OpenAutoCollect, OnOpenAutoCollect)
+        .On(SendType.TrySetTotalSecondIncome, OnTrySetTotalSecondIncome)
+        .On(SendType.AchievementProfitChange, OnAchievementProfitChange);
+
     public void InitMsg()
     {
-        Send.RegisterMsg(SendType.SaveGame, OnSaveGame);
-        Send.RegisterMsg(SendType.OpenBoost, OnOpenBoost);
-        Send.RegisterMsg(SendType.CEOUpgrade, OnCEOUpgrade);
-        Send.RegisterMsg(SendType.ResearchRefresh, OnUpgradeRefresh);
-        Send.RegisterMsg(SendType.OfflineTimeGain, OnOfflineTimeGain);
-        Send.RegisterMsg(SendType.OpenAutoCollect, OnOpenAutoCollect);
-        Send.RegisterMsg(SendType.TrySetTotalSecondIncome, OnTrySetTotalSecondIncome);
-        Send.RegisterMsg(SendType.AchievementProfitChange, OnAchievementProfitChange);
+        Messages.RegisterAll();
     }
 
     public void Clear() => ClearMsg();
 
     public void ClearMsg()
     {
-        Send.UnregisterMsg(SendType.SaveGame, OnSaveGame);
-        Send.UnregisterMsg(SendType.OpenBoost, OnOpenBoost);
-        Send.UnregisterMsg(SendType.CEOUpgrade, OnCEOUpgrade);
-        Send.UnregisterMsg(SendType.ResearchRefresh, OnUpgradeRefresh);
-        Send.UnregisterMsg(SendType.OfflineTimeGain, OnOfflineTimeGain);
-        Send.UnregisterMsg(SendType.OpenAutoCollect, OnOpenAutoCollect);
-        Send.UnregisterMsg(SendType.TrySetTotalSecondIncome, OnTrySetTotalSecondIncome);
-        Send.UnregisterMsg(SendType.AchievementProfitChange, OnAchievementProfitChange);
+        Messages.UnregisterAll();
     }
 
     private void OnSaveGame(object[] objs)

@@ -33,12 +33,16 @@ public class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         RefreshDiamond();
     }
 
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.GoldChange, OnGoldChange)
+        .On(SendType.DiamondChange, OnDiamondChange)
+        .On(SendType.ShowTopClose, ShowTopClose)
+        .On(SendType.ShowFlyCoin, ShowFlyCoin);
+
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.GoldChange, OnGoldChange);
-        Send.RegisterMsg(SendType.DiamondChange, OnDiamondChange);
-        Send.RegisterMsg(SendType.ShowTopClose, ShowTopClose);
-        Send.RegisterMsg(SendType.ShowFlyCoin, ShowFlyCoin);
+        Messages.RegisterAll();
         HudUtil.Bind(btnCoinAdd, OnAddClick);
         HudUtil.Bind(btnDiamondAdd, OnAddClick);
         HudUtil.Bind(btnClose, OnCloseClick);
@@ -46,10 +50,7 @@ public class TopDataWindow : BaseWindowWrapper<TopDataWindow>
 
     public override void ClearMsg()
     {
-        Send.UnregisterMsg(SendType.GoldChange, OnGoldChange);
-        Send.UnregisterMsg(SendType.DiamondChange, OnDiamondChange);
-        Send.UnregisterMsg(SendType.ShowTopClose, ShowTopClose);
-        Send.UnregisterMsg(SendType.ShowFlyCoin, ShowFlyCoin);
+        Messages.UnregisterAll();
         HudUtil.Unbind(btnCoinAdd, OnAddClick);
         HudUtil.Unbind(btnDiamondAdd, OnAddClick);
         HudUtil.Unbind(btnClose, OnCloseClick);
