@@ -99,6 +99,7 @@ public sealed class DesktopApp : IDisposable
                 _reportedPlayable = true;
                 var since = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
                 logger.Info($"first playable frame at {since.TotalMilliseconds:0} ms");
+                if (_options.OpenWindow != null) WindowMgr.Instance.OpenWindow(_options.OpenWindow);
             }
             if (last) break;
         }

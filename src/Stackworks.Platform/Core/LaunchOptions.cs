@@ -6,19 +6,21 @@ namespace Stackworks.Platform;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: stackworks [--data-dir DIR] [--frames N] [--screenshot FILE] [--size WxH] [--autoplay] [--help]\n" +
+        "usage: stackworks [--data-dir DIR] [--frames N] [--screenshot FILE] [--size WxH] [--autoplay] [--open-window NAME] [--help]\n" +
         "  --data-dir DIR     where progress (save.db), game.log and analytics.jsonl are kept\n" +
         "                     (default: $XDG_DATA_HOME/stackworks, else ~/.local/share/stackworks)\n" +
         "  --frames N         quit normally after N frames\n" +
         "  --screenshot FILE  write a PNG of the last frame before quitting\n" +
         "  --size WxH         window size in pixels (default 540x960)\n" +
         "  --autoplay         let the game play itself\n" +
+        "  --open-window NAME open the named window once the game is up (for screenshots)\n" +
         "  --help             show this text";
 
     public string DataDir;
     public int Frames; // 0 = run until the window closes
     public string ScreenshotPath;
     public bool AutoPlay;
+    public string OpenWindow; // a window to open once the game is up
     public int WindowWidth = 540;
     public int WindowHeight = 960;
     public bool ShowHelp;
@@ -78,6 +80,13 @@ public sealed class LaunchOptions
                     }
                     o.WindowWidth = w;
                     o.WindowHeight = h;
+                    break;
+                }
+                case "--open-window":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = "--open-window needs a window name, like UpgradeWindow"; return null; }
+                    o.OpenWindow = v;
                     break;
                 }
                 case "--screenshot":

@@ -15,6 +15,7 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--data-dir" }, "--data-dir needs a folder")]
     [InlineData(new[] { "--screenshot", "--frames", "3" }, "--screenshot needs a file name")]
     [InlineData(new[] { "--fps", "30" }, "unknown option \"--fps\"")]
+    [InlineData(new[] { "--open-window" }, "--open-window needs a window name, like UpgradeWindow")]
     [InlineData(new[] { "--size", "100x100" }, "--size needs a window size like 540x960 (at least 270x480), not \"100x100\"")]
     [InlineData(new[] { "--size", "wide" }, "--size needs a window size like 540x960 (at least 270x480), not \"wide\"")]
     public void Bad_arguments_name_the_problem(string[] args, string expected)
@@ -26,9 +27,9 @@ public class LaunchOptionsTests
     [Fact]
     public void Good_arguments_are_read()
     {
-        var o = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/d", "--frames", "180", "--screenshot", "s.png", "--autoplay", "--size", "1080x1920" }, Env(), out var error);
+        var o = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/d", "--frames", "180", "--screenshot", "s.png", "--autoplay", "--size", "1080x1920", "--open-window", "ShopWindow" }, Env(), out var error);
         Assert.Null(error);
-        Assert.Equal(("/tmp/d", 180, "s.png", true, 1080, 1920), (o.DataDir, o.Frames, o.ScreenshotPath, o.AutoPlay, o.WindowWidth, o.WindowHeight));
+        Assert.Equal(("/tmp/d", 180, "s.png", true, 1080, 1920, "ShopWindow"), (o.DataDir, o.Frames, o.ScreenshotPath, o.AutoPlay, o.WindowWidth, o.WindowHeight, o.OpenWindow));
     }
 
     [Theory]
