@@ -18,6 +18,7 @@ public static class GameWindows
         ["ui/Win_BattleWindow"] = HudLayout.BuildBattleWindow,
         ["ui/Win_GameOverWindow"] = HudLayout.BuildGameOverWindow,
         ["ui/Win_MsgTipWindow"] = HudLayout.BuildMsgTipWindow,
+        ["ui/Win_StatsWindow"] = StatsLayout.Build,
     };
 
     /// <summary>Icon names the tips and tables use, drawn with one of the game's icons.</summary>
