@@ -250,8 +250,9 @@ public sealed class LineChart : Behaviour, IPointerEnterHandler, IPointerExitHan
             t.sceneObject.SetActive(true);
         }
 
-        // the line, reduced to at most maxDrawnPoints buckets (each keeps its largest value)
-        var pts = new List<Vector2>();
+        // the line, reduced to at most maxDrawnPoints buckets (each keeps its largest value);
+        // stretches without a positive value leave a gap instead of a drop to the bottom
+        var pts = new List<Vector2?>();
         int n = _values.Count;
         int buckets = Math.Min(n, Math.Max(2, maxDrawnPoints));
         for (int b = 0; b < buckets && n > 0; b++)
@@ -260,18 +261,23 @@ public sealed class LineChart : Behaviour, IPointerEnterHandler, IPointerExitHan
             int best = from;
             for (int i = from; i < to; i++) if (_values[i] > _values[best]) best = i;
             int at = to - 1; // place the bucket where it ends so the newest point sits on the right edge
-            pts.Add(new Vector2(plot.x + SampleX(at) * plot.width, plot.yMax - ValueY(_values[best]) * plot.height));
+            double v = _values[best];
+            pts.Add(v > 0 && double.IsFinite(v)
+                ? new Vector2(plot.x + SampleX(at) * plot.width, plot.yMax - ValueY(v) * plot.height)
+                : null);
         }
         var fill = lineColor.WithAlpha(0.18f);
         for (int i = 1; i < pts.Count; i++)
         {
-            var a = pts[i - 1];
-            var b = pts[i];
+            if (pts[i - 1] is not Vector2 a || pts[i] is not Vector2 b) continue;
             shapes.Polygon(fill, a, b, new Vector2(b.X, plot.yMax), new Vector2(a.X, plot.yMax));
         }
-        for (int i = 1; i < pts.Count; i++)
-            shapes.Line(pts[i - 1].X, pts[i - 1].Y, pts[i].X, pts[i].Y, lineWidth, lineColor);
-        if (pts.Count == 1) shapes.Circle(pts[0].X, pts[0].Y, lineWidth * 1.5f, lineColor);
+        for (int i = 0; i < pts.Count; i++)
+        {
+            if (pts[i] is not Vector2 b) continue;
+            if (i > 0 && pts[i - 1] is Vector2 a) shapes.Line(a.X, a.Y, b.X, b.Y, lineWidth, lineColor);
+            else if (i + 1 >= pts.Count || pts[i + 1] == null) shapes.Circle(b.X, b.Y, lineWidth * 1.5f, lineColor); // a lone point
+        }
 
         // the read-out
         if (HoverIndex >= 0 && HoverIndex < n)

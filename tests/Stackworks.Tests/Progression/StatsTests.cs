@@ -205,3 +205,61 @@ public class LineChartTests
         Assert.Equal(1f - 2f / 600, chart.SampleX(0), 4);
     }
 }
+
+public class StatsWindowTests
+{
+    private static void Click(Transform root, string path) =>
+        root.Find(path).sceneObject.GetComponent<Button>().onClick.Invoke();
+
+    [Fact]
+    public void The_HUD_button_opens_totals_history_and_milestones_and_the_tab_is_kept()
+    {
+        using var ctx = GameContext.CreateFresh(new MemoryKeyValueStore(), new FakeClock(), new Logger());
+        var s = StatsMgr.Instance;
+        s.IncomeSource = () => 4200;
+        s.Init();
+        for (int i = 0; i < 90; i++) s.Update(1f);
+        Send.SendMsg(SendType.MissionValueAdd, new object[] { MissionType.Earn, 1.5e6, 0 });
+        Send.SendMsg(SendType.UnlockFloorSuccess, new object[] { 1, FloorState.Unlock });
+        var fake = new Stackworks.Tests.Windows.FakeGame { hasIncome = true };
+
+        WindowMgr.Instance.OpenWindow<MainWindow>();
+        Click(MainWindow.Instance.transform, "Root/Top/btnStats");
+        Assert.True(WindowMgr.Instance.IsOpen(nameof(StatsWindow)));
+        var w = StatsWindow.Instance;
+        Assert.Equal((90, StatsMgr.RECENT_SAMPLES), (w.chart.Values.Count, w.chart.span));
+        Assert.Equal(ToolMgr.Instance.ACNum(1.5e6), w.totals["CashEarned"].text);
+        Assert.Equal(ToolMgr.Instance.ACNum(4200) + "/s", w.totals["BestIncome"].text);
+        Assert.Equal("1 min", w.totals["PlayTime"].text);
+        Assert.Equal("1", w.totals["Factories"].text);
+        var row = w.milestoneList.GetChild(1);
+        Assert.True(row.sceneObject.activeSelf);
+        Assert.Equal("Factory 1 opened", row.Find("txtName").sceneObject.GetComponent<Text>().text);
+        Assert.Equal("1 min", row.Find("txtTime").sceneObject.GetComponent<Text>().text);
+
+        Click(w.transform, "Root/Panel/Tabs/btnWeek");
+        Assert.Equal((1, StatsMgr.WEEK_SAMPLES), (w.chart.Values.Count, w.chart.span));
+
+        Click(w.transform, "Root/Panel/Title/btnClose");
+        Stackworks.Tests.Windows.WindowsTestKit.Frames(ctx, 20);
+        Assert.False(WindowMgr.Instance.IsOpen(nameof(StatsWindow)));
+        WindowMgr.Instance.OpenWindow<StatsWindow>();
+        Assert.True(w.showWeek);
+        Assert.Equal(StatsMgr.WEEK_SAMPLES, w.chart.span);
+        Assert.True(WindowMgr.Instance.CloseTopmost()); // what Esc does
+        Stackworks.Tests.Windows.WindowsTestKit.Frames(ctx, 20);
+        Assert.False(WindowMgr.Instance.IsOpen(nameof(StatsWindow)));
+        _ = fake;
+    }
+
+    [Theory]
+    [InlineData(0.0, "0 s")]
+    [InlineData(59.9, "59 s")]
+    [InlineData(60.0, "1 min")]
+    [InlineData(3700.0, "1 h 01 min")]
+    [InlineData(90000.0, "1 d 1 h")]
+    [InlineData(double.NaN, "0 s")]
+    [InlineData(-5.0, "0 s")]
+    public void Play_time_reads_the_way_people_say_it(double seconds, string expected) =>
+        Assert.Equal(expected, StatsWindow.FormatPlayTime(seconds));
+}
