@@ -11,7 +11,7 @@ namespace Stackworks.Game;
 public class StatsWindow : BaseWindowWrapper<StatsWindow>
 {
     public const float PANEL_WIDTH = 960f;
-    public const float PANEL_HEIGHT = 1580f;
+    public const float PANEL_HEIGHT = 1520f;
 
     /// <summary>Which history the chart shows; kept while the window is closed.</summary>
     public bool showWeek;
@@ -204,7 +204,7 @@ public static class StatsLayout
             var panel = UI.CreateImage("Panel", root, Palette.PanelSolid, W, H);
             panel.AsPanel();
             panel.color = Palette.PanelSolid;
-            panel.rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(W, H), Vector2.Zero);
+            panel.rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(W, H), new Vector2(0, -20)); // clear of the currency bar and the bottom bar
             var p = panel.transform;
 
             var title = UI.CreateObject("Title", p);
