@@ -20,6 +20,7 @@ public static class GameWindows
         ["ui/Win_MsgTipWindow"] = HudLayout.BuildMsgTipWindow,
         ["ui/Win_AchievementWindow"] = ProgressWindowsLayout.BuildAchievementWindow, ["ui/Win_MissionWindow"] = ProgressWindowsLayout.BuildMissionWindow,
         ["ui/Win_TipGuideWindow"] = ProgressWindowsLayout.BuildTipGuideWindow, ["ui/Win_TipNewsWindow"] = ProgressWindowsLayout.BuildTipNewsWindow,
+        ["ui/Win_StatsWindow"] = StatsLayout.Build,
     };
 
     /// <summary>Icon names the tips and tables use, drawn with one of the game's icons.</summary>
