@@ -18,6 +18,9 @@ public static class GameWindows
         ["ui/Win_BattleWindow"] = HudLayout.BuildBattleWindow,
         ["ui/Win_GameOverWindow"] = HudLayout.BuildGameOverWindow,
         ["ui/Win_MsgTipWindow"] = HudLayout.BuildMsgTipWindow,
+        ["ui/Win_UpgradeWindow"] = EconomyWindowLayout.BuildUpgradeWindow, ["ui/Win_CEOWindow"] = EconomyWindowLayout.BuildCEOWindow,
+        ["ui/Win_CEOUpgradeWindow"] = EconomyWindowLayout.BuildCEOUpgradeWindow, ["ui/Win_NewFloorWindow"] = EconomyWindowLayout.BuildNewFloorWindow,
+        ["ui/Win_ResetFloorWindow"] = EconomyWindowLayout.BuildResetFloorWindow, ["ui/Win_NewWorldWindow"] = EconomyWindowLayout.BuildNewWorldWindow,
     };
 
     /// <summary>Icon names the tips and tables use, drawn with one of the game's icons.</summary>
