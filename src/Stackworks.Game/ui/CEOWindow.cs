@@ -167,7 +167,8 @@ public class CEOView
             var skill = info.skillList[i];
             float v = skill.Add * lv;
             if (skill.CEOSkillType != CEOSkillType.AwayTime) v *= 100;
-            string num = v.ToString(CultureInfo.InvariantCulture);
+            if (v == 0) v = 0; // no "-0" for a reduction at level 0
+            string num = v.ToString("0.##", CultureInfo.InvariantCulture);
             string arg = v >= 0 ? "+" + num : num;
             if (i > 0) sb.Append('\n');
             sb.Append(MsgTipWindow.FormatSafe(skill.Desc, new object[] { arg }));

@@ -298,11 +298,11 @@ public static class EconomyWindowLayout
         lockOverlay.cornerRadius = UIStyle.CornerRadius;
         lockOverlay.raycastTarget = false;
         lockOverlay.rectTransform().Stretch();
-        Icon("Lock", lockOverlay.transform, "lock", 84).rectTransform().Place(new Vector2(1, 0.5f), new Vector2(84, 84), new Vector2(-96, 0));
-        var lockText = Label("Text", lockOverlay.transform, "Not hired yet", UIStyle.BodySize, Palette.Text, TextAnchor.MiddleRight, true);
+        Icon("Lock", lockOverlay.transform, "lock", 84).rectTransform().Place(new Vector2(1, 0.5f), new Vector2(84, 84), new Vector2(-18 - (ROW_BUTTON_W - 84) / 2, -24));
+        var lockText = Label("Text", lockOverlay.transform, "Not hired yet", UIStyle.BodySize, Palette.Text, TextAnchor.MiddleCenter, true);
         lockText.outline = true;
         lockText.wrap = false;
-        lockText.rectTransform().Stretch(210, 0, 200, 0);
+        lockText.rectTransform().Place(new Vector2(1, 0.5f), new Vector2(ROW_BUTTON_W, 44), new Vector2(-18, 46));
         lockOverlay.sceneObject.SetActive(false);
         return item;
     }
