@@ -21,6 +21,9 @@ public static class GameWindows
         ["ui/Win_UpgradeWindow"] = EconomyWindowLayout.BuildUpgradeWindow, ["ui/Win_CEOWindow"] = EconomyWindowLayout.BuildCEOWindow,
         ["ui/Win_CEOUpgradeWindow"] = EconomyWindowLayout.BuildCEOUpgradeWindow, ["ui/Win_NewFloorWindow"] = EconomyWindowLayout.BuildNewFloorWindow,
         ["ui/Win_ResetFloorWindow"] = EconomyWindowLayout.BuildResetFloorWindow, ["ui/Win_NewWorldWindow"] = EconomyWindowLayout.BuildNewWorldWindow,
+        ["ui/Win_AchievementWindow"] = ProgressWindowsLayout.BuildAchievementWindow, ["ui/Win_MissionWindow"] = ProgressWindowsLayout.BuildMissionWindow,
+        ["ui/Win_TipGuideWindow"] = ProgressWindowsLayout.BuildTipGuideWindow, ["ui/Win_TipNewsWindow"] = ProgressWindowsLayout.BuildTipNewsWindow,
+        ["ui/Win_StatsWindow"] = StatsLayout.Build,
     };
 
     /// <summary>Icon names the tips and tables use, drawn with one of the game's icons.</summary>
