@@ -14,7 +14,7 @@ public sealed partial class HudLinks
         {
             if (tip is not TipInfo info) return;
             string window = TipMgr.Instance.OnTipClick(info);
-            if (window != null) WindowMgr.Instance.OpenWindow(window);
+            if (window != null && !GiftTipWindows.Open(window, info, factoryId)) WindowMgr.Instance.OpenWindow(window);
         };
     }
 }
