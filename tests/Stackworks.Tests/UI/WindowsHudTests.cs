@@ -346,7 +346,7 @@ public class WindowsHudTests
         Click(w, "Root/Top/btnSpin");
         Click(w, "Root/Bottom/btnMisson");
 
-        Assert.True(ctx.Logger.Contains("无法获得窗口SpinWindow资源！", LogLevel.Error));
+        Assert.True(WindowMgr.Instance.IsOpen("SpinWindow")); // part of the build
         Assert.True(ctx.Logger.Contains("open window fail window is null MissionWindow", LogLevel.Error));
     }
 
