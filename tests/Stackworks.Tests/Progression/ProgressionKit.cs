@@ -19,13 +19,13 @@ internal static class Kit
         D2TableMgr.LoadByTable(RefBase<TRow>.cacheMap, cells);
     }
 
-    /// <summary>Runs frames of <paramref name="dt"/> seconds, calling <paramref name="tick"/> after each advance.</summary>
+    /// <summary>Runs frames of <paramref name="dt"/> seconds through the host, calling <paramref name="tick"/> after each.</summary>
     public static void Frames(int count, float dt, Action tick)
     {
-        var frame = GameContext.Current.Frame;
+        var host = GameContext.Current.Host;
         for (int i = 0; i < count; i++)
         {
-            frame.Advance(dt);
+            host.Frame(FrameInput.None, dt);
             tick();
         }
     }

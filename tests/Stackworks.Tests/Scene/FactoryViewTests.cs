@@ -287,7 +287,11 @@ public class FactoryViewTests
     [InlineData(59, "0:00:59")]
     [InlineData(3725, "1:02:05")]
     [InlineData(25 * 3600, "25:00:00")]
-    public void Countdown_text(double seconds, string expected) => Assert.Equal(expected, FactoryUI.CountdownText(seconds));
+    public void Countdown_text(double seconds, string expected)
+    {
+        using var ctx = GameContext.CreateFresh();
+        Assert.Equal(expected, FactoryUI.CountdownText(seconds));
+    }
 }
 
 public class GuideStartTests
