@@ -46,6 +46,7 @@ public static class GameBoot
         // the scene templates are code: register them before anything asks the pool for one
         FactoryModels.Register(ctx.Assets);
         host.BackPressed = static () => WindowMgr.Instance.CloseTopmost();
+        ScreenHooks.Wire();
         var launch = new SceneObject("Launch").AddComponent<Launch>();
         QelvoGames.QelvoSDKBundleBehaviour.Create();
         if (autoPlay) AutoPlayer.Begin();

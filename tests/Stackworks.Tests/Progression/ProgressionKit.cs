@@ -7,8 +7,13 @@ namespace Stackworks.Tests.Progression;
 /// <summary>Small helpers shared by the progression tests: tables from text, frames, message capture.</summary>
 internal static class Kit
 {
-    public static GameContext Fresh(IKeyValueStore store = null) =>
-        GameContext.CreateFresh(store ?? new MemoryKeyValueStore(), new FakeClock(), new Logger());
+    /// <summary>A fresh context whose progression features reach the windows as in the game.</summary>
+    public static GameContext Fresh(IKeyValueStore store = null)
+    {
+        var ctx = GameContext.CreateFresh(store ?? new MemoryKeyValueStore(), new FakeClock(), new Logger());
+        ScreenHooks.Wire();
+        return ctx;
+    }
 
     /// <summary>Loads a table given as tab-separated lines (first line the header) into its row cache.</summary>
     public static void Table<TRow>(params string[] lines) where TRow : RefBase<TRow>, new()

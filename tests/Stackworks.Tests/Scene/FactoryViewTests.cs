@@ -59,7 +59,7 @@ public class FactoryViewTests
         Assert.NotNull(w.View);
         Assert.Equal(3, w.View.floorViewDic.Count);
         Assert.Equal(3, w.Creates);
-        Assert.False(HeadlessEarning.Instance.Enabled);
+        Assert.All(FactoryMgr.Instance.GetCurrentFactory().Floors.Take(3), f => Assert.True(HeadlessEarning.Instance.IsViewed(f)));
         var view = w.View;
         Send.SendMsg(SendType.FactoryChange); // same factory again: nothing changes
         Assert.Same(view, w.View);
@@ -281,6 +281,24 @@ public class FactoryViewTests
         w.Run(0.1f);
         Assert.Equal(4, w.View.floorViewDic.Count);
         Assert.Equal(4 * FactoryLayout.PanelUnitsPerFloor, ui.Lock.localPosition.Y, 1);
+    }
+
+    [Fact]
+    public void A_floor_whose_view_is_gone_earns_without_it_again()
+    {
+        using var w = new World(1);
+        var factory = FactoryMgr.Instance.GetCurrentFactory();
+        var floor = factory.Floors[0];
+        Assert.True(HeadlessEarning.Instance.IsViewed(floor));
+        w.View.ClearData();
+        Assert.False(HeadlessEarning.Instance.IsViewed(floor));
+        GuideMgr.Instance.IsInGuide = false;
+        for (int i = 0; i < 600; i++)
+        {
+            w.Fx.Ctx.Frame.Advance(1f / 60f);
+            FactoryMgr.Instance.Update();
+        }
+        Assert.True(factory.Coin > 0, "nothing earned once the view was cleared");
     }
 
     [Theory]
