@@ -48,6 +48,7 @@ public static class GameStartup
         new("TimeMgr", StartParts.Progress, InitTime),
         new("TipMgr", StartParts.Rest, () => TipMgr.Instance.Init()),
         new("LevelMgr", StartParts.Rest, () => LevelMgr.Instance.Init()),
+        new("StatsMgr", StartParts.Rest, () => StatsMgr.Instance.Init()),
         new("CameraViewMgr", StartParts.Rest, InitCameraView),
         new("FactoryViewMgr", StartParts.Rest, () => FactoryViewMgr.Instance.Init()),
     };

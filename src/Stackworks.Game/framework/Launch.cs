@@ -6,14 +6,11 @@ namespace Stackworks.Game;
 
 /// <summary>
 /// The start-up component: brings the game up (tables, then every manager in the order of
-/// <see cref="GameStartup.Steps"/>), drives the economy each frame, saves every few seconds and on
+/// <see cref="GameStartup.Steps"/>), drives the economy each frame, saves every few seconds (<see cref="AutoSave"/>) and on
 /// focus loss and quit.
 /// </summary>
 public class Launch : SingletonMonoBehavior<Launch>
 {
-    /// <summary>Seconds between saves of what the game keeps in memory (stored coin, boost clocks, achievement progress).</summary>
-    public const float AUTO_SAVE_SECONDS = 10f;
-
     /// <summary>The managers in the order they were started (for diagnostics and tests).</summary>
     public readonly List<string> startedManagers = new();
 
@@ -24,7 +21,6 @@ public class Launch : SingletonMonoBehavior<Launch>
     public StartParts StartedParts { get; private set; }
 
     private bool m_startedByHand;
-    private float m_sinceSave;
 
     /// <summary>True when a live Launch has finished its start routine (never makes one).</summary>
     public static bool PeekStarted() => HasInstance && Instance.IsStarted;
@@ -98,26 +94,18 @@ public class Launch : SingletonMonoBehavior<Launch>
             if ((StartedParts & StartParts.Rest) != 0)
             {
                 TipMgr.Instance.m_Update();
+                StatsMgr.Instance.Update(GameTime.DeltaTime);
                 UpdateView();
             }
         }
-        AutoSave(GameTime.UnscaledDeltaTime);
+        // the periodic save belongs to the whole game, not to an economy run without screens
+        if (StartedParts == StartParts.All) AutoSave.Current.Tick(GameTime.UnscaledDeltaTime);
     }
 
     public void UpdateView()
     {
         FactoryViewMgr.Instance.Update();
         CameraViewMgr.Instance.Update();
-    }
-
-    /// <summary>A kill or a crash loses at most a few seconds of uncollected coin (the full game only).</summary>
-    private void AutoSave(float realSeconds)
-    {
-        if (StartedParts != StartParts.All || !IsStarted) return;
-        m_sinceSave += realSeconds;
-        if (m_sinceSave < AUTO_SAVE_SECONDS) return;
-        m_sinceSave %= AUTO_SAVE_SECONDS;
-        SaveData();
     }
 
     protected override void OnApplicationFocus(bool focus)

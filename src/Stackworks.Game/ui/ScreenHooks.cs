@@ -1,6 +1,9 @@
 namespace Stackworks.Game;
 
-/// <summary>Plugs the window layer into the hooks through which the economy and the progression features reach it.</summary>
+/// <summary>
+/// Plugs the window layer into the hooks through which the progression features reach it. The game wires
+/// them at start; a window manager made without that start (tools, tests) wires them when it is made.
+/// </summary>
 public static class ScreenHooks
 {
     /// <summary>Wires the hooks of the current context to the window manager and the message tip.</summary>

@@ -61,7 +61,7 @@ public class LaunchTests
         {
             "SettingsMgr", "ObjectPool", "BattleMgr", "GradeMgr", "CurrencyMgr", "MissionMgr", "CEOMgr", "UpgradeMgr",
             "AchievementMgr", "BoostMgr", "ShopMgr", "SpinMgr", "SettingsMgr", "OfflineMgr", "FactoryMgr", "RateMgr",
-            "GuideMgr", "TimeMgr", "TipMgr", "LevelMgr", "CameraViewMgr", "FactoryViewMgr",
+            "GuideMgr", "TimeMgr", "TipMgr", "LevelMgr", "StatsMgr", "CameraViewMgr", "FactoryViewMgr",
         };
         Assert.Equal(expected, launch.startedManagers);
         Assert.Equal(expected, GameStartup.Steps.Select(s => s.Name));

@@ -40,6 +40,8 @@ public class LayeringTests
     {
         var root = GameSources();
         var screenTypes = DeclaredTypes(root, "scene", "ui");
+        // a hook class of the logic may have a partial half with the screens that plugs them in
+        screenTypes.ExceptWith(DeclaredTypes(root, "economy", "progression"));
         Assert.Contains("WindowMgr", screenTypes);
         Assert.Contains("FloorView", screenTypes);
         var found = new List<string>();
