@@ -34,6 +34,8 @@ public class FloorView
     public Vector3 machineOriginPos;
     public Tween excavateTW, moveTW, lightTW;
     public Routine coProduct;
+    /// <summary>Drops still on their way out of the rock: one per product, none cancels another.</summary>
+    public readonly List<Routine> dropRoutines = new();
     public readonly List<Transform> stepModelList = new();
     public readonly List<Transform> rockModelList = new();
     public readonly List<FxEarnProxy> earnProxyList = new();
@@ -379,8 +381,10 @@ public class FloorView
     public void RefreshProductView()
     {
         Excavate();
-        if (coProduct != null) CoDelegator.StopRoutine(coProduct);
+        // products may come faster than a drop takes: each one gets its own drop, none cancels another
+        dropRoutines.RemoveAll(r => r.IsDone);
         coProduct = CoDelegator.StartRoutine(DropProduct(FloorInfo));
+        if (coProduct != null && !coProduct.IsDone) dropRoutines.Add(coProduct);
     }
 
     private IEnumerator DropProduct(FloorInfo bound)
@@ -428,7 +432,9 @@ public class FloorView
         State = ItemState.None;
         Trans.localPosition = Vector3.Zero;
         ItemGO.SetActive(false);
-        if (coProduct != null) CoDelegator.StopRoutine(coProduct);
+        // stop this floor's own pending drops, and nothing else
+        foreach (var drop in dropRoutines.ToArray()) CoDelegator.StopRoutine(drop);
+        dropRoutines.Clear();
         coProduct = null;
         excavateTW?.Kill();
         lightTW?.Kill();

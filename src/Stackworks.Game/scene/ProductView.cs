@@ -42,6 +42,8 @@ public class ProductView
         FloorInfo = floorInfo;
         State = ItemState.InUse;
         if (rb == null || rb.IsDestroyed) rb = ItemGO.GetComponent<Rigidbody>() ?? ItemGO.AddComponent<Rigidbody>();
+        // a piece that rode the car away was held still for the ride: every drop falls again
+        rb.isKinematic = false;
         Refresh();
         ItemGO.SetActive(true);
 

@@ -151,6 +151,62 @@ public class FactoryViewTests
         Assert.All(labels, l => Assert.Contains(l.sceneObject, pooled));
     }
 
+    [Fact]
+    public void Products_coming_faster_than_the_drop_delay_each_drop_and_a_cleared_floor_stops_only_its_own()
+    {
+        using var w = new World(2);
+        var floors = w.View.FactoryInfo.Floors;
+        int id1 = floors[0].RefFloor.FloorID, id2 = floors[1].RefFloor.FloorID;
+        for (int i = 0; i < 3; i++)
+        {
+            Send.SendMsg(SendType.ProductInfoChange, id1);
+            w.Run(1f / 60f);
+        }
+        Send.SendMsg(SendType.ProductInfoChange, id2);
+        Assert.Equal(3, w.View.GetFloorViewWithID(id1).dropRoutines.Count);
+        // floor 1 is parked while its drops are on their way: floor 2's drop still lands
+        w.View.HideFloorView(id1);
+        w.Run(0.4f);
+        var products = w.View.productViewList;
+        Assert.Single(products);
+        Assert.Same(floors[1], products[0].FloorInfo);
+
+        w.View.CreateFloorView();
+        for (int i = 0; i < 3; i++)
+        {
+            Send.SendMsg(SendType.ProductInfoChange, id1);
+            w.Run(1f / 60f);
+        }
+        w.Run(0.4f);
+        Assert.Equal(4, products.Count);
+        Assert.DoesNotContain(w.View.GetFloorViewWithID(id1).dropRoutines, r => !r.IsDone);
+    }
+
+    [Fact]
+    public void A_product_taken_from_the_pool_after_a_car_ride_falls_again()
+    {
+        using var w = new World(1);
+        int id = w.View.FactoryInfo.Floors[0].RefFloor.FloorID;
+        Send.SendMsg(SendType.ProductInfoChange, id);
+        w.Run(0.4f);
+        var first = w.View.productViewList.Single();
+        w.Run(1.5f); // collected soon after landing, while it still has its body
+        Assert.True(first.isInCarDrop);
+        Assert.NotNull(first.rb);
+        Send.SendMsg(SendType.FactoryCoinCollect);
+        w.Run(2.2f); // the ride out, the products cleared, the ride back
+        Assert.Empty(w.View.productViewList);
+
+        Send.SendMsg(SendType.ProductInfoChange, id);
+        w.Run(0.35f);
+        var again = w.View.productViewList.Single();
+        Assert.Same(first.ItemGO, again.ItemGO); // the same piece, out of the pool
+        Assert.False(again.rb.isKinematic);
+        float y0 = again.Trans.position.Y;
+        w.Run(0.3f);
+        Assert.True(again.Trans.position.Y < y0 - 0.2f, $"still at {again.Trans.position.Y} (from {y0})");
+    }
+
     [Theory]
     [InlineData(4, 5, 1, 2)]
     [InlineData(14, 15, 1, 4)]
