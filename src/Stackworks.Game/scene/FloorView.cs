@@ -249,6 +249,20 @@ public class FloorView
         if (animal == null) return;
         moveTW = animal.transform.TweenLocalMoveY(e, 0.5f);
         animal.GetComponent<ShakeProxy>()?.SetStartPos(new Vector3(0, e, 0));
+        if (Slot == 9 && FloorInfo != null && FloorInfo.Level % 5 == 0) PlaceDrill(IsLoneIn());
+    }
+
+    /// <summary>The drill at once: out with its beam long while it runs continuously, else back at rest with the beam short.</summary>
+    private void PlaceDrill(bool longIn)
+    {
+        var head = GetMachineHead();
+        if (head != null)
+        {
+            var p = head.localPosition;
+            p.Y = longIn ? machineOriginPos.Y + 1.8f + 0.5f : machineOriginPos.Y;
+            head.localPosition = p;
+        }
+        if (lightingTF != null) lightingTF.localScale = new Vector3(longIn ? lightLongLength : lightOriginLength, 1, 1);
     }
 
     private Transform MovingPart()
@@ -287,7 +301,6 @@ public class FloorView
         int slot = Slot;
         if (slot == 8) { ExcavateLaser(); return; }
         if (slot == 3) { ExcavateScrub(); return; }
-        animAnimal?.SetTrigger(slot.ToString());
         if (slot == 10)
         {
             var boom = animal?.GetComponentInChildren<BoomProxy>() ?? animal?.AddComponent<BoomProxy>();

@@ -208,6 +208,44 @@ public class FactoryViewTests
     }
 
     [Theory]
+    [InlineData(10, true, 2.87061f + 2.3f, 4f)]
+    [InlineData(10, false, 2.87061f, 1.15f)]
+    [InlineData(20, false, 2.87061f + 2.3f, 4f)]
+    [InlineData(11, true, null, null)]
+    public void A_drill_floor_at_a_multiple_of_five_sets_its_head_and_beam_at_once(int level, bool boost, float? headY, float? beam)
+    {
+        using var w = new World(9);
+        var floor = w.View.FactoryInfo.Floors[8];
+        var fv = w.View.GetFloorViewWithID(floor.RefFloor.FloorID);
+        floor.Level = level;
+        floor.RefreshData();
+        w.Run(0.1f);
+        FactoryMgr.Instance.BoostOpen = boost;
+        var head = fv.GetMachineHead();
+        head.localPosition = new Vector3(head.localPosition.X, -7f, head.localPosition.Z);
+        fv.lightingTF.localScale = new Vector3(2.5f, 1, 1);
+        fv.RefreshFloorPos();
+        Assert.Equal(headY ?? -7f, fv.GetMachineHead().localPosition.Y, 3);
+        Assert.Equal(beam ?? 2.5f, fv.lightingTF.localScale.X, 3);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(9, 0)]
+    [InlineData(10, 1)]
+    public void A_dig_pulls_the_slot_trigger_only_through_the_bomb_thrower(int slot, int expected)
+    {
+        using var w = new World(slot);
+        var floor = w.View.FactoryInfo.Floors[slot - 1];
+        var fv = w.View.GetFloorViewWithID(floor.RefFloor.FloorID);
+        w.Run(0.1f);
+        var anim = fv.animAnimal;
+        int before = anim.TriggerSetCount(slot.ToString());
+        fv.Excavate();
+        Assert.Equal(expected, anim.TriggerSetCount(slot.ToString()) - before);
+    }
+
+    [Theory]
     [InlineData(4, 5, 1, 2)]
     [InlineData(14, 15, 1, 4)]
     [InlineData(24, 25, 1, 5)]
