@@ -156,6 +156,9 @@ public class CameraViewMgrTests
     [InlineData(1080, 2340, Device.PhoneX)]
     [InlineData(1536, 2048, Device.Ipad)]
     [InlineData(1000, 2000, Device.PhoneX)]
+    [InlineData(700, 1000, Device.Phone)]   // exactly 0.7 is still a phone
+    [InlineData(1344, 1920, Device.Phone)]
+    [InlineData(1345, 1920, Device.Ipad)]
     public void Screen_shapes(float w, float h, Device expected) => Assert.Equal(expected, ScreenShape.Classify(w, h));
 
     [Fact]

@@ -245,6 +245,44 @@ public class FactoryViewTests
         Assert.Equal(expected, anim.TriggerSetCount(slot.ToString()) - before);
     }
 
+    [Fact]
+    public void Each_floor_panel_refreshes_once_per_message_and_follows_cash_and_upgrades_until_parked()
+    {
+        using var w = new World(3);
+        w.Run(0.1f);
+        var panels = w.View.floorViewDic.Values.Select(v => v.floorUI).ToArray();
+        var floor = w.View.FactoryInfo.Floors[0];
+        var ui = w.View.GetFloorViewWithID(floor.RefFloor.FloorID).floorUI;
+        int[] Counts() => panels.Select(p => p.RefreshCount).ToArray();
+
+        foreach (var type in new[] { SendType.GoldChange, SendType.DiamondChange, SendType.RefreshFloorView })
+        {
+            var before = Counts();
+            Send.SendMsg(type);
+            Assert.Equal(before.Select(c => c + 1), Counts());
+        }
+
+        Assert.False(ui.btnUpgrade.interactable);
+        CurrencyMgr.Instance.AddCoin(floor.GetUpgradeCost());
+        Assert.True(ui.btnUpgrade.interactable);
+        Assert.Equal(ToolMgr.Instance.HexToColor("#5ED918"), ui.imgBtn.color);
+
+        var beforeUpgrade = Counts();
+        ui.OnUpgradeClick();
+        Assert.Equal(2, floor.Level);
+        Assert.Equal("Lv2", ui.txtLevel.text);
+        Assert.Equal(ToolMgr.Instance.ACNum(floor.GetUpgradeCost(), false, 3), ui.txtCost.text);
+        // the purchase moves cash (one refresh) and levels the floor (one more for its own panel)
+        Assert.Equal(beforeUpgrade[0] + 2, ui.RefreshCount);
+
+        w.View.HideFloorView(floor.RefFloor.FloorID);
+        Assert.False(ui.panel.activeSelf);
+        int parked = ui.RefreshCount;
+        CurrencyMgr.Instance.AddCoin(1e9);
+        Assert.Equal(parked, ui.RefreshCount);
+        Assert.Null(ui.FloorInfo);
+    }
+
     [Theory]
     [InlineData(4, 5, 1, 2)]
     [InlineData(14, 15, 1, 4)]
@@ -375,6 +413,22 @@ public class FactoryViewTests
         w.Run(0.1f);
         Assert.Equal(4, w.View.floorViewDic.Count);
         Assert.Equal(4 * FactoryLayout.PanelUnitsPerFloor, ui.Lock.localPosition.Y, 1);
+    }
+
+    [Fact]
+    public void The_unlock_panel_hides_once_every_floor_is_unlocked()
+    {
+        using var w = new World(9);
+        var ui = w.View.FactoryUI;
+        Assert.True(ui.ItemGO.activeSelf);
+        var last = w.View.FactoryInfo.Floors[9];
+        CurrencyMgr.Instance.AddCoin(last.GetUnlockCost());
+        Assert.True(last.TryUnlock(true, false));
+        Assert.Equal(10, w.View.floorViewDic.Count);
+        Assert.False(ui.ItemGO.activeSelf);
+        Assert.Null(ui.FloorInfo);
+        Send.SendMsg(SendType.CheckUnlockTimeChange);
+        Assert.False(ui.ItemGO.activeSelf);
     }
 
     [Theory]
