@@ -260,18 +260,20 @@ public static partial class FactoryModels
     /// <summary>"FactoryUI" in panel units (one floor = 1833 units): "Lock" with its sign, "TimeLock" with the building site.</summary>
     private static void BuildUnlockPanel(SceneObject root)
     {
-        var ui = Node("FactoryUI", root, new Vector3(L.FrontX + 0.4f, L.FloorBase(1), -3.5f), default, new Vector3(L.PanelScale));
-        var lockNode = Node("Lock", ui);
+        var ui = Node(ScenePaths.Factory.FACTORY_UI, root, new Vector3(L.FrontX + 0.4f, L.FloorBase(1), -3.5f), default, new Vector3(L.PanelScale));
+        var lockNode = Node(ScenePaths.UnlockPanel.LOCK, ui);
         var look = Node("look", lockNode, default, default, new Vector3(1f / L.PanelScale));
         BuildLockSign(look);
-        Label(Node("txtPrice", lockNode, new Vector3(0.35f, 2.4f, -0.35f) / L.PanelScale), "", 50, Cash);
-        Node("btnUpgrade", lockNode, new Vector3(0.2f, 2.4f, 0) / L.PanelScale);
-        // the sign is tapped to unlock the floor
+        // the price on a button plate of the sign: green with the go arrow when the player can pay, grey when not
+        var unlock = SceneButtonNode(lockNode, "btnUpgrade", new Vector3(0.32f, 2.4f, -0.5f), new Vector2(1.1f, 2.3f), Go, GoPressed, collider: false);
+        Cone(unlock, new Vector3(0.02f, 0, 0.72f), 0.5f, 0.55f, Glow(Rgba.Hex("#F5F1E8"), 0.4f, "go arrow"), default, SceneButton.ICON);
+        Label(Node(SceneButton.LABEL, unlock, new Vector3(0.05f, 0, -0.25f)), "", 50, Rgba.Hex("#F5F1E8"));
+        // the whole sign is tapped to unlock the floor
         var lockHit = lockNode.AddComponent<BoxCollider>();
         lockHit.center = new Vector3(0.2f, 2.0f, 0) / L.PanelScale;
         lockHit.size = new Vector3(0.8f, 3.4f, 3.8f) / L.PanelScale;
 
-        var timeLock = Node("TimeLock", ui);
+        var timeLock = Node(ScenePaths.UnlockPanel.TIME_LOCK, ui);
         var site = Node("look", timeLock, default, default, new Vector3(1f / L.PanelScale));
         BuildBuildingSite(site);
         var permit = Node("BuildingPermit", timeLock);
@@ -280,12 +282,44 @@ public static partial class FactoryModels
         var permitHit = permit.AddComponent<BoxCollider>();
         permitHit.center = new Vector3(0, 1.6f, 0) / L.PanelScale;
         permitHit.size = new Vector3(1.2f, 3.2f, 6.2f) / L.PanelScale;
-        Node("txtPrice", permit);
         var pending = Node("BuildingPermitPending", timeLock);
-        Label(Node("TextTime", pending, new Vector3(0.1f, 2.45f, 0) / L.PanelScale), "", 48, Rgba.Hex("#F5F1E8"));
-        Label(Node("btnDiamond", timeLock, new Vector3(0.3f, 1.3f, 0) / L.PanelScale), "", 34, Diamond);
-        Node("btnSkip", timeLock);
+        Label(Node("TextTime", pending, new Vector3(0.1f, 4.0f, 0) / L.PanelScale), "", 52, Rgba.Hex("#F5F1E8"));
+
+        // the two skips of the build timer, side by side under the countdown: diamonds (left) and a watched video (right)
+        var diamond = SceneButtonNode(timeLock, "btnDiamond", new Vector3(0.6f, 2.1f, 1.45f), new Vector2(2.0f, 2.6f), Diamond, Rgba.Darken(Diamond, 0.3f));
+        var gem = Node(SceneButton.ICON, diamond, new Vector3(0.1f, 0.45f, 0));
+        Box(gem, Vector3.Zero, new Vector3(0.12f, 0.62f, 0.62f), Glow(Rgba.Hex("#E9FBFF"), 0.5f, "gem"), new Vector3(45, 0, 0), "gem");
+        Box(gem, new Vector3(0.04f, 0, 0), new Vector3(0.1f, 0.32f, 0.32f), Mat(Rgba.Darken(Diamond, 0.35f), "gem cut"), new Vector3(45, 0, 0), "cut");
+        Label(Node(SceneButton.LABEL, diamond, new Vector3(0.12f, -0.45f, 0)), "", 46, Rgba.Hex("#10141F"));
+
+        var ad = SceneButtonNode(timeLock, "btnSkip", new Vector3(0.6f, 2.1f, -1.45f), new Vector2(2.0f, 2.6f), AdBlue, Rgba.Darken(AdBlue, 0.3f));
+        var play = Node(SceneButton.ICON, ad, new Vector3(0.1f, 0.45f, 0));
+        // a play triangle pointing to the screen's right (world -z)
+        Cone(play, Vector3.Zero, 0.7f, 0.7f, Glow(Rgba.Hex("#F5F1E8"), 0.4f, "play"), new Vector3(-90, 0, 0), "play");
+        Label(Node(SceneButton.LABEL, ad, new Vector3(0.12f, -0.45f, 0)), "Skip", 46, Rgba.Hex("#F5F1E8"));
         timeLock.SetActive(false);
+    }
+
+    public static readonly Vector4 GoPressed = Rgba.Hex("#4CAB16");
+    public static readonly Vector4 AdBlue = Rgba.Hex("#3D8BE0");
+
+    /// <summary>
+    /// A button standing in the scene at a point given in world units under a panel-unit parent: a face
+    /// (height x width in world units) with a darker bottom edge, a collider to tap it unless the parent takes the taps.
+    /// </summary>
+    public static SceneObject SceneButtonNode(SceneObject parent, string name, Vector3 worldPos, Vector2 size, Vector4 face, Vector4 shadow, bool collider = true)
+    {
+        var node = Node(name, parent, worldPos / L.PanelScale, default, new Vector3(1f / L.PanelScale));
+        Box(node, Vector3.Zero, new Vector3(0.14f, size.X, size.Y), Mat(face, "button face"), default, SceneButton.FACE);
+        Box(node, new Vector3(-0.02f, -size.X / 2 - 0.09f, 0), new Vector3(0.16f, 0.18f, size.Y), Mat(shadow, "button edge"), default, SceneButton.SHADOW);
+        node.AddComponent<SceneButton>();
+        if (collider)
+        {
+            var hit = node.AddComponent<BoxCollider>();
+            hit.center = new Vector3(0.1f, -0.05f, 0);
+            hit.size = new Vector3(0.6f, size.X + 0.3f, size.Y + 0.1f);
+        }
+        return node;
     }
 
     /// <summary>A text over the scene at the node's place.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackworks.Platform;
+using P = Stackworks.Game.ScenePaths.UnlockPanel;
 
 namespace Stackworks.Game;
 
@@ -14,26 +15,31 @@ public class FactoryUI
     public Transform Lock, TimeLock, Permit, Pending;
     public Text txtPrice, txtBuildPrice, txtTime, txtDiamond;
     public Image btnImage;
+    /// <summary>The scene's buttons: the unlock price plate on the sign, the two skips of the build timer.</summary>
+    public SceneButton btnUnlock, btnDiamond, btnSkip;
 
     public FactoryUI(SceneObject go)
     {
         ItemGO = go;
         if (go == null) return;
         var t = go.transform;
-        Lock = t.Find("Lock");
-        TimeLock = t.Find("TimeLock");
-        Permit = t.Find("TimeLock/BuildingPermit");
-        Pending = t.Find("TimeLock/BuildingPermitPending");
+        Lock = t.Find(P.LOCK);
+        TimeLock = t.Find(P.TIME_LOCK);
+        Permit = t.Find(P.PERMIT);
+        Pending = t.Find(P.PENDING);
         txtPrice = Lock?.sceneObject.GetComponentInChildren<Text>(true);
         txtBuildPrice = Permit?.sceneObject.GetComponentInChildren<Text>(true);
-        txtTime = Util.GetChildControl<Text>(go, "TimeLock/BuildingPermitPending/TextTime");
-        txtDiamond = t.Find("TimeLock/btnDiamond")?.sceneObject.GetComponentInChildren<Text>(true);
-        btnImage = Util.GetChildControl<Image>(go, "Lock/btnUpgrade");
-        // the 3D sign and building site are tapped in the scene
+        txtTime = Util.GetChildControl<Text>(go, P.PENDING_TIME);
+        txtDiamond = t.Find(P.BTN_DIAMOND)?.sceneObject.GetComponentInChildren<Text>(true);
+        btnImage = Util.GetChildControl<Image>(go, P.LOCK_BUTTON);
+        btnUnlock = t.Find(P.LOCK_BUTTON)?.sceneObject.GetComponent<SceneButton>();
+        btnDiamond = t.Find(P.BTN_DIAMOND)?.sceneObject.GetComponent<SceneButton>();
+        btnSkip = t.Find(P.BTN_SKIP)?.sceneObject.GetComponent<SceneButton>();
+        // the 3D sign, the building site and the skips are tapped in the scene
         AddClick(Lock, OnUnlockClick);
         AddClick(Permit, OnBuildingUnlockClick);
-        AddClick(t.Find("TimeLock/btnDiamond"), OnSkipClick);
-        AddClick(t.Find("TimeLock/btnSkip"), OnADClick);
+        AddClick(t.Find(P.BTN_DIAMOND), OnSkipClick);
+        AddClick(t.Find(P.BTN_SKIP), OnADClick);
     }
 
     private static void AddClick(Transform t, Action action)
@@ -79,7 +85,7 @@ public class FactoryUI
         if (!waiting)
         {
             if (txtPrice != null) txtPrice.text = PriceText(FloorInfo.GetUnlockCost());
-            SceneLabels.Set(Lock?.Find("txtPrice"), PriceText(FloorInfo.GetUnlockCost()));
+            SceneLabels.Set(ItemGO.transform.Find(P.LOCK_PRICE), PriceText(FloorInfo.GetUnlockCost()));
             Lock?.sceneObject.SetActive(true);
             TimeLock?.sceneObject.SetActive(false);
         }
@@ -91,9 +97,12 @@ public class FactoryUI
         }
         bool can = FloorInfo.CanUnlock();
         if (btnImage != null) btnImage.color = ToolMgr.Instance.HexToColor(can ? FactoryView.AFFORD_FACE : FactoryView.UNAFFORD_FACE);
+        // the price plate: face and bottom edge by affordability; the go arrow only when the player can pay
+        btnUnlock?.SetLook(can, SceneButton.Hex(can ? FactoryView.AFFORD_FACE : FactoryView.UNAFFORD_FACE),
+            SceneButton.Hex(can ? FactoryView.AFFORD_SHADOW : FactoryView.UNAFFORD_SHADOW), SceneButton.Hex(TEXT), iconOnlyWhenOpen: true);
         var click = Lock?.sceneObject.GetComponent<SceneClick>();
         if (click != null) click.interactable = true; // a refusal shows its tip
-        var button = Lock?.Find("btnUpgrade");
+        var button = ItemGO.transform.Find(P.LOCK_BUTTON);
         if (GuideMgr.Instance.GuideIndex == 0 && button != null && Lock.sceneObject.activeInHierarchy)
             HollowOutMask.Instance?.CreateCircleMaskoffset(button.sceneObject, button.position, 150, null);
     }
@@ -115,15 +124,36 @@ public class FactoryUI
             string skip = ToolMgr.Instance.ACNum(FloorInfo.GetSkipUnlockTimeCost(), false, 3);
             if (txtTime != null) txtTime.text = CountdownText(r);
             if (txtDiamond != null) txtDiamond.text = skip;
-            SceneLabels.Set(Pending?.Find("TextTime"), CountdownText(r));
-            SceneLabels.Set(ItemGO.transform.Find("TimeLock/btnDiamond"), "Skip " + skip);
+            SceneLabels.Set(ItemGO.transform.Find(P.PENDING_TIME), CountdownText(r));
+            SceneLabels.Set(ItemGO.transform.Find(P.BTN_DIAMOND_PRICE), skip);
+            RefreshSkipLooks();
         }
         else
         {
             if (txtBuildPrice != null) txtBuildPrice.text = PriceText(FloorInfo.GetUnlockCost());
-            SceneLabels.Set(Permit?.Find("txtPrice"), PriceText(FloorInfo.GetUnlockCost()));
-            SceneLabels.Set(ItemGO.transform.Find("TimeLock/btnDiamond"), "");
+            SceneLabels.Set(ItemGO.transform.Find(P.PERMIT_PRICE), PriceText(FloorInfo.GetUnlockCost()));
         }
+    }
+
+    public const string TEXT = "#F5F1E8";
+    public const string DARK_TEXT = "#10141F";
+    public const string DIAMOND_FACE = "#4FD1E8";
+    public const string DIAMOND_SHADOW = "#3792A2";
+    public const string AD_FACE = "#3D8BE0";
+    public const string AD_SHADOW = "#2B619C";
+    public const string OFF_FACE = "#6A6A6A";
+    public const string OFF_SHADOW = "#4A4A4A";
+    public const string OFF_TEXT = "#ADADAD";
+
+    /// <summary>Diamonds: bright with dark digits while the player has enough; the ad: blue while a video is ready; else the "off" look.</summary>
+    public void RefreshSkipLooks()
+    {
+        if (FloorInfo == null) return;
+        bool diamonds = FloorInfo.CanSkipUnlockTime();
+        btnDiamond?.SetLook(diamonds, SceneButton.Hex(diamonds ? DIAMOND_FACE : OFF_FACE), SceneButton.Hex(diamonds ? DIAMOND_SHADOW : OFF_SHADOW),
+            SceneButton.Hex(diamonds ? DARK_TEXT : OFF_TEXT));
+        bool ad = QelvoGames.AdManager.Instance.IsRewardADReady();
+        btnSkip?.SetLook(ad, SceneButton.Hex(ad ? AD_FACE : OFF_FACE), SceneButton.Hex(ad ? AD_SHADOW : OFF_SHADOW), SceneButton.Hex(ad ? TEXT : OFF_TEXT));
     }
 
     public void OnUnlockClick()

@@ -2,6 +2,7 @@ using System.Numerics;
 using Stackworks.Game;
 using Stackworks.Platform;
 using Stackworks.Tests.Economy;
+using Stackworks.Tests.Progression;
 
 namespace Stackworks.Tests.Scene;
 
@@ -9,13 +10,14 @@ public class FactoryViewTests
 {
     private sealed class World : IDisposable
     {
-        public readonly EconomyFixture Fx = new EconomyFixture().Tables();
+        public readonly EconomyFixture Fx;
         public FactoryViewMgr Mgr => FactoryViewMgr.Instance;
         public FactoryView View => Mgr.currentFactoryView;
         public readonly List<bool> CarStops = new();
 
-        public World(int unlocked = 3, bool nextOpen = false)
+        public World(int unlocked = 3, bool nextOpen = false, Dictionary<int, int> unlockMinutes = null)
         {
+            Fx = new EconomyFixture().Tables(unlockMinutes);
             FactoryModels.Register(Fx.Ctx.Assets);
             if (nextOpen) Fx.Ctx.Store.SetInt(NextSceneUI.CAN_SHOW_NEXT_SCENE, 0);
             FactoryMgr.Instance.Init();
@@ -45,6 +47,19 @@ public class FactoryViewTests
                 TimeDelayCtrl.Instance.Tick(1f / 60f);
                 Mgr.Update();
             }
+        }
+
+        /// <summary>Points the camera at a world point's height and taps where the point is on screen.</summary>
+        public void TapAt(Vector3 world)
+        {
+            var cam = Camera.main;
+            cam.transform.position = new Vector3(cam.transform.position.X, world.Y, cam.transform.position.Z);
+            var s = cam.WorldToScreenPoint(world);
+            var p = new Vector2(s.X, s.Y);
+            ScenePointer.Current.Feed(p, true);
+            Mgr.Update();
+            ScenePointer.Current.Feed(p, false);
+            Mgr.Update();
         }
 
         public int Creates => Fx.Ctx.Logger.Lines.Count(l => l.Text == "Create");
@@ -429,6 +444,75 @@ public class FactoryViewTests
         Assert.Null(ui.FloorInfo);
         Send.SendMsg(SendType.CheckUnlockTimeChange);
         Assert.False(ui.ItemGO.activeSelf);
+    }
+
+    [Fact]
+    public void The_build_timer_skips_are_buttons_in_the_scene_that_refuse_with_a_tip_or_skip()
+    {
+        using var w = new World(3, unlockMinutes: new Dictionary<int, int> { [4] = 30, [5] = 30 });
+        var ui = w.View.FactoryUI;
+        var floor4 = w.View.FactoryInfo.Floors[3];
+        CurrencyMgr.Instance.AddCoin(floor4.GetUnlockCost());
+        floor4.TryUnlock(false, false);
+        Assert.Equal(FloorState.WaitCutDown, floor4.State);
+        Assert.True(ui.TimeLock.sceneObject.activeSelf);
+        Vector3 Centre(SceneButton b) => b.transform.TransformPoint(b.sceneObject.GetComponent<BoxCollider>().center);
+
+        // no diamonds, no video: both wear the "off" look and answer with their tips
+        Assert.False(ui.btnDiamond.Open);
+        Assert.Equal(SceneButton.Hex(FactoryUI.OFF_FACE), ui.btnDiamond.FaceColor);
+        Assert.Equal(ToolMgr.Instance.ACNum(floor4.GetSkipUnlockTimeCost(), false, 3), ui.btnDiamond.Label.text);
+        Assert.False(ui.btnSkip.Open);
+        w.TapAt(Centre(ui.btnDiamond));
+        Assert.Equal("Not much diamonds", Kit.Toast());
+        w.TapAt(Centre(ui.btnSkip));
+        Assert.Equal("Please wait, AD not ready", Kit.Toast());
+        Assert.Equal(FloorState.WaitCutDown, floor4.State);
+
+        // with diamonds the diamond skip lights up and a tap spends them
+        double cost = floor4.GetSkipUnlockTimeCost();
+        CurrencyMgr.Instance.Diamond = cost + 3;
+        Assert.True(ui.btnDiamond.Open);
+        Assert.Equal(SceneButton.Hex(FactoryUI.DIAMOND_FACE), ui.btnDiamond.FaceColor);
+        w.TapAt(Centre(ui.btnDiamond));
+        Assert.Equal(3, CurrencyMgr.Instance.Diamond);
+        Assert.NotEqual(FloorState.WaitCutDown, floor4.State);
+
+        // the next floor's timer is skipped by a watched video of the "skip_unlock_time" placement
+        if (floor4.State != FloorState.Unlock) { CurrencyMgr.Instance.AddCoin(floor4.GetUnlockCost()); floor4.TryUnlock(false, false); }
+        Assert.Equal(FloorState.Unlock, floor4.State);
+        var floor5 = w.View.FactoryInfo.Floors[4];
+        CurrencyMgr.Instance.AddCoin(floor5.GetUnlockCost());
+        floor5.TryUnlock(false, false);
+        Assert.Equal(FloorState.WaitCutDown, floor5.State);
+        w.Fx.Ctx.Assets.RegisterText("SDKBundle/Settings", Stackworks.Tests.Sdk.SdkFixture.DefaultSettings);
+        SdkServices.UseAds(new LocalAdProvider(LocalAdSettings.Headless()));
+        Assert.NotNull(QelvoGames.QelvoSDKBundleBehaviour.Create());
+        for (int i = 0; i < 300 && !QelvoGames.AdManager.Instance.IsRewardADReady(); i++) w.Fx.Ctx.Tick(0.1f);
+        Send.SendMsg(SendType.CheckUnlockTimeChange);
+        Assert.True(ui.btnSkip.Open);
+        Assert.Equal(SceneButton.Hex(FactoryUI.AD_FACE), ui.btnSkip.FaceColor);
+        w.TapAt(Centre(ui.btnSkip));
+        Assert.Equal("skip_unlock_time", QelvoGames.AdManager.Instance.AdName);
+        for (int i = 0; i < 300 && floor5.State == FloorState.WaitCutDown; i++) w.Run(0.1f);
+        Assert.NotEqual(FloorState.WaitCutDown, floor5.State);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_unlock_sign_shows_whether_the_player_can_pay(bool afford)
+    {
+        using var w = new World(3);
+        var ui = w.View.FactoryUI;
+        var floor4 = w.View.FactoryInfo.Floors[3];
+        if (afford) CurrencyMgr.Instance.AddCoin(floor4.GetUnlockCost());
+        Send.SendMsg(SendType.GoldChange);
+        Assert.Equal(afford, ui.btnUnlock.Open);
+        Assert.Equal(SceneButton.Hex(afford ? "#5ED918" : "#ADADAD"), ui.btnUnlock.FaceColor);
+        Assert.Equal(SceneButton.Hex(afford ? "#4CAB16" : "#6A6A6A"), ui.btnUnlock.ShadowColor);
+        Assert.Equal(afford, ui.btnUnlock.Icon.sceneObject.activeSelf); // the go arrow: never colour alone
+        Assert.Equal(ToolMgr.Instance.ACNum(floor4.GetUnlockCost(), false, 3), ui.btnUnlock.Label.text);
     }
 
     [Theory]
