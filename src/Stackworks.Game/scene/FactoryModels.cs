@@ -370,7 +370,7 @@ public static partial class FactoryModels
 
     private static void BuildCollectPanel(SceneObject root)
     {
-        var collect = Node("collectUI", root, new Vector3(L.FrontX + 1.4f, 0, L.ChuteZ1 - 0.6f));
+        var collect = Node(ScenePaths.Factory.COLLECT_UI, root, L.CratePosition);
         // a coin bin by the lane: a crate with a heap of coins
         Box(collect, new Vector3(0, 0.6f, 0), new Vector3(1.6f, 1.2f, 1.6f), Mat(Rgba.Hex("#8C5A34"), "crate"), default, "crate");
         Box(collect, new Vector3(0, 1.22f, 0), new Vector3(1.4f, 0.05f, 1.4f), Mat(Rgba.Hex("#5E3C22")));
@@ -406,30 +406,30 @@ public static partial class FactoryModels
         var metal = Mat(MetalLight, "bed");
         var tyre = Mat(Tyre, "tyre");
         var hub = Mat(Rgba.Hex("#C9C2B8"), "hub");
-        // chassis and bed (bed opens upwards; products come to rest on its floor)
-        Box(body, new Vector3(0, 1.0f, 0), new Vector3(2.6f, 0.6f, 5.6f), redDark, default, "chassis");
-        var bedFloor = Solid("bed", body, new Vector3(0, 1.85f, 0.6f), new Vector3(2.7f, 0.5f, 3.6f), metal, new PhysicMaterial("bed", 0.2f, 0.6f));
-        Solid("bedSideA", body, new Vector3(1.3f, 2.6f, 0.6f), new Vector3(0.2f, 1.2f, 3.6f), red);
-        Solid("bedSideB", body, new Vector3(-1.3f, 2.6f, 0.6f), new Vector3(0.2f, 1.2f, 3.6f), red);
-        Solid("bedBack", body, new Vector3(0, 2.6f, 2.35f), new Vector3(2.7f, 1.2f, 0.2f), red);
-        Solid("bedFront", body, new Vector3(0, 2.9f, -1.15f), new Vector3(2.7f, 1.8f, 0.2f), red);
+        // chassis and bed (bed opens upwards; products come to rest on its floor); compact, so it stays in view beside the building
+        Box(body, new Vector3(0, 1.0f, -0.3f), new Vector3(2.6f, 0.6f, 4.4f), redDark, default, "chassis");
+        var bedFloor = Solid("bed", body, new Vector3(0, 1.85f, 0.45f), new Vector3(2.7f, 0.5f, 2.9f), metal, new PhysicMaterial("bed", 0.2f, 0.6f));
+        Solid("bedSideA", body, new Vector3(1.3f, 2.6f, 0.45f), new Vector3(0.2f, 1.2f, 2.9f), red);
+        Solid("bedSideB", body, new Vector3(-1.3f, 2.6f, 0.45f), new Vector3(0.2f, 1.2f, 2.9f), red);
+        Solid("bedBack", body, new Vector3(0, 2.6f, 1.9f), new Vector3(2.7f, 1.2f, 0.2f), red);
+        Solid("bedFront", body, new Vector3(0, 2.9f, -1.0f), new Vector3(2.7f, 1.8f, 0.2f), red);
         // cab
-        Box(body, new Vector3(0, 2.3f, -2.2f), new Vector3(2.5f, 2.2f, 1.8f), red, default, "cab");
-        Box(body, new Vector3(0, 2.85f, -3.12f), new Vector3(2.1f, 0.9f, 0.05f), Glow(Diamond, 0.2f, "windscreen"), default, "windscreen");
-        Box(body, new Vector3(-1.26f, 2.85f, -2.2f), new Vector3(0.05f, 0.8f, 1.2f), Glow(Diamond, 0.2f), default, "window");
-        Box(body, new Vector3(0, 3.5f, -2.2f), new Vector3(2.2f, 0.2f, 1.2f), redDark, default, "roof");
-        Box(body, new Vector3(0, 1.3f, -3.15f), new Vector3(2.6f, 0.5f, 0.15f), Mat(Dark), default, "bumper");
-        Box(body, new Vector3(0.85f, 1.7f, -3.14f), new Vector3(0.45f, 0.3f, 0.08f), Glow(Rgba.Hex("#FFF3C4"), 1.2f, "headlight"));
-        Box(body, new Vector3(-0.85f, 1.7f, -3.14f), new Vector3(0.45f, 0.3f, 0.08f), Glow(Rgba.Hex("#FFF3C4"), 1.2f, "headlight"));
-        Box(body, new Vector3(0, 3.7f, -2.2f), new Vector3(0.6f, 0.2f, 0.3f), Glow(Cash, 1.0f, "beacon"), default, "beacon");
-        foreach (var z in new[] { -2.0f, 1.6f })
+        Box(body, new Vector3(0, 2.3f, -1.85f), new Vector3(2.5f, 2.2f, 1.4f), red, default, "cab");
+        Box(body, new Vector3(0, 2.85f, -2.57f), new Vector3(2.1f, 0.9f, 0.05f), Glow(Diamond, 0.2f, "windscreen"), default, "windscreen");
+        Box(body, new Vector3(-1.26f, 2.85f, -1.85f), new Vector3(0.05f, 0.8f, 0.9f), Glow(Diamond, 0.2f), default, "window");
+        Box(body, new Vector3(0, 3.5f, -1.85f), new Vector3(2.2f, 0.2f, 1.0f), redDark, default, "roof");
+        Box(body, new Vector3(0, 1.3f, -2.6f), new Vector3(2.6f, 0.5f, 0.15f), Mat(Dark), default, "bumper");
+        Box(body, new Vector3(0.85f, 1.7f, -2.59f), new Vector3(0.45f, 0.3f, 0.08f), Glow(Rgba.Hex("#FFF3C4"), 1.2f, "headlight"));
+        Box(body, new Vector3(-0.85f, 1.7f, -2.59f), new Vector3(0.45f, 0.3f, 0.08f), Glow(Rgba.Hex("#FFF3C4"), 1.2f, "headlight"));
+        Box(body, new Vector3(0, 3.7f, -1.85f), new Vector3(0.6f, 0.2f, 0.3f), Glow(Cash, 1.0f, "beacon"), default, "beacon");
+        foreach (var z in new[] { -1.7f, 1.3f })
             foreach (var x in new[] { -1.25f, 1.25f })
             {
                 Cyl(body, new Vector3(x, 0.75f, z), 1.5f, 0.6f, tyre, new Vector3(0, 0, 90), "tyre");
                 Cyl(body, new Vector3(x * 1.1f, 0.75f, z), 0.7f, 0.15f, hub, new Vector3(0, 0, 90), "hub");
             }
-        Shadow(body, 2.0f, 3.4f, 0.55f);
-        Node("MineralRoot", car, new Vector3(L.LaneX, 2.1f, -0.6f));
+        Shadow(body, 2.0f, 2.8f, 0.55f);
+        Node(ScenePaths.Car.MINERAL_ROOT, car, new Vector3(L.LaneX, 2.1f, -0.45f));
         _ = bedFloor;
         return car;
     }
