@@ -274,6 +274,8 @@ public static class UiRenderer
             }
             s_world.Clear();
         }
+        // amounts rising over the floors stay above the floor panels
+        SceneRenderer.DrawLabelsOverPanels();
         DrawNode(root.transform, Matrix3x2.Identity, 1f);
         if (s_clips.Count > 0) EndScissorMode();
         s_clips.Clear();

@@ -445,7 +445,8 @@ public static partial class FactoryModels
         var keep = L.FloorLocalIdentity();
         var start = Node("StartPoint", floor, L.AnchorToFloorLocal(new Vector3(L.LaneX, L.StartAhead, 1.4f)));
         start.transform.localRotation = keep;
-        var coin = Node("coinCount", floor, L.AnchorToFloorLocal(new Vector3(L.LaneX + 0.8f, L.StartAhead - 1.0f, 3.6f)));
+        // earn labels rise over the machine, clear of this floor's panel and of the one above
+        var coin = Node(ScenePaths.Floor.COIN_COUNT, floor, L.AnchorToFloorLocal(L.EarnAnchorPosition));
         coin.transform.localRotation = keep;
         var panel = Node("productLineUI", floor, L.AnchorToFloorLocal(L.PanelAnchorPosition));
         panel.transform.localRotation = keep;

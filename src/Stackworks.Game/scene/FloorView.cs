@@ -418,14 +418,47 @@ public class FloorView
         coProduct = null;
     }
 
+    /// <summary>Across-the-screen places (world z, from the "coinCount" node) where a floor's earn labels rise side by side.</summary>
+    public static readonly float[] EARN_LANES = { 1.4f, -1.4f };
+    /// <summary>The labels' rise (world units in its one second) and the height one label needs clear of the next.</summary>
+    public const float EARN_RISE = 1.2f;
+    public const float EARN_GAP = 0.8f;
+    /// <summary>How far below its place a label may start to keep clear of the one before it in its lane.</summary>
+    public const float EARN_MAX_DROP = 0.6f;
+    private readonly double[] _laneUsed = { double.MinValue, double.MinValue };
+    private readonly float[] _laneDrop = new float[2];
+
+    /// <summary>
+    /// The lane whose last label is oldest, and how far below its place the new label starts: labels that follow
+    /// closely rise side by side, and one that follows in the same lane too soon starts under the one before.
+    /// </summary>
+    public int PickEarnLane(double now, out float drop)
+    {
+        int lane = 0;
+        for (int i = 1; i < _laneUsed.Length; i++)
+            if (_laneUsed[i] < _laneUsed[lane]) lane = i;
+        double dt = now - _laneUsed[lane];
+        drop = 0;
+        if (dt < 1.0)
+        {
+            float previous = _laneDrop[lane] + EARN_RISE * (float)dt;
+            drop = Math.Clamp(previous - EARN_GAP, -EARN_MAX_DROP, 0f);
+        }
+        _laneUsed[lane] = now;
+        _laneDrop[lane] = drop;
+        return lane;
+    }
+
     /// <summary>On this floor's earning: a label rises over the floor.</summary>
     public void ShowEarn(double gain)
     {
         var go = ObjectPool.Instance.Get("Particle", "coinCount", false);
         if (go == null) return;
         var basePos = animEarn != null ? animEarn.position : Trans.position;
-        float r = (float)(ToolMgr.Rng.NextDouble() * 0.5 - 0.25);
-        go.transform.position = basePos + new Vector3(r, 0, 0);
+        // spread across the screen (the camera looks along -x): a lane, and a little jitter within it
+        float r = (float)(ToolMgr.Rng.NextDouble() * 0.3 - 0.15);
+        int lane = PickEarnLane(GameContext.Current.Frame.Time, out float drop);
+        go.transform.position = basePos + new Vector3(0, drop, EARN_LANES[lane] + r);
         go.transform.rotation = EulerAngles.ToQuaternion(0, 90, 0);
         var proxy = go.GetComponent<FxEarnProxy>() ?? go.AddComponent<FxEarnProxy>();
         proxy.SetData(gain, this);

@@ -298,6 +298,46 @@ public class FactoryViewTests
         Assert.Null(ui.FloorInfo);
     }
 
+    [Fact]
+    public void Earn_labels_face_the_camera_rise_apart_and_clear_of_the_floor_panels()
+    {
+        using var w = new World(3);
+        w.Run(0.1f);
+        var cam = Camera.main;
+        cam.pixelWidth = 1080;
+        cam.pixelHeight = 1920;
+        var fv = w.View.GetFloorViewWithID(w.View.FactoryInfo.Floors[1].RefFloor.FloorID);
+        for (int i = 0; i < 4; i++)
+        {
+            fv.ShowEarn(12345);
+            w.Run(0.25f); // faster than one label takes to rise clear of the next
+        }
+        var labels = fv.earnProxyList.ToArray();
+        Assert.Equal(4, labels.Length);
+        WorldCanvas.CollectVisible(new List<WorldCanvas>());
+        var panels = w.View.floorViewDic.Values.Select(v => v.floorUI.panel.GetComponent<RectTransform>().GetCanvasRect()).ToList();
+        Rect Box(FxEarnProxy l)
+        {
+            var text = l.transform.Find(ScenePaths.EarnLabel.TEXT);
+            var wl = text.sceneObject.GetComponent<WorldLabel>();
+            Assert.True(wl.overPanels); // drawn above the panels as well
+            var s = cam.WorldToScreenPoint(text.position);
+            float size = wl.fontSize * Math.Clamp(wl.referenceDistance / s.Z, 0.35f, 2.5f) * MathF.Abs(text.lossyScale.Y);
+            float width = wl.text.Length * size * 0.6f;
+            var coin = l.transform.Find(ScenePaths.EarnLabel.COIN);
+            var c = cam.WorldToScreenPoint(coin.position);
+            // the coin's face looks down the camera's view
+            Assert.True(MathF.Abs(Vector3.Dot(Vector3.Normalize(coin.up), cam.forward)) > 0.99f);
+            return Rect.MinMax(MathF.Min(s.X - width / 2, c.X - size / 2), s.Y - size / 2, s.X + width / 2, s.Y + size / 2);
+        }
+        var boxes = labels.Select(Box).ToArray();
+        for (int i = 0; i < boxes.Length; i++)
+        {
+            foreach (var p in panels) Assert.False(boxes[i].Overlaps(p), $"label {i} at {boxes[i]} under the panel at {p}");
+            for (int j = i + 1; j < boxes.Length; j++) Assert.False(boxes[i].Overlaps(boxes[j]), $"labels {i} at {boxes[i]} and {j} at {boxes[j]}");
+        }
+    }
+
     [Theory]
     [InlineData(4, 5, 1, 2)]
     [InlineData(14, 15, 1, 4)]

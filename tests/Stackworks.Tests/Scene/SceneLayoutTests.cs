@@ -19,9 +19,12 @@ public class SceneLayoutTests
             FactoryModels.Register(Fx.Ctx.Assets);
             FactoryMgr.Instance.Init();
             var f = FactoryMgr.Instance.GetCurrentFactory();
-            f.Floors[0].State = FloorState.Unlock;
-            f.Floors[0].Level = 1;
-            f.Floors[0].RefreshData();
+            for (int i = 0; i < 3; i++)
+            {
+                f.Floors[i].State = FloorState.Unlock;
+                f.Floors[i].Level = 1;
+                f.Floors[i].RefreshData();
+            }
             Cam = FactoryModels.BuildCameraRig();
             Cam.pixelWidth = 1080;
             Cam.pixelHeight = 1920;
@@ -74,6 +77,26 @@ public class SceneLayoutTests
         {
             var s = r.Cam.WorldToScreenPoint(r.View.FactoryCollectUI.ItemGO.transform.Find(path).position);
             Assert.InRange(s.X, 110, 1080 - 110); // room for a number of a few digits either side
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(SidewaysRange))]
+    public void The_flying_bonus_column_stays_clear_of_the_floor_panels_the_car_and_the_crate(float t)
+    {
+        using var r = new Rig();
+        var m = CameraViewMgr.Instance;
+        r.CameraAt(m.defaultPos.Z + (m.minZDis - m.defaultPos.Z) * t);
+        WorldCanvas.CollectVisible(new List<WorldCanvas>());
+        var column = Rect.MinMax(FlyRewardProxy.COLUMN_OUTER_X - 80, FlyRewardProxy.COLUMN_TOP_Y - 90,
+            FlyRewardProxy.COLUMN_INNER_X + 80, FlyRewardProxy.COLUMN_BOTTOM_Y + 90);
+        var panels = r.View.floorViewDic.Values.Select(v => v.floorUI.panel.GetComponent<RectTransform>().GetCanvasRect()).ToList();
+        Assert.Equal(3, panels.Count);
+        foreach (var p in panels) Assert.False(column.Overlaps(p), $"panel at {p}");
+        foreach (var o in new[] { r.View.CarView.ItemGO, r.View.FactoryCollectUI.ItemGO })
+        {
+            var b = r.Bounds(o);
+            Assert.False(column.Overlaps(Rect.MinMax(b.minX, b.minY, b.maxX, b.maxY)), $"{o.name} at x {b.minX:0}..{b.maxX:0}, y {b.minY:0}..{b.maxY:0}");
         }
     }
 
