@@ -179,6 +179,11 @@ public static class EffectModels
         var cam = camObj.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.LookAt(camObj.transform.position, new Vector3(0, 5f, 400f), Vector3.UnitY);
+        // its view fits the screen shape, and it keeps its distance to the ring it shows
+        camObj.AddComponent<AdaptCamera>();
+        var follow = camObj.AddComponent<CameraMovement>();
+        follow.player = ring.transform;
+        follow.relCameraPos = camObj.transform.position - ring.transform.position;
         return root;
     }
 
