@@ -264,10 +264,21 @@ public static partial class FactoryModels
         var lockNode = Node(ScenePaths.UnlockPanel.LOCK, ui);
         var look = Node("look", lockNode, default, default, new Vector3(1f / L.PanelScale));
         BuildLockSign(look);
+        // drops in the first time it shows, with its price plate
+        var drop = look.AddComponent<UnlockAnimProxy>();
+        drop.ditheringAmplitude = 0.15f / L.PanelScale;
+        drop.delayTime = 0.3f;
+        drop.fallHight = 4.5f;
         // the price on a button plate of the sign: green with the go arrow when the player can pay, grey when not
+        // (the button's node stays put, for the guide's circle; its plate drops in with the sign)
         var unlock = SceneButtonNode(lockNode, "btnUpgrade", new Vector3(0.32f, 2.4f, -0.5f), new Vector2(1.1f, 2.3f), Go, GoPressed, collider: false);
-        Cone(unlock, new Vector3(0.02f, 0, 0.72f), 0.5f, 0.55f, Glow(Rgba.Hex("#F5F1E8"), 0.4f, "go arrow"), default, SceneButton.ICON);
-        Label(Node(SceneButton.LABEL, unlock, new Vector3(0.05f, 0, -0.25f)), "", 50, Rgba.Hex("#F5F1E8"));
+        var plate = unlock.transform.Find("plate").sceneObject;
+        Cone(plate, new Vector3(0.02f, 0, 0.72f), 0.5f, 0.55f, Glow(Rgba.Hex("#F5F1E8"), 0.4f, "go arrow"), default, SceneButton.ICON);
+        Label(Node(SceneButton.LABEL, plate, new Vector3(0.05f, 0, -0.25f)), "", 50, Rgba.Hex("#F5F1E8"));
+        var plateDrop = plate.AddComponent<UnlockAnimProxy>();
+        plateDrop.ditheringAmplitude = 0.15f;
+        plateDrop.delayTime = drop.delayTime;
+        plateDrop.fallHight = drop.fallHight;
         // the whole sign is tapped to unlock the floor
         var lockHit = lockNode.AddComponent<BoxCollider>();
         lockHit.center = new Vector3(0.2f, 2.0f, 0) / L.PanelScale;
@@ -276,6 +287,12 @@ public static partial class FactoryModels
         var timeLock = Node(ScenePaths.UnlockPanel.TIME_LOCK, ui);
         var site = Node("look", timeLock, default, default, new Vector3(1f / L.PanelScale));
         BuildBuildingSite(site);
+        // the traffic cones of the first building site drop in, each after its own short wait
+        for (int i = 0; i < site.transform.childCount; i++)
+        {
+            var piece = site.transform.GetChild(i).sceneObject;
+            if (piece.name == "cone") piece.AddComponent<UnlockAnimProxy>().ditheringAmplitude = 0.12f;
+        }
         var permit = Node("BuildingPermit", timeLock);
         Node("btnUpgrade", permit, new Vector3(0, 1.2f / L.PanelScale, 0));
         Label(Node("txtPrice", permit, new Vector3(0.1f, 2.4f, 0) / L.PanelScale), "", 48, Cash);
@@ -287,16 +304,16 @@ public static partial class FactoryModels
 
         // the two skips of the build timer, side by side under the countdown: diamonds (left) and a watched video (right)
         var diamond = SceneButtonNode(timeLock, "btnDiamond", new Vector3(0.6f, 2.1f, 1.45f), new Vector2(2.0f, 2.6f), Diamond, Rgba.Darken(Diamond, 0.3f));
-        var gem = Node(SceneButton.ICON, diamond, new Vector3(0.1f, 0.45f, 0));
+        var gem = Node(SceneButton.ICON, diamond.transform.Find("plate").sceneObject, new Vector3(0.1f, 0.45f, 0));
         Box(gem, Vector3.Zero, new Vector3(0.12f, 0.62f, 0.62f), Glow(Rgba.Hex("#E9FBFF"), 0.5f, "gem"), new Vector3(45, 0, 0), "gem");
         Box(gem, new Vector3(0.04f, 0, 0), new Vector3(0.1f, 0.32f, 0.32f), Mat(Rgba.Darken(Diamond, 0.35f), "gem cut"), new Vector3(45, 0, 0), "cut");
-        Label(Node(SceneButton.LABEL, diamond, new Vector3(0.12f, -0.45f, 0)), "", 46, Rgba.Hex("#10141F"));
+        Label(Node(SceneButton.LABEL, diamond.transform.Find("plate").sceneObject, new Vector3(0.12f, -0.45f, 0)), "", 46, Rgba.Hex("#10141F"));
 
         var ad = SceneButtonNode(timeLock, "btnSkip", new Vector3(0.6f, 2.1f, -1.45f), new Vector2(2.0f, 2.6f), AdBlue, Rgba.Darken(AdBlue, 0.3f));
-        var play = Node(SceneButton.ICON, ad, new Vector3(0.1f, 0.45f, 0));
+        var play = Node(SceneButton.ICON, ad.transform.Find("plate").sceneObject, new Vector3(0.1f, 0.45f, 0));
         // a play triangle pointing to the screen's right (world -z)
         Cone(play, Vector3.Zero, 0.7f, 0.7f, Glow(Rgba.Hex("#F5F1E8"), 0.4f, "play"), new Vector3(-90, 0, 0), "play");
-        Label(Node(SceneButton.LABEL, ad, new Vector3(0.12f, -0.45f, 0)), "Skip", 46, Rgba.Hex("#F5F1E8"));
+        Label(Node(SceneButton.LABEL, ad.transform.Find("plate").sceneObject, new Vector3(0.12f, -0.45f, 0)), "Skip", 46, Rgba.Hex("#F5F1E8"));
         timeLock.SetActive(false);
     }
 
@@ -310,8 +327,9 @@ public static partial class FactoryModels
     public static SceneObject SceneButtonNode(SceneObject parent, string name, Vector3 worldPos, Vector2 size, Vector4 face, Vector4 shadow, bool collider = true)
     {
         var node = Node(name, parent, worldPos / L.PanelScale, default, new Vector3(1f / L.PanelScale));
-        Box(node, Vector3.Zero, new Vector3(0.14f, size.X, size.Y), Mat(face, "button face"), default, SceneButton.FACE);
-        Box(node, new Vector3(-0.02f, -size.X / 2 - 0.09f, 0), new Vector3(0.16f, 0.18f, size.Y), Mat(shadow, "button edge"), default, SceneButton.SHADOW);
+        var plate = Node("plate", node);
+        Box(plate, Vector3.Zero, new Vector3(0.14f, size.X, size.Y), Mat(face, "button face"), default, SceneButton.FACE);
+        Box(plate, new Vector3(-0.02f, -size.X / 2 - 0.09f, 0), new Vector3(0.16f, 0.18f, size.Y), Mat(shadow, "button edge"), default, SceneButton.SHADOW);
         node.AddComponent<SceneButton>();
         if (collider)
         {
@@ -391,7 +409,13 @@ public static partial class FactoryModels
         Node("btnUpgrade", nf, new Vector3(0, 2f, 0));
         Box(nf, new Vector3(0, 1.2f, 0), new Vector3(0.2f, 2.4f, 0.2f), Mat(Metal));
         Box(nf, new Vector3(0.1f, 2.6f, 0), new Vector3(0.2f, 1.0f, 2.6f), Mat(Go, "go"));
-        Cone(nf, new Vector3(0.1f, 2.6f, -1.7f), 1.4f, 1.0f, Mat(Go), new Vector3(-90, 0, 0), "arrow");
+        var arrow = Node("arrowFloat", nf, new Vector3(0.1f, 2.6f, -1.7f));
+        Cone(arrow, Vector3.Zero, 1.4f, 1.0f, Mat(Go), new Vector3(-90, 0, 0), "arrow");
+        arrow.AddComponent<FloatProxy>().FloatMul = 0.15f;
+        var hint = Node("txtNext", nf, new Vector3(0.3f, 3.5f, 0));
+        Label(hint, "NEXT", 40, Go);
+        hint.AddComponent<FlickerProxy>();
+        nf.AddComponent<ObjectButtonProxy>().PressOffset = new Vector3(0, -0.15f, 0);
         next.SetActive(false);
     }
 

@@ -5,7 +5,7 @@ namespace Stackworks.Game;
 
 /// <summary>
 /// The look of a button standing in the factory scene: a face with a darker bottom edge, an icon and a label,
-/// found by name under its node. The view says whether the action is open (affordable, ready) or not; a press
+/// found by name among its node's descendants. The view says whether the action is open (affordable, ready) or not; a press
 /// darkens the face and shrinks the button a little until the pointer lets go.
 /// </summary>
 public class SceneButton : Component
@@ -39,10 +39,10 @@ public class SceneButton : Component
         if (sceneObject == null) return false;
         _found = true;
         var t = transform;
-        _face = t.Find(FACE)?.sceneObject.GetComponent<MeshRenderer>();
-        _shadow = t.Find(SHADOW)?.sceneObject.GetComponent<MeshRenderer>();
-        _label = t.Find(LABEL)?.sceneObject.GetComponent<WorldLabel>();
-        _icon = t.Find(ICON);
+        _face = Named(t, FACE)?.sceneObject.GetComponent<MeshRenderer>();
+        _shadow = Named(t, SHADOW)?.sceneObject.GetComponent<MeshRenderer>();
+        _label = Named(t, LABEL)?.sceneObject.GetComponent<WorldLabel>();
+        _icon = Named(t, ICON);
         // the faces are tinted per button: give each its own materials
         if (_face != null) _face.material = new Material(_face.material);
         if (_shadow != null) _shadow.material = new Material(_shadow.material);
@@ -81,6 +81,19 @@ public class SceneButton : Component
         Pressed = false;
         if (_face != null) _face.material.color = _faceColor;
         transform.localScale = _restScale;
+    }
+
+    /// <summary>The first of the node's descendants with the name (its parts may sit in a holder that moves on its own).</summary>
+    private static Transform Named(Transform t, string name)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.sceneObject.name == name) return c;
+            var hit = Named(c, name);
+            if (hit != null) return hit;
+        }
+        return null;
     }
 
     /// <summary>Colour of a "#RRGGBB" text as the scene's colour.</summary>

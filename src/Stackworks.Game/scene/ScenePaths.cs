@@ -34,14 +34,14 @@ public static class ScenePaths
     {
         public const string LOCK = "Lock";
         public const string LOCK_BUTTON = "Lock/btnUpgrade";
-        public const string LOCK_PRICE = "Lock/btnUpgrade/txtPrice";
+        public const string LOCK_PRICE = "Lock/btnUpgrade/plate/txtPrice";
         public const string TIME_LOCK = "TimeLock";
         public const string PERMIT = "TimeLock/BuildingPermit";
         public const string PERMIT_PRICE = "TimeLock/BuildingPermit/txtPrice";
         public const string PENDING = "TimeLock/BuildingPermitPending";
         public const string PENDING_TIME = "TimeLock/BuildingPermitPending/TextTime";
         public const string BTN_DIAMOND = "TimeLock/btnDiamond";
-        public const string BTN_DIAMOND_PRICE = "TimeLock/btnDiamond/txtPrice";
+        public const string BTN_DIAMOND_PRICE = "TimeLock/btnDiamond/plate/txtPrice";
         public const string BTN_SKIP = "TimeLock/btnSkip";
     }
 
