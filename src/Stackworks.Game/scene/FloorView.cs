@@ -419,7 +419,7 @@ public class FloorView
     }
 
     /// <summary>Across-the-screen places (world z, from the "coinCount" node) where a floor's earn labels rise side by side.</summary>
-    public static readonly float[] EARN_LANES = { 1.4f, -1.4f };
+    public static readonly float[] EARN_LANES = { 1.25f, -1.25f };
     /// <summary>The labels' rise (world units in its one second) and the height one label needs clear of the next.</summary>
     public const float EARN_RISE = 1.2f;
     public const float EARN_GAP = 0.8f;

@@ -309,7 +309,7 @@ public class FactoryViewTests
         var fv = w.View.GetFloorViewWithID(w.View.FactoryInfo.Floors[1].RefFloor.FloorID);
         for (int i = 0; i < 4; i++)
         {
-            fv.ShowEarn(12345);
+            fv.ShowEarn(123456);
             w.Run(0.25f); // faster than one label takes to rise clear of the next
         }
         var labels = fv.earnProxyList.ToArray();
@@ -334,6 +334,7 @@ public class FactoryViewTests
         for (int i = 0; i < boxes.Length; i++)
         {
             foreach (var p in panels) Assert.False(boxes[i].Overlaps(p), $"label {i} at {boxes[i]} under the panel at {p}");
+            Assert.True(boxes[i].xMin >= 0 && boxes[i].xMax <= 1080, $"label {i} at {boxes[i]} off the screen");
             for (int j = i + 1; j < boxes.Length; j++) Assert.False(boxes[i].Overlaps(boxes[j]), $"labels {i} at {boxes[i]} and {j} at {boxes[j]}");
         }
     }

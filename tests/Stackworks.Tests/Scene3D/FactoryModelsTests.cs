@@ -126,7 +126,7 @@ public class FactoryModelsTests
         // earn labels start over the machine, between the top of this floor's panel and the bottom of the one above
         var coin = floor.transform.Find("coinCount").position;
         Assert.InRange(coin.Y - L.FloorBase(3), 1.8f, 2.4f);
-        Assert.True(coin.Z < L.AnchorZ - 6f, coin.ToString());
+        Assert.True(coin.Z < L.AnchorZ - 6.5f, coin.ToString());
         // the machine digs along the anchor's +y: towards world -z
         Assert.True(Vector3.Distance(Space3D.Up(anchor), -Vector3.UnitZ) < 1e-5f);
     }
