@@ -1,5 +1,6 @@
 using System.Globalization;
 using Stackworks.Platform;
+using P = Stackworks.Game.ScenePaths.CollectPanel;
 
 namespace Stackworks.Game;
 
@@ -16,10 +17,10 @@ public class FactoryCollectUI
     public FactoryCollectUI(SceneObject go)
     {
         ItemGO = go;
-        txtCurCoin = Util.GetChildControl<Text>(go, "Canvas/txtCurCoin");
-        txtEarn = Util.GetChildControl<Text>(go, "Canvas/txtEarn");
-        coinNode = go?.transform.Find("Canvas/txtCurCoin");
-        earnNode = go?.transform.Find("Canvas/txtEarn");
+        txtCurCoin = Util.GetChildControl<Text>(go, P.CUR_COIN);
+        txtEarn = Util.GetChildControl<Text>(go, P.EARN);
+        coinNode = go?.transform.Find(P.CUR_COIN);
+        earnNode = go?.transform.Find(P.EARN);
     }
 
     public void SetData(FactoryView view)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackworks.Platform;
+using P = Stackworks.Game.ScenePaths.Factory;
 
 namespace Stackworks.Game;
 
@@ -36,14 +37,14 @@ public class FactoryView
     {
         ItemGO = go;
         Trans = go.transform;
-        FloorParent = Trans.Find("Floors");
-        FXRoot = Trans.Find("FXRoot");
-        ProductRoot = Trans.Find("ProductRoot");
-        FactoryUI = new FactoryUI(Trans.Find("FactoryUI")?.sceneObject);
-        FactoryCollectUI = new FactoryCollectUI(Trans.Find("collectUI")?.sceneObject);
-        var next = Trans.Find("NextSceneUI");
+        FloorParent = Trans.Find(P.FLOORS);
+        FXRoot = Trans.Find(P.FX_ROOT);
+        ProductRoot = Trans.Find(P.PRODUCT_ROOT);
+        FactoryUI = new FactoryUI(Trans.Find(P.FACTORY_UI)?.sceneObject);
+        FactoryCollectUI = new FactoryCollectUI(Trans.Find(P.COLLECT_UI)?.sceneObject);
+        var next = Trans.Find(P.NEXT_SCENE_UI);
         if (next != null) NextSceneUI = new NextSceneUI(next.sceneObject);
-        var car = Trans.Find("car");
+        var car = Trans.Find(P.CAR);
         if (car != null) CarView = new CarItemView(car.sceneObject);
     }
 
@@ -64,11 +65,10 @@ public class FactoryView
     /// <summary>Shows the dark shutter on every floor that is not unlocked.</summary>
     public void RefreshShutters()
     {
-        var shutters = Trans.Find("Shutters");
-        if (shutters == null || FactoryInfo == null) return;
+        if (FactoryInfo == null) return;
         foreach (var floor in FactoryInfo.Floors)
         {
-            var s = shutters.Find("Shutter_" + floor.GetFloorID());
+            var s = Trans.Find(string.Format(P.SHUTTER, floor.GetFloorID()));
             if (s != null) s.sceneObject.SetActive(floor.State != FloorState.Unlock);
         }
     }
@@ -94,7 +94,7 @@ public class FactoryView
             }
             if (view == null)
             {
-                var anchor = FloorParent?.Find("Floor_" + key);
+                var anchor = FloorParent?.Find(string.Format(P.FLOOR_ANCHOR, key));
                 var go = ObjectPool.Instance.Get("Floor", "Floor_" + floor.FactoryType, anchor, false);
                 if (go == null) continue;
                 view = new FloorView(go, floor.FactoryType);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackworks.Platform;
+using F = Stackworks.Game.ScenePaths.FloorPanel;
 
 namespace Stackworks.Game;
 
@@ -63,18 +64,18 @@ public class FloorUI : Behaviour
             return;
         }
         panel.name = "FloorUI_" + (sceneObject?.name ?? "");
-        txtLevel = Util.GetChildControl<Text>(panel, "Unlock/Lv");
-        fillBG = Util.GetChildControl<Image>(panel, "Unlock/progress bar_BG");
-        imgFill = Util.GetChildControl<Image>(panel, "Unlock/progress bar_BG/progress bar");
-        imgMedal = Util.GetChildControl<Image>(panel, "Unlock/Lv/rank_icon");
-        imgBtn = Util.GetChildControl<Image>(panel, "Unlock/BG");
+        txtLevel = Util.GetChildControl<Text>(panel, F.LEVEL);
+        fillBG = Util.GetChildControl<Image>(panel, F.BAR_BG);
+        imgFill = Util.GetChildControl<Image>(panel, F.BAR);
+        imgMedal = Util.GetChildControl<Image>(panel, F.MEDAL);
+        imgBtn = Util.GetChildControl<Image>(panel, F.UPGRADE);
         imgShadowBtn = imgBtn;
-        btnUpgrade = Util.GetChildControl<Button>(panel, "Unlock/BG");
-        txtCost = Util.GetChildControl<Text>(panel, "Unlock/BG/Uniock");
-        txtIncome = Util.GetChildControl<Text>(panel, "Unlock/txtIncome");
-        btnReset = Util.GetChildControl<Button>(panel, "Unlock/btnReset");
-        psCoin = Util.GetChildControl<UIParticleBurst>(panel, "Unlock/BG/Uniock/FX_getCoin2/getcash");
-        startsTR = panel.transform.Find("Unlock/stars");
+        btnUpgrade = Util.GetChildControl<Button>(panel, F.UPGRADE);
+        txtCost = Util.GetChildControl<Text>(panel, F.COST);
+        txtIncome = Util.GetChildControl<Text>(panel, F.INCOME);
+        btnReset = Util.GetChildControl<Button>(panel, F.RESET);
+        psCoin = Util.GetChildControl<UIParticleBurst>(panel, F.COIN_BURST);
+        startsTR = panel.transform.Find(F.STARS);
         starList.Clear();
         if (startsTR != null)
         {

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Stackworks.Platform;
+using M = Stackworks.Game.ScenePaths.Machine;
 
 namespace Stackworks.Game;
 
@@ -45,9 +46,9 @@ public class FloorView
         ItemGO = go;
         Trans = go.transform;
         AnimalType = type;
-        animEarn = Trans.Find("coinCount");
-        startPoint = Trans.Find("StartPoint");
-        productLineUI = Trans.Find("productLineUI");
+        animEarn = Trans.Find(ScenePaths.Floor.COIN_COUNT);
+        startPoint = Trans.Find(ScenePaths.Floor.START_POINT);
+        productLineUI = Trans.Find(ScenePaths.Floor.PRODUCT_LINE_UI);
         if (productLineUI != null)
         {
             // the panel stays put beside the floor while the floor object moves on with the digging
@@ -107,11 +108,11 @@ public class FloorView
         var root = Trans.parent?.parent?.parent;
         if (root == null) return;
         Transform cliff = null;
-        for (int i = 0; i < root.childCount && cliff == null; i++) cliff = root.GetChild(i).Find("Cliff_2");
+        for (int i = 0; i < root.childCount && cliff == null; i++) cliff = root.GetChild(i).Find(ScenePaths.Factory.CLIFF);
         if (cliff == null) return;
         for (int i = 1; i <= 5; i++)
         {
-            var rock = cliff.Find($"{Slot}_{i}");
+            var rock = cliff.Find(string.Format(ScenePaths.Factory.ROCK, Slot, i));
             if (rock != null) rockModelList.Add(rock);
         }
     }
@@ -125,7 +126,7 @@ public class FloorView
         if (animal == null) return;
         animal.transform.localPosition = Vector3.Zero;
         if (Slot != 3) animal.transform.localRotation = Quaternion.Identity;
-        machineTF = animal.transform.Find("level");
+        machineTF = animal.transform.Find(M.LEVEL);
         if (machineTF != null)
             for (int i = 0; i < machineTF.childCount; i++) stepModelList.Add(machineTF.GetChild(i));
         machineOriginPos = Slot switch
@@ -139,9 +140,9 @@ public class FloorView
     /// <summary>The floor's level on the plate of its pillar.</summary>
     public void RefreshLevelLabel()
     {
-        var plate = FactoryView?.Trans.Find("Building/Plate_" + Slot);
+        var plate = FactoryView?.Trans.Find(string.Format(ScenePaths.Factory.PLATE, Slot));
         if (plate == null) return;
-        var node = plate.Find("level") ?? ModelKit.Node("level", plate.sceneObject, new Vector3(0.12f, -0.75f, 0)).transform;
+        var node = plate.Find(ScenePaths.Factory.PLATE_LABEL) ?? ModelKit.Node(ScenePaths.Factory.PLATE_LABEL, plate.sceneObject, new Vector3(0.12f, -0.75f, 0)).transform;
         var label = node.sceneObject.GetComponent<WorldLabel>() ?? FactoryModels.Label(node.sceneObject, "", 34, Rgba.Hex("#F5F1E8"));
         label.text = FloorInfo == null ? "" : "Lv." + FloorInfo.Level;
     }
@@ -195,7 +196,7 @@ public class FloorView
             rockShake.enabled = Slot != 10 && IsLoneIn();
         }
         animAnimal = animal?.GetComponentInChildren<Animator>();
-        lightingTF = s < stepModelList.Count ? stepModelList[s].Find("lightning") : null;
+        lightingTF = s < stepModelList.Count ? stepModelList[s].Find(M.LIGHTNING) : null;
         if (animAnimal == null)
         {
             Log.Error("Animal Anim is null! " + AnimalType);
@@ -242,7 +243,7 @@ public class FloorView
         moveTW?.Kill();
         if (Slot == 8 && s < stepModelList.Count)
         {
-            var hit = stepModelList[s].Find("Hit");
+            var hit = stepModelList[s].Find(M.HIT);
             if (hit != null) moveTW = hit.TweenLocalMoveY(laserY[s], 0.5f);
             return;
         }
@@ -275,8 +276,8 @@ public class FloorView
     {
         int s = StepIndex;
         if (machineTF == null || s >= machineTF.childCount) return null;
-        var n14 = machineTF.GetChild(s).Find("14");
-        return n14 == null ? null : FindNamed(n14, "head");
+        var n14 = machineTF.GetChild(s).Find(M.DRILL);
+        return n14 == null ? null : FindNamed(n14, M.HEAD);
     }
 
     private static Transform FindNamed(Transform t, string name)
@@ -328,7 +329,7 @@ public class FloorView
 
     private LaserRotateProxy LaserRotator()
     {
-        var head = StepPart("14/15");
+        var head = StepPart(M.LASER_ROTATOR);
         if (head == null) return null;
         return head.sceneObject.GetComponent<LaserRotateProxy>() ?? head.sceneObject.AddComponent<LaserRotateProxy>();
     }
@@ -336,9 +337,9 @@ public class FloorView
     /// <summary>The laser: flash and beam on, the beam grows to the rock, sparks where it hits.</summary>
     private void ExcavateLaser()
     {
-        var flash = StepPart("Flash");
-        var beam = StepPart("beam");
-        var hit = StepPart("Hit");
+        var flash = StepPart(M.FLASH);
+        var beam = StepPart(M.BEAM);
+        var hit = StepPart(M.HIT);
         if (beam == null) return;
         flash?.sceneObject.SetActive(true);
         beam.sceneObject.SetActive(true);

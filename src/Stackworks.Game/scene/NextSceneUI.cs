@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackworks.Platform;
+using P = Stackworks.Game.ScenePaths.NextScene;
 
 namespace Stackworks.Game;
 
@@ -13,13 +14,13 @@ public class NextSceneUI
     public NextSceneUI(SceneObject go)
     {
         ItemGO = go;
-        var btn = go.transform.Find("NextFactory/btnUpgrade") ?? go.transform.Find("NextFactory");
+        var btn = go.transform.Find(P.BUTTON) ?? go.transform.Find(P.SIGN);
         if (btn != null)
         {
             var click = btn.sceneObject.GetComponent<SceneClick>() ?? btn.sceneObject.AddComponent<SceneClick>();
             click.onClick = () => Send.SendMsg(SendType.NextFactory);
         }
-        var sign = go.transform.Find("NextFactory");
+        var sign = go.transform.Find(P.SIGN);
         if (sign != null && sign.sceneObject.GetComponent<BoxCollider>() == null)
         {
             var c = sign.sceneObject.AddComponent<BoxCollider>();

@@ -180,7 +180,7 @@ public class FxEarnProxy : Behaviour
         float mul = BoostMgr.Instance.TotalMul;
         if (mul > 1) text += "\nx" + mul.ToString("0.########", System.Globalization.CultureInfo.InvariantCulture);
         if (txtEarn != null) txtEarn.text = text;
-        SceneLabels.Set(transform.Find("body/txtEarn"), text);
+        SceneLabels.Set(transform.Find(ScenePaths.EarnLabel.TEXT), text);
         Label = text;
         sceneObject.SetActive(true);
         if (_clear != null) StopCoroutine(_clear);

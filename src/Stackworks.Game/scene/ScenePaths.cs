@@ -23,6 +23,8 @@ public static class ScenePaths
         public const string SHUTTER = "Shutters/Shutter_{0}";
         /// <summary>The number plate of a floor slot, on its pillar.</summary>
         public const string PLATE = "Building/Plate_{0}";
+        /// <summary>Under a <see cref="PLATE"/>: the level label (the floor view adds it the first time).</summary>
+        public const string PLATE_LABEL = "level";
         /// <summary>The rock holder, one level below a holder object directly under the building.</summary>
         public const string CLIFF = "Cliff_2";
         /// <summary>Under <see cref="CLIFF"/>: a rock piece by slot and piece 1..5.</summary>
