@@ -420,11 +420,11 @@ public class FloorView
         coProduct = null;
     }
 
-    /// <summary>Across-the-screen places (world z, from the "coinCount" node) where a floor's earn labels rise side by side.</summary>
-    public static readonly float[] EARN_LANES = { 1.25f, -1.25f };
+    /// <summary>Across-the-screen places (world z, from the "coinCount" node) where a floor's earn labels rise: left and right of the panels.</summary>
+    public static readonly float[] EARN_LANES = { 3.8f, -3.8f };
     /// <summary>The labels' rise (world units in its one second) and the height one label needs clear of the next.</summary>
     public const float EARN_RISE = 1.2f;
-    public const float EARN_GAP = 0.8f;
+    public const float EARN_GAP = 0.95f;
     /// <summary>How far below its place a label may start to keep clear of the one before it in its lane.</summary>
     public const float EARN_MAX_DROP = 0.6f;
     private readonly double[] _laneUsed = { double.MinValue, double.MinValue };
@@ -457,10 +457,10 @@ public class FloorView
         var go = ObjectPool.Instance.Get("Particle", "coinCount", false);
         if (go == null) return;
         var basePos = animEarn != null ? animEarn.position : Trans.position;
-        // spread across the screen (the camera looks along -x): a lane, and a little jitter within it
-        float r = (float)(ToolMgr.Rng.NextDouble() * 0.3 - 0.15);
+        // spread across the screen (the camera looks along -x) in two lanes, with a little jitter up and down
+        float r = (float)(ToolMgr.Rng.NextDouble() * 0.2 - 0.1);
         int lane = PickEarnLane(GameContext.Current.Frame.Time, out float drop);
-        go.transform.position = basePos + new Vector3(0, drop, EARN_LANES[lane] + r);
+        go.transform.position = basePos + new Vector3(0, drop + r, EARN_LANES[lane]);
         go.transform.rotation = EulerAngles.ToQuaternion(0, 90, 0);
         var proxy = go.GetComponent<FxEarnProxy>() ?? go.AddComponent<FxEarnProxy>();
         proxy.SetData(gain, this);

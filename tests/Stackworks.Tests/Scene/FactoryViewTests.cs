@@ -330,12 +330,18 @@ public class FactoryViewTests
             Assert.True(MathF.Abs(Vector3.Dot(Vector3.Normalize(coin.up), cam.forward)) > 0.99f);
             return Rect.MinMax(MathF.Min(s.X - width / 2, c.X - size / 2), s.Y - size / 2, s.X + width / 2, s.Y + size / 2);
         }
-        var boxes = labels.Select(Box).ToArray();
-        for (int i = 0; i < boxes.Length; i++)
+        foreach (float z in new[] { cam.transform.position.Z, FactoryLayout.CameraMinZ }) // both ends of the sideways follow
         {
-            foreach (var p in panels) Assert.False(boxes[i].Overlaps(p), $"label {i} at {boxes[i]} under the panel at {p}");
-            Assert.True(boxes[i].xMin >= 0 && boxes[i].xMax <= 1080, $"label {i} at {boxes[i]} off the screen");
-            for (int j = i + 1; j < boxes.Length; j++) Assert.False(boxes[i].Overlaps(boxes[j]), $"labels {i} at {boxes[i]} and {j} at {boxes[j]}");
+            cam.transform.position = new Vector3(cam.transform.position.X, cam.transform.position.Y, z);
+            WorldCanvas.CollectVisible(new List<WorldCanvas>());
+            panels = w.View.floorViewDic.Values.Select(v => v.floorUI.panel.GetComponent<RectTransform>().GetCanvasRect()).ToList();
+            var boxes = labels.Select(Box).ToArray();
+            for (int i = 0; i < boxes.Length; i++)
+            {
+                foreach (var p in panels) Assert.False(boxes[i].Overlaps(p), $"label {i} at {boxes[i]} under the panel at {p}");
+                Assert.True(boxes[i].xMin >= 0 && boxes[i].xMax <= 1080, $"label {i} at {boxes[i]} off the screen");
+                for (int j = i + 1; j < boxes.Length; j++) Assert.False(boxes[i].Overlaps(boxes[j]), $"labels {i} at {boxes[i]} and {j} at {boxes[j]}");
+            }
         }
     }
 
