@@ -16,7 +16,7 @@ public partial class AutoPlayer
     /// <summary>Common research dearer than this share of the cash waits (the floors come first).</summary>
     public double researchShare = 0.35;
 
-    private float _sinceEconomy = 4f;
+    private float _sinceEconomy = 8f;
     private float _inWindow;
     private int _researchBought;
     /// <summary>Research levels bought in one visit of the window before it is closed for other business.</summary>
@@ -55,26 +55,28 @@ public partial class AutoPlayer
     {
         if (GuideMgr.Instance.GuideIndex < 2 || FactoryViewMgr.Instance.inChange) return false;
         if (LeavePortal()) return true;
-        // every factory of this world is complete: on to the next one before anything else
+        if (Prestige() || SkipDigWithAd()) return true;
+        if (_sinceEconomy >= economyInterval)
+        {
+            _sinceEconomy = 0;
+            // CEOs first: the diamonds they need would otherwise go to epic research
+            if (CeoToAct())
+            {
+                var btn = FindHudButton("BtnCeo");
+                if (btn != null && Tap(btn, "click BtnCeo")) { _sinceEconomy = economyInterval - 1f; return true; }
+            }
+            if (WorthResearch() != null)
+            {
+                var btn = FindHudButton("btnUpgrade");
+                if (btn != null && Tap(btn, "click btnUpgrade (research)")) { _researchBought = 0; return true; }
+            }
+        }
+        // every factory of this world is complete: on to the next one
         if (PortalReady())
         {
             var portal = FindHudButton("btnPortal");
             if (portal != null && Tap(portal, "click btnPortal (next world)")) return true;
         }
-        if (Prestige() || SkipDigWithAd()) return true;
-        if (_sinceEconomy < economyInterval) return false;
-        // CEOs first: the diamonds they need would otherwise go to epic research
-        if (CeoToAct())
-        {
-            var btn = FindHudButton("BtnCeo");
-            if (btn != null && Tap(btn, "click BtnCeo")) { _sinceEconomy = 0; return true; }
-        }
-        if (WorthResearch() != null)
-        {
-            var btn = FindHudButton("btnUpgrade");
-            if (btn != null && Tap(btn, "click btnUpgrade (research)")) { _sinceEconomy = 0; _researchBought = 0; return true; }
-        }
-        _sinceEconomy = 0;
         return false;
     }
 
