@@ -19,6 +19,7 @@ public partial class AutoPlayer
     /// <summary>A claim in an open progress window, or a badge that opens one.</summary>
     private bool ClaimProgress()
     {
+        if (WatchAd()) return true;
         var mask = HollowOutMask.Live;
         if (mask != null && mask.IsShown) return false;
         var windows = WindowMgr.Instance;
@@ -35,6 +36,23 @@ public partial class AutoPlayer
             return true;
         }
         return false;
+    }
+
+    /// <summary>
+    /// A full-screen advertisement (the one after an achievement's OK, for one) takes every press: wait for
+    /// its countdown, then press its close button.
+    /// </summary>
+    private bool WatchAd()
+    {
+        var overlay = SdkServices.Ads?.Overlay;
+        if (overlay == null || !overlay.IsShowing) return false;
+        if (!overlay.CanClose) return true;
+        int w = overlay.ViewWidth > 0 ? overlay.ViewWidth : (int)UICanvas.Width;
+        int h = overlay.ViewHeight > 0 ? overlay.ViewHeight : (int)UICanvas.Height;
+        var close = new AdOverlayLayout(overlay, w, h).CloseButton;
+        // the overlay takes the pointer's point as it is, in the size it was last drawn at
+        var p = new Vector2(close.X + close.Width / 2, close.Y + close.Height / 2);
+        return TapAt(p, "click ad close");
     }
 
     /// <summary>Any window open besides the HUD's own.</summary>
