@@ -22,7 +22,14 @@ public class AutoPlayProgressTests
         store.SetInt("AchievementCurValue_2", 50); // "Factory 1, floor 1: make 50 products" is done
         using (var run = new AutoPlayTests.Run(store))
         {
-            run.Frames(60 * 40);
+            // until both are claimed and the windows closed again (a minute of play at most)
+            for (int i = 0; i < 60; i++)
+            {
+                run.Frames(60);
+                if (store.GetInt("MissionState_1", 0) == (int)MissionState.Complete
+                    && store.GetInt("AchievementState_2", 0) == (int)AchievementState.Complete
+                    && WindowMgr.Instance.OpenList.All(n => n == nameof(MainWindow) || n == nameof(TopDataWindow))) break;
+            }
             var actions = Actions(run.Ctx);
             Assert.Contains("click btnMisson", actions);
             Assert.Contains(actions, a => a.StartsWith("click mission ", StringComparison.Ordinal));
