@@ -92,6 +92,7 @@ public partial class AutoPlayer : Behaviour
         pointer.Down = false;
         _sinceCollect += dt;
         _sinceDrag += dt;
+        _sinceProgress += dt;
         _wait -= dt;
         if (_wait > 0) return;
         _wait = actionInterval;
@@ -103,7 +104,7 @@ public partial class AutoPlayer : Behaviour
     private void Decide()
     {
         if (EconomyWindowStep()) { _idle = 0; return; }
-        if (CloseWindow() || PressGuideHole()) { _idle = 0; return; }
+        if (ClaimProgress() || CloseWindow() || PressGuideHole()) { _idle = 0; return; }
         var mask = HollowOutMask.Live;
         if (mask != null && mask.IsShown) return; // the mask takes every other press
         if (BuyFloor()) { _idle = 0; return; }
