@@ -83,6 +83,8 @@ void main()
     public static bool DrawSky = true;
     /// <summary>Meshes drawn in the last frame (for tests and the frame budget).</summary>
     public static int LastDrawCount { get; private set; }
+    /// <summary>Triangles of the meshes drawn in the last frame.</summary>
+    public static int LastTriangleCount { get; private set; }
     public static bool IsLoaded => s_loaded;
 
     private static bool s_loaded;
@@ -132,6 +134,7 @@ void main()
         int w = Rlgl.GetFramebufferWidth(), h = Rlgl.GetFramebufferHeight();
         ClearBackground(SkyBottom);
         LastDrawCount = 0;
+        LastTriangleCount = 0;
         if (!s_loaded || ctx == null)
         {
             if (DrawSky) DrawRectangleGradientV(0, 0, w, h, SkyTop, SkyBottom);
@@ -354,6 +357,7 @@ void main()
         // the window library keeps matrices transposed relative to System.Numerics
         DrawMesh(mesh, s_material, Matrix4x4.Transpose(world));
         LastDrawCount++;
+        LastTriangleCount += mesh.TriangleCount;
     }
 
     private static void DrawShadow(in P.ShadowItem item)
