@@ -40,8 +40,6 @@ public class FloorInfo
     private double gain;
     private float productTime;
     private float minuteToSecond;
-    private int baseCost;
-    private int baseCostMul;
     private float curTime;
     public double CurPrestigeProfit;
     public float ConveyorSpeedMul;
@@ -67,7 +65,7 @@ public class FloorInfo
         productInfoList = new List<ProductInfo>(1);
         ConveyorSpeedMul = 1; productPriceMul = 1; efficiencyMul = 1; revenueMul = 1;
         achieveProfit = 1; CurPrestigeProfit = 1;
-        minuteToSecond = 60; baseCost = 10; baseCostMul = 2;
+        minuteToSecond = 60;
 
         RefFloor = row;
         FactoryInfo = factory;
