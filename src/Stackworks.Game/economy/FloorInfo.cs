@@ -268,13 +268,12 @@ public class FloorInfo
     {
         switch (State)
         {
+            // the floor timer drops the excess over its target: one product per call at most
             case FloorState.WaitCutDown:
-                curTime += deltaTime;
-                if (curTime >= REFRESH_TIME) { curTime = 0; CheckUnlockTimeProgress(); }
+                if (Interval.ElapseDroppingExcess(ref curTime, deltaTime, REFRESH_TIME)) CheckUnlockTimeProgress();
                 break;
             case FloorState.Unlock:
-                curTime += deltaTime * speedMul;
-                if (curTime >= productTime) { curTime = 0; Produce(); }
+                if (Interval.ElapseDroppingExcess(ref curTime, deltaTime * speedMul, productTime)) Produce();
                 // Product tokens have no per-frame work of their own.
                 break;
         }
