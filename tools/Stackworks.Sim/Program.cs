@@ -77,6 +77,8 @@ public sealed class Simulation
     public double FirstUpgradeAt = -1, SecondFloorAt = -1, FirstFactoryCompleteAt = -1, SecondWorldAt = -1;
     /// <summary>Achievements and missions the player has claimed so far.</summary>
     public int AchievementsClaimed, MissionsClaimed;
+    /// <summary>Whether the economy keeps asking for decisions (see <see cref="PacingFigures"/>).</summary>
+    public readonly PacingFigures Pacing = new();
     private long frame;
 
     public Simulation(SimOptions options, TextWriter output)
@@ -130,6 +132,7 @@ public sealed class Simulation
             if (frame % actEvery == 0) Act();
             if (frame % (3600L * FPS) == 0 || frame == total) Row();
         }
+        Pacing.Finish(Seconds);
         output.WriteLine(Summary());
     }
 
@@ -152,9 +155,10 @@ public sealed class Simulation
     public string Summary()
     {
         var cur = FactoryMgr.Instance.GetCurrentFactory();
-        return string.Format(CultureInfo.InvariantCulture, "summary: hours={0} factories={1} floors={2} worlds={3} cash={4} income={5} achievements={6} missions={7} diamonds={8}",
+        return string.Format(CultureInfo.InvariantCulture, "summary: hours={0} factories={1} floors={2} worlds={3} cash={4} income={5} achievements={6} missions={7} diamonds={8} {9}",
             options.Hours.ToString(CultureInfo.InvariantCulture), FactoriesOpen(), FloorsBuilt(), WorldsReached(),
-            N(CurrencyMgr.Instance.Gold), N(cur?.FloorsPerSecondIncome ?? 0), AchievementsClaimed, MissionsClaimed, N(CurrencyMgr.Instance.Diamond));
+            N(CurrencyMgr.Instance.Gold), N(cur?.FloorsPerSecondIncome ?? 0), AchievementsClaimed, MissionsClaimed, N(CurrencyMgr.Instance.Diamond),
+            Pacing.SummaryPart());
     }
 
     public string Milestones() => string.Format(CultureInfo.InvariantCulture,
@@ -176,8 +180,11 @@ public sealed class Simulation
         for (int guard = 0; guard < 500; guard++)
         {
             cur = mgr.GetCurrentFactory();
+            var before = PacingFigures.Take(cur);
             if (!Step(mgr, cur)) break;
+            Pacing.AfterStep(before, Seconds);
         }
+        Pacing.AfterVisit(mgr, CurrencyMgr.Instance.Gold);
         Milestone(mgr);
     }
 
