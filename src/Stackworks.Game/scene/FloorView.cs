@@ -34,6 +34,8 @@ public class FloorView
     public Vector3 machineOriginPos;
     public Tween excavateTW, moveTW, lightTW;
     public Routine coProduct;
+    // The floor whose announced product has not been credited yet (the drop pays it when it gets there).
+    private FloorInfo uncredited;
     public readonly List<Transform> stepModelList = new();
     public readonly List<Transform> rockModelList = new();
     public readonly List<FxEarnProxy> earnProxyList = new();
@@ -375,24 +377,40 @@ public class FloorView
         if (slot == 9 && lightingTF != null) lightTW = lightingTF.TweenScaleAxis(Axis.X, lightOriginLength, 0.3f).SetEase(Ease.InSine);
     }
 
-    /// <summary>On a product of this floor: dig, then drop the product.</summary>
+    /// <summary>
+    /// On a product of this floor: dig, then drop the product. A drop still pending when the next
+    /// product arrives (a fast floor, the speed boost) is not shown, but its coin is credited now:
+    /// every product is paid exactly once however the animation is cut short.
+    /// </summary>
     public void RefreshProductView()
     {
         Excavate();
         if (coProduct != null) CoDelegator.StopRoutine(coProduct);
+        coProduct = null;
+        CreditPending();
+        if (FloorInfo == null) return;
+        uncredited = FloorInfo;
         coProduct = CoDelegator.StartRoutine(DropProduct(FloorInfo));
+    }
+
+    /// <summary>Pays the product whose drop has not reached its credit yet, if there is one.</summary>
+    private void CreditPending()
+    {
+        var floor = uncredited;
+        uncredited = null;
+        floor?.AddCoin();
     }
 
     private IEnumerator DropProduct(FloorInfo bound)
     {
         yield return new WaitForSeconds(excavateDelayTime - 0.1f);
-        if (FloorInfo != bound || FloorInfo == null) yield break;
+        if (FloorInfo != bound || FloorInfo == null) { CreditPending(); yield break; }
         var pos = startPoint != null ? startPoint.position : Trans.position;
         var fx = PlayFxProxy.Instance.PlayFx($"Falling Rocks_{FactoryMgr.Instance.CurFactoryID}_{(Slot >= 6 ? 1 : 0)}", pos, Vector3.Zero, 2f);
         if (fx != null && FactoryView?.FXRoot != null) fx.transform.SetParent(FactoryView.FXRoot, true);
         yield return new WaitForSeconds(0.1f);
+        CreditPending();
         if (FloorInfo != bound || FloorInfo == null) yield break;
-        FloorInfo.AddCoin();
         var go = ObjectPool.Instance.Get("Product", $"{ProductType.Mineral}_{FloorInfo.GetProductID()}", FactoryView?.ProductRoot, false);
         if (go == null) yield break;
         var pv = new ProductView(go, ProductType.Mineral);
@@ -421,6 +439,9 @@ public class FloorView
     {
         if (animal != null) ObjectPool.Instance.Recycle(animal, false);
         animal = null;
+        if (coProduct != null) CoDelegator.StopRoutine(coProduct);
+        coProduct = null;
+        CreditPending(); // a product cut off by the clearing is still paid
         foreach (var label in earnProxyList.ToArray()) label.ClearData();
         earnProxyList.Clear();
         FloorInfo = null;
