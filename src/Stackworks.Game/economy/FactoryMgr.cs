@@ -119,15 +119,21 @@ public class FactoryMgr : Singleton<FactoryMgr>
     {
         boostTime = 0;
         BoostOpen = true;
+        RefreshIncome();
         Send.SendMsg(SendType.SpeedBoostOpen, new object[] { true });
     }
 
     private void OnCEOUpgrade(object[] objs)
     {
         foreach (var f in factoryDic.Values) f.RefreshFloorData();
+        RefreshIncome();
     }
 
-    private void OnUpgradeRefresh(object[] objs) => RefreshProfit();
+    private void OnUpgradeRefresh(object[] objs)
+    {
+        RefreshProfit();
+        RefreshIncome();
+    }
 
     private void OnOfflineTimeGain(object[] objs)
     {
@@ -146,7 +152,22 @@ public class FactoryMgr : Singleton<FactoryMgr>
 
     private void OnTrySetTotalSecondIncome(object[] objs) => RefreshTotalPerSecondIncome();
 
-    private void OnAchievementProfitChange(object[] objs) => RefreshProfit();
+    private void OnAchievementProfitChange(object[] objs)
+    {
+        RefreshProfit();
+        RefreshIncome();
+    }
+
+    /// <summary>
+    /// Recomputes every factory's income per second and the total. The totals are read by offline
+    /// earnings, time warps, the spin, missions, tips and the HUD, so they follow every change of a
+    /// floor's gain or speed: level, prestige, boost start and end, CEOs, research, achievements, world.
+    /// </summary>
+    public void RefreshIncome()
+    {
+        foreach (var f in factoryDic.Values) f.RefreshSecondIncome();
+        RefreshTotalPerSecondIncome();
+    }
 
     public void RefreshProfit()
     {
@@ -175,6 +196,7 @@ public class FactoryMgr : Singleton<FactoryMgr>
             {
                 BoostOpen = false;
                 boostTime = 0;
+                RefreshIncome();
                 Send.SendMsg(SendType.SpeedBoostOpen, new object[] { false });
             }
         }
@@ -348,6 +370,9 @@ public class FactoryMgr : Singleton<FactoryMgr>
     {
         CurWorldID = m_curWorldID + 1;
         RefWorld = RefWorld.GetRef(m_curWorldID);
+        // the research of the new world counts from now on
+        RefreshProfit();
+        RefreshIncome();
         int start = RefWorld?.StartFactory ?? 0;
         Send.SendMsg(SendType.WorldChange, new object[] { start });
         CurFactoryID = start;
