@@ -88,7 +88,8 @@ public partial class Launch : SingletonMonoBehavior<Launch>
     protected override void Update()
     {
         TickTime();
-        if (BattleMgr.Instance.state == BattleState.Game)
+        // play switched on inside this frame's start routine only runs from the next frame
+        if (BattleMgr.Instance.IsRunning)
         {
             TickFactory();
             TickBoost();

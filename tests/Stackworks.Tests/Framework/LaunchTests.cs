@@ -52,22 +52,30 @@ public class LaunchTests
     [Fact]
     public void Managers_start_in_their_fixed_order_and_the_economy_waits_for_main()
     {
-        var (ctx, launch) = Boot();
+        var ctx = GameContext.CreateFresh(clock: new FakeClock());
         using var _ = ctx;
-        // the first frame runs the whole start routine; nothing of the economy may tick inside it
-        ctx.Tick(1f / 60f);
+        ctx.Store.SetInt("GuideIndex", 100);       // past the first-play guide, which holds production
+        ctx.Store.SetInt("FLOOR_LEVEL_1_1", 1);    // one floor built: a product every 2 s
+        var launch = GameBoot.Start(ctx);
+        int products = 0;
+        Send.RegisterMsg(SendType.ProductMoveComplete, _ => products++);
+
+        // the first frame runs the whole start routine and switches to Main; it is longer than the
+        // floor's interval, yet the economy must not tick inside it
+        ctx.Tick(3f);
         Assert.True(launch.IsStarted);
+        Assert.Equal(BattleState.Game, BattleMgr.Instance.state);
+        Assert.Equal(0, products);
+        ctx.Tick(3f);
+        Assert.Equal(1, products); // from the next frame on it runs
+
         var expected = new[]
         {
             "SettingsMgr", "ObjectPool", "BattleMgr", "GradeMgr", "CurrencyMgr", "MissionMgr", "CEOMgr", "UpgradeMgr",
             "AchievementMgr", "BoostMgr", "ShopMgr", "SpinMgr", "SettingsMgr", "OfflineMgr", "FactoryMgr", "RateMgr",
             "GuideMgr", "TimeMgr", "TipMgr", "LevelMgr",
         };
-        // managers that exist are started exactly in this order
-        var started = launch.startedManagers;
-        Assert.Equal(expected.Where(started.Contains).ToList(), started);
-        Assert.Equal(2, started.Count(m => m == "SettingsMgr"));
-        Assert.Contains("FactoryMgr", started);
+        Assert.Equal(expected, launch.startedManagers);
     }
 
     [Theory]
