@@ -59,19 +59,33 @@ public sealed class PacingFigures
         double income = LiveIncome(before.Factory);
         bool opened = Started(before.Factory) > before.Started;
         bool raised = income > 0 && (before.Income <= 0 ? income > 0 : (income - before.Income) / before.Income >= WorthShare);
-        if (opened || raised) Worth(seconds);
+        if (opened || raised) Worth(seconds, before.Factory);
     }
 
-    private void Worth(double seconds)
+    private int lastTopFloor;
+    private string lastNext = "";
+
+    private void Worth(double seconds, FactoryInfo factory)
     {
         worthCount++;
         Gap(seconds);
         lastWorthAt = seconds;
+        lastTopFloor = 0;
+        var mgr = FactoryMgr.Instance;
+        var cur = mgr.GetCurrentFactory() ?? factory;
+        foreach (var f in cur.Floors)
+            if (f.Level > 0) lastTopFloor = f.RefFloor.FloorID;
+        var next = cur.GetLastFloor(false);
+        lastNext = next == null ? "none" : next.State.ToString();
     }
+
+    /// <summary>Stretches of more than ten minutes without a purchase worth making: (start, end) in seconds.</summary>
+    public readonly List<(double From, double To, int TopFloor, string Next)> LongWaits = new();
 
     private void Gap(double seconds)
     {
         double gap = seconds - lastWorthAt;
+        if (gap > 600) LongWaits.Add((lastWorthAt, seconds, lastTopFloor, lastNext));
         if (gap > longestWait)
         {
             longestWait = gap;

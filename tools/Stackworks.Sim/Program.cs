@@ -302,6 +302,8 @@ public static class Program
         sim.Start();
         sim.Run();
         Console.Error.WriteLine(sim.Milestones());
+        foreach (var (from, to, top, next) in sim.Pacing.LongWaits)
+            Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "wait of {0:0.0} min from {1:0.00} h, top floor {2}, next {3}", (to - from) / 60, from / 3600, top, next));
         Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "ran {0} simulated hours in {1:0.00} s", options.Hours, sw.Elapsed.TotalSeconds));
         return 0;
     }

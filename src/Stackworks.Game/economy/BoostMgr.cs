@@ -92,8 +92,7 @@ public class BoostTimer
         CountTime();
     }
 
-    private static long ReadLong(string key) =>
-        long.TryParse(LocalSave.GetString(key, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+    private static long ReadLong(string key) => LocalSave.GetLong(key);
 
     public long TotalTime
     {
@@ -101,7 +100,7 @@ public class BoostTimer
         set
         {
             m_totalTime = value;
-            LocalSave.SetString(totalKey, value.ToString(CultureInfo.InvariantCulture));
+            LocalSave.SetLong(totalKey, value);
         }
     }
 
@@ -111,7 +110,7 @@ public class BoostTimer
         set
         {
             m_lastTime = value;
-            LocalSave.SetString(lastKey, value.ToString(CultureInfo.InvariantCulture));
+            LocalSave.SetLong(lastKey, value);
         }
     }
 

@@ -39,21 +39,16 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
     public void Clear() { }
     public void ClearMsg() { }
 
-    private static double Read(string key)
-    {
-        string text = LocalSave.GetString(key, "0");
-        Util.TryDoubleParse(text, out double v);
-        return Sanitize(v, key, text);
-    }
+    private static double Read(string key) => Sanitize(LocalSave.GetWhole(key), key);
 
     /// <summary>
     /// Stored balances are only ever written as whole non-negative numbers; anything else
     /// (infinite, not a number, negative) reads as 0 and is logged.
     /// </summary>
-    internal static double Sanitize(double v, string key, string text)
+    internal static double Sanitize(double v, string key)
     {
         if (double.IsFinite(v) && v >= 0) return v;
-        Log.Error("Stored value of " + key + " is invalid, using 0: " + text);
+        Log.Error("Stored value of " + key + " is invalid, using 0: " + v.ToString(CultureInfo.InvariantCulture));
         return 0;
     }
 
@@ -64,7 +59,7 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
         {
             double old = m_gold;
             m_gold = Math.Round(value, MidpointRounding.ToEven);
-            LocalSave.SetString(GOLD, value.ToString("0", CultureInfo.InvariantCulture));
+            LocalSave.SetWhole(GOLD, value);
             if (goldDepth++ == 0)
             {
                 Payload.Set(boxChange, value - old);
@@ -87,7 +82,7 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
         set
         {
             m_diamond = Math.Round(value, MidpointRounding.ToEven);
-            LocalSave.SetString(DIAMOND_KEY, m_diamond.ToString("0", CultureInfo.InvariantCulture));
+            LocalSave.SetWhole(DIAMOND_KEY, m_diamond);
             Send.SendMsg(SendType.DiamondChange, Payload.Empty);
         }
     }

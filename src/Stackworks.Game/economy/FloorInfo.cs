@@ -78,7 +78,7 @@ public class FloorInfo
 
         m_level = LocalSave.GetInt(GetSaveKey(FLOOR_LEVEL), 0);
         m_prestigeLv = LocalSave.GetInt(GetSaveKey(FLOOR_PRESTIGE_LEVEL), 0);
-        m_unlockTime = long.TryParse(LocalSave.GetString(GetSaveKey(FLOOR_UNLOCK_TIME), "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : 0;
+        m_unlockTime = LocalSave.GetLong(GetSaveKey(FLOOR_UNLOCK_TIME), 0, quiet: true);
 
         if (m_level > 0) State = FloorState.Unlock;
         else if (m_unlockTime >= 1) State = FloorState.WaitCutDown;
@@ -118,7 +118,7 @@ public class FloorInfo
         set
         {
             m_unlockTime = value;
-            LocalSave.SetString(GetSaveKey(FLOOR_UNLOCK_TIME), value.ToString(CultureInfo.InvariantCulture));
+            LocalSave.SetLong(GetSaveKey(FLOOR_UNLOCK_TIME), value);
         }
     }
 
