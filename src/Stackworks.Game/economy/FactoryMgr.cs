@@ -138,6 +138,8 @@ public class FactoryMgr : Singleton<FactoryMgr>
     private void OnOfflineTimeGain(object[] objs)
     {
         long seconds = (long)objs[0];
+        // boosts that ran out while the player was away must not multiply the credit
+        BoostMgr.Instance.CheckTimers();
         foreach (var f in factoryDic.Values) f.OffTimeGain(seconds);
     }
 
