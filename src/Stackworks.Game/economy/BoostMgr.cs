@@ -68,8 +68,7 @@ public class BoostTimer
 
     private readonly string totalKey;
     private readonly string lastKey;
-    private readonly object boxOffset = Payload.Box(0L);
-    private readonly object[] boostTimeMsg;
+    private readonly PayloadRing boostTimeRing = new(3);
 
     public BoostTimer(BoostType _type)
     {
@@ -85,7 +84,6 @@ public class BoostTimer
             iconStr = row.IconStr;
             break;
         }
-        boostTimeMsg = new object[] { _type, boxOffset, multiple };
         m_totalTime = ReadLong(totalKey);
         m_lastTime = ReadLong(lastKey);
         lastSeen = m_lastTime;
@@ -156,8 +154,11 @@ public class BoostTimer
             BoostMgr.Instance.SetTotalMul();
         }
         OffestTime = m_totalTime - now;
-        Payload.Set(boxOffset, OffestTime);
-        Send.SendMsg(SendType.BoostTime, boostTimeMsg);
+        var objs = boostTimeRing.Next();
+        PayloadRing.Put(objs, 0, type);
+        PayloadRing.Put(objs, 1, OffestTime);
+        PayloadRing.Put(objs, 2, multiple);
+        Send.SendMsg(SendType.BoostTime, objs);
     }
 
     public void AddTime(long addTime)

@@ -12,22 +12,9 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
     private double m_gold;
     private double m_diamond;
 
-    // Reused payloads: cash moves on every collection.
-    private readonly object boxChange = Payload.Box(0d);
-    private readonly object boxGold = Payload.Box(0d);
-    private readonly object boxMission = Payload.Box(0d);
-    private readonly object[] goldChangeMsg;
-    private readonly object[] earnMsg;
-    private readonly object[] spendMsg;
-    private int goldDepth;
-    private int missionDepth;
-
-    public CurrencyMgr()
-    {
-        goldChangeMsg = new[] { boxChange, boxGold };
-        earnMsg = new object[] { MissionType.Earn, boxMission, 0 };
-        spendMsg = new object[] { MissionType.Spend, boxMission, 0 };
-    }
+    // Cash moves on every collection: its payloads come from rings, allocation-free and safe to keep.
+    private readonly PayloadRing goldChangeRing = new(2);
+    private readonly PayloadRing missionRing = new(3);
 
     public void Init()
     {
@@ -60,19 +47,10 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
             double old = m_gold;
             m_gold = Math.Round(value, MidpointRounding.ToEven);
             LocalSave.SetWhole(GOLD, value);
-            if (goldDepth++ == 0)
-            {
-                Payload.Set(boxChange, value - old);
-                Payload.Set(boxGold, m_gold);
-                try { Send.SendMsg(SendType.GoldChange, goldChangeMsg); }
-                finally { goldDepth--; }
-            }
-            else
-            {
-                // A handler changed the cash again: its payload must not overwrite the outer one.
-                try { Send.SendMsg(SendType.GoldChange, new object[] { value - old, m_gold }); }
-                finally { goldDepth--; }
-            }
+            var objs = goldChangeRing.Next();
+            PayloadRing.Put(objs, 0, value - old);
+            PayloadRing.Put(objs, 1, m_gold);
+            Send.SendMsg(SendType.GoldChange, objs);
         }
     }
 
@@ -90,28 +68,22 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
     public void AddCoin(double value)
     {
         Gold = m_gold + value;
-        SendMission(earnMsg, MissionType.Earn, value);
+        SendMission(MissionType.Earn, value);
     }
 
     public void MinusCoin(double value)
     {
         Gold = m_gold - value;
-        SendMission(spendMsg, MissionType.Spend, Math.Abs(value));
+        SendMission(MissionType.Spend, Math.Abs(value));
     }
 
-    private void SendMission(object[] reused, MissionType type, double amount)
+    private void SendMission(MissionType type, double amount)
     {
-        if (missionDepth++ == 0)
-        {
-            Payload.Set(boxMission, amount);
-            try { Send.SendMsg(SendType.MissionValueAdd, reused); }
-            finally { missionDepth--; }
-        }
-        else
-        {
-            try { Send.SendMsg(SendType.MissionValueAdd, new object[] { type, amount, 0 }); }
-            finally { missionDepth--; }
-        }
+        var objs = missionRing.Next();
+        PayloadRing.Put(objs, 0, type);
+        PayloadRing.Put(objs, 1, amount);
+        PayloadRing.Put(objs, 2, 0);
+        Send.SendMsg(SendType.MissionValueAdd, objs);
     }
 
     public void AddDiamond(double value) => Diamond = m_diamond + value;

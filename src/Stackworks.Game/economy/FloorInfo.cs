@@ -49,12 +49,12 @@ public class FloorInfo
     private float efficiencyMul;
     private float revenueMul;
 
-    // Reused payloads of the messages sent on every product.
+    // Payloads of the messages sent on every product. Their values never change once sent: the earn
+    // payload is made anew when the gain changes (a level, a multiplier), not on every product.
     private readonly object boxedFloorID;
-    private readonly object boxedGain = Payload.Box(0d);
     private readonly object[] productInfoChangeMsg;
     private readonly object[] achievementMsg;
-    private readonly object[] earnCoinMsg;
+    private object[] earnCoinMsg;
 
     public float ProductMoveTime => 3f;
 
@@ -74,7 +74,7 @@ public class FloorInfo
         boxedFloorID = row.FloorID;
         productInfoChangeMsg = new[] { boxedFloorID };
         achievementMsg = new object[] { AchievementType.Product, row.ProductID, 1 };
-        earnCoinMsg = new[] { boxedFloorID, boxedGain };
+        earnCoinMsg = new[] { boxedFloorID, (object)0d };
 
         m_level = LocalSave.GetInt(GetSaveKey(FLOOR_LEVEL), 0);
         m_prestigeLv = LocalSave.GetInt(GetSaveKey(FLOOR_PRESTIGE_LEVEL), 0);
@@ -153,7 +153,7 @@ public class FloorInfo
         CurPrestigeProfit = GetPrestigeProfit(0);
         GetSpeed();
         gain = GetGain();
-        Payload.Set(boxedGain, gain);
+        if ((double)earnCoinMsg[1] != gain) earnCoinMsg = new[] { boxedFloorID, (object)gain };
         TotalUnlockTime = GetUnlockTime();
     }
 
