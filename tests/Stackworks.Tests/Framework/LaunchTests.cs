@@ -95,6 +95,29 @@ public class LaunchTests
     }
 
     [Fact]
+    public void A_scene_load_reports_its_progress_every_frame_then_switches_state()
+    {
+        using var ctx = GameContext.CreateFresh();
+        bool built = false;
+        ctx.Scene.RegisterScene("Next", () => built = true);
+        var progress = new List<float>();
+        Send.RegisterMsg(SendType.LoadingProgress, o => progress.Add((float)o[0]));
+        LoadSceneMgr.Instance.LoadScene("Next", GameState.Main, false);
+        Assert.Equal(GameState.Loading, GameStateMgr.Instance.curState);
+        Assert.Equal(new[] { 0f }, progress); // the first frame of the load
+        Assert.False(built);
+        ctx.Tick(1f / 60f);
+        Assert.True(built);
+        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
+        Assert.Equal(new[] { 0f }, progress); // done: no more progress once it reached 1
+
+        progress.Clear();
+        LoadSceneMgr.Instance.LoadScene("Next", GameState.Main, true); // a synchronous load has no frames to report
+        Assert.Empty(progress);
+        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
+    }
+
+    [Fact]
     public void Switching_to_the_current_state_is_reported_and_still_performed()
     {
         using var ctx = GameContext.CreateFresh();
