@@ -4,14 +4,15 @@ using Stackworks.Game;
 namespace Stackworks.Sim;
 
 /// <summary>
-/// Two figures that say whether the economy keeps asking for decisions:
+/// Two figures that say whether the economy keeps asking for decisions, taken at every visit of the
+/// player (before the visit's purchases):
 /// <list type="bullet">
-/// <item><b>longest wait</b>: the longest stretch of play without a purchase worth making. A purchase is
-/// worth making when it raises the current factory's income by at least <see cref="WorthShare"/>, or
-/// opens a floor or starts its dig.</item>
-/// <item><b>overhang</b>: the median, over every visit of the player, of the cash left after buying divided
-/// by the price of the cheapest purchase still on offer. A big figure means cash piles up with nothing to
-/// spend it on.</item>
+/// <item><b>longest wait</b>: the longest stretch of play in which no affordable purchase was worth making.
+/// A purchase is worth making when it raises the current factory's income by at least
+/// <see cref="WorthShare"/> (a floor level, research that raises the price of products), or when it opens
+/// a floor or starts its dig.</item>
+/// <item><b>overhang</b>: the median, over every visit, of the cash held divided by the price of the cheapest
+/// purchase on offer. A big figure means cash piles up with nothing to spend it on.</item>
 /// </list>
 /// </summary>
 public sealed class PacingFigures
@@ -23,18 +24,19 @@ public sealed class PacingFigures
     private double lastWorthAt;
     private double longestWait;
     private double longestWaitEndsAt;
-    private int worthCount;
+    private int lastTopFloor;
+    private string lastNext = "";
 
-    /// <summary>Seconds of the longest stretch without a purchase worth making (the tail of the run included).</summary>
+    /// <summary>Seconds of the longest stretch without an affordable purchase worth making (the tail of the run included).</summary>
     public double LongestWait => longestWait;
 
     /// <summary>When that stretch ended, in seconds of play.</summary>
     public double LongestWaitEndsAt => longestWaitEndsAt;
 
-    /// <summary>Purchases worth making so far.</summary>
-    public int WorthCount => worthCount;
+    /// <summary>Stretches of more than ten minutes without one: start and end in seconds, the top floor and the next floor's state at the start.</summary>
+    public readonly List<(double From, double To, int TopFloor, string Next)> LongWaits = new();
 
-    /// <summary>Median of cash over the price of the cheapest purchase on offer, after the player's purchases.</summary>
+    /// <summary>Median of cash over the price of the cheapest purchase on offer.</summary>
     public double Overhang
     {
         get
@@ -47,40 +49,24 @@ public sealed class PacingFigures
         }
     }
 
-    /// <summary>What a purchase is measured against: the factory's live income and how many of its floors are open or digging.</summary>
-    public readonly record struct Snapshot(FactoryInfo Factory, double Income, int Started);
-
-    public static Snapshot Take(FactoryInfo factory) => new(factory, LiveIncome(factory), Started(factory));
-
-    /// <summary>Call after one step of the player (a purchase or a move) with the snapshot taken before it.</summary>
-    public void AfterStep(Snapshot before, double seconds)
+    /// <summary>Call at the start of every visit of the player, before any purchase.</summary>
+    public void Visit(FactoryMgr mgr, double cash, double seconds)
     {
-        if (before.Factory == null) return;
-        double income = LiveIncome(before.Factory);
-        bool opened = Started(before.Factory) > before.Started;
-        bool raised = income > 0 && (before.Income <= 0 ? income > 0 : (income - before.Income) / before.Income >= WorthShare);
-        if (opened || raised) Worth(seconds, before.Factory);
+        var cur = mgr.GetCurrentFactory();
+        if (cur == null) return;
+        if (HasAffordableWorth(mgr, cur, cash))
+        {
+            Gap(seconds);
+            lastWorthAt = seconds;
+            lastTopFloor = 0;
+            foreach (var f in cur.Floors)
+                if (f.Level > 0) lastTopFloor = f.RefFloor.FloorID;
+            var next = cur.GetLastFloor(false);
+            lastNext = next == null ? "none" : next.State.ToString();
+        }
+        double price = CheapestOnOffer(mgr);
+        if (price > 0 && double.IsFinite(price)) overhangs.Add(Math.Max(0, cash) / price);
     }
-
-    private int lastTopFloor;
-    private string lastNext = "";
-
-    private void Worth(double seconds, FactoryInfo factory)
-    {
-        worthCount++;
-        Gap(seconds);
-        lastWorthAt = seconds;
-        lastTopFloor = 0;
-        var mgr = FactoryMgr.Instance;
-        var cur = mgr.GetCurrentFactory() ?? factory;
-        foreach (var f in cur.Floors)
-            if (f.Level > 0) lastTopFloor = f.RefFloor.FloorID;
-        var next = cur.GetLastFloor(false);
-        lastNext = next == null ? "none" : next.State.ToString();
-    }
-
-    /// <summary>Stretches of more than ten minutes without a purchase worth making: (start, end) in seconds.</summary>
-    public readonly List<(double From, double To, int TopFloor, string Next)> LongWaits = new();
 
     private void Gap(double seconds)
     {
@@ -93,21 +79,14 @@ public sealed class PacingFigures
         }
     }
 
-    /// <summary>Call once the player has made every purchase of a visit.</summary>
-    public void AfterVisit(FactoryMgr mgr, double cash)
-    {
-        double price = CheapestOnOffer(mgr);
-        if (price > 0 && double.IsFinite(price)) overhangs.Add(Math.Max(0, cash) / price);
-    }
-
-    /// <summary>Call at the end of the run: the stretch since the last purchase counts too.</summary>
+    /// <summary>Call at the end of the run: the stretch since the last purchase worth making counts too.</summary>
     public void Finish(double seconds) => Gap(seconds);
 
     /// <summary>The figures as they appear on the simulator's summary line.</summary>
     public string SummaryPart() => string.Format(CultureInfo.InvariantCulture, "longest-wait={0} overhang={1}",
         (longestWait / 60).ToString("0.0", CultureInfo.InvariantCulture) + "min", Overhang.ToString("0.00", CultureInfo.InvariantCulture));
 
-    /// <summary>The factory's income per second as it stands now (not the cached total).</summary>
+    /// <summary>The factory's income per second as it stands now.</summary>
     public static double LiveIncome(FactoryInfo factory)
     {
         double sum = 0;
@@ -116,12 +95,55 @@ public sealed class PacingFigures
         return sum;
     }
 
-    private static int Started(FactoryInfo factory)
+    /// <summary>Whether the cash buys something that matters now: a floor to open or dig, a level or research worth 1 %.</summary>
+    public static bool HasAffordableWorth(FactoryMgr mgr, FactoryInfo cur, double cash)
     {
-        int n = 0;
-        foreach (var f in factory.Floors)
-            if (f.State != FloorState.Lock) n++;
-        return n;
+        double income = LiveIncome(cur);
+        var next = cur.GetLastFloor(false);
+        if (next != null)
+        {
+            if ((next.State == FloorState.Lock || next.State == FloorState.CompleteCutDown) && next.GetUnlockCost() <= cash) return true;
+        }
+        else if (mgr.FactoryDic.TryGetValue(cur.FactoryID + 1, out var nf) && mgr.RefWorld != null && nf.FactoryID <= mgr.RefWorld.EndFactory)
+        {
+            var first = nf.Floors[0];
+            if (first.State == FloorState.Unlock) return true; // the next factory is ready: moving on is the decision
+            if ((first.State == FloorState.Lock || first.State == FloorState.CompleteCutDown) && first.GetUnlockCost() <= cash) return true;
+        }
+        else if (mgr.IsCanPortal() && cur.IsCompleted() && cur.FactoryID == mgr.RefWorld.EndFactory) return true;
+
+        if (income <= 0) return false;
+        foreach (var f in cur.Floors)
+        {
+            if (f.State != FloorState.Unlock || f.IsMax() || f.GetUpgradeCost() > cash) continue;
+            if (LevelGain(f) / income >= WorthShare) return true;
+        }
+        foreach (var u in UpgradeMgr.Instance.GetTypeList(UpgradeType.Common))
+        {
+            if (!u.IsUnLock() || u.IsMax() || u.GetCost() > cash) continue;
+            if (ResearchShare(u) >= WorthShare) return true;
+        }
+        return false;
+    }
+
+    /// <summary>What one more level adds to the floor's income per second.</summary>
+    private static double LevelGain(FloorInfo f)
+    {
+        int lv = f.Level;
+        float now = RefProduct.cacheMap.TryGetValue(lv, out var a) ? a.Speed : FloorInfo.BASE_SPEED;
+        float then = RefProduct.cacheMap.TryGetValue(lv + 1, out var b) ? b.Speed : now;
+        double perProductNow = FloorInfo.BASE_GAIN + FloorInfo.BASE_LEVEL_GAIN * (lv - 1);
+        double perProductThen = perProductNow + FloorInfo.BASE_LEVEL_GAIN;
+        return f.GetPerSecondIncome() * (perProductThen * then / (perProductNow * now) - 1);
+    }
+
+    /// <summary>The share by which one more level of the research raises the factory's income.</summary>
+    private static double ResearchShare(UpgradeInfo u)
+    {
+        var row = u.refUpgrade;
+        if (row.ProfitType != ProfitType.ProductPrice) return 0; // the others do not raise every floor's income
+        float r = UpgradeMgr.Instance.GetProfit(ProfitType.ProductPrice);
+        return row.Profit / (1 + r);
     }
 
     /// <summary>
