@@ -253,13 +253,6 @@ public class BoostMgr : Singleton<BoostMgr>
         }
     }
 
-    /// <summary>Checks every running timer against the clock now (a boost that has ended drops out of the total).</summary>
-    public void CheckTimers()
-    {
-        foreach (var t in timerList)
-            if (t.inUse) t.CountTime();
-    }
-
     public void AddBoost(int index, bool use, bool showTip)
     {
         var info = GetInfo(index);

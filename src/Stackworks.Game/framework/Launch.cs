@@ -74,6 +74,7 @@ public partial class Launch : SingletonMonoBehavior<Launch>
         InitTime();
         InitTip();
         InitLevel();
+        InitStats();
         InitView();
         GameStateMgr.Instance.SwitchState(GameState.Main);
         IsStarted = true;
@@ -94,6 +95,7 @@ public partial class Launch : SingletonMonoBehavior<Launch>
             TickFactory();
             TickBoost();
             TickTip();
+            TickStats();
             UpdateView();
         }
     }
@@ -141,6 +143,8 @@ public partial class Launch : SingletonMonoBehavior<Launch>
     partial void InitTime();
     partial void InitTip();
     partial void InitLevel();
+    partial void InitStats();
+    partial void TickStats();
     partial void InitCameraView();
     partial void InitFactoryView();
     partial void TickTime();

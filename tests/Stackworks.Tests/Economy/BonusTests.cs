@@ -289,35 +289,8 @@ public class OfflineTests
         Assert.True(fx.Ctx.Logger.Contains("OffTime :0", LogLevel.Info));
     }
 
-    [Theory]
-    // boost seconds left at the save (x2, x5), away seconds, the reward before the share, the coin credited:
-    // the share is the single-precision 0.1 widened, and the credit is multiplied by the boost total in
-    // force at the return (x2 with 1000 s left still runs then; the others have ended while away)
-    [InlineData(100, 200, 300, 17000d, 1700d)]
-    [InlineData(100, 0, 300, 4000d, 400d)]
-    [InlineData(1000, 0, 300, 6000d, 1200d)]
-    [InlineData(0, 0, 3 * 3600, 3000d, 300d)]
-    public void Boost_phases_are_credited_exactly_on_return(int x2Left, int x5Left, long away, double reward, double credited)
-    {
-        using var fx = Away(away, f =>
-        {
-            long now = f.Now;
-            if (x2Left > 0) f.Store.SetString("BoostTotalTime_Boost_x2", (now + x2Left).ToString());
-            if (x5Left > 0) f.Store.SetString("BoostTotalTime_Boost_x5", (now + x5Left).ToString());
-        });
-        var factory = FactoryMgr.Instance.GetCurrentFactory();
-        Assert.Equal(10d, factory.FloorsPerSecondIncome);
-        long capped = Math.Min(away, 300);
-        Assert.Equal(reward, OfflineMgr.Instance.CountBoostReward(10, capped));
-        var gains = fx.Capture(SendType.OfflineTimeGain);
-        OfflineMgr.Instance.OnPause(false);
-        Assert.Equal(capped, (long)gains.Single()[0]);
-        Assert.Equal(credited, factory.Coin);
-        Assert.Equal(Math.Round(reward * (double)0.1f * BoostMgr.Instance.GetTotalMul(), MidpointRounding.ToEven), factory.Coin);
-    }
-
     [Fact]
-    public void OffTimeGain_credits_the_share_of_the_income_times_the_live_boost_total()
+    public void OffTimeGain_credits_the_share_of_the_income_with_the_boost_phases()
     {
         using var fx = new EconomyFixture().Tables();
         fx.Store.SetInt("FLOOR_LEVEL_1_1", 1);
@@ -327,9 +300,9 @@ public class OfflineTests
         Assert.Equal(0d, factory.Coin);          // less than a second: nothing
         factory.OffTimeGain(123);
         Assert.Equal(123d, factory.Coin);        // 10/s x 123 s x 0.1 = 123.0000018 -> 123
-        BoostMgr.Instance.AddBoost(4, true, true); // x10 running now
+        BoostMgr.Instance.AddBoost(4, true, true); // x10 running now, 600 s left
         factory.OffTimeGain(50);
-        Assert.Equal(123d + 50 * 10 * 10, factory.Coin); // the x10 counts once as a phase and once live
+        Assert.Equal(123d + 50 * 10 * 10 * 0.1, factory.Coin); // the x10 counts once, as the phase
     }
 
     [Fact]

@@ -73,7 +73,7 @@ public class LaunchTests
         {
             "SettingsMgr", "ObjectPool", "BattleMgr", "GradeMgr", "CurrencyMgr", "MissionMgr", "CEOMgr", "UpgradeMgr",
             "AchievementMgr", "BoostMgr", "ShopMgr", "SpinMgr", "SettingsMgr", "OfflineMgr", "FactoryMgr", "RateMgr",
-            "GuideMgr", "TimeMgr", "TipMgr", "LevelMgr",
+            "GuideMgr", "TimeMgr", "TipMgr", "LevelMgr", "StatsMgr",
         };
         Assert.Equal(expected, launch.startedManagers);
     }
