@@ -10,7 +10,7 @@ public enum BattleState
     GameOver = 4,
 }
 
-public partial class BattleMgr : Singleton<BattleMgr>
+public class BattleMgr : Singleton<BattleMgr>
 {
     public BattleState state = BattleState.Wait;
 
@@ -27,10 +27,8 @@ public partial class BattleMgr : Singleton<BattleMgr>
 
     public void StartBattle()
     {
-        ResumeOffline();
+        OfflineMgr.Instance.OnPause(false);
         if (state != BattleState.Game) startFrame = Stackworks.Platform.GameTime.FrameCount;
         state = BattleState.Game;
     }
-
-    partial void ResumeOffline();
 }

@@ -245,7 +245,17 @@ public class SendTests : IDisposable
         var kept = new List<object>(1000);
         Send.RegisterMsg(SendType.BoostTime, o => kept.Add(o[1])); // a handler that keeps what it gets
         BoostMgr.Instance.AddBoost(1, true, true);
-        void Frames(int n) { for (int i = 0; i < n; i++) fx.Frame(1f / 60f); }
+        // the economy's own frame (the factories, then the boost timers), as the frame driver ticks it
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                fx.Clock.AdvanceSeconds(1f / 60f);
+                fx.Ctx.Frame.Advance(1f / 60f);
+                FactoryMgr.Instance.Update(1f / 60f);
+                BoostMgr.Instance.Update(1f / 60f);
+            }
+        }
         Frames(60 * 40); // warm up: every payload ring has come round
         kept.Clear();
         long before = GC.GetAllocatedBytesForCurrentThread();
