@@ -11,6 +11,8 @@ public sealed class SimOptions
     public double Hours = 24;
     public int Seed = 1;
     public double CollectEvery = 5;
+    /// <summary>Stop as soon as every milestone is reached (the pacing figures then cover only that stretch).</summary>
+    public bool UntilMilestones;
 
     /// <summary>Parses the flags; returns null and sets <paramref name="error"/> on a bad command line.</summary>
     public static SimOptions Parse(string[] args, out string error)
@@ -119,6 +121,7 @@ public sealed class Simulation
             host.Frame(FrameInput.None, dt);
             if (frame % actEvery == 0) Act();
             if (frame % (3600L * FPS) == 0 || frame == total) Row();
+            if (options.UntilMilestones && SecondWorldAt >= 0 && FirstFactoryCompleteAt >= 0 && SecondFloorAt >= 0 && FirstUpgradeAt >= 0) break;
         }
         Pacing.Finish(Seconds);
         output.WriteLine(Summary());

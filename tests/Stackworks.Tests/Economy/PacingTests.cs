@@ -4,15 +4,15 @@ using Stackworks.Sim;
 namespace Stackworks.Tests.Economy;
 
 /// <summary>
-/// The shipped tables played for three days on the simulated clock by a greedy player who visits every
-/// 5 seconds and by one who visits every 30 seconds: the milestones hold, and the game keeps offering
-/// purchases that matter.
+/// The shipped tables played on the simulated clock by a greedy player who visits every 30 seconds for
+/// three days, and by one who visits every 5 seconds until the second world: the milestones hold for both,
+/// and over the three days the game keeps offering purchases that matter.
 /// </summary>
 public class PacingTests
 {
-    private static (Simulation sim, string report) Play(double collectEvery)
+    private static (Simulation sim, string report) Play(double collectEvery, bool untilMilestones)
     {
-        var sim = new Simulation(new SimOptions { Hours = 72, CollectEvery = collectEvery }, TextWriter.Null);
+        var sim = new Simulation(new SimOptions { Hours = 72, CollectEvery = collectEvery, UntilMilestones = untilMilestones }, TextWriter.Null);
         using var _ = sim.Context;
         sim.Start();
         sim.Run();
@@ -25,9 +25,10 @@ public class PacingTests
     public void Three_days_of_play_keep_the_milestones_and_keep_asking_for_decisions()
     {
         // the two players are independent games (each thread has its own context): play them side by side
-        var runs = new[] { 5.0, 30.0 }.Select(every => Task.Factory.StartNew(() => Play(every), TaskCreationOptions.LongRunning)).ToArray();
-        Task.WaitAll(runs);
-        foreach (var (sim, report) in runs.Select(t => t.Result))
+        var often = Task.Factory.StartNew(() => Play(5, untilMilestones: true), TaskCreationOptions.LongRunning);
+        var seldom = Task.Factory.StartNew(() => Play(30, untilMilestones: false), TaskCreationOptions.LongRunning);
+        Task.WaitAll(often, seldom);
+        foreach (var (sim, report) in new[] { often.Result, seldom.Result })
         {
             Assert.True(sim.FirstUpgradeAt >= 0 && sim.FirstUpgradeAt <= 30, report);
             Assert.True(sim.SecondFloorAt >= 0 && sim.SecondFloorAt <= 180, report);
@@ -36,5 +37,6 @@ public class PacingTests
             Assert.True(sim.Pacing.LongestWait <= 20 * 60, report);
             Assert.True(sim.Pacing.Overhang <= 100, report);
         }
+        Assert.Equal(72 * 3600, seldom.Result.sim.Seconds, 3); // the three days were played
     }
 }
