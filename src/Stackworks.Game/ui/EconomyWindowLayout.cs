@@ -364,9 +364,10 @@ public static class EconomyWindowLayout
         for (int k = 1; k <= 10; k++)
         {
             var anchor = new SceneObject("Model_" + k, models);
-            anchor.transform.localPosition = new Vector3(0, -0.6f, 0);
-            anchor.transform.SetLocalEuler(0, -30f, 0);
-            anchor.transform.localScale = Vector3.One * 0.85f;
+            // the floor's own pose (dig direction along +y), turned a little towards the viewer
+            anchor.transform.localRotation = Quaternion.Concatenate(EulerAngles.ToQuaternion(-90, 0, 0),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.6f));
+            anchor.transform.localScale = Vector3.One;
         }
         var fx = UI.CreateObject("FX", stage.transform);
         fx.rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(10, 10), Vector2.Zero);
