@@ -86,7 +86,8 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         var g = Target;
         if (g != null && !g.IsDestroyed) g.look = look;
         if (look == _appliedLook) return;
-        bool wasDisabled = _appliedLook == WidgetLook.Disabled;
+        // a copy of a button that was disabled (a hidden template) carries grey labels: the first look resets them
+        bool wasDisabled = _appliedLook == WidgetLook.Disabled || (int)_appliedLook == -1;
         _appliedLook = look;
         if (!greyLabelsWhenDisabled || sceneObject == null) return;
         if (look == WidgetLook.Disabled || wasDisabled)
