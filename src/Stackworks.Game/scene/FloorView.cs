@@ -379,9 +379,17 @@ public class FloorView
     public void RefreshProductView()
     {
         Excavate();
-        if (coProduct != null) CoDelegator.StopRoutine(coProduct);
+        if (coProduct != null)
+        {
+            CoDelegator.StopRoutine(coProduct);
+            // a floor that makes products faster than the dig animation still earns every one of them
+            if (coinPending) FloorInfo?.AddCoin();
+        }
+        coinPending = true;
         coProduct = CoDelegator.StartRoutine(DropProduct(FloorInfo));
     }
+
+    private bool coinPending;
 
     private IEnumerator DropProduct(FloorInfo bound)
     {
@@ -392,6 +400,7 @@ public class FloorView
         if (fx != null && FactoryView?.FXRoot != null) fx.transform.SetParent(FactoryView.FXRoot, true);
         yield return new WaitForSeconds(0.1f);
         if (FloorInfo != bound || FloorInfo == null) yield break;
+        coinPending = false;
         FloorInfo.AddCoin();
         var go = ObjectPool.Instance.Get("Product", $"{ProductType.Mineral}_{FloorInfo.GetProductID()}", FactoryView?.ProductRoot, false);
         if (go == null) yield break;
