@@ -18,6 +18,8 @@ public class FactoryMgr : Singleton<FactoryMgr>
     public bool AutoCollect;
     public RefWorld RefWorld;
     public double FactorysPerSecondIncome;
+    /// <summary>Coin the factories were credited for the last time away (all factories together).</summary>
+    public double LastOfflineCredit;
     private float collectTime;
     private float lastCollectTime;
     private float offsetCollectTime = 1;
@@ -138,7 +140,9 @@ public class FactoryMgr : Singleton<FactoryMgr>
     private void OnOfflineTimeGain(object[] objs)
     {
         long seconds = (long)objs[0];
-        foreach (var f in factoryDic.Values) f.OffTimeGain(seconds);
+        double credited = 0;
+        foreach (var f in factoryDic.Values) credited += f.OffTimeGain(seconds);
+        LastOfflineCredit = credited;
     }
 
     private void OnOpenAutoCollect(object[] objs)

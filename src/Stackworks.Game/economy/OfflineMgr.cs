@@ -52,10 +52,36 @@ public class OfflineMgr : Singleton<OfflineMgr>
         }
         long off = CountOffTime();
         Log.Info("OffTime :" + off.ToString(CultureInfo.InvariantCulture));
+        var report = new OfflineReport
+        {
+            AwaySeconds = m_offlineDate == 0 ? 0 : Math.Max(0, TimeMgr.GetTimeStamp(true) - m_offlineDate),
+            CapSeconds = OffTimeCap(),
+            CountedSeconds = off,
+            Share = GetOffTimeRewardMul(),
+            Phases = BoostPhases(off),
+        };
         OfflineDate = TimeMgr.GetTimeStamp(true);
+        var factories = FactoryMgr.Instance;
+        factories.LastOfflineCredit = 0;
         Send.SendMsg(SendType.OfflineTimeGain, new object[] { off });
+        report.Credited = factories.LastOfflineCredit;
+        report.IncomePerSecond = factories.FactorysPerSecondIncome;
+        LastReport = report;
         if (off >= showWindowTime)
             EconomyHooks.Instance.OpenOfflineWindow?.Invoke(off);
+    }
+
+    /// <summary>The parts of the last return from time away (null before the first).</summary>
+    public OfflineReport LastReport { get; private set; }
+
+    /// <summary>
+    /// The game is alive at this second (a periodic save while playing): a later start after a kill or a
+    /// crash counts its time away from here, not from the start of the session that was played.
+    /// </summary>
+    public void MarkAlive()
+    {
+        if (!hasInit) return;
+        OfflineDate = TimeMgr.GetTimeStamp(true);
     }
 
     /// <summary>The away seconds since the last pause or resume, capped; never negative.</summary>
@@ -68,23 +94,43 @@ public class OfflineMgr : Singleton<OfflineMgr>
             Log.Warning("OffTime negative, clock moved back: " + away.ToString(CultureInfo.InvariantCulture));
             away = 0;
         }
+        return Math.Min(away, OffTimeCap());
+    }
+
+    /// <summary>The cap of the counted away time: 300 s plus 60 s per point of the CEOs' away time.</summary>
+    public long OffTimeCap()
+    {
         float capSeconds = maxOffTime + CEOMgr.Instance.GetTypeAddition(CEOSkillType.AwayTime) * 60;
-        long cap = Math.Max(0L, (long)capSeconds);
-        return Math.Min(away, cap);
+        return Math.Max(0L, (long)capSeconds);
     }
 
     public float GetOffTimeRewardMul() => rewardMul * FloorInfo.OnePlus(CEOMgr.Instance.GetTypeAddition(CEOSkillType.AwayProfit));
 
     public double CountBoostReward(double income, long time)
     {
-        var dic = BoostMgr.Instance.GetUseTimeDic();
-        if (dic.Count == 0) return time * income;
-        var entries = dic.ToList();
         double result = 0;
+        foreach (var p in BoostPhases(time)) result += p.Multiple * income * p.Seconds;
+        return result;
+    }
+
+    /// <summary>
+    /// The stretches of the counted away time with the multiplier each earned at: the boosts that were
+    /// running, shortest first, each stretch at the sum of the multipliers still running, then x1 for
+    /// what is left.
+    /// </summary>
+    public List<OfflinePhase> BoostPhases(long time)
+    {
+        var phases = new List<OfflinePhase>();
+        var dic = BoostMgr.Instance.GetUseTimeDic();
+        if (dic.Count == 0)
+        {
+            phases.Add(new OfflinePhase(1f, time));
+            return phases;
+        }
+        var entries = dic.ToList();
         int i = 0;
         while (i < entries.Count)
         {
-            float m = entries[i].Key;
             long s = entries[i].Value;
             float restF = time - s;
             if (restF < 0) restF = 0;
@@ -93,14 +139,14 @@ public class OfflineMgr : Singleton<OfflineMgr>
             for (int j = i; j < entries.Count; j++) sum += entries[j].Key;
             if (rest < 1)
             {
-                result += sum * income * time;
-                return result;
+                phases.Add(new OfflinePhase(sum, time));
+                return phases;
             }
-            result += sum * income * s;
+            phases.Add(new OfflinePhase(sum, s));
             i++;
             time = rest;
         }
-        if (time >= 1) result += time * income;
-        return result;
+        if (time >= 1) phases.Add(new OfflinePhase(1f, time));
+        return phases;
     }
 }

@@ -92,18 +92,19 @@ public partial class AutoPlayer : Behaviour
         pointer.Down = false;
         _sinceCollect += dt;
         _sinceDrag += dt;
+        _sinceProgress += dt;
         _wait -= dt;
         if (_wait > 0) return;
         _wait = actionInterval;
         if (!Launch.PeekStarted()) return;
         try { Decide(); }
-        catch (Exception e) { Log.Error("autoplay: " + e.Message); }
+        catch (Exception e) { Log.Failure("autoplay: " + e.Message, e); }
     }
 
     private void Decide()
     {
         if (EconomyWindowStep()) { _idle = 0; return; }
-        if (CloseWindow() || PressGuideHole()) { _idle = 0; return; }
+        if (ClaimProgress() || CloseWindow() || PressGuideHole()) { _idle = 0; return; }
         var mask = HollowOutMask.Live;
         if (mask != null && mask.IsShown) return; // the mask takes every other press
         if (BuyFloor()) { _idle = 0; return; }

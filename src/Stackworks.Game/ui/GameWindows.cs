@@ -38,7 +38,10 @@ public static class GameWindows
         var assets = GameContext.Current.Assets;
         foreach (var kv in s_builders)
             if (!assets.HasTemplate(kv.Key)) assets.RegisterTemplate(kv.Key, kv.Value);
+        foreach (var (path, build) in PayWindowLayout.Templates)
+            if (!assets.HasTemplate(path)) assets.RegisterTemplate(path, build);
         UISprites.RegisterAll(assets);
+        PayWindowLayout.RegisterSprites(assets);
         foreach (var (name, icon) in s_iconAliases)
             if (UISprites.Get(name, assets) == null) UISprites.RegisterAlias(name, icon, UISprites.Pack, assets);
     }

@@ -86,11 +86,12 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         var g = Target;
         if (g != null && !g.IsDestroyed) g.look = look;
         if (look == _appliedLook) return;
-        // a copy of a button that was disabled (a hidden template) carries grey labels: the first look resets them
-        bool wasDisabled = _appliedLook == WidgetLook.Disabled || (int)_appliedLook == -1;
+        bool wasDisabled = _appliedLook == WidgetLook.Disabled;
+        // the first look also sets the labels: a copy of a greyed button starts with greyed labels
+        bool first = (int)_appliedLook < 0;
         _appliedLook = look;
         if (!greyLabelsWhenDisabled || sceneObject == null) return;
-        if (look == WidgetLook.Disabled || wasDisabled)
+        if (look == WidgetLook.Disabled || wasDisabled || first)
         {
             var labels = sceneObject.GetComponentsInChildren<Text>(true);
             foreach (var t in labels)
