@@ -196,7 +196,12 @@ public class GroupItemView
         HudUtil.SetText(txtPrice, price);
         if (imgPriceIcon != null && imgPriceIcon.sprite?.name != icon) HudSprites.Set(imgPriceIcon, icon, "UI");
         if (imgButton != null) imgButton.color = color;
-        if (txtPrice != null) txtPrice.color = can && row.UnLockType == UnLockType.Diamond ? PayWindowLayout.DarkInk : Palette.Text;
+        if (txtPrice != null)
+        {
+            bool dark = can && row.UnLockType == UnLockType.Diamond;
+            txtPrice.color = dark ? PayWindowLayout.DarkInk : Palette.Text;
+            txtPrice.outline = !dark;
+        }
     }
 
     /// <summary>The line of an entry: its text, filled with its requirement where it has one.</summary>
