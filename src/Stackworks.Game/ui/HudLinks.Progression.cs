@@ -14,7 +14,12 @@ public sealed partial class HudLinks
         {
             if (tip is not TipInfo info) return;
             string window = TipMgr.Instance.OnTipClick(info);
-            if (window != null && !GiftTipWindows.Open(window, info, factoryId)) WindowMgr.Instance.OpenWindow(window);
+            if (window == null) return;
+            // the gift windows take their gift (and the chest the factory it came in)
+            if (GiftTipWindows.Open(window, info, factoryId)) return;
+            // a tip window is handed its tip; any other window just opens
+            if (WindowMgr.Instance.GetWindow(window) is ITipWindow tipWindow) tipWindow.OpenWindow(info);
+            else WindowMgr.Instance.OpenWindow(window);
         };
     }
 }

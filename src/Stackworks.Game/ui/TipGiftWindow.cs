@@ -35,7 +35,7 @@ public class TipGiftWindow : TipInfoWindow<TipGiftWindow>
     }
 
     /// <summary>Shows a cash gift tip; anything else is refused (logged) and opens nothing.</summary>
-    public void OpenWindow(TipInfo _tipInfo)
+    public override void OpenWindow(TipInfo _tipInfo)
     {
         // a gift already shown gives its place back when another takes the window
         if (hasOpen && tipInfo != null && !ReferenceEquals(tipInfo, _tipInfo)) tipInfo.Recycle();

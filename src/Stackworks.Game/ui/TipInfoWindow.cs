@@ -2,11 +2,19 @@ using Stackworks.Platform;
 
 namespace Stackworks.Game;
 
+/// <summary>A window that shows one tip of the HUD's tip column; the tip button hands it its tip.</summary>
+public interface ITipWindow
+{
+    /// <summary>Keeps the tip and opens the window (a tip of the wrong kind is refused with an error line).</summary>
+    void OpenWindow(TipInfo _tipInfo);
+}
+
 /// <summary>
-/// Base of the windows that show a tip of the HUD's tip column: close and OK buttons, title, button text
-/// and icon. Closing recycles the tip, so its kind may show another one.
+/// Base of the tip windows: a close and an OK button, a title, the OK button's text and an icon. The window
+/// holds its tip from <see cref="OpenWindow"/> until it closes; closing (by any way) gives the tip back to
+/// its group, so the group may show another one.
 /// </summary>
-public class TipInfoWindow<T> : BaseWindowWrapper<T> where T : TipInfoWindow<T>
+public class TipInfoWindow<T> : BaseWindowWrapper<T>, ITipWindow where T : TipInfoWindow<T>
 {
     public Button btnClose;
     public Button btnOK;
@@ -41,9 +49,15 @@ public class TipInfoWindow<T> : BaseWindowWrapper<T> where T : TipInfoWindow<T>
     public override void OnPreClose()
     {
         base.OnPreClose();
-        var tip = tipInfo;
+        tipInfo?.Recycle();
         tipInfo = null;
-        tip?.Recycle();
+    }
+
+    /// <summary>Keeps the tip and opens the window.</summary>
+    public virtual void OpenWindow(TipInfo _tipInfo)
+    {
+        tipInfo = _tipInfo;
+        WindowMgr.Instance.OpenWindow<T>();
     }
 
     public virtual void OnCloseClick() { }
