@@ -15,7 +15,7 @@ namespace Stackworks.Game;
 /// collect, upgrade the cheapest affordable floor panel on screen, move on to the next factory; now and then
 /// drag the camera along the stack so other floors come into view.
 /// </summary>
-public class AutoPlayer : Behaviour
+public partial class AutoPlayer : Behaviour
 {
     /// <summary>Game seconds between two actions.</summary>
     public float actionInterval = 0.3f;
@@ -102,7 +102,7 @@ public class AutoPlayer : Behaviour
 
     private void Decide()
     {
-        if (CloseWindow() || PressGuideHole()) { _idle = 0; return; }
+        if (LeavePayWindow() || CloseWindow() || PressGuideHole()) { _idle = 0; return; }
         var mask = HollowOutMask.Live;
         if (mask != null && mask.IsShown) return; // the mask takes every other press
         if (BuyFloor()) { _idle = 0; return; }

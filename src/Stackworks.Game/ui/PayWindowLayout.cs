@@ -397,7 +397,7 @@ public static class PayWindowLayout
     public const int SPIN_SLOTS = 8;
     public const float WHEEL = 780f;
 
-    public static SceneObject BuildSpinWindow() => Modal<SpinWindow>("SpinWindow", 1420, bg =>
+    public static SceneObject BuildSpinWindow() => Modal<SpinWindow>("SpinWindow", 1260, bg =>
     {
         Title(bg, "title", "LUCKY SPIN");
         CloseButton(bg);
@@ -436,7 +436,7 @@ public static class PayWindowLayout
         pointer.raycastTarget = false;
         pointer.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(90, 100), new Vector2(0, cy - WHEEL / 2 - 50));
         HudSprites.Set(pointer, "spin_pointer", "UI");
-        Action(bg, "btnHire", ActionKind.Ad, "SPIN", 0, 1420 - 40 - ACTION_HEIGHT / 2, 560);
+        Action(bg, "btnHire", ActionKind.Ad, "SPIN", 0, 1260 - 40 - ACTION_HEIGHT / 2, 560);
     });
 
     // ---------- rate prompt ----------

@@ -144,6 +144,8 @@ public class GroupItemView
         txtPrice = HudUtil.Get<Text>(t, "BG/btnBuy/txtCount");
         imgPriceIcon = HudUtil.Get<Image>(t, "BG/btnBuy/icon");
         imgButton = btnBuy?.GetComponent<Image>();
+        // the copy is made from a hidden template, whose labels wear the greyed look of a hidden button
+        foreach (var label in go.GetComponentsInChildren<Text>(true)) label.look = WidgetLook.Normal;
         HudUtil.Bind(btnBuy, OnBuyClick);
     }
 

@@ -125,6 +125,7 @@ public class OfflineWindowTests
         Assert.Equal(ToolMgr.Instance.ACNum(shown * 2, false, 3), w.txtAdReward.text);
         Assert.Equal(ToolMgr.Instance.ACNum(shown * 3, false, 3), w.txtDiamondReward.text);
         Assert.Equal("50", w.txtCost.text);
+        Assert.Equal(diamonds >= 50 ? Palette.Diamond : Palette.Off, w.btnDiamond.GetComponent<Image>().color);
         // the factories got their tenth already, into their stored coin
         Assert.Equal(120, FactoryMgr.Instance.GetCurrentFactory().Coin);
         double gold = g.Gold;
@@ -527,5 +528,34 @@ public class RateWindowTests
         PayGame.Press(yes ? RateWindow.Instance.btnYes : RateWindow.Instance.btnNo);
         Assert.Equal(asked, calls);
         Assert.False(PayGame.IsOpen("RateWindow"));
+    }
+}
+
+public class CoinFlightTests
+{
+    [Theory]
+    [InlineData(CurrencyType.Cash, 20, 20)]
+    [InlineData(CurrencyType.Diamond, 100, 30)] // a big diamond prize flies at most 30 icons
+    public void Paid_coins_fly_on_the_system_layer_to_their_counter_and_land(CurrencyType type, int count, int flying)
+    {
+        using var g = new PayGame();
+        var bar = TopDataWindow.Instance;
+        var target = (RectTransform)(type == CurrencyType.Cash ? bar.imgCoinIcon : bar.imgDiamondIcon).transform;
+        Send.SendMsg(SendType.ShowFlyCoin, new object[] { type, new System.Numerics.Vector3(540, 960, 0), count });
+
+        Assert.Equal(flying, CoinFlight.Current.Flying);
+        var layer = UIRootTwoD.Instance.systemCanvas;
+        var icons = layer.sceneObject.GetComponentsInChildren<Image>(false).Where(i => i.name == "flyCoin").ToList();
+        Assert.Equal(flying, icons.Count);
+        Assert.All(icons, i => Assert.Equal(type == CurrencyType.Cash ? "coin_02" : "diamond_11", i.sprite?.name));
+        g.Run(0.2f);
+        // on their way: they left the start and none is at the counter yet
+        Assert.All(icons, i => Assert.NotEqual(new System.Numerics.Vector2(540, 960), new System.Numerics.Vector2(i.transform.position.X, i.transform.position.Y)));
+        g.Run(2f);
+        Assert.Equal(0, CoinFlight.Current.Flying);
+        Assert.Equal(1f, target.localScale.X, 3); // the counter's pulse is over
+        // the icons are kept for the next flight
+        Send.SendMsg(SendType.ShowFlyCoin, new object[] { type, new System.Numerics.Vector3(100, 100, 0), 5 });
+        Assert.Equal(flying, layer.sceneObject.GetComponentsInChildren<Image>(true).Count(i => i.name == "flyCoin"));
     }
 }
