@@ -74,9 +74,10 @@ public class FloorView
 
     public void SetData(FloorInfo floorInfo, FactoryView factoryView)
     {
+        if (FloorInfo != null && FloorInfo != floorInfo) HeadlessEarning.Instance.ViewUnbound(FloorInfo);
         FloorInfo = floorInfo;
         FactoryView = factoryView;
-        HeadlessEarning.Instance.Enabled = false; // the view earns at the end of each dig
+        HeadlessEarning.Instance.ViewBound(floorInfo); // the view earns at the end of each dig
         CollectRocks();
         floorUI?.SetData(this, floorInfo);
         CreateAnimal();
@@ -423,6 +424,7 @@ public class FloorView
         animal = null;
         foreach (var label in earnProxyList.ToArray()) label.ClearData();
         earnProxyList.Clear();
+        HeadlessEarning.Instance.ViewUnbound(FloorInfo); // earned without a view again
         FloorInfo = null;
         floorUI?.ClearData();
         State = ItemState.None;

@@ -15,9 +15,8 @@ public sealed partial class HudLinks
             if (tip is not TipInfo info) return;
             string window = TipMgr.Instance.OnTipClick(info);
             if (window == null) return;
-            // the gift windows take their gift (and the chest the factory it came in)
+            // gift tips open their own windows; any other tip window is handed its tip; anything else just opens
             if (GiftTipWindows.Open(window, info, factoryId)) return;
-            // a tip window is handed its tip; any other window just opens
             if (WindowMgr.Instance.GetWindow(window) is ITipWindow tipWindow) tipWindow.OpenWindow(info);
             else WindowMgr.Instance.OpenWindow(window);
         };
