@@ -76,9 +76,11 @@ public class OfflineProgramTests
         Assert.Contains("OffTime :300", log); // an hour away, capped
         Assert.DoesNotContain(" E ", r2.StdOut.Replace("RefMap key:0", ""));
         ProgramTests.AssertNotBlank(shot);
-        // the window's two offers: the video button's blue and the diamond button's cyan, in the middle of the screen
+        // the window's two offers in the middle of the screen: the video button's blue, and the diamond button
+        // in the "off" grey (a first return has no diamonds)
+        Assert.Equal("0", GetPref(dir, "Diamond") is { Length: > 0 } d ? d : "0");
         Assert.True(PixelsNear(shot, 0x3D8BE0, 0.55f, 0.8f) > 400, "no video button on screen");
-        Assert.True(PixelsNear(shot, 0x4FD1E8, 0.55f, 0.8f) > 400, "no diamond button on screen");
+        Assert.True(PixelsNear(shot, 0x6A6A6A, 0.55f, 0.8f, tolerance: 12) > 400, "no diamond button on screen");
 
         // the same return, played in this process on the copied save: the video offer pays what it shows
         var store = new SqliteKeyValueStore(copy);
