@@ -107,7 +107,7 @@ public static class HudLayout
             Amount(bg.transform, "Coin", 0f, "coin_02", Palette.Cash);
             Amount(bg.transform, "Diamond", 0.5f, "diamond_11", Palette.Diamond);
             var close = IconButton("btnClose", up.transform, "close", new Vector2(1, 0), new Vector2(TOUCH, TOUCH),
-                new Vector2(-MARGIN, BAR_HEIGHT + 330), Palette.Warning);
+                new Vector2(-MARGIN, BAR_HEIGHT + 210), Palette.Warning);
             close.sceneObject.SetActive(false);
         });
 

@@ -18,8 +18,8 @@ public static class PayWindowLayout
     public const float RAYS = 440f;
     public const int AMOUNT_SIZE = 96;
     public const float ACTION_HEIGHT = 150f;
-    // the shop's title bar lines up with the currency bar's close button (under the HUD's top-right buttons)
-    public const float SHOP_TOP = 460f;
+    // the shop's title bar lines up with the currency bar's close button (under the HUD's top row)
+    public const float SHOP_TOP = 340f;
 
     public static readonly Color AdBlue = Color.Hex("#3D8BE0");
     public static readonly Color DarkInk = Color.Hex("#10243A");
