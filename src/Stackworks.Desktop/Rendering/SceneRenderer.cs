@@ -150,7 +150,7 @@ void main()
             DrawList(cam);
             Rlgl.PushMatrix();
             Rlgl.Scalef(k, k, 1f);
-            try { DrawLabels(cam); }
+            try { DrawLabels(cam, false); }
             finally { Rlgl.PopMatrix(); }
         }
         finally
@@ -217,7 +217,15 @@ void main()
         EndMode3D();
     }
 
-    private static void DrawLabels(P.Camera cam)
+    /// <summary>The labels drawn over the panels hanging in the scene (call after those panels, in canvas units).</summary>
+    public static void DrawLabelsOverPanels()
+    {
+        var cam = s_list.camera;
+        if (!s_loaded || cam == null) return;
+        DrawLabels(cam, true);
+    }
+
+    private static void DrawLabels(P.Camera cam, bool overPanels)
     {
         var labels = s_list.labels;
         if (labels.Count == 0) return;
@@ -227,6 +235,7 @@ void main()
         {
             var item = labels[i];
             var l = item.label;
+            if (l.overPanels != overPanels) continue;
             var sp = cam.WorldToScreenPoint(item.position);
             if (sp.Z <= cam.nearClipPlane) continue;
             float size = l.fontSize * (l.scaleWithDistance ? Math.Clamp(l.referenceDistance / sp.Z, 0.35f, 2.5f) : 1f);

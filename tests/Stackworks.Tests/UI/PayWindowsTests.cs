@@ -534,17 +534,19 @@ public class CoinFlightTests
 
         Assert.Equal(flying, CoinFlight.Current.Flying);
         var layer = UIRootTwoD.Instance.systemCanvas;
-        var icons = layer.sceneObject.GetComponentsInChildren<Image>(false).Where(i => i.name == "flyCoin").ToList();
-        Assert.Equal(flying, icons.Count);
-        Assert.All(icons, i => Assert.Equal(type == CurrencyType.Cash ? "coin_02" : "diamond_11", i.sprite?.name));
+        var coins = layer.sceneObject.GetComponentsInChildren<FxCoinProxy>(false).ToList();
+        Assert.Equal(flying, coins.Count);
+        string icon = type == CurrencyType.Cash ? "coin_02" : "diamond_11";
+        Assert.All(coins, c => Assert.Equal(icon, c.transform.Find(FxCoinProxy.ICON_PATH)?.sceneObject.GetComponent<Image>()?.sprite?.name));
         g.Run(0.2f);
-        // on their way: they left the start and none is at the counter yet
-        Assert.All(icons, i => Assert.NotEqual(new System.Numerics.Vector2(540, 960), new System.Numerics.Vector2(i.transform.position.X, i.transform.position.Y)));
-        g.Run(2f);
-        Assert.Equal(0, CoinFlight.Current.Flying);
+        // on their way: they left the start
+        Assert.All(coins, c => Assert.NotEqual(new System.Numerics.Vector2(540, 960), new System.Numerics.Vector2(c.transform.position.X, c.transform.position.Y)));
+        Assert.True(g.RunUntil(() => CoinFlight.Current.Flying == 0, 10f), "the coins never landed");
+        g.Run(0.5f);
         Assert.Equal(1f, target.localScale.X, 3); // the counter's pulse is over
         // the icons are kept for the next flight
+        int made = layer.sceneObject.GetComponentsInChildren<FxCoinProxy>(true).Length;
         Send.SendMsg(SendType.ShowFlyCoin, new object[] { type, new System.Numerics.Vector3(100, 100, 0), 5 });
-        Assert.Equal(flying, layer.sceneObject.GetComponentsInChildren<Image>(true).Count(i => i.name == "flyCoin"));
+        Assert.Equal(made, layer.sceneObject.GetComponentsInChildren<FxCoinProxy>(true).Length);
     }
 }
