@@ -175,7 +175,8 @@ public static partial class UiRenderer
         pos = new Vector2(m.M31, m.M32);
         sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        rot = MathF.Abs(m.M12) < 1e-6f ? 0f : MathF.Atan2(m.M12, m.M11);
+        // a half turn has no sine either: only an unturned matrix counts as no rotation
+        rot = MathF.Abs(m.M12) < 1e-6f && m.M11 >= 0 ? 0f : MathF.Atan2(m.M12, m.M11);
     }
 
     /// <summary>Places a local rectangle: with rotation a matrix is pushed and the result is relative to the pivot.</summary>
