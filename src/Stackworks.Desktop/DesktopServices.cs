@@ -53,7 +53,7 @@ public static class DesktopServices
             ui.Input.Feed(p, down, wheel);
         }
         FeedScene(p, down, pressed, wheel, ui);
-        if (UiInputBridge.EscapePressed()) Stackworks.Game.WindowMgr.Instance.CloseTopmost();
+        DesktopConventions.Frame(Raylib.GetFrameTime());
     }
 
     private static bool s_scenePress;

@@ -137,6 +137,12 @@ public class FloatProxy : Behaviour
 
     protected override void Update()
     {
+        if (MotionPrefs.Reduced)
+        {
+            var rest = transform.position;
+            transform.position = new Vector3(rest.X, start_y, rest.Z);
+            return;
+        }
         timer += GameTime.DeltaTime;
         var p = transform.position;
         transform.position = new Vector3(p.X, start_y + MathF.Sin(timer) * FloatMul, p.Z);

@@ -13,11 +13,12 @@ public static class GameWindows
         ["ui/Prefab/WindowClose"] = HudLayout.BuildWindowClose,
         ["ui/Prefab/WindowMask"] = HudLayout.BuildWindowMask,
         ["ui/Win_LoadingWindow"] = HudLayout.BuildLoadingWindow,
-        ["ui/Win_MainWindow"] = HudLayout.BuildMainWindow,
+        ["ui/Win_MainWindow"] = () => SettingsWindow.AddGear(HudLayout.BuildMainWindow()),
         ["ui/Win_TopDataWindow"] = HudLayout.BuildTopDataWindow,
         ["ui/Win_BattleWindow"] = HudLayout.BuildBattleWindow,
         ["ui/Win_GameOverWindow"] = HudLayout.BuildGameOverWindow,
         ["ui/Win_MsgTipWindow"] = HudLayout.BuildMsgTipWindow,
+        ["ui/Win_SettingsWindow"] = SettingsWindow.Build,
     };
 
     /// <summary>Icon names the tips and tables use, drawn with one of the game's icons.</summary>

@@ -22,6 +22,8 @@ public sealed class LaunchOptions
     public bool AutoPlay;
     public string OpenWindow; // a window to open once the game is up
     public int WindowWidth = 540;
+    /// <summary>True when --size was given (it wins over the remembered window placement).</summary>
+    public bool SizeGiven;
     public int WindowHeight = 960;
     public bool ShowHelp;
 
@@ -80,6 +82,7 @@ public sealed class LaunchOptions
                     }
                     o.WindowWidth = w;
                     o.WindowHeight = h;
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--open-window":
