@@ -116,6 +116,7 @@ public class SettingsMgr : Singleton<SettingsMgr>
             m_notation = Enum.IsDefined(value) ? value : Notation.Units;
             LocalSave.SetInt(NOTATION_KEY, (int)m_notation);
             Changed?.Invoke(NOTATION_KEY);
+            RefreshAmounts();
         }
     }
 
@@ -187,7 +188,21 @@ public class SettingsMgr : Singleton<SettingsMgr>
         }
     }
 
-    /// <summary>The amount formatter's notation and the sound channels' volumes follow the settings.</summary>
+    /// <summary>
+    /// Every amount on screen is written again in the new notation: the displays refresh on the balance
+    /// messages, sent here with a change of nothing.
+    /// </summary>
+    private static void RefreshAmounts()
+    {
+        var currency = CurrencyMgr.PeekInstance;
+        if (currency != null) Send.SendMsg(SendType.GoldChange, new object[] { 0.0, currency.Gold });
+        Send.SendMsg(SendType.DiamondChange, Payload.Empty);
+        var factory = FactoryMgr.PeekInstance?.GetCurrentFactory();
+        if (factory != null) Send.SendMsg(SendType.FactoryCoinChange, new object[] { factory.FactoryID });
+        Send.SendMsg(SendType.RefreshFloorView, Payload.Empty);
+    }
+
+    /// <summary>The sound channels' volumes follow the settings.</summary>
     private void ApplySound()
     {
         if (!SoundMgr.HasInstance) return;
