@@ -32,6 +32,7 @@ public class HudKeys : Behaviour
         ("MainWindow", "Root/Top/btnSpin", 'P', "P", "Lucky spin"),
         ("MainWindow", "Root/Top/btnNewFloor", 'N', "N", "New floor"),
         ("MainWindow", "Root/Top/btnMultiple", 'B', "B", "Boosts"),
+        ("MainWindow", "Root/Top/btnStats", 'T', "T", "Statistics"),
         ("MainWindow", "Root/Top/LeftPanel/CEO/Ceo00/BtnCeo", 'C', "C", "CEOs"),
         ("TopDataWindow", "Root/up/BG/Coin/BtnAdd", '\0', null, "More cash"),
         ("TopDataWindow", "Root/up/BG/Diamond/BtnAdd", '\0', null, "More diamonds"),

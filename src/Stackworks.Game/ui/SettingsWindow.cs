@@ -228,14 +228,17 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
 
     // ---------- the HUD's gear ----------
 
-    /// <summary>Adds the gear button that opens this window to the HUD (under the shop button, at the right edge), and the HUD's keys.</summary>
+    /// <summary>Canvas top of the gear: the right column under the shop and statistics buttons.</summary>
+    public const float GEAR_Y = HudLayout.BAR_HEIGHT + 16 + HudLayout.TOUCH + 10 + 48 + HudLayout.TOUCH + 40;
+
+    /// <summary>Adds the gear button that opens this window to the HUD (in the right column under the shop and statistics buttons), and the HUD's keys.</summary>
     public static SceneObject AddGear(SceneObject mainWindow)
     {
         // under the root, not the top panel: the panel hides until the first income, the settings never do
         var root = mainWindow?.transform.Find("Root");
         if (root == null) return mainWindow;
         var gear = HudLayout.IconButton("btnSettings", root, "settings", new Vector2(1, 0), new Vector2(UIStyle.MinTouch, UIStyle.MinTouch),
-            new Vector2(-HudLayout.MARGIN - 5, HudLayout.BAR_HEIGHT + 16 + HudLayout.TOUCH + 10 + 48), Palette.PanelSolid);
+            new Vector2(-HudLayout.MARGIN - 5, GEAR_Y), Palette.PanelSolid, "Settings");
         gear.onClick.AddListener(() => WindowMgr.Instance.OpenWindow(nameof(SettingsWindow)));
         Tooltip.Set(gear.sceneObject, "Settings (Esc)");
         mainWindow.AddComponent<HudKeys>();
