@@ -151,8 +151,29 @@ public class GameSounds : Behaviour
             m_openWindows.Remove(name);
             closed = true;
         }
+        if (opened && open.Contains("SpinWindow")) AttachWheelTicker(mgr.GetWindow("SpinWindow"));
         if (opened) Play(WINDOW_OPEN);
         else if (closed) Play(WINDOW_CLOSE);
+    }
+
+    /// <summary>The spin window's wheel (its first object named like a wheel) ticks as it turns.</summary>
+    private static void AttachWheelTicker(BaseWindow spin)
+    {
+        if (spin == null || spin.GetComponentInChildren<WheelTicker>(true) != null) return;
+        var wheel = FindWheel(spin.transform);
+        if (wheel != null) wheel.sceneObject.AddComponent<WheelTicker>();
+    }
+
+    private static Transform FindWheel(Transform t)
+    {
+        for (int i = 0; i < t.childCount; i++)
+        {
+            var c = t.GetChild(i);
+            if (c.sceneObject.name.Contains("wheel", StringComparison.OrdinalIgnoreCase) && c is RectTransform) return c;
+            var deeper = FindWheel(c);
+            if (deeper != null) return deeper;
+        }
+        return null;
     }
 
     private static bool Contains(IReadOnlyList<string> list, string name)
@@ -192,5 +213,35 @@ public class GameSounds : Behaviour
         foreach (var f in factory.Floors)
             if (f?.RefFloor?.FloorID == floorId) return f;
         return null;
+    }
+}
+
+/// <summary>
+/// The tick of a turning prize wheel: put on the wheel's object, it plays the tick each time the wheel turns
+/// past the edge of a segment (the sound manager's cooldown keeps a fast spin from buzzing).
+/// </summary>
+public class WheelTicker : Behaviour
+{
+    public float segmentDegrees = 45f;
+    private float m_last = float.NaN;
+    private float m_travel;
+
+    protected override void Update()
+    {
+        float angle = transform is RectTransform rt ? rt.RotationZ * 180f / MathF.PI : 0f;
+        if (float.IsNaN(m_last))
+        {
+            m_last = angle;
+            return;
+        }
+        float d = angle - m_last;
+        if (d > 180f) d -= 360f;
+        else if (d < -180f) d += 360f;
+        m_last = angle;
+        if (d == 0f || segmentDegrees <= 0f) return;
+        m_travel += MathF.Abs(d);
+        if (m_travel < segmentDegrees) return;
+        m_travel %= segmentDegrees;
+        GameSounds.Play(GameSounds.SPIN_TICK);
     }
 }

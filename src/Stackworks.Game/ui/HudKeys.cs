@@ -115,10 +115,41 @@ public class HudKeys : Behaviour
         var root = UIRoot.Current;
         if (root == null) return;
         root.SetUiScale(SettingsMgr.Instance.UiScale / 100f);
+        FitOpenWindows();
         UIOverlay.Ensure(root);
         UpdateScope();
         if (root.Input.IsPointerDown) KeyboardFocus.Current.HideRing();
         if (!m_tooltipsSet) SetTooltips();
+    }
+
+    private readonly HashSet<BaseWindow> m_fitted = new();
+
+    /// <summary>
+    /// At a large UI scale a window's panel or the bottom bar's row may not fit the narrower virtual canvas:
+    /// each open window's parts get the rule that shrinks them back inside (once per window).
+    /// </summary>
+    private void FitOpenWindows()
+    {
+        var mgr = WindowMgr.PeekInstance;
+        if (mgr == null) return;
+        foreach (var name in mgr.OpenList)
+        {
+            var w = mgr.GetWindow(name);
+            if (w == null || !m_fitted.Add(w)) continue;
+            var root = w.transform.Find("Root");
+            if (root == null) continue;
+            for (int i = 0; i < root.childCount; i++)
+            {
+                if (root.GetChild(i) is not RectTransform part) continue;
+                bool stretched = part.anchorMin.X != part.anchorMax.X;
+                if (stretched)
+                {
+                    if (part.sceneObject.GetComponent<FitRow>() == null) part.sceneObject.AddComponent<FitRow>();
+                }
+                else if (part.sceneObject.GetComponent<FitInside>() == null && part.size.X > UICanvas.Width * 0.5f)
+                    part.sceneObject.AddComponent<FitInside>();
+            }
+        }
     }
 
     /// <summary>Every HUD button says what it does and its key.</summary>

@@ -28,3 +28,65 @@ public static class UIScale
         rt.localScale = new Vector3(scale, scale, 1f);
     }
 }
+
+/// <summary>
+/// Keeps a fixed-size element (a window's panel) inside its parent: when a large UI scale leaves less room
+/// than it needs, it is scaled down around its pivot just enough to fit within the margin.
+/// </summary>
+public class FitInside : Behaviour, ILayoutController
+{
+    public float margin = UIStyle.SafeMargin;
+    private bool _scaled;
+
+    public void ApplyLayout()
+    {
+        if (transform is not RectTransform rt || rt.ParentRect == null) return;
+        var room = rt.ParentRect.rect;
+        var size = rt.size;
+        if (size.X <= 0 || size.Y <= 0) return;
+        float f = MathF.Min(1f, MathF.Min((room.width - 2 * margin) / size.X, (room.height - 2 * margin) / size.Y));
+        f = MathF.Max(0.1f, f);
+        if (f >= 1f && !_scaled) return;
+        _scaled = f < 1f;
+        rt.localScale = new Vector3(f, f, 1f);
+    }
+}
+
+/// <summary>
+/// Keeps a row of centre-anchored elements (the bottom bar's buttons) inside a stretched bar: when the row is
+/// wider than the bar, every such child is scaled down and drawn towards the middle by the same factor.
+/// Children anchored to the edges stay where they are.
+/// </summary>
+public class FitRow : Behaviour, ILayoutController
+{
+    public float margin = UIStyle.SafeMargin;
+    private bool _scaled;
+
+    public void ApplyLayout()
+    {
+        if (transform is not RectTransform rt) return;
+        float room = rt.rect.width - 2 * margin;
+        float half = 0f;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            if (transform.GetChild(i) is not RectTransform c || !IsCentred(c) || !c.sceneObject.activeSelf) continue;
+            var s = c.size;
+            float centre = c.anchoredPosition.X + (0.5f - c.pivot.X) * s.X;
+            half = MathF.Max(half, MathF.Abs(centre) + s.X * 0.5f);
+        }
+        float f = half <= 0 ? 1f : MathF.Min(1f, room / (half * 2));
+        f = MathF.Max(0.1f, f);
+        if (f >= 1f && !_scaled) return;
+        _scaled = f < 1f;
+        for (int i = 0; i < transform.childCount; i++)
+        {
+            if (transform.GetChild(i) is not RectTransform c || !IsCentred(c)) continue;
+            c.localScale = new Vector3(f, f, 1f);
+            // scaled around its pivot, the element's middle lands at f times its offset when the pivot does
+            var lp = c.localPosition;
+            c.localPosition = new Vector3((f - 1f) * c.anchoredPosition.X, lp.Y, lp.Z);
+        }
+    }
+
+    private static bool IsCentred(RectTransform c) => c.anchorMin.X == 0.5f && c.anchorMax.X == 0.5f;
+}

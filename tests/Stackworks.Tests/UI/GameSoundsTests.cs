@@ -147,3 +147,30 @@ public class GameSoundsTests
         Assert.DoesNotContain(ctx.Logger.Lines, l => l.Level == LogLevel.Error);
     }
 }
+
+public class WheelTickerTests
+{
+    [Theory]
+    [InlineData(44f, 0)]
+    [InlineData(46f, 1)]
+    [InlineData(-100f, 2)] // either way round
+    [InlineData(400f, 8)]  // more than a turn, spread over frames slower than the cooldown
+    public void The_wheel_ticks_once_per_segment_it_turns_past(float degrees, int ticks)
+    {
+        using var ctx = GameContext.CreateFresh(new MemoryKeyValueStore(), new FakeClock(), new Logger(), new AssetStore(null));
+        var audio = new RecordingAudioPlayer();
+        ctx.SetSlot<IAudioPlayer>(audio);
+        new SceneObject("Sound").AddComponent<SoundMgr>();
+        var wheel = UI.CreateObject("wheel");
+        wheel.AddComponent<WheelTicker>().segmentDegrees = 45f;
+        ctx.Tick(0.2f);
+        const int steps = 40;
+        for (int i = 1; i <= steps; i++)
+        {
+            float a = degrees * i / steps * MathF.PI / 180f;
+            wheel.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, a);
+            ctx.Tick(0.2f);
+        }
+        Assert.Equal(ticks, audio.Names().Count(n => n == GameSounds.SPIN_TICK));
+    }
+}

@@ -172,4 +172,35 @@ public class SettingsWindowTests
         Assert.False(WindowMgr.Instance.IsOpen(nameof(SettingsWindow)));
         Assert.Empty(run.Errors());
     }
+
+    [Theory]
+    [InlineData(90)]
+    [InlineData(115)]
+    [InlineData(130)]
+    public void At_every_UI_scale_the_HUD_and_the_settings_stay_on_the_canvas(int scale)
+    {
+        using var run = new SettingsRun();
+        run.BuildAll();
+        SettingsMgr.Instance.UiScale = scale;
+        run.OpenSettings();
+        Assert.Equal(scale / 100f, UIRoot.Current.GetUiScale(), 3);
+        UIRoot.Current.UpdateLayout(); // as before every drawn frame
+        var buttons = new List<Button>();
+        foreach (var name in new[] { "MainWindow", "SettingsWindow" })
+            buttons.AddRange(WindowMgr.Instance.GetWindow(name).sceneObject.GetComponentsInChildren<Button>(false));
+        Assert.True(buttons.Count > 15);
+        foreach (var b in buttons)
+        {
+            var r = ((RectTransform)b.transform).GetCanvasRect();
+            if (r.width >= UICanvas.Width) continue; // the tap-to-close background
+            Assert.True(r.x >= 0 && r.y >= 0 && r.xMax <= UICanvas.Width + 0.5f && r.yMax <= UICanvas.Height + 0.5f,
+                $"{b.sceneObject.name} at {r} is off the canvas at {scale} %");
+        }
+        var panel = SettingsWindow.Instance.transform.Find("Root/Panel") as RectTransform;
+        var pr = panel.GetCanvasRect();
+        Assert.True(pr.x >= UIStyle.SafeMargin - 1 && pr.xMax <= UICanvas.Width - UIStyle.SafeMargin + 1, $"panel {pr}");
+        // the panel grows with the scale as far as it fits
+        if (scale > 100) Assert.True(pr.width > SettingsWindow.PANEL_W);
+        else Assert.True(pr.width < SettingsWindow.PANEL_W);
+    }
 }
