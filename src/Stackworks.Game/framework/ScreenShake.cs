@@ -40,8 +40,11 @@ public sealed class ScreenShake : IHaptics
     }
 }
 
-/// <summary>The reduced-motion switch as the moving parts read it: shakers, bobbing and camera easing stop while it is on.</summary>
+/// <summary>
+/// The reduced-motion switch as the moving parts read it: shakers, bobbing, bursts and camera easing stop while it
+/// is on. It is the engine's one switch (the UI bursts read it too); the settings set it.
+/// </summary>
 public static class MotionPrefs
 {
-    public static bool Reduced => SettingsMgr.PeekInstance?.ReducedMotion == true;
+    public static bool Reduced => UISettings.Current.reducedMotion;
 }

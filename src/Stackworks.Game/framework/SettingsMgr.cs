@@ -103,6 +103,7 @@ public class SettingsMgr : Singleton<SettingsMgr>
         set
         {
             m_reducedMotion = value;
+            UISettings.Current.reducedMotion = value;
             LocalSave.SetBool(REDUCED_MOTION_KEY, value);
             Changed?.Invoke(REDUCED_MOTION_KEY);
         }
@@ -151,6 +152,7 @@ public class SettingsMgr : Singleton<SettingsMgr>
         m_musicVolume = Volume(LocalSave.GetFloat(MUSIC_VOLUME_KEY, DEFAULT_MUSIC_VOLUME), DEFAULT_MUSIC_VOLUME);
         m_soundVolume = Volume(LocalSave.GetFloat(SOUND_VOLUME_KEY, DEFAULT_SOUND_VOLUME), DEFAULT_SOUND_VOLUME);
         m_reducedMotion = LocalSave.GetBool(REDUCED_MOTION_KEY, false);
+        UISettings.Current.reducedMotion = m_reducedMotion;
         int n = LocalSave.GetInt(NOTATION_KEY, 0);
         m_notation = Enum.IsDefined((Notation)n) ? (Notation)n : Notation.Units;
         m_uiScale = Scale(LocalSave.GetInt(UI_SCALE_KEY, 100));

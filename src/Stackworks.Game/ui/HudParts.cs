@@ -41,7 +41,7 @@ public static class HudFx
     /// <summary>Plays an effect object: its particle burst, or a restart of whatever plays when switched on.</summary>
     public static void Play(SceneObject fx)
     {
-        if (fx == null || MotionPrefs.Reduced) return;
+        if (fx == null) return;
         var burst = fx.GetComponent<UIParticleBurst>();
         if (burst != null)
         {

@@ -249,7 +249,9 @@ public class UIOverlay : Behaviour
             return;
         }
         if (_tipText.text != tip.text) _tipText.text = tip.text;
-        float w = _tipText.preferredWidth + 36, h = TextLayout.LineHeight(UIStyle.BodySize) + 20;
+        // the text is measured in the overlay's own units; the placement below is in canvas units
+        float k = root.GetUiScale();
+        float w = (_tipText.preferredWidth + 36) * k, h = (TextLayout.LineHeight(UIStyle.BodySize) + 20) * k;
         // above the element, or below it near the top; kept inside the canvas
         float x = Math.Clamp(target.center.X - w * 0.5f, UIStyle.SafeMargin * 0.5f, UICanvas.Width - UIStyle.SafeMargin * 0.5f - w);
         float y = target.y - h - 12;

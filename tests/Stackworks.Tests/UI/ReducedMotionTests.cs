@@ -44,6 +44,17 @@ public class ReducedMotionTests
     }
 
     [Theory]
+    [InlineData(false, 14)]
+    [InlineData(true, 0)]
+    public void The_collect_burst_throws_nothing_under_reduced_motion(bool reduced, int particles)
+    {
+        using var ctx = Fresh(reduced);
+        var fx = UI.CreateObject("FX_box_ui");
+        HudFx.AttachCollectBurst(fx);
+        Assert.Equal(particles, fx.GetComponent<UIParticleBurst>().Play());
+    }
+
+    [Theory]
     [InlineData(HapticKind.LightImpact, false, false)]
     [InlineData(HapticKind.MediumImpact, false, true)]
     [InlineData(HapticKind.HeavyImpact, false, true)]
