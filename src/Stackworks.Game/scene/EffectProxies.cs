@@ -65,11 +65,6 @@ public class ShakeProxy : Behaviour
     protected override void Update()
     {
         if (!_begun) Begin();
-        if (MotionPrefs.Reduced)
-        {
-            transform.localPosition = startPosition;
-            return;
-        }
         if (curCycle >= cycleCount)
         {
             if (autoDisable) enabled = false;

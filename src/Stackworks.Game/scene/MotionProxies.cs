@@ -167,12 +167,6 @@ public class FloatProxy : Behaviour
 
     protected override void Update()
     {
-        if (MotionPrefs.Reduced)
-        {
-            var rest = transform.position;
-            transform.position = new Vector3(rest.X, start_y, rest.Z);
-            return;
-        }
         timer += GameTime.DeltaTime;
         float bob = ShakeProxy.ReducedMotion ? 0f : MathF.Sin(timer) * FloatMul;
         Util.SetPosY(transform, start_y + bob);

@@ -156,24 +156,13 @@ public class GameSounds : Behaviour
         else if (closed) Play(WINDOW_CLOSE);
     }
 
-    /// <summary>The spin window's wheel (its first object named like a wheel) ticks as it turns.</summary>
-    private static void AttachWheelTicker(BaseWindow spin)
+    /// <summary>The spin window's wheel ticks as it turns, once per prize slot.</summary>
+    private static void AttachWheelTicker(BaseWindow window)
     {
-        if (spin == null || spin.GetComponentInChildren<WheelTicker>(true) != null) return;
-        var wheel = FindWheel(spin.transform);
-        if (wheel != null) wheel.sceneObject.AddComponent<WheelTicker>();
-    }
-
-    private static Transform FindWheel(Transform t)
-    {
-        for (int i = 0; i < t.childCount; i++)
-        {
-            var c = t.GetChild(i);
-            if (c.sceneObject.name.Contains("wheel", StringComparison.OrdinalIgnoreCase) && c is RectTransform) return c;
-            var deeper = FindWheel(c);
-            if (deeper != null) return deeper;
-        }
-        return null;
+        if (window is not SpinWindow spin || spin.spinBg == null) return;
+        var go = spin.spinBg.sceneObject;
+        if (go.GetComponent<WheelTicker>() != null) return;
+        go.AddComponent<WheelTicker>().segmentDegrees = 360f / PayWindowLayout.SPIN_SLOTS;
     }
 
     private static bool Contains(IReadOnlyList<string> list, string name)

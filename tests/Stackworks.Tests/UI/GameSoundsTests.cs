@@ -13,7 +13,7 @@ public class GameSoundsTests
     [InlineData("collect small", "Collect1")]
     [InlineData("collect big", "Collect3")]
     [InlineData("upgrade", "Upgrade")]
-    [InlineData("unlock", "Unlock")]
+    [InlineData("unlock", "Unlock,WindowOpen")] // the new floor's window opens over it
     [InlineData("dig done", "DigDone")]
     [InlineData("reward", "Reward")]
     [InlineData("toggle", "Click")]
@@ -40,7 +40,7 @@ public class GameSoundsTests
                 break;
             case "upgrade":
                 Floor(1).UpgradeSuccess();
-                run.Frames(10);
+                run.CloseWindows();
                 run.Audio.Sounds.Clear();
                 Assert.True(Floor(1).TryUpgrade());
                 break;
@@ -69,7 +69,7 @@ public class GameSoundsTests
                 break;
         }
         run.Frames(3);
-        Assert.Equal(new[] { clip }, run.Audio.Names());
+        Assert.Equal(clip.Split(','), run.Audio.Names());
         Assert.Empty(run.Errors());
     }
 
@@ -172,5 +172,25 @@ public class WheelTickerTests
             ctx.Tick(0.2f);
         }
         Assert.Equal(ticks, audio.Names().Count(n => n == GameSounds.SPIN_TICK));
+    }
+}
+
+public class SpinTickTests
+{
+    [Fact]
+    public void The_spin_windows_wheel_ticks_once_per_prize_slot_it_turns_past()
+    {
+        using var run = new SettingsRun();
+        WindowMgr.Instance.OpenWindow<SpinWindow>();
+        run.Frames(30);
+        run.Audio.Sounds.Clear();
+        var wheel = SpinWindow.Instance.spinBg;
+        float slot = 360f / PayWindowLayout.SPIN_SLOTS;
+        for (int i = 1; i <= 30; i++)
+        {
+            wheel.localRotation = System.Numerics.Quaternion.CreateFromAxisAngle(System.Numerics.Vector3.UnitZ, slot * 3.5f * i / 30 * MathF.PI / 180f);
+            run.Frames(8);
+        }
+        Assert.Equal(3, run.Audio.Names().Count(n => n == GameSounds.SPIN_TICK));
     }
 }

@@ -86,6 +86,7 @@ public class ReducedMotionTests
         SettingsMgr.Instance.ReducedMotion = reduced;
         FactoryMgr.Instance.UnlockAll();
         Send.SendMsg(SendType.FloorUnlock, Send.Empty);
+        run.CloseWindows();
         var cam = CameraViewMgr.Instance;
         var start = cam.m_camera.transform.position;
         cam.targetPos = start + new Vector3(0, 10, 0);

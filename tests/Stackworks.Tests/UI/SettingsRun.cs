@@ -55,13 +55,22 @@ internal sealed class SettingsRun : IDisposable
         for (int i = 0; i < n; i++) Frame();
     }
 
-    /// <summary>Every floor built, so the HUD shows all its buttons.</summary>
+    /// <summary>Every floor of the factory on screen built, so the HUD shows all its buttons.</summary>
     public void BuildAll()
     {
-        FactoryMgr.Instance.UnlockAll();
+        FactoryMgr.Instance.GetCurrentFactory().UnlockAll();
         FactoryMgr.Instance.RefreshTotalPerSecondIncome();
         Send.SendMsg(SendType.FloorUnlock, Send.Empty);
         Frame();
+        CloseWindows();
+    }
+
+    /// <summary>Closes every window on the HUD (a new floor's celebration, for one) and lets them go.</summary>
+    public void CloseWindows()
+    {
+        foreach (var name in WindowMgr.Instance.OpenList.ToArray())
+            if (!HudKeys.HudWindows.Contains(name)) WindowMgr.Instance.CloseWindow(name);
+        Frames(20);
     }
 
     public UIInput Input => UIRoot.Current.Input;
