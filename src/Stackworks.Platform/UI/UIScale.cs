@@ -31,12 +31,13 @@ public static class UIScale
 
 /// <summary>
 /// Keeps a fixed-size element (a window's panel) inside its parent: when a large UI scale leaves less room
-/// than it needs, it is scaled down around its pivot just enough to fit within the margin.
+/// than it needs, it is scaled down around its pivot just enough to fit within the margin, and moved back
+/// inside when its place would put part of it off the edge.
 /// </summary>
 public class FitInside : Behaviour, ILayoutController
 {
     public float margin = UIStyle.SafeMargin;
-    private bool _scaled;
+    private bool _adjusted;
 
     public void ApplyLayout()
     {
@@ -44,11 +45,20 @@ public class FitInside : Behaviour, ILayoutController
         var room = rt.ParentRect.rect;
         var size = rt.size;
         if (size.X <= 0 || size.Y <= 0) return;
-        float f = MathF.Min(1f, MathF.Min((room.width - 2 * margin) / size.X, (room.height - 2 * margin) / size.Y));
+        float x0r = room.x + margin, x1r = room.xMax - margin, y0r = room.y + margin, y1r = room.yMax - margin;
+        float f = MathF.Min(1f, MathF.Min((x1r - x0r) / size.X, (y1r - y0r) / size.Y));
         f = MathF.Max(0.1f, f);
-        if (f >= 1f && !_scaled) return;
-        _scaled = f < 1f;
+        var lp = rt.localPosition;
+        var basePivot = rt.PivotInParent - (_adjusted ? new Vector2(lp.X, lp.Y) : Vector2.Zero);
+        float x0 = basePivot.X - rt.pivot.X * size.X * f, x1 = x0 + size.X * f;
+        float y0 = basePivot.Y - rt.pivot.Y * size.Y * f, y1 = y0 + size.Y * f;
+        float dx = x0 < x0r ? x0r - x0 : x1 > x1r ? x1r - x1 : 0f;
+        float dy = y0 < y0r ? y0r - y0 : y1 > y1r ? y1r - y1 : 0f;
+        bool need = f < 1f || dx != 0f || dy != 0f;
+        if (!need && !_adjusted) return;
+        _adjusted = need;
         rt.localScale = new Vector3(f, f, 1f);
+        rt.localPosition = new Vector3(dx, dy, lp.Z);
     }
 }
 

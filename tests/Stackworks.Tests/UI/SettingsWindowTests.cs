@@ -202,5 +202,14 @@ public class SettingsWindowTests
         // the panel grows with the scale as far as it fits
         if (scale > 100) Assert.True(pr.width > SettingsWindow.PANEL_W);
         else Assert.True(pr.width < SettingsWindow.PANEL_W);
+
+        // a tall window placed below the top panel is moved back inside too
+        run.CloseWindows();
+        WindowMgr.Instance.OpenWindow("UpgradeWindow");
+        run.Frames(30);
+        UIRoot.Current.UpdateLayout();
+        var bg = (RectTransform)WindowMgr.Instance.GetWindow("UpgradeWindow").transform.Find("Root/BG");
+        var br = bg.GetCanvasRect();
+        Assert.True(br.y >= 0 && br.yMax <= UICanvas.Height && br.x >= 0 && br.xMax <= UICanvas.Width, $"research panel {br} at {scale} %");
     }
 }
