@@ -60,7 +60,25 @@ public sealed class KeyboardFocus
         else i = (i + (backwards ? -1 : 1) + items.Count) % items.Count;
         Focused = items[i];
         Visible = true;
+        ScrollIntoView(Focused);
         return true;
+    }
+
+    /// <summary>A focused row of a scrolled list is scrolled into the list's view.</summary>
+    private static void ScrollIntoView(Behaviour item)
+    {
+        if (item.transform is not RectTransform rt) return;
+        for (var t = item.transform.parent; t != null; t = t.parent)
+        {
+            var sr = t.sceneObject?.GetComponent<ScrollRect>();
+            if (sr == null || !sr.enabled || !sr.vertical || sr.content == null) continue;
+            var view = sr.Viewport.GetCanvasRect();
+            var r = rt.GetCanvasRect();
+            float k = sr.Viewport.rect.height > 0 ? view.height / sr.Viewport.rect.height : 1f;
+            if (r.y < view.y) sr.SetScrollOffsetY(sr.ScrollOffsetY - (view.y - r.y) / k);
+            else if (r.yMax > view.yMax) sr.SetScrollOffsetY(sr.ScrollOffsetY + (r.yMax - view.yMax) / k);
+            return;
+        }
     }
 
     /// <summary>Presses the focused button (Enter); false when nothing was pressed.</summary>

@@ -98,3 +98,31 @@ public class KeyboardTests
         Assert.True(tip.x >= 0 && tip.xMax <= UICanvas.Width && tip.y >= 0 && tip.yMax <= UICanvas.Height);
     }
 }
+
+public class KeyboardListTests
+{
+    [Fact]
+    public void Tabbing_down_a_list_scrolls_the_focused_row_into_view()
+    {
+        using var run = new SettingsRun();
+        WindowMgr.Instance.OpenWindow("UpgradeWindow");
+        run.Frames(30);
+        var window = WindowMgr.Instance.GetWindow("UpgradeWindow");
+        var scroll = window.sceneObject.GetComponentInChildren<ScrollRect>();
+        Assert.NotNull(scroll);
+        Assert.Equal(0f, scroll.ScrollOffsetY, 1);
+        var focus = KeyboardFocus.Current;
+        bool scrolled = false;
+        for (int i = 0; i < 40 && !scrolled; i++)
+        {
+            run.Keys(new KeyPresses { Tab = true });
+            UIRoot.Current.UpdateLayout();
+            scrolled = scroll.ScrollOffsetY > 1f;
+        }
+        Assert.True(scrolled, "the list never scrolled");
+        var view = scroll.Viewport.GetCanvasRect();
+        var r = ((RectTransform)focus.Focused.transform).GetCanvasRect();
+        Assert.True(r.y >= view.y - 1 && r.yMax <= view.yMax + 1, $"focused {r} outside the list's view {view}");
+        Assert.Empty(run.Errors());
+    }
+}
