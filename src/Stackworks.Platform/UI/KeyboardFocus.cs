@@ -205,7 +205,8 @@ public class UIOverlay : Behaviour
 
     private void Build()
     {
-        _ring = UI.CreateImage("FocusRing", transform, Color.clear);
+        // a faint fill: a fully clear image is not drawn at all, border included
+        _ring = UI.CreateImage("FocusRing", transform, Palette.Cash.WithAlpha(0.12f));
         _ring.raycastTarget = false;
         _ring.cornerRadius = 30;
         _ring.borderWidth = 6;
