@@ -27,7 +27,6 @@ public sealed class DesktopApp : IDisposable
         // The window takes a while to come up; get the game ready beside it.
         var assets = new AssetStore(AssetStore.FindDefaultRoot());
         if (assets.Root != null) Rendering.UiRenderer.BeginPrepareFonts(Path.Combine(assets.Root, "fonts"));
-        var warm = Task.Run(() => GameBoot.WarmUp(assets));
         var prepare = Task.Run(() => Prepare(assets));
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -43,7 +42,6 @@ public sealed class DesktopApp : IDisposable
         }
 
         var (ctx, logger) = prepare.GetAwaiter().GetResult();
-        warm.Wait();
         _ctx = ctx;
         GameContext.MakeCurrent(ctx);
         if (!_audio) logger.Info("no sound device: the game runs silent");
@@ -123,7 +121,7 @@ public sealed class DesktopApp : IDisposable
         return 0;
     }
 
-    /// <summary>Log and store, opened off the main thread.</summary>
+    /// <summary>Log, store and the reference tables, made ready off the main thread while the window comes up.</summary>
     private (GameContext, Logger) Prepare(AssetStore assets)
     {
         var logger = new Logger(toConsole: true) { KeepLines = 2000 };
@@ -131,6 +129,7 @@ public sealed class DesktopApp : IDisposable
         var store = StoreFactory.Open(_options.DataDir, logger);
         var ctx = new GameContext(store, new SystemClock(), logger, assets) { DataDir = _options.DataDir };
         if (assets.Root == null) logger.Error("assets folder not found next to the program; the game starts with empty tables");
+        else GameBoot.PrepareOffWindow(ctx);
         return (ctx, logger);
     }
 
