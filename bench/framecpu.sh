@@ -22,8 +22,9 @@ for i in $(seq "$runs"); do
   rm -rf "${data:?}"/*; cp -r "$save"/. "$data"/
   "${run[@]}" --data-dir "$data" --frames "$frames" --size "$size" --profile \
     | grep -o 'draws/frame=.*' | sed 's/^/game: /'
-done | tee /dev/stderr | awk '
+done | awk '
   function val(key,   i, kv) { for (i = 1; i <= NF; i++) { split($i, kv, "="); if (kv[1] == key) return kv[2] } return 0 }
+  { print }
   /^bare:/ { b = val("cpu/frame"); bc[++bn] = b; bf += val("fps") }
   /^game:/ { g = val("cpu/frame"); gc[++gn] = g; gf += val("fps"); dr += val("draws/frame") }
   END {
