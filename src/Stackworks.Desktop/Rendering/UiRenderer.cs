@@ -24,7 +24,7 @@ public static partial class UiRenderer
     {
         foreach (var kv in s_baked)
         {
-            UnloadRenderTexture(kv.Value);
+            UnloadTexture(kv.Value);
             kv.Key.rendererData = null;
         }
         s_baked.Clear();
@@ -271,9 +271,8 @@ public static partial class UiRenderer
     private static void DrawSprite(PImage img, PRect r, PRect uv, RColor tint, PColor col, float alpha, float scale)
     {
         var s = img.sprite;
-        if (s.rendererData is RenderTexture2D rt)
+        if (s.rendererData is Texture2D tex)
         {
-            var tex = rt.Texture;
             float tw = tex.Width, th = tex.Height;
             if (img.type == ImageType.Sliced && s.border != Vector4.Zero)
             {
@@ -416,9 +415,8 @@ public static partial class UiRenderer
             var c = Vector2.Transform(p.position, m);
             float size = pb.SizeAt(t) * k;
             var tint = ToRay(col, alpha);
-            if (pb.sprite?.rendererData is RenderTexture2D rt)
+            if (pb.sprite?.rendererData is Texture2D tex)
             {
-                var tex = rt.Texture;
                 DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(c.X, c.Y, size, size),
                     new Vector2(size / 2, size / 2), p.rotation, tint);
             }
