@@ -40,8 +40,6 @@ public class FloorInfo
     private double gain;
     private float productTime;
     private float minuteToSecond;
-    private int baseCost;
-    private int baseCostMul;
     private float curTime;
     public double CurPrestigeProfit;
     public float ConveyorSpeedMul;
@@ -67,7 +65,7 @@ public class FloorInfo
         productInfoList = new List<ProductInfo>(1);
         ConveyorSpeedMul = 1; productPriceMul = 1; efficiencyMul = 1; revenueMul = 1;
         achieveProfit = 1; CurPrestigeProfit = 1;
-        minuteToSecond = 60; baseCost = 10; baseCostMul = 2;
+        minuteToSecond = 60;
 
         RefFloor = row;
         FactoryInfo = factory;
@@ -270,13 +268,12 @@ public class FloorInfo
     {
         switch (State)
         {
+            // the floor timer drops the excess over its target: one product per call at most
             case FloorState.WaitCutDown:
-                curTime += deltaTime;
-                if (curTime >= REFRESH_TIME) { curTime = 0; CheckUnlockTimeProgress(); }
+                if (Interval.ElapseDroppingExcess(ref curTime, deltaTime, REFRESH_TIME)) CheckUnlockTimeProgress();
                 break;
             case FloorState.Unlock:
-                curTime += deltaTime * speedMul;
-                if (curTime >= productTime) { curTime = 0; Produce(); }
+                if (Interval.ElapseDroppingExcess(ref curTime, deltaTime * speedMul, productTime)) Produce();
                 // Product tokens have no per-frame work of their own.
                 break;
         }

@@ -29,11 +29,15 @@ public class MissionMgr : Singleton<MissionMgr>
         InitMsg();
     }
 
-    public void InitMsg() => Send.RegisterMsg(SendType.MissionValueAdd, MissionValueAdd);
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.MissionValueAdd, MissionValueAdd);
+
+    public void InitMsg() => Messages.RegisterAll();
 
     public void Clear() => ClearMsg();
 
-    public void ClearMsg() => Send.UnregisterMsg(SendType.MissionValueAdd, MissionValueAdd);
+    public void ClearMsg() => Messages.UnregisterAll();
 
     public void InitList()
     {

@@ -98,7 +98,7 @@ public static partial class FactoryModels
     {
         var root = new SceneObject(name);
         var shell = Node("Building", root);
-        BuildShell(shell);
+        BuildShell(shell, WorldLook.ForFactory(factoryId));
         var floors = Node("Floors", root);
         int first = FirstFloorId(factoryId);
         for (int slot = 1; slot <= L.FloorCount; slot++)
@@ -116,14 +116,14 @@ public static partial class FactoryModels
         return root;
     }
 
-    private static void BuildShell(SceneObject shell)
+    private static void BuildShell(SceneObject shell, WorldLook look)
     {
-        var wall = Mat(Wall, "wall");
-        var wallShade = Mat(WallShade, "wall shade");
+        var wall = Mat(look.Wall, "wall");
+        var wallShade = Mat(look.WallShade, "wall shade");
         var slab = Mat(Slab, "slab");
         var slabEdge = Mat(SlabEdge, "slab edge");
         var metal = Mat(Metal, "metal");
-        var inside = Mat(Rgba.Hex("#6B4A3A"), "inner wall");
+        var inside = Mat(look.Inside, "inner wall");
         float top = L.FloorBase(L.FloorCount + 1);
         float depth = L.FrontX - L.BackWallX;
         float midX = (L.FrontX + L.BackWallX) / 2;

@@ -18,7 +18,8 @@ public static class PayWindowLayout
     public const float RAYS = 440f;
     public const int AMOUNT_SIZE = 96;
     public const float ACTION_HEIGHT = 150f;
-    public const float SHOP_TOP = 330f;
+    // the shop's title bar lines up with the currency bar's close button (under the HUD's top row)
+    public const float SHOP_TOP = 340f;
 
     public static readonly Color AdBlue = Color.Hex("#3D8BE0");
     public static readonly Color DarkInk = Color.Hex("#10243A");
@@ -199,7 +200,10 @@ public static class PayWindowLayout
 
     // ---------- offline earnings ----------
 
-    public static SceneObject BuildOfflineWindow() => Modal<OfflineWindow>("OfflineWindow", 1060, bg =>
+    public const float BREAKDOWN_HEIGHT = 240f;
+    public const float OFFLINE_HEIGHT = 810 + BREAKDOWN_HEIGHT + 40 + ACTION_HEIGHT + 50;
+
+    public static SceneObject BuildOfflineWindow() => Modal<OfflineWindow>("OfflineWindow", OFFLINE_HEIGHT, bg =>
     {
         Title(bg, "title", "Welcome Back!");
         CloseButton(bg);
@@ -209,9 +213,21 @@ public static class PayWindowLayout
         RewardIcon(block.transform, "imgIcon", "coin_34", 270);
         Amount(block.transform, "txtCount", 440, Palette.Cash);
         Body(bg, "txtAway", "", 0, TITLE_HEIGHT + 60 + 570, 860, 50);
-        var ad = Action(bg, "btnAD", ActionKind.Ad, "0", -225, 940, 420);
+        // how the credit was made: the time counted, the share kept, each boost stretch
+        var parts = UI.CreateImage("breakdown", bg, RowPanel, 860, BREAKDOWN_HEIGHT);
+        parts.cornerRadius = 18;
+        parts.raycastTarget = false;
+        parts.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(860, BREAKDOWN_HEIGHT), new Vector2(0, 810));
+        var partsText = UI.CreateText("txtParts", parts.transform, "", UIStyle.BodySize, TextAnchor.UpperLeft);
+        partsText.color = Palette.TextSecondary;
+        partsText.wrap = true;
+        partsText.shrinkToFit = true;
+        partsText.lineSpacing = 1.15f;
+        partsText.rectTransform().Stretch(24, 16, 24, 16);
+        float actions = 810 + BREAKDOWN_HEIGHT + 40 + ACTION_HEIGHT / 2;
+        var ad = Action(bg, "btnAD", ActionKind.Ad, "0", -225, actions, 420);
         MulBadge(ad.transform, "mul", "x2");
-        var dia = Action(bg, "btnDiamond", ActionKind.Diamond, "0", 225, 940, 420);
+        var dia = Action(bg, "btnDiamond", ActionKind.Diamond, "0", 225, actions, 420);
         MulBadge(dia.transform, "mul", "x3");
         // the price sits under the amount, with the diamond icon
         var label = dia.transform.Find("Text").rectTransform();
@@ -396,7 +412,7 @@ public static class PayWindowLayout
     public const int SPIN_SLOTS = 8;
     public const float WHEEL = 780f;
 
-    public static SceneObject BuildSpinWindow() => Modal<SpinWindow>("SpinWindow", 1420, bg =>
+    public static SceneObject BuildSpinWindow() => Modal<SpinWindow>("SpinWindow", 1260, bg =>
     {
         Title(bg, "title", "LUCKY SPIN");
         CloseButton(bg);
@@ -435,7 +451,7 @@ public static class PayWindowLayout
         pointer.raycastTarget = false;
         pointer.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(90, 100), new Vector2(0, cy - WHEEL / 2 - 50));
         HudSprites.Set(pointer, "spin_pointer", "UI");
-        Action(bg, "btnHire", ActionKind.Ad, "SPIN", 0, 1420 - 40 - ACTION_HEIGHT / 2, 560);
+        Action(bg, "btnHire", ActionKind.Ad, "SPIN", 0, 1260 - 40 - ACTION_HEIGHT / 2, 560);
     });
 
     // ---------- rate prompt ----------

@@ -53,10 +53,15 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         ApplyLook();
     }
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => Press();
+
+    /// <summary>Presses the button as a click would (the keyboard's Enter); false when it is not interactable.</summary>
+    public bool Press()
     {
-        if (!IsInteractable()) return;
+        if (!IsInteractable()) return false;
+        UIFeedback.Current.RaiseClicked(this);
         onClick.Invoke();
+        return true;
     }
 
     protected override void OnDisable()
@@ -87,9 +92,11 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         if (g != null && !g.IsDestroyed) g.look = look;
         if (look == _appliedLook) return;
         bool wasDisabled = _appliedLook == WidgetLook.Disabled;
+        // the first look also sets the labels: a copy of a greyed button starts with greyed labels
+        bool first = (int)_appliedLook < 0;
         _appliedLook = look;
         if (!greyLabelsWhenDisabled || sceneObject == null) return;
-        if (look == WidgetLook.Disabled || wasDisabled)
+        if (look == WidgetLook.Disabled || wasDisabled || first)
         {
             var labels = sceneObject.GetComponentsInChildren<Text>(true);
             foreach (var t in labels)
