@@ -51,10 +51,12 @@ public sealed class DesktopApp : IDisposable
         FitCanvas(Letterbox());
 
         DesktopServices.Install(_ctx, _audio);
+        DesktopConventions.Install(_ctx, _options);
         var host = _ctx.Host;
         host.FixedStep = _options.FixedStep;
         GameBoot.Start(host, _options.AutoPlay);
 
+        var profile = _options.Profile ? new FrameProfile() : null;
         int frames = 0;
         while (!WindowShouldClose())
         {
@@ -74,13 +76,15 @@ public sealed class DesktopApp : IDisposable
 
             float dt = Math.Clamp(GetFrameTime(), 0f, 0.1f);
             var box = Letterbox();
+            profile?.BeginFrame();
             host.Frame(DesktopServices.ReadInput(box), dt);
+            profile?.Mark(FrameProfile.Part.Tick);
 
             FitCanvas(box);
             // sprites that arrived this frame become textures outside any texture mode
             DesktopServices.BakeSprites();
             BeginTextureMode(_canvas);
-            DesktopServices.DrawCanvas(_ctx);
+            DesktopServices.DrawCanvas(_ctx, profile);
             EndTextureMode();
 
             frames++;
@@ -90,10 +94,16 @@ public sealed class DesktopApp : IDisposable
             ClearBackground(new Color(12, 16, 26, 255));
             DrawTexturePro(_canvas.Texture,
                 new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
-                new Rectangle(box.X, box.Y, box.Width, box.Height),
+                DesktopConventions.Shaken(box),
                 Vector2.Zero, 0f, Color.White);
+            DesktopServices.DrawOverlay(_ctx, box);
             if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
             EndDrawing();
+            if (profile != null)
+            {
+                profile.Mark(FrameProfile.Part.Present);
+                profile.EndFrame(Rendering.SceneRenderer.LastDrawCount, Rendering.SceneRenderer.LastTriangleCount);
+            }
 
             if (!_reportedPlayable && Launch.PeekStarted())
             {
@@ -105,9 +115,11 @@ public sealed class DesktopApp : IDisposable
             if (last) break;
         }
 
+        DesktopConventions.SaveOnQuit();
         _ctx.SendQuit();
         logger.Info("quit after " + frames + " frames");
         logger.Info($"peak memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
+        if (profile != null) logger.Info(profile.Summary());
         return 0;
     }
 

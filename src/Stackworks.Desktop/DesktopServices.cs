@@ -30,6 +30,7 @@ public static class DesktopServices
     public static FrameInput ReadInput(Rectangle letterbox)
     {
         s_audio?.Update();
+        DesktopConventions.Frame(Raylib.GetFrameTime());
         return FrameInput.At(ToCanvas(GetMousePosition(), letterbox), IsMouseButtonDown(MouseButton.Left),
             GetMouseWheelMove(), IsKeyPressed(KeyboardKey.Escape));
     }
@@ -45,10 +46,11 @@ public static class DesktopServices
     }
 
     /// <summary>Draws one frame of the game into the 1080x1920 canvas.</summary>
-    public static void DrawCanvas(GameContext ctx)
+    public static void DrawCanvas(GameContext ctx, FrameProfile profile = null)
     {
         // the scene clears colour and depth (or later frames would fail the depth test) and draws the sky
         SceneRenderer.Draw(ctx);
+        profile?.Mark(FrameProfile.Part.Scene);
         var ui = UIRoot.Current;
         if (ui != null) UiRenderer.Draw(ui);
         var overlay = SdkServices.Ads?.Overlay;
@@ -59,6 +61,31 @@ public static class DesktopServices
             AdOverlayRenderer.Draw(overlay, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight, default);
             Rlgl.PopMatrix();
         }
+        profile?.Mark(FrameProfile.Part.Ui);
+    }
+
+    /// <summary>Draws what sits over the scaled canvas in window pixels.</summary>
+    public static void DrawOverlay(GameContext ctx, Rectangle letterbox)
+    {
+        DrawFps(QelvoGames.QelvoSDKBundleBehaviour._instance?.FpsLabel);
+    }
+
+    private static readonly Color FpsBacking = new(0, 0, 0, 150);
+
+    /// <summary>
+    /// The frames-per-second label of the publisher layer (only when its settings switch it on), in its
+    /// box at the top left of the window; the text fits the box's height.
+    /// </summary>
+    private static void DrawFps(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var (x, y, w, h) = QelvoGames.QelvoSDKBundleBehaviour.FpsRect;
+        var font = UiRenderer.Regular.Texture.Id != 0 ? UiRenderer.Regular : GetFontDefault();
+        float size = h;
+        var m = MeasureTextEx(font, text, size, 1f);
+        if (m.X > w - 4 && m.X > 0) size *= (w - 4) / m.X;
+        DrawRectangle(x, y, w, h, FpsBacking);
+        DrawTextEx(font, text, new System.Numerics.Vector2(x + 2, y + (h - size) / 2), size, 1f, Color.White);
     }
 
     public static void Unload()

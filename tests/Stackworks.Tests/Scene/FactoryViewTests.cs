@@ -173,6 +173,31 @@ public class FactoryViewTests
         Assert.Equal(FactoryLayout.CarZ, w.View.CarView.ItemGO.transform.position.Z, 3);
     }
 
+    // Products coming faster than the drop (boosted top floors, slot 10's longer delay) are each paid
+    // once; a drop cut off by the next product or by clearing the factory is still paid.
+    [Theory]
+    [InlineData(1, 12, 0.05f, false)]
+    [InlineData(10, 12, 0.3f, false)]
+    [InlineData(1, 1, 0f, true)]
+    [InlineData(10, 5, 0.2f, true)]
+    public void Every_product_is_credited_exactly_once_however_its_drop_is_cut_short(int slot, int products, float every, bool clearAfter)
+    {
+        using var w = new World(10);
+        var factory = w.View.FactoryInfo;
+        var floor = factory.Floors[slot - 1];
+        double before = factory.Coin;
+        for (int i = 0; i < products; i++)
+        {
+            Send.SendMsg(SendType.ProductInfoChange, floor.RefFloor.FloorID);
+            if (every > 0) w.Run(every);
+        }
+        if (clearAfter) w.View.ClearData();
+        else w.Run(1f);
+        Assert.Equal(before + products * floor.Gain, factory.Coin);
+        w.Run(1f); // nothing is paid twice later
+        Assert.Equal(before + products * floor.Gain, factory.Coin);
+    }
+
     [Fact]
     public void Clearing_a_factory_removes_every_live_product_and_label_once()
     {
