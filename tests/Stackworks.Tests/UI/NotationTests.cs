@@ -13,7 +13,7 @@ public class NotationTests
     [InlineData(Notation.Scientific, 12340, "1.23e4")]
     [InlineData(Notation.Scientific, 1.2345e45, "1.23e45")]
     [InlineData(Notation.Scientific, 999999, "1e6")]       // rounding up carries into the exponent
-    [InlineData(Notation.Scientific, -12340, "-1.23e4")]
+    [InlineData(Notation.Scientific, -12340, "-12340")] // a negative amount is shown whole in every notation
     [InlineData(Notation.Scientific, double.PositiveInfinity, "1.8e308")]
     [InlineData(Notation.Engineering, 999, "999")]
     [InlineData(Notation.Engineering, 12340, "12.34e3")]
