@@ -62,6 +62,7 @@ public sealed class DesktopApp : IDisposable
             {
                 _minimized = minimized;
                 _ctx.SendFocus(!minimized);
+                DesktopServices.PauseAudio(minimized);
             }
             if (minimized)
             {
