@@ -19,6 +19,7 @@ public static partial class SceneRenderer
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
+in vec4 vertexColor;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
@@ -34,11 +35,15 @@ uniform vec3 uFogColor;
 uniform vec2 uFog;
 out vec2 fragTexCoord;
 out vec3 fragColor;
+out float fragAlpha;
 void main()
 {
     fragTexCoord = vertexTexCoord;
     gl_Position = mvp * vec4(vertexPosition, 1.0);
+    fragAlpha = uColor.a;
     if (uMode == 1) { fragColor = uColor.rgb; return; }
+    // soft puffs batched many to a draw: each brings its colour along
+    if (uMode == 2) { fragColor = vertexColor.rgb; fragAlpha = vertexColor.a; return; }
     vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     vec3 L = normalize(-uLightDir);
@@ -60,19 +65,19 @@ void main()
     private const string FragmentShader = @"#version 330
 in vec2 fragTexCoord;
 in vec3 fragColor;
-uniform vec4 uColor;
+in float fragAlpha;
 uniform int uMode;
 out vec4 finalColor;
 void main()
 {
-    if (uMode == 1)
+    if (uMode != 0)
     {
         // soft blob: dark in the middle, fading to nothing at the rim
         float d = length(fragTexCoord - vec2(0.5)) * 2.0;
-        finalColor = vec4(fragColor, uColor.a * (1.0 - smoothstep(0.15, 1.0, d)));
+        finalColor = vec4(fragColor, fragAlpha * (1.0 - smoothstep(0.15, 1.0, d)));
         return;
     }
-    finalColor = vec4(fragColor, uColor.a);
+    finalColor = vec4(fragColor, fragAlpha);
 }
 ";
 
@@ -391,12 +396,14 @@ void main()
     private static void DrawParticles(P.ParticleSystem ps, P.Camera cam)
     {
         var particles = ps.Particles;
-        var right = Vector3.Normalize(Vector3.Cross(cam.forward, cam.up));
-        var toCam = -cam.forward;
-        var up = cam.up;
-        var mesh = ps.shape == P.ParticleShape.Cube ? s_meshes[(int)P.MeshKind.Box] : s_meshes[(int)P.MeshKind.Plane];
-        // flat particles are soft round puffs; cubes are lit
-        SetMode(ps.shape == P.ParticleShape.Cube ? 0 : 1);
+        if (ps.shape != P.ParticleShape.Cube)
+        {
+            DrawPuffs(ps, Vector3.Normalize(Vector3.Cross(cam.forward, cam.up)), cam.up);
+            return;
+        }
+        var mesh = s_meshes[(int)P.MeshKind.Box];
+        // cubes are lit meshes, one draw each
+        SetMode(0);
         for (int i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
@@ -404,17 +411,54 @@ void main()
             if (c.W <= 0.01f) continue;
             float size = ps.SizeOf(p);
             if (!Visible(p.position, size + 0.01f)) { LastCulledCount++; continue; }
-            Matrix4x4 world;
-            if (ps.shape == P.ParticleShape.Cube)
-                world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(ps.RotationOf(p)) * Matrix4x4.CreateTranslation(p.position);
-            else
-                world = Matrix4x4.CreateScale(size, 1, size) * new Matrix4x4(
-                    right.X, right.Y, right.Z, 0,
-                    toCam.X, toCam.Y, toCam.Z, 0,
-                    up.X, up.Y, up.Z, 0,
-                    p.position.X, p.position.Y, p.position.Z, 1);
-            if (ps.shape != P.ParticleShape.Cube) c = new Vector4(Vector3.Min(Vector3.One, new Vector3(c.X, c.Y, c.Z) * (1f + ps.emission)), c.W);
+            var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(ps.RotationOf(p)) * Matrix4x4.CreateTranslation(p.position);
             DrawMeshWith(mesh, world, c, new Vector3(c.X, c.Y, c.Z) * ps.emission);
         }
+    }
+
+    /// <summary>
+    /// Flat particles as soft round puffs facing the camera, the whole system in one batched draw
+    /// (each puff's colour travels with its corners).
+    /// </summary>
+    private static void DrawPuffs(P.ParticleSystem ps, Vector3 right, Vector3 up)
+    {
+        var particles = ps.Particles;
+        int drawn = 0;
+        Rlgl.DrawRenderBatchActive();
+        BeginShaderMode(s_shader);
+        SetMode(2);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var c = ps.ColorOf(p);
+            if (c.W <= 0.01f) continue;
+            float size = ps.SizeOf(p);
+            if (!Visible(p.position, size + 0.01f)) { LastCulledCount++; continue; }
+            var rgb = Vector3.Min(Vector3.One, new Vector3(c.X, c.Y, c.Z) * (1f + ps.emission));
+            Rlgl.Color4ub((byte)(rgb.X * 255f + 0.5f), (byte)(rgb.Y * 255f + 0.5f), (byte)(rgb.Z * 255f + 0.5f), (byte)(Math.Clamp(c.W, 0f, 1f) * 255f + 0.5f));
+            var r = right * (size * 0.5f);
+            var u = up * (size * 0.5f);
+            Corner(p.position - r - u, 0, 0);
+            Corner(p.position - r + u, 0, 1);
+            Corner(p.position + r + u, 1, 1);
+            Corner(p.position + r - u, 1, 0);
+            drawn++;
+        }
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        EndShaderMode();
+        SetMode(0);
+        if (drawn > 0)
+        {
+            LastDrawCount++;
+            LastTriangleCount += drawn * 2;
+        }
+    }
+
+    private static void Corner(Vector3 v, float s, float t)
+    {
+        Rlgl.TexCoord2f(s, t);
+        Rlgl.Vertex3f(v.X, v.Y, v.Z);
     }
 }
