@@ -97,7 +97,7 @@ public class AutoPlayer : Behaviour
         _wait = actionInterval;
         if (!Launch.PeekStarted()) return;
         try { Decide(); }
-        catch (Exception e) { Log.Error("autoplay: " + e.Message); }
+        catch (Exception e) { Log.Failure("autoplay: " + e.Message, e); }
     }
 
     private void Decide()

@@ -260,7 +260,7 @@ public static partial class FactoryModels
     /// <summary>"FactoryUI" in panel units (one floor = 1833 units): "Lock" with its sign, "TimeLock" with the building site.</summary>
     private static void BuildUnlockPanel(SceneObject root)
     {
-        var ui = Node(ScenePaths.Factory.FACTORY_UI, root, new Vector3(L.FrontX + 0.4f, L.FloorBase(1), -3.5f), default, new Vector3(L.PanelScale));
+        var ui = Node(ScenePaths.Building.FACTORY_UI, root, new Vector3(L.FrontX + 0.4f, L.FloorBase(1), -3.5f), default, new Vector3(L.PanelScale));
         var lockNode = Node(ScenePaths.UnlockPanel.LOCK, ui);
         var look = Node("look", lockNode, default, default, new Vector3(1f / L.PanelScale));
         BuildLockSign(look);
@@ -388,7 +388,7 @@ public static partial class FactoryModels
 
     private static void BuildCollectPanel(SceneObject root)
     {
-        var collect = Node(ScenePaths.Factory.COLLECT_UI, root, L.CratePosition);
+        var collect = Node(ScenePaths.Building.COLLECT_UI, root, L.CratePosition);
         // a coin bin by the lane: a crate with a heap of coins
         Box(collect, new Vector3(0, 0.6f, 0), new Vector3(1.6f, 1.2f, 1.6f), Mat(Rgba.Hex("#8C5A34"), "crate"), default, "crate");
         Box(collect, new Vector3(0, 1.22f, 0), new Vector3(1.4f, 0.05f, 1.4f), Mat(Rgba.Hex("#5E3C22")));
@@ -453,7 +453,7 @@ public static partial class FactoryModels
                 Cyl(body, new Vector3(x * 1.1f, 0.75f, z), 0.7f, 0.15f, hub, new Vector3(0, 0, 90), "hub");
             }
         Shadow(body, 2.0f, 2.8f, 0.55f);
-        Node(ScenePaths.Car.MINERAL_ROOT, car, new Vector3(L.LaneX, 2.1f, -0.45f));
+        Node(ScenePaths.CarModel.MINERAL_ROOT, car, new Vector3(L.LaneX, 2.1f, -0.45f));
         _ = bedFloor;
         return car;
     }
@@ -470,7 +470,7 @@ public static partial class FactoryModels
         var start = Node("StartPoint", floor, L.AnchorToFloorLocal(new Vector3(L.LaneX, L.StartAhead, 1.4f)));
         start.transform.localRotation = keep;
         // earn labels rise over the machine, clear of this floor's panel and of the one above
-        var coin = Node(ScenePaths.Floor.COIN_COUNT, floor, L.AnchorToFloorLocal(L.EarnAnchorPosition));
+        var coin = Node(ScenePaths.FloorObject.COIN_COUNT, floor, L.AnchorToFloorLocal(L.EarnAnchorPosition));
         coin.transform.localRotation = keep;
         var panel = Node("productLineUI", floor, L.AnchorToFloorLocal(L.PanelAnchorPosition));
         panel.transform.localRotation = keep;

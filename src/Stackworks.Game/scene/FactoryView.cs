@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stackworks.Platform;
-using P = Stackworks.Game.ScenePaths.Factory;
+using P = Stackworks.Game.ScenePaths.Building;
 
 namespace Stackworks.Game;
 

@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Stackworks.Platform;
-using M = Stackworks.Game.ScenePaths.Machine;
+using M = Stackworks.Game.ScenePaths.MachineModel;
 
 namespace Stackworks.Game;
 
@@ -46,9 +46,9 @@ public class FloorView
         ItemGO = go;
         Trans = go.transform;
         AnimalType = type;
-        animEarn = Trans.Find(ScenePaths.Floor.COIN_COUNT);
-        startPoint = Trans.Find(ScenePaths.Floor.START_POINT);
-        productLineUI = Trans.Find(ScenePaths.Floor.PRODUCT_LINE_UI);
+        animEarn = Trans.Find(ScenePaths.FloorObject.COIN_COUNT);
+        startPoint = Trans.Find(ScenePaths.FloorObject.START_POINT);
+        productLineUI = Trans.Find(ScenePaths.FloorObject.PRODUCT_LINE_UI);
         if (productLineUI != null)
         {
             // the panel stays put beside the floor while the floor object moves on with the digging
@@ -77,9 +77,10 @@ public class FloorView
 
     public void SetData(FloorInfo floorInfo, FactoryView factoryView)
     {
+        if (FloorInfo != null && FloorInfo != floorInfo) HeadlessEarning.Instance.ViewUnbound(FloorInfo);
         FloorInfo = floorInfo;
         FactoryView = factoryView;
-        HeadlessEarning.Instance.Enabled = false; // the view earns at the end of each dig
+        HeadlessEarning.Instance.ViewBound(floorInfo); // the view earns at the end of each dig
         CollectRocks();
         floorUI?.SetData(this, floorInfo);
         CreateAnimal();
@@ -108,11 +109,11 @@ public class FloorView
         var root = Trans.parent?.parent?.parent;
         if (root == null) return;
         Transform cliff = null;
-        for (int i = 0; i < root.childCount && cliff == null; i++) cliff = root.GetChild(i).Find(ScenePaths.Factory.CLIFF);
+        for (int i = 0; i < root.childCount && cliff == null; i++) cliff = root.GetChild(i).Find(ScenePaths.Building.CLIFF);
         if (cliff == null) return;
         for (int i = 1; i <= 5; i++)
         {
-            var rock = cliff.Find(string.Format(ScenePaths.Factory.ROCK, Slot, i));
+            var rock = cliff.Find(string.Format(ScenePaths.Building.ROCK, Slot, i));
             if (rock != null) rockModelList.Add(rock);
         }
     }
@@ -140,9 +141,9 @@ public class FloorView
     /// <summary>The floor's level on the plate of its pillar.</summary>
     public void RefreshLevelLabel()
     {
-        var plate = FactoryView?.Trans.Find(string.Format(ScenePaths.Factory.PLATE, Slot));
+        var plate = FactoryView?.Trans.Find(string.Format(ScenePaths.Building.PLATE, Slot));
         if (plate == null) return;
-        var node = plate.Find(ScenePaths.Factory.PLATE_LABEL) ?? ModelKit.Node(ScenePaths.Factory.PLATE_LABEL, plate.sceneObject, new Vector3(0.12f, -0.75f, 0)).transform;
+        var node = plate.Find(ScenePaths.Building.PLATE_LABEL) ?? ModelKit.Node(ScenePaths.Building.PLATE_LABEL, plate.sceneObject, new Vector3(0.12f, -0.75f, 0)).transform;
         var label = node.sceneObject.GetComponent<WorldLabel>() ?? FactoryModels.Label(node.sceneObject, "", 34, Rgba.Hex("#F5F1E8"));
         label.text = FloorInfo == null ? "" : "Lv." + FloorInfo.Level;
     }
@@ -474,6 +475,7 @@ public class FloorView
         animal = null;
         foreach (var label in earnProxyList.ToArray()) label.ClearData();
         earnProxyList.Clear();
+        HeadlessEarning.Instance.ViewUnbound(FloorInfo); // earned without a view again
         FloorInfo = null;
         floorUI?.ClearData();
         State = ItemState.None;

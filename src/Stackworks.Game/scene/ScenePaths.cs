@@ -7,7 +7,7 @@ namespace Stackworks.Game;
 public static class ScenePaths
 {
     /// <summary>Under the factory building ("Factory_1_1" and every map's building).</summary>
-    public static class Factory
+    public static class Building
     {
         public const string FLOORS = "Floors";
         /// <summary>A floor's anchor under <see cref="FLOORS"/>, by floor id.</summary>
@@ -62,13 +62,13 @@ public static class ScenePaths
     }
 
     /// <summary>Under the car.</summary>
-    public static class Car
+    public static class CarModel
     {
         public const string MINERAL_ROOT = "MineralRoot";
     }
 
     /// <summary>Under a floor object ("Floor_Machine").</summary>
-    public static class Floor
+    public static class FloorObject
     {
         public const string COIN_COUNT = "coinCount";
         public const string START_POINT = "StartPoint";
@@ -76,7 +76,7 @@ public static class ScenePaths
     }
 
     /// <summary>Under a machine model ("Machine_{product}"); the step parts are under a step model of <see cref="LEVEL"/>.</summary>
-    public static class Machine
+    public static class MachineModel
     {
         public const string LEVEL = "level";
         /// <summary>The drill's light beam (slot 9).</summary>

@@ -6,13 +6,14 @@ namespace Stackworks.Platform;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: stackworks [--data-dir DIR] [--frames N] [--screenshot FILE] [--size WxH] [--autoplay] [--open-window NAME] [--help]\n" +
+        "usage: stackworks [--data-dir DIR] [--frames N] [--screenshot FILE] [--size WxH] [--autoplay] [--fixed-step] [--open-window NAME] [--help]\n" +
         "  --data-dir DIR     where progress (save.db), game.log and analytics.jsonl are kept\n" +
         "                     (default: $XDG_DATA_HOME/stackworks, else ~/.local/share/stackworks)\n" +
         "  --frames N         quit normally after N frames\n" +
         "  --screenshot FILE  write a PNG of the last frame before quitting\n" +
         "  --size WxH         window size in pixels (default 540x960)\n" +
         "  --autoplay         let the game play itself\n" +
+        "  --fixed-step       every frame advances exactly 1/60 s of game time; the frame rate is not capped\n" +
         "  --open-window NAME open the named window once the game is up (for screenshots)\n" +
         "  --help             show this text";
 
@@ -20,6 +21,7 @@ public sealed class LaunchOptions
     public int Frames; // 0 = run until the window closes
     public string ScreenshotPath;
     public bool AutoPlay;
+    public bool FixedStep; // 1/60 s of game time per frame, as fast as the machine draws
     public string OpenWindow; // a window to open once the game is up
     public int WindowWidth = 540;
     public int WindowHeight = 960;
@@ -46,6 +48,9 @@ public sealed class LaunchOptions
                     break;
                 case "--autoplay":
                     o.AutoPlay = true;
+                    break;
+                case "--fixed-step":
+                    o.FixedStep = true;
                     break;
                 case "--data-dir":
                 {

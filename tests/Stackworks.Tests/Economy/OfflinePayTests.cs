@@ -78,16 +78,22 @@ public class AutoSaveKillTests
         return ctx;
     }
 
-    /// <summary>Frames as the program runs them; stops early after the n-th periodic save when asked.</summary>
+    /// <summary>Frames as the program runs them (the game saves every few seconds itself); stops early after the n-th save when asked.</summary>
     private static int Play(GameContext ctx, FakeClock clock, float seconds, int stopAfterSaves = 0, float dt = 0.1f)
     {
         int n = (int)Math.Round(seconds / dt), saves = 0;
-        for (int i = 0; i < n; i++)
+        BroadcastCallBack counted = _ => saves++;
+        Send.RegisterMsg(SendType.SaveGame, counted);
+        try
         {
-            clock.AdvanceSeconds(dt);
-            ctx.Tick(dt);
-            if (AutoSave.Current.Tick(dt) && ++saves == stopAfterSaves) break;
+            for (int i = 0; i < n; i++)
+            {
+                clock.AdvanceSeconds(dt);
+                ctx.Tick(dt);
+                if (stopAfterSaves > 0 && saves == stopAfterSaves) break;
+            }
         }
+        finally { Send.UnregisterMsg(SendType.SaveGame, counted); }
         return saves;
     }
 

@@ -74,7 +74,7 @@ public class FactoryViewTests
         Assert.NotNull(w.View);
         Assert.Equal(3, w.View.floorViewDic.Count);
         Assert.Equal(3, w.Creates);
-        Assert.False(HeadlessEarning.Instance.Enabled);
+        Assert.All(FactoryMgr.Instance.GetCurrentFactory().Floors.Take(3), f => Assert.True(HeadlessEarning.Instance.IsViewed(f)));
         var view = w.View;
         Send.SendMsg(SendType.FactoryChange); // same factory again: nothing changes
         Assert.Same(view, w.View);
@@ -562,11 +562,33 @@ public class FactoryViewTests
         Assert.Equal(ToolMgr.Instance.ACNum(floor4.GetUnlockCost(), false, 3), ui.btnUnlock.Label.text);
     }
 
+    [Fact]
+    public void A_floor_whose_view_is_gone_earns_without_it_again()
+    {
+        using var w = new World(1);
+        var factory = FactoryMgr.Instance.GetCurrentFactory();
+        var floor = factory.Floors[0];
+        Assert.True(HeadlessEarning.Instance.IsViewed(floor));
+        w.View.ClearData();
+        Assert.False(HeadlessEarning.Instance.IsViewed(floor));
+        GuideMgr.Instance.IsInGuide = false;
+        for (int i = 0; i < 600; i++)
+        {
+            w.Fx.Ctx.Frame.Advance(1f / 60f);
+            FactoryMgr.Instance.Update();
+        }
+        Assert.True(factory.Coin > 0, "nothing earned once the view was cleared");
+    }
+
     [Theory]
     [InlineData(59, "0:00:59")]
     [InlineData(3725, "1:02:05")]
     [InlineData(25 * 3600, "25:00:00")]
-    public void Countdown_text(double seconds, string expected) => Assert.Equal(expected, FactoryUI.CountdownText(seconds));
+    public void Countdown_text(double seconds, string expected)
+    {
+        using var ctx = GameContext.CreateFresh();
+        Assert.Equal(expected, FactoryUI.CountdownText(seconds));
+    }
 }
 
 public class GuideStartTests
