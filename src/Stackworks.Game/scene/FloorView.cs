@@ -396,10 +396,24 @@ public class FloorView
     public void RefreshProductView()
     {
         Excavate();
-        // products may come faster than a drop takes: each one gets its own drop, none cancels another
+        if (FloorInfo == null) return;
+        // products may come faster than a drop takes: each one gets its own drop, none cancels another;
+        // each drop pays its product when it gets there, and a clearing pays those still on their way
+        uncredited++;
         dropRoutines.RemoveAll(r => r.IsDone);
         coProduct = CoDelegator.StartRoutine(DropProduct(FloorInfo));
         if (coProduct != null && !coProduct.IsDone) dropRoutines.Add(coProduct);
+    }
+
+    /// <summary>Products announced whose drop has not paid them yet.</summary>
+    private int uncredited;
+
+    /// <summary>Pays one product whose drop has not reached its credit yet, if there is one.</summary>
+    private void CreditOne(FloorInfo floor)
+    {
+        if (uncredited <= 0 || floor == null) return;
+        uncredited--;
+        floor.AddCoin();
     }
 
     private IEnumerator DropProduct(FloorInfo bound)
@@ -411,7 +425,7 @@ public class FloorView
         if (fx != null && FactoryView?.FXRoot != null) fx.transform.SetParent(FactoryView.FXRoot, true);
         yield return new WaitForSeconds(0.1f);
         if (FloorInfo != bound || FloorInfo == null) yield break;
-        FloorInfo.AddCoin();
+        CreditOne(FloorInfo);
         var go = ObjectPool.Instance.Get("Product", $"{ProductType.Mineral}_{FloorInfo.GetProductID()}", FactoryView?.ProductRoot, false);
         if (go == null) yield break;
         var pv = new ProductView(go, ProductType.Mineral);
@@ -473,6 +487,12 @@ public class FloorView
     {
         if (animal != null) ObjectPool.Instance.Recycle(animal, false);
         animal = null;
+        // stop this floor's own pending drops, and nothing else; the products they carried are still paid
+        foreach (var drop in dropRoutines.ToArray()) CoDelegator.StopRoutine(drop);
+        dropRoutines.Clear();
+        coProduct = null;
+        while (uncredited > 0 && FloorInfo != null) CreditOne(FloorInfo);
+        uncredited = 0;
         foreach (var label in earnProxyList.ToArray()) label.ClearData();
         earnProxyList.Clear();
         HeadlessEarning.Instance.ViewUnbound(FloorInfo); // earned without a view again
@@ -481,10 +501,6 @@ public class FloorView
         State = ItemState.None;
         Trans.localPosition = Vector3.Zero;
         ItemGO.SetActive(false);
-        // stop this floor's own pending drops, and nothing else
-        foreach (var drop in dropRoutines.ToArray()) CoDelegator.StopRoutine(drop);
-        dropRoutines.Clear();
-        coProduct = null;
         excavateTW?.Kill();
         lightTW?.Kill();
         moveTW?.Kill();
