@@ -98,7 +98,7 @@ public static partial class FactoryModels
     {
         var root = new SceneObject(name);
         var shell = Node("Building", root);
-        BuildShell(shell);
+        BuildShell(shell, WorldLook.ForFactory(factoryId));
         var floors = Node("Floors", root);
         int first = FirstFloorId(factoryId);
         for (int slot = 1; slot <= L.FloorCount; slot++)
@@ -116,14 +116,14 @@ public static partial class FactoryModels
         return root;
     }
 
-    private static void BuildShell(SceneObject shell)
+    private static void BuildShell(SceneObject shell, WorldLook look)
     {
-        var wall = Mat(Wall, "wall");
-        var wallShade = Mat(WallShade, "wall shade");
+        var wall = Mat(look.Wall, "wall");
+        var wallShade = Mat(look.WallShade, "wall shade");
         var slab = Mat(Slab, "slab");
         var slabEdge = Mat(SlabEdge, "slab edge");
         var metal = Mat(Metal, "metal");
-        var inside = Mat(Rgba.Hex("#6B4A3A"), "inner wall");
+        var inside = Mat(look.Inside, "inner wall");
         float top = L.FloorBase(L.FloorCount + 1);
         float depth = L.FrontX - L.BackWallX;
         float midX = (L.FrontX + L.BackWallX) / 2;
@@ -260,7 +260,7 @@ public static partial class FactoryModels
     /// <summary>"FactoryUI" in panel units (one floor = 1833 units): "Lock" with its sign, "TimeLock" with the building site.</summary>
     private static void BuildUnlockPanel(SceneObject root)
     {
-        var ui = Node(ScenePaths.Building.FACTORY_UI, root, new Vector3(L.FrontX + 0.4f, L.FloorBase(1), -3.5f), default, new Vector3(L.PanelScale));
+        var ui = Node(ScenePaths.FactoryNode.FACTORY_UI, root, new Vector3(L.FrontX + 0.4f, L.FloorBase(1), -3.5f), default, new Vector3(L.PanelScale));
         var lockNode = Node(ScenePaths.UnlockPanel.LOCK, ui);
         var look = Node("look", lockNode, default, default, new Vector3(1f / L.PanelScale));
         BuildLockSign(look);
@@ -388,7 +388,7 @@ public static partial class FactoryModels
 
     private static void BuildCollectPanel(SceneObject root)
     {
-        var collect = Node(ScenePaths.Building.COLLECT_UI, root, L.CratePosition);
+        var collect = Node(ScenePaths.FactoryNode.COLLECT_UI, root, L.CratePosition);
         // a coin bin by the lane: a crate with a heap of coins
         Box(collect, new Vector3(0, 0.6f, 0), new Vector3(1.6f, 1.2f, 1.6f), Mat(Rgba.Hex("#8C5A34"), "crate"), default, "crate");
         Box(collect, new Vector3(0, 1.22f, 0), new Vector3(1.4f, 0.05f, 1.4f), Mat(Rgba.Hex("#5E3C22")));
@@ -470,7 +470,7 @@ public static partial class FactoryModels
         var start = Node("StartPoint", floor, L.AnchorToFloorLocal(new Vector3(L.LaneX, L.StartAhead, 1.4f)));
         start.transform.localRotation = keep;
         // earn labels rise over the machine, clear of this floor's panel and of the one above
-        var coin = Node(ScenePaths.FloorObject.COIN_COUNT, floor, L.AnchorToFloorLocal(L.EarnAnchorPosition));
+        var coin = Node(ScenePaths.FloorNode.COIN_COUNT, floor, L.AnchorToFloorLocal(L.EarnAnchorPosition));
         coin.transform.localRotation = keep;
         var panel = Node("productLineUI", floor, L.AnchorToFloorLocal(L.PanelAnchorPosition));
         panel.transform.localRotation = keep;

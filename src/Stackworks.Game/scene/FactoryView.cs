@@ -1,6 +1,6 @@
 using System.Numerics;
 using Stackworks.Platform;
-using P = Stackworks.Game.ScenePaths.Building;
+using P = Stackworks.Game.ScenePaths.FactoryNode;
 
 namespace Stackworks.Game;
 

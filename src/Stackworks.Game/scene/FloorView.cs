@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Stackworks.Platform;
-using M = Stackworks.Game.ScenePaths.MachineModel;
+using M = Stackworks.Game.ScenePaths.MachineNode;
 
 namespace Stackworks.Game;
 
@@ -46,9 +46,9 @@ public class FloorView
         ItemGO = go;
         Trans = go.transform;
         AnimalType = type;
-        animEarn = Trans.Find(ScenePaths.FloorObject.COIN_COUNT);
-        startPoint = Trans.Find(ScenePaths.FloorObject.START_POINT);
-        productLineUI = Trans.Find(ScenePaths.FloorObject.PRODUCT_LINE_UI);
+        animEarn = Trans.Find(ScenePaths.FloorNode.COIN_COUNT);
+        startPoint = Trans.Find(ScenePaths.FloorNode.START_POINT);
+        productLineUI = Trans.Find(ScenePaths.FloorNode.PRODUCT_LINE_UI);
         if (productLineUI != null)
         {
             // the panel stays put beside the floor while the floor object moves on with the digging
@@ -109,11 +109,11 @@ public class FloorView
         var root = Trans.parent?.parent?.parent;
         if (root == null) return;
         Transform cliff = null;
-        for (int i = 0; i < root.childCount && cliff == null; i++) cliff = root.GetChild(i).Find(ScenePaths.Building.CLIFF);
+        for (int i = 0; i < root.childCount && cliff == null; i++) cliff = root.GetChild(i).Find(ScenePaths.FactoryNode.CLIFF);
         if (cliff == null) return;
         for (int i = 1; i <= 5; i++)
         {
-            var rock = cliff.Find(string.Format(ScenePaths.Building.ROCK, Slot, i));
+            var rock = cliff.Find(string.Format(ScenePaths.FactoryNode.ROCK, Slot, i));
             if (rock != null) rockModelList.Add(rock);
         }
     }
@@ -141,9 +141,9 @@ public class FloorView
     /// <summary>The floor's level on the plate of its pillar.</summary>
     public void RefreshLevelLabel()
     {
-        var plate = FactoryView?.Trans.Find(string.Format(ScenePaths.Building.PLATE, Slot));
+        var plate = FactoryView?.Trans.Find(string.Format(ScenePaths.FactoryNode.PLATE, Slot));
         if (plate == null) return;
-        var node = plate.Find(ScenePaths.Building.PLATE_LABEL) ?? ModelKit.Node(ScenePaths.Building.PLATE_LABEL, plate.sceneObject, new Vector3(0.12f, -0.75f, 0)).transform;
+        var node = plate.Find(ScenePaths.FactoryNode.PLATE_LABEL) ?? ModelKit.Node(ScenePaths.FactoryNode.PLATE_LABEL, plate.sceneObject, new Vector3(0.12f, -0.75f, 0)).transform;
         var label = node.sceneObject.GetComponent<WorldLabel>() ?? FactoryModels.Label(node.sceneObject, "", 34, Rgba.Hex("#F5F1E8"));
         label.text = FloorInfo == null ? "" : "Lv." + FloorInfo.Level;
     }

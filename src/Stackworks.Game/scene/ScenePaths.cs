@@ -7,7 +7,7 @@ namespace Stackworks.Game;
 public static class ScenePaths
 {
     /// <summary>Under the factory building ("Factory_1_1" and every map's building).</summary>
-    public static class Building
+    public static class FactoryNode
     {
         public const string FLOORS = "Floors";
         /// <summary>A floor's anchor under <see cref="FLOORS"/>, by floor id.</summary>
@@ -68,7 +68,7 @@ public static class ScenePaths
     }
 
     /// <summary>Under a floor object ("Floor_Machine").</summary>
-    public static class FloorObject
+    public static class FloorNode
     {
         public const string COIN_COUNT = "coinCount";
         public const string START_POINT = "StartPoint";
@@ -76,7 +76,7 @@ public static class ScenePaths
     }
 
     /// <summary>Under a machine model ("Machine_{product}"); the step parts are under a step model of <see cref="LEVEL"/>.</summary>
-    public static class MachineModel
+    public static class MachineNode
     {
         public const string LEVEL = "level";
         /// <summary>The drill's light beam (slot 9).</summary>

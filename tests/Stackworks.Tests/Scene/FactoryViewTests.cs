@@ -505,6 +505,24 @@ public class FactoryViewTests
     }
 
     [Fact]
+    public void A_floor_whose_view_is_gone_earns_without_it_again()
+    {
+        using var w = new World(1);
+        var factory = FactoryMgr.Instance.GetCurrentFactory();
+        var floor = factory.Floors[0];
+        Assert.True(HeadlessEarning.Instance.IsViewed(floor));
+        w.View.ClearData();
+        Assert.False(HeadlessEarning.Instance.IsViewed(floor));
+        GuideMgr.Instance.IsInGuide = false;
+        for (int i = 0; i < 600; i++)
+        {
+            w.Fx.Ctx.Frame.Advance(1f / 60f);
+            FactoryMgr.Instance.Update();
+        }
+        Assert.True(factory.Coin > 0, "nothing earned once the view was cleared");
+    }
+
+    [Fact]
     public void The_unlock_panel_hides_once_every_floor_is_unlocked()
     {
         using var w = new World(9);
@@ -587,24 +605,6 @@ public class FactoryViewTests
         Assert.Equal(SceneButton.Hex(afford ? "#4CAB16" : "#6A6A6A"), ui.btnUnlock.ShadowColor);
         Assert.Equal(afford, ui.btnUnlock.Icon.sceneObject.activeSelf); // the go arrow: never colour alone
         Assert.Equal(ToolMgr.Instance.ACNum(floor4.GetUnlockCost(), false, 3), ui.btnUnlock.Label.text);
-    }
-
-    [Fact]
-    public void A_floor_whose_view_is_gone_earns_without_it_again()
-    {
-        using var w = new World(1);
-        var factory = FactoryMgr.Instance.GetCurrentFactory();
-        var floor = factory.Floors[0];
-        Assert.True(HeadlessEarning.Instance.IsViewed(floor));
-        w.View.ClearData();
-        Assert.False(HeadlessEarning.Instance.IsViewed(floor));
-        GuideMgr.Instance.IsInGuide = false;
-        for (int i = 0; i < 600; i++)
-        {
-            w.Fx.Ctx.Frame.Advance(1f / 60f);
-            FactoryMgr.Instance.Update();
-        }
-        Assert.True(factory.Coin > 0, "nothing earned once the view was cleared");
     }
 
     [Theory]

@@ -17,14 +17,14 @@ public class ScenePathsTests
     /// <summary>The slot whose machine model carries a step part (null: under the model itself).</summary>
     private static readonly Dictionary<string, int?> MachineSlot = new()
     {
-        [nameof(ScenePaths.MachineModel.LEVEL)] = null,
-        [nameof(ScenePaths.MachineModel.LIGHTNING)] = 9,
-        [nameof(ScenePaths.MachineModel.DRILL)] = 9,
-        [nameof(ScenePaths.MachineModel.HEAD)] = 9,
-        [nameof(ScenePaths.MachineModel.FLASH)] = 8,
-        [nameof(ScenePaths.MachineModel.BEAM)] = 8,
-        [nameof(ScenePaths.MachineModel.HIT)] = 8,
-        [nameof(ScenePaths.MachineModel.LASER_ROTATOR)] = 8,
+        [nameof(ScenePaths.MachineNode.LEVEL)] = null,
+        [nameof(ScenePaths.MachineNode.LIGHTNING)] = 9,
+        [nameof(ScenePaths.MachineNode.DRILL)] = 9,
+        [nameof(ScenePaths.MachineNode.HEAD)] = 9,
+        [nameof(ScenePaths.MachineNode.FLASH)] = 8,
+        [nameof(ScenePaths.MachineNode.BEAM)] = 8,
+        [nameof(ScenePaths.MachineNode.HIT)] = 8,
+        [nameof(ScenePaths.MachineNode.LASER_ROTATOR)] = 8,
     };
 
     public static IEnumerable<object[]> AllPaths() =>
@@ -54,47 +54,47 @@ public class ScenePathsTests
         Transform Under(Transform root, string p) => Assert.IsAssignableFrom<Transform>(root.Find(p) ?? throw new Xunit.Sdk.XunitException($"{group}.{name}: \"{p}\" is not under {root.sceneObject.name}"));
         switch (group)
         {
-            case nameof(ScenePaths.Building):
-                if (name == nameof(ScenePaths.Building.FLOOR_ANCHOR))
-                    for (int id = 1; id <= 10; id++) Under(factory.Find(ScenePaths.Building.FLOORS), string.Format(path, id));
-                else if (name == nameof(ScenePaths.Building.CLIFF))
+            case nameof(ScenePaths.FactoryNode):
+                if (name == nameof(ScenePaths.FactoryNode.FLOOR_ANCHOR))
+                    for (int id = 1; id <= 10; id++) Under(factory.Find(ScenePaths.FactoryNode.FLOORS), string.Format(path, id));
+                else if (name == nameof(ScenePaths.FactoryNode.CLIFF))
                     Assert.Single(Enumerable.Range(0, factory.childCount), i => factory.GetChild(i).Find(path) != null);
-                else if (name == nameof(ScenePaths.Building.ROCK))
+                else if (name == nameof(ScenePaths.FactoryNode.ROCK))
                 {
-                    var cliff = Enumerable.Range(0, factory.childCount).Select(i => factory.GetChild(i).Find(ScenePaths.Building.CLIFF)).First(c => c != null);
+                    var cliff = Enumerable.Range(0, factory.childCount).Select(i => factory.GetChild(i).Find(ScenePaths.FactoryNode.CLIFF)).First(c => c != null);
                     for (int slot = 1; slot <= 10; slot++)
                         for (int piece = 1; piece <= 5; piece++) Under(cliff, string.Format(path, slot, piece));
                 }
-                else if (name == nameof(ScenePaths.Building.PLATE_LABEL)) { } // added by the floor view
+                else if (name == nameof(ScenePaths.FactoryNode.PLATE_LABEL)) { } // added by the floor view
                 else if (path.Contains("{0}"))
                     for (int slot = 1; slot <= 10; slot++) Under(factory, string.Format(path, slot));
                 else Under(factory, path);
                 break;
             case nameof(ScenePaths.UnlockPanel):
-                Under(factory.Find(ScenePaths.Building.FACTORY_UI), path);
+                Under(factory.Find(ScenePaths.FactoryNode.FACTORY_UI), path);
                 break;
             case nameof(ScenePaths.CollectPanel):
-                Under(factory.Find(ScenePaths.Building.COLLECT_UI), path);
+                Under(factory.Find(ScenePaths.FactoryNode.COLLECT_UI), path);
                 break;
             case nameof(ScenePaths.NextScene):
-                Under(factory.Find(ScenePaths.Building.NEXT_SCENE_UI), path);
+                Under(factory.Find(ScenePaths.FactoryNode.NEXT_SCENE_UI), path);
                 break;
             case nameof(ScenePaths.CarModel):
-                Under(factory.Find(ScenePaths.Building.CAR), path);
+                Under(factory.Find(ScenePaths.FactoryNode.CAR), path);
                 break;
-            case nameof(ScenePaths.FloorObject):
+            case nameof(ScenePaths.FloorNode):
                 Under(ctx.Assets.Instantiate(FactoryModels.Prefab + "Floor/" + FactoryModels.FloorTemplate).transform, path);
                 break;
-            case nameof(ScenePaths.MachineModel):
+            case nameof(ScenePaths.MachineNode):
                 Assert.True(MachineSlot.TryGetValue(name, out int? carrier), $"say which machine carries {name}");
                 var machine = ctx.Assets.Instantiate(FactoryModels.Prefab + "Modles/Machine_" + (carrier ?? 1)).transform;
                 if (carrier == null) { Under(machine, path); break; }
-                var level = machine.Find(ScenePaths.MachineModel.LEVEL);
+                var level = machine.Find(ScenePaths.MachineNode.LEVEL);
                 Assert.Equal(5, level.childCount);
                 for (int s = 0; s < level.childCount; s++)
                 {
                     var step = level.GetChild(s);
-                    if (name == nameof(ScenePaths.MachineModel.HEAD)) Assert.NotNull(FindNamed(Under(step, ScenePaths.MachineModel.DRILL), path));
+                    if (name == nameof(ScenePaths.MachineNode.HEAD)) Assert.NotNull(FindNamed(Under(step, ScenePaths.MachineNode.DRILL), path));
                     else Under(step, path);
                 }
                 break;
@@ -117,7 +117,7 @@ public class ScenePathsTests
     public void Each_scene_button_has_its_face_edge_icon_and_label(string path)
     {
         using var ctx = GameContext.CreateFresh();
-        var button = FactoryModels.BuildFactory(FactoryModels.DefaultFactory, 1).transform.Find(ScenePaths.Building.FACTORY_UI).Find(path);
+        var button = FactoryModels.BuildFactory(FactoryModels.DefaultFactory, 1).transform.Find(ScenePaths.FactoryNode.FACTORY_UI).Find(path);
         var look = button.sceneObject.GetComponent<SceneButton>();
         Assert.NotNull(look);
         foreach (var part in new[] { SceneButton.FACE, SceneButton.SHADOW, SceneButton.ICON, SceneButton.LABEL })
