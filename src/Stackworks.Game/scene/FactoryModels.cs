@@ -183,7 +183,8 @@ public static partial class FactoryModels
         // the wall at the end of the chute swallows the products' speed so they drop instead of bouncing back into the floors
         var deadWall = new PhysicMaterial("chute wall", 0f, 0.2f) { bounceCombine = PhysicCombine.Minimum };
         Solid("ChuteWall", shell, new Vector3(midX, (top + L.GroundStorey) / 2, L.ChuteZ1 + 0.25f), new Vector3(depth, top - L.GroundStorey, 0.5f), wall, deadWall);
-        Box(shell, new Vector3(L.FrontX + 0.1f, top / 2, L.ChuteZ1 + 0.25f), new Vector3(0.3f, top, 0.7f), wallShade, default, "chute corner");
+        // the corner stands on the ground storey's ceiling: the car parks in the open bay under it
+        Box(shell, new Vector3(L.FrontX + 0.1f, (top + L.GroundStorey) / 2, L.ChuteZ1 + 0.25f), new Vector3(0.3f, top - L.GroundStorey, 0.7f), wallShade, default, "chute corner");
         for (int slot = 1; slot <= L.FloorCount; slot++)
         {
             float y = L.FloorBase(slot);
