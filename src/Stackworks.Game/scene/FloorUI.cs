@@ -178,24 +178,25 @@ public class FloorUI : Behaviour
 
     // ---- messages: the labels follow cash, income changes and this floor's upgrades ----
 
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.GoldChange, OnGoldChange)
+        .On(SendType.DiamondChange, OnGoldChange)
+        .On(SendType.RefreshFloorView, OnGoldChange)
+        .On(SendType.FloorUpgrade, OnFloorUpgrade);
+
     private void RegisterMsg()
     {
         if (_msgRegistered) return;
         _msgRegistered = true;
-        Send.RegisterMsg(SendType.GoldChange, OnGoldChange);
-        Send.RegisterMsg(SendType.DiamondChange, OnGoldChange);
-        Send.RegisterMsg(SendType.RefreshFloorView, OnGoldChange);
-        Send.RegisterMsg(SendType.FloorUpgrade, OnFloorUpgrade);
+        Messages.RegisterAll();
     }
 
     private void UnregisterMsg()
     {
         if (!_msgRegistered) return;
         _msgRegistered = false;
-        Send.UnregisterMsg(SendType.GoldChange, OnGoldChange);
-        Send.UnregisterMsg(SendType.DiamondChange, OnGoldChange);
-        Send.UnregisterMsg(SendType.RefreshFloorView, OnGoldChange);
-        Send.UnregisterMsg(SendType.FloorUpgrade, OnFloorUpgrade);
+        Messages.UnregisterAll();
     }
 
     private void OnGoldChange(object[] objs) => Refresh();
