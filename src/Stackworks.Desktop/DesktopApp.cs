@@ -55,6 +55,7 @@ public sealed class DesktopApp : IDisposable
         host.FixedStep = _options.FixedStep;
         GameBoot.Start(host, _options.AutoPlay);
 
+        var profile = _options.Profile ? new FrameProfile() : null;
         int frames = 0;
         while (!WindowShouldClose())
         {
@@ -74,13 +75,15 @@ public sealed class DesktopApp : IDisposable
 
             float dt = Math.Clamp(GetFrameTime(), 0f, 0.1f);
             var box = Letterbox();
+            profile?.BeginFrame();
             host.Frame(DesktopServices.ReadInput(box), dt);
+            profile?.Mark(FrameProfile.Part.Tick);
 
             FitCanvas(box);
             // sprites that arrived this frame become textures outside any texture mode
             DesktopServices.BakeSprites();
             BeginTextureMode(_canvas);
-            DesktopServices.DrawCanvas(_ctx);
+            DesktopServices.DrawCanvas(_ctx, profile);
             EndTextureMode();
 
             frames++;
@@ -94,6 +97,11 @@ public sealed class DesktopApp : IDisposable
                 Vector2.Zero, 0f, Color.White);
             if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
             EndDrawing();
+            if (profile != null)
+            {
+                profile.Mark(FrameProfile.Part.Present);
+                profile.EndFrame(Rendering.SceneRenderer.LastDrawCount, Rendering.SceneRenderer.LastTriangleCount);
+            }
 
             if (!_reportedPlayable && Launch.PeekStarted())
             {
@@ -108,6 +116,7 @@ public sealed class DesktopApp : IDisposable
         _ctx.SendQuit();
         logger.Info("quit after " + frames + " frames");
         logger.Info($"peak memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
+        if (profile != null) logger.Info(profile.Summary());
         return 0;
     }
 

@@ -45,10 +45,11 @@ public static class DesktopServices
     }
 
     /// <summary>Draws one frame of the game into the 1080x1920 canvas.</summary>
-    public static void DrawCanvas(GameContext ctx)
+    public static void DrawCanvas(GameContext ctx, FrameProfile profile = null)
     {
         // the scene clears colour and depth (or later frames would fail the depth test) and draws the sky
         SceneRenderer.Draw(ctx);
+        profile?.Mark(FrameProfile.Part.Scene);
         var ui = UIRoot.Current;
         if (ui != null) UiRenderer.Draw(ui);
         var overlay = SdkServices.Ads?.Overlay;
@@ -59,6 +60,7 @@ public static class DesktopServices
             AdOverlayRenderer.Draw(overlay, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight, default);
             Rlgl.PopMatrix();
         }
+        profile?.Mark(FrameProfile.Part.Ui);
     }
 
     public static void Unload()

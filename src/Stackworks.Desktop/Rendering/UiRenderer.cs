@@ -73,6 +73,8 @@ public static partial class UiRenderer
             foreach (var w in s_world) DrawNode(w.transform, Matrix3x2.Identity, 1f);
             s_world.Clear();
         }
+        // amounts rising over the floors stay above the floor panels
+        SceneRenderer.DrawLabelsOverPanels();
         DrawNode(root.transform, Matrix3x2.Identity, 1f);
         if (s_clips.Count > 0) EndScissorMode();
         s_clips.Clear();

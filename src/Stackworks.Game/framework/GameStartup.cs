@@ -76,6 +76,8 @@ public static class GameStartup
         if (!assets.HasTemplate(LocalAssetMgr.PREFAB_PATH + "Factory/" + FactoryModels.DefaultFactory)) FactoryModels.Register(assets);
         FactoryModels.RegisterMapsFromTable(assets);
         if (Camera.main == null) FactoryModels.BuildCameraRig();
+        // the scene's own value for the sideways limit: the car and the crate stay in view
+        CameraViewMgr.Instance.minZDis = FactoryLayout.CameraMinZ;
         CameraViewMgr.Instance.Init();
     }
 }

@@ -6,7 +6,7 @@ namespace Stackworks.Platform;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: stackworks [--data-dir DIR] [--frames N] [--screenshot FILE] [--size WxH] [--autoplay] [--fixed-step] [--open-window NAME] [--help]\n" +
+        "usage: stackworks [--data-dir DIR] [--frames N] [--screenshot FILE] [--size WxH] [--autoplay] [--fixed-step] [--profile] [--open-window NAME] [--help]\n" +
         "  --data-dir DIR     where progress (save.db), game.log and analytics.jsonl are kept\n" +
         "                     (default: $XDG_DATA_HOME/stackworks, else ~/.local/share/stackworks)\n" +
         "  --frames N         quit normally after N frames\n" +
@@ -14,6 +14,7 @@ public sealed class LaunchOptions
         "  --size WxH         window size in pixels (default 540x960)\n" +
         "  --autoplay         let the game play itself\n" +
         "  --fixed-step       every frame advances exactly 1/60 s of game time; the frame rate is not capped\n" +
+        "  --profile          print frame times, their split and the draw counts when the game quits\n" +
         "  --open-window NAME open the named window once the game is up (for screenshots)\n" +
         "  --help             show this text";
 
@@ -22,6 +23,7 @@ public sealed class LaunchOptions
     public string? ScreenshotPath;
     public bool AutoPlay;
     public bool FixedStep; // 1/60 s of game time per frame, as fast as the machine draws
+    public bool Profile; // frame times and draw counts printed at quit
     public string? OpenWindow; // a window to open once the game is up
     public int WindowWidth = 540;
     public int WindowHeight = 960;
@@ -51,6 +53,9 @@ public sealed class LaunchOptions
                     break;
                 case "--fixed-step":
                     o.FixedStep = true;
+                    break;
+                case "--profile":
+                    o.Profile = true;
                     break;
                 case "--data-dir":
                 {
