@@ -107,6 +107,7 @@ public static partial class UiRenderer
         var m = t is RectTransform rt ? rt.LocalMatrix2D * parentM : parentM;
 
         bool clip = false;
+        (UIModelStage st, RectTransform rt)? stage = null;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -123,10 +124,26 @@ public static partial class UiRenderer
             else if (c is VectorGraphic vg && vg.enabled) DrawVector(vg, m, alpha);
             else if (c is UIParticleBurst pb && pb.enabled && pb.AliveCount > 0) DrawParticles(pb, m, alpha);
             else if (c is RectMask mask && mask.enabled && t is RectTransform) clip = true;
+            else if (c is UIModelStage st && st.enabled && t is RectTransform srt) stage = (st, srt);
         }
         if (clip) PushClip(RectTransform.BoundsOf(((RectTransform)t).rect, m));
         for (int i = 0; i < t.childCount; i++) DrawNode(t.GetChild(i), m, alpha);
+        if (stage is { } s3) DrawModelStage(s3.st, RectTransform.BoundsOf(s3.rt.rect, m), alpha);
         if (clip) PopClip();
+    }
+
+    /// <summary>The 3D models of a stage, between the UI drawn so far and what follows.</summary>
+    private static void DrawModelStage(UIModelStage stage, PRect r, float alpha)
+    {
+        Rlgl.DrawRenderBatchActive();
+        float k = CanvasScale;
+        SceneRenderer.DrawStage(stage, r.x * k, r.y * k, r.width * k, r.height * k, alpha);
+        // back to the UI's states
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        if (s_clips.Count > 0) ApplyClip();
     }
 
     private static void PushClip(PRect r)
@@ -158,7 +175,8 @@ public static partial class UiRenderer
         pos = new Vector2(m.M31, m.M32);
         sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        rot = MathF.Abs(m.M12) < 1e-6f ? 0f : MathF.Atan2(m.M12, m.M11);
+        // a half turn has no sine either: only an unturned matrix counts as no rotation
+        rot = MathF.Abs(m.M12) < 1e-6f && m.M11 >= 0 ? 0f : MathF.Atan2(m.M12, m.M11);
     }
 
     /// <summary>Places a local rectangle: with rotation a matrix is pushed and the result is relative to the pivot.</summary>

@@ -127,15 +127,21 @@ public class FactoryMgr : Singleton<FactoryMgr>
     {
         boostTime = 0;
         BoostOpen = true;
+        RefreshIncome();
         Send.SendMsg(SendType.SpeedBoostOpen, new object[] { true });
     }
 
     private void OnCEOUpgrade(object[] objs)
     {
         foreach (var f in factoryDic.Values) f.RefreshFloorData();
+        RefreshIncome();
     }
 
-    private void OnUpgradeRefresh(object[] objs) => RefreshProfit();
+    private void OnUpgradeRefresh(object[] objs)
+    {
+        RefreshProfit();
+        RefreshIncome();
+    }
 
     private void OnOfflineTimeGain(object[] objs)
     {
@@ -156,7 +162,22 @@ public class FactoryMgr : Singleton<FactoryMgr>
 
     private void OnTrySetTotalSecondIncome(object[] objs) => RefreshTotalPerSecondIncome();
 
-    private void OnAchievementProfitChange(object[] objs) => RefreshProfit();
+    private void OnAchievementProfitChange(object[] objs)
+    {
+        RefreshProfit();
+        RefreshIncome();
+    }
+
+    /// <summary>
+    /// Recomputes every factory's income per second and the total. The totals are read by offline
+    /// earnings, time warps, the spin, missions, tips and the HUD, so they follow every change of a
+    /// floor's gain or speed: level, prestige, boost start and end, CEOs, research, achievements, world.
+    /// </summary>
+    public void RefreshIncome()
+    {
+        foreach (var f in factoryDic.Values) f.RefreshSecondIncome();
+        RefreshTotalPerSecondIncome();
+    }
 
     public void RefreshProfit()
     {
@@ -185,6 +206,7 @@ public class FactoryMgr : Singleton<FactoryMgr>
             {
                 BoostOpen = false;
                 boostTime = 0;
+                RefreshIncome();
                 Send.SendMsg(SendType.SpeedBoostOpen, new object[] { false });
             }
         }
@@ -358,9 +380,10 @@ public class FactoryMgr : Singleton<FactoryMgr>
     {
         CurWorldID = m_curWorldID + 1;
         RefWorld = RefWorld.GetRef(m_curWorldID);
-        int start = RefWorld?.StartFactory ?? 0;
-        // the floors take the research of the world they now belong to
+        // the floors take the research of the world they now belong to, and the totals follow
         RefreshProfit();
+        RefreshIncome();
+        int start = RefWorld?.StartFactory ?? 0;
         Send.SendMsg(SendType.WorldChange, new object[] { start });
         CurFactoryID = start;
     }

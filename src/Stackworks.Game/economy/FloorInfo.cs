@@ -47,12 +47,12 @@ public class FloorInfo
     private float efficiencyMul;
     private float revenueMul;
 
-    // Reused payloads of the messages sent on every product.
+    // Payloads of the messages sent on every product. Their values never change once sent: the earn
+    // payload is made anew when the gain changes (a level, a multiplier), not on every product.
     private readonly object boxedFloorID;
-    private readonly object boxedGain = Payload.Box(0d);
     private readonly object[] productInfoChangeMsg;
     private readonly object[] achievementMsg;
-    private readonly object[] earnCoinMsg;
+    private object[] earnCoinMsg;
 
     public float ProductMoveTime => 3f;
 
@@ -72,11 +72,11 @@ public class FloorInfo
         boxedFloorID = row.FloorID;
         productInfoChangeMsg = new[] { boxedFloorID };
         achievementMsg = new object[] { AchievementType.Product, row.ProductID, 1 };
-        earnCoinMsg = new[] { boxedFloorID, boxedGain };
+        earnCoinMsg = new[] { boxedFloorID, (object)0d };
 
         m_level = LocalSave.GetInt(GetSaveKey(FLOOR_LEVEL), 0);
         m_prestigeLv = LocalSave.GetInt(GetSaveKey(FLOOR_PRESTIGE_LEVEL), 0);
-        m_unlockTime = long.TryParse(LocalSave.GetString(GetSaveKey(FLOOR_UNLOCK_TIME), "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : 0;
+        m_unlockTime = LocalSave.GetLong(GetSaveKey(FLOOR_UNLOCK_TIME), 0, quiet: true);
 
         if (m_level > 0) State = FloorState.Unlock;
         else if (m_unlockTime >= 1) State = FloorState.WaitCutDown;
@@ -116,7 +116,7 @@ public class FloorInfo
         set
         {
             m_unlockTime = value;
-            LocalSave.SetString(GetSaveKey(FLOOR_UNLOCK_TIME), value.ToString(CultureInfo.InvariantCulture));
+            LocalSave.SetLong(GetSaveKey(FLOOR_UNLOCK_TIME), value);
         }
     }
 
@@ -151,7 +151,7 @@ public class FloorInfo
         CurPrestigeProfit = GetPrestigeProfit(0);
         GetSpeed();
         gain = GetGain();
-        Payload.Set(boxedGain, gain);
+        if ((double)earnCoinMsg[1] != gain) earnCoinMsg = new[] { boxedFloorID, (object)gain };
         TotalUnlockTime = GetUnlockTime();
     }
 

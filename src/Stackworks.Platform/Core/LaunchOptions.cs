@@ -26,6 +26,8 @@ public sealed class LaunchOptions
     public bool Profile; // frame times and draw counts printed at quit
     public string? OpenWindow; // a window to open once the game is up
     public int WindowWidth = 540;
+    /// <summary>True when --size was given (it wins over the remembered window placement).</summary>
+    public bool SizeGiven;
     public int WindowHeight = 960;
     public bool ShowHelp;
 
@@ -90,6 +92,7 @@ public sealed class LaunchOptions
                     }
                     o.WindowWidth = w;
                     o.WindowHeight = h;
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--open-window":
