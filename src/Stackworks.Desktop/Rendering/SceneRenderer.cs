@@ -148,7 +148,7 @@ void main()
             return;
         }
 
-        var prev = P.GameContext.Current;
+        var prev = P.GameContext.HasCurrent ? P.GameContext.Current : null;
         P.GameContext.MakeCurrent(ctx);
         try
         {
