@@ -456,9 +456,12 @@ public static class PayWindowLayout
 
     // ---------- rate prompt ----------
 
-    public static SceneObject BuildRateWindow() => Modal<RateWindow>("RateWindow", 820, bg =>
+    public const float RATE_HEIGHT = 740f;
+
+    public static SceneObject BuildRateWindow() => Modal<RateWindow>("RateWindow", RATE_HEIGHT, bg =>
     {
         Title(bg, "title", "Enjoying Stackworks?");
+        CloseButton(bg);
         for (int i = 0; i < 5; i++)
         {
             var s = UI.CreateImage("star" + i, bg, Color.white, 120, 120);
@@ -467,9 +470,9 @@ public static class PayWindowLayout
             HudSprites.Set(s, "star_gold", "UI");
         }
         Body(bg, "txtDesc", "If you like building your factories, a rating in the store helps us a lot. It only takes a moment!",
-            0, TITLE_HEIGHT + 210, 820, 200, UIStyle.BodySize + 4, Palette.Text);
-        Action(bg, "btnNo", ActionKind.Off, "Later", -270, 820 - 40 - ACTION_HEIGHT / 2, 300, icon: "");
-        Action(bg, "btnYes", ActionKind.Go, "Rate now", 160, 820 - 40 - ACTION_HEIGHT / 2, 520, icon: "star_gold");
+            0, TITLE_HEIGHT + 210, 820, 150, UIStyle.BodySize + 4, Palette.Text);
+        Action(bg, "btnNo", ActionKind.Off, "Later", -270, RATE_HEIGHT - 40 - ACTION_HEIGHT / 2, 300, icon: "");
+        Action(bg, "btnYes", ActionKind.Go, "Rate now", 160, RATE_HEIGHT - 40 - ACTION_HEIGHT / 2, 520, icon: "star_gold");
     });
 
     // ---------- drawings ----------
