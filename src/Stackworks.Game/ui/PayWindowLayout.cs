@@ -194,8 +194,9 @@ public static class PayWindowLayout
             Body(bg, "Text (1)", "", 0, TITLE_HEIGHT + 470, 820, 160, UIStyle.ButtonSize, Palette.Text).bold = true;
             Body(bg, "txtHint", "Watch a short video to get it", 0, 760, 820, 50, UIStyle.BodySize);
             Action(bg, "btnCollect", ActionKind.Ad, "Collect", 0, 890, 600);
-            Action(bg, "btnBoost", ActionKind.Ad, "Boost x3", 0, 890, 600);
-            Action(bg, "btnAutoCollect", ActionKind.Ad, "Auto Collect", 0, 890, 600);
+            // the three offers share the spot; the template shows the coin offer's, opening picks the one
+            Action(bg, "btnBoost", ActionKind.Ad, "Boost x3", 0, 890, 600).sceneObject.SetActive(false);
+            Action(bg, "btnAutoCollect", ActionKind.Ad, "Auto Collect", 0, 890, 600).sceneObject.SetActive(false);
         });
 
     // ---------- offline earnings ----------
@@ -319,26 +320,28 @@ public static class PayWindowLayout
             catcher.color = Color.clear;
             var sr = scroll.AddComponent<ScrollRect>();
             var groups = UI.CreateObject("groups", scroll.transform);
-            var grt = groups.rectTransform();
-            grt.anchorMin = new Vector2(0, 0);
-            grt.anchorMax = new Vector2(1, 0);
-            grt.pivot = new Vector2(0.5f, 0);
-            grt.sizeDelta = new Vector2(0, 1000);
-            grt.anchoredPosition = Vector2.Zero;
-            sr.content = grt;
+            sr.content = FullWidthAt(groups, 0, 1000);
             sr.horizontal = false;
             ShopGroup(groups.transform, "TimeWarp", "TIME WARPS", "coin_34");
             ShopGroup(groups.transform, "Boost", "BOOSTS", "boost_x2");
         });
 
-    private static void ShopGroup(Transform parent, string name, string title, string icon)
+    /// <summary>Spans its parent's width, its top <paramref name="y"/> below the parent's top, <paramref name="height"/> high.</summary>
+    private static RectTransform FullWidthAt(SceneObject o, float y, float height)
     {
-        var g = UI.CreateObject(name, parent);
-        var rt = g.rectTransform();
+        var rt = o.rectTransform();
         rt.anchorMin = new Vector2(0, 0);
         rt.anchorMax = new Vector2(1, 0);
         rt.pivot = new Vector2(0.5f, 0);
-        rt.sizeDelta = new Vector2(0, SHOP_GROUP_TITLE);
+        rt.sizeDelta = new Vector2(0, height);
+        rt.anchoredPosition = new Vector2(0, y);
+        return rt;
+    }
+
+    private static void ShopGroup(Transform parent, string name, string title, string icon)
+    {
+        var g = UI.CreateObject(name, parent);
+        FullWidthAt(g, 0, SHOP_GROUP_TITLE);
         var head = UI.CreateObject("title", g.transform);
         head.rectTransform().StretchTop(SHOP_GROUP_TITLE - 10);
         var ht = UI.CreateText("Text", head.transform, title, UIStyle.ButtonSize + 4, TextAnchor.MiddleLeft);
@@ -346,12 +349,7 @@ public static class PayWindowLayout
         ht.color = Palette.Cash;
         ht.rectTransform().Stretch(16, 0, 0, 0);
         var plane = UI.CreateObject("plane", g.transform);
-        var prt = plane.rectTransform();
-        prt.anchorMin = new Vector2(0, 0);
-        prt.anchorMax = new Vector2(1, 0);
-        prt.pivot = new Vector2(0.5f, 0);
-        prt.sizeDelta = new Vector2(0, 0);
-        prt.anchoredPosition = new Vector2(0, SHOP_GROUP_TITLE);
+        FullWidthAt(plane, SHOP_GROUP_TITLE, 0);
         var grid = plane.AddComponent<GridLayout>();
         grid.columns = 1;
         grid.cellSize = new Vector2(PANEL_WIDTH - 40, SHOP_ROW);
