@@ -137,6 +137,15 @@ public static class ProgressWindowsLayout
         return b;
     }
 
+    /// <summary>The row's button at its right end, with its "off" overlay.</summary>
+    private static Button RowButton(Transform row, string name, Color color, Vector2 size, string overlay)
+    {
+        var btn = UI.CreateButton(name, row, color, size.X, size.Y);
+        btn.rectTransform().Place(new Vector2(1, 0.5f), size, new Vector2(-24, 0));
+        OffOverlay(overlay, btn.transform);
+        return btn;
+    }
+
     private static void AchievementRow(Transform content)
     {
         var b = Row(content, "achievement", PANEL_WIDTH - 72, ROW_HEIGHT, "achievements");
@@ -151,9 +160,7 @@ public static class ProgressWindowsLayout
         desc.rectTransform().StretchTop(84, 62, left, right);
         ProgressBar(b, left, 156, right, 40, Palette.Cash);
 
-        var btn = UI.CreateButton("btnGet", b, Palette.Go, 240, 120);
-        btn.rectTransform().Place(new Vector2(1, 0.5f), new Vector2(240, 120), new Vector2(-24, 0));
-        OffOverlay("unActive", btn.transform);
+        var btn = RowButton(b, "btnGet", Palette.Go, new Vector2(240, 120), "unActive");
         var label = Label("Text", btn.transform, "Claim", UIStyle.ButtonSize, Palette.Text, true, TextAnchor.MiddleCenter);
         label.outline = true;
 
@@ -233,9 +240,7 @@ public static class ProgressWindowsLayout
         desc.rectTransform().StretchTop(110, 24, left, right);
         ProgressBar(b, left, 156, right, 44, Palette.Diamond);
 
-        var btn = UI.CreateButton("btnCollect", b, Palette.Diamond, 260, 150);
-        btn.rectTransform().Place(new Vector2(1, 0.5f), new Vector2(260, 150), new Vector2(-24, 0));
-        OffOverlay("btnCollectUnactive", btn.transform);
+        var btn = RowButton(b, "btnCollect", Palette.Diamond, new Vector2(260, 150), "btnCollectUnactive");
         Icon("Image", btn.transform, "diamond_11", new Vector2(0, 0), 64, new Vector2(40, 20));
         var count = Label("txtCount", btn.transform, "0", UIStyle.AmountSize, Palette.PanelSolid, true, TextAnchor.MiddleLeft);
         count.wrap = false;
