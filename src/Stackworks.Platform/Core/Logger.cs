@@ -10,7 +10,7 @@ public enum LogLevel { Info = 0, Warning = 1, Error = 2 }
 /// </summary>
 public sealed class Logger : IDisposable
 {
-    private StreamWriter _file;
+    private StreamWriter? _file;
     private readonly object _gate = new();
     private readonly List<(LogLevel Level, string Text)> _recent = new();
 
@@ -21,7 +21,7 @@ public sealed class Logger : IDisposable
     /// <summary>How many lines to keep in memory for <see cref="Lines"/>; 0 keeps none.</summary>
     public int KeepLines { get; set; } = 10000;
 
-    public event Action<LogLevel, string> LineWritten;
+    public event Action<LogLevel, string>? LineWritten;
 
     public Logger(bool toConsole = false) => ToConsole = toConsole;
 

@@ -16,17 +16,17 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IDisposable
     public const string FileName = "save.db";
 
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal); // writes the file refused
-    private readonly Logger _logger;
+    private readonly Logger? _logger;
     private readonly IClock _clock;
-    private SqliteConnection _db;
-    private SqliteCommand _put, _delete, _deleteAll;
-    private SqliteParameter _putKey, _putKind, _putValue, _deleteKey;
+    private SqliteConnection? _db;
+    private SqliteCommand? _put, _delete, _deleteAll;
+    private SqliteParameter? _putKey, _putKind, _putValue, _deleteKey;
 
     /// <summary>The full path of the save file.</summary>
     public string FilePath { get; }
 
     /// <summary>Where a damaged save file was moved to at open, or null when none was.</summary>
-    public string MovedAsidePath { get; private set; }
+    public string? MovedAsidePath { get; private set; }
 
     /// <summary>
     /// False when the file could not be used at all (even after moving a damaged one aside): the
@@ -34,12 +34,12 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IDisposable
     /// </summary>
     public bool IsPersistent => _db != null;
 
-    public string OpenError { get; private set; }
+    public string? OpenError { get; private set; }
 
     /// <param name="dataFolder">Folder of the save file; created when missing.</param>
     /// <param name="logger">Where problems are logged (the current context's logger when null).</param>
     /// <param name="clock">Clock for the moved-aside file name (system clock when null).</param>
-    public SqliteKeyValueStore(string dataFolder, Logger logger = null, IClock clock = null)
+    public SqliteKeyValueStore(string dataFolder, Logger? logger = null, IClock? clock = null)
     {
         if (string.IsNullOrEmpty(dataFolder)) throw new ArgumentException("a data folder is needed", nameof(dataFolder));
         _logger = logger;
@@ -108,11 +108,11 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IDisposable
         _db = new SqliteConnection(cs);
         _db.Open();
         Exec("PRAGMA busy_timeout=2000;");
-        string mode = Convert.ToString(Scalar("PRAGMA journal_mode=WAL;"), CultureInfo.InvariantCulture);
+        string mode = Convert.ToString(Scalar("PRAGMA journal_mode=WAL;"), CultureInfo.InvariantCulture)!;
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             Log(LogLevel.Warning, $"save store: journal mode is {mode}, not wal");
         Exec("PRAGMA synchronous=FULL;");
-        string check = Convert.ToString(Scalar("PRAGMA quick_check;"), CultureInfo.InvariantCulture);
+        string check = Convert.ToString(Scalar("PRAGMA quick_check;"), CultureInfo.InvariantCulture)!;
         if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
             throw new DamagedSaveException("integrity check failed: " + check);
         Exec("CREATE TABLE IF NOT EXISTS prefs(key TEXT PRIMARY KEY, kind INTEGER NOT NULL, value);");
@@ -126,7 +126,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IDisposable
                 if (r.IsDBNull(0)) continue;
                 string key = r.GetString(0);
                 long kind = r.IsDBNull(1) ? -1 : r.GetInt64(1);
-                object raw = r.IsDBNull(2) ? null : r.GetValue(2);
+                object? raw = r.IsDBNull(2) ? null : r.GetValue(2);
                 if (TryDecode(kind, raw, out var entry)) _values[key] = entry;
                 else Log(LogLevel.Warning, $"save store: ignoring key \"{key}\" with kind {kind} and value \"{raw}\"");
             }
@@ -148,7 +148,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IDisposable
         _deleteAll.Prepare();
     }
 
-    private static bool TryDecode(long kind, object raw, out (StoreKind, object) entry)
+    private static bool TryDecode(long kind, object? raw, out (StoreKind, object) entry)
     {
         entry = default;
         try
@@ -169,7 +169,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IDisposable
                         string s => s,
                         byte[] b => System.Text.Encoding.UTF8.GetString(b),
                         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
-                        _ => raw.ToString(),
+                        _ => raw.ToString() ?? "",
                     });
                     return true;
                 default:
@@ -218,14 +218,14 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IDisposable
 
     private void Exec(string sql)
     {
-        using var c = _db.CreateCommand();
+        using var c = _db!.CreateCommand();
         c.CommandText = sql;
         c.ExecuteNonQuery();
     }
 
-    private object Scalar(string sql)
+    private object? Scalar(string sql)
     {
-        using var c = _db.CreateCommand();
+        using var c = _db!.CreateCommand();
         c.CommandText = sql;
         return c.ExecuteScalar();
     }
@@ -244,8 +244,8 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IDisposable
         if (_db == null) return;
         try
         {
-            _deleteKey.Value = key;
-            _delete.ExecuteNonQuery();
+            _deleteKey!.Value = key;
+            _delete!.ExecuteNonQuery();
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
@@ -257,7 +257,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IDisposable
     {
         _values.Clear();
         if (_db == null) return;
-        try { _deleteAll.ExecuteNonQuery(); }
+        try { _deleteAll!.ExecuteNonQuery(); }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
         {
             Log(LogLevel.Error, $"save store: clearing the save failed: {e.Message}");
@@ -274,15 +274,15 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IDisposable
         if (_db == null) return;
         try
         {
-            _putKey.Value = key;
-            _putKind.Value = (long)kind;
+            _putKey!.Value = key;
+            _putKind!.Value = (long)kind;
             switch (kind)
             {
-                case StoreKind.Int: _putValue.SqliteType = SqliteType.Integer; _putValue.Value = (long)(int)value; break;
-                case StoreKind.Float: _putValue.SqliteType = SqliteType.Real; _putValue.Value = (double)(float)value; break;
-                default: _putValue.SqliteType = SqliteType.Text; _putValue.Value = (string)value; break;
+                case StoreKind.Int: _putValue!.SqliteType = SqliteType.Integer; _putValue.Value = (long)(int)value; break;
+                case StoreKind.Float: _putValue!.SqliteType = SqliteType.Real; _putValue.Value = (double)(float)value; break;
+                default: _putValue!.SqliteType = SqliteType.Text; _putValue.Value = (string)value; break;
             }
-            _put.ExecuteNonQuery(); // autocommit: durable when this returns
+            _put!.ExecuteNonQuery(); // autocommit: durable when this returns
             if (_unsaved.Count > 0) _unsaved.Remove(key);
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
