@@ -200,3 +200,24 @@ public class RewardWindowsLookTests
         Assert.False(PayGame.IsOpen("RateWindow"));
     }
 }
+
+public class OfflineAwayTimeTests
+{
+    [Theory]
+    [InlineData(0f, "0 s")]
+    [InlineData(44.9f, "44 s")]
+    [InlineData(164f, "2 min 44 s")]
+    [InlineData(300f, "5 min")]
+    [InlineData(11100f, "3 h 05 min")]
+    public void Away_times_read_as_durations(float seconds, string text) => Assert.Equal(text, OfflineWindow.AwayTime(seconds));
+
+    [Fact]
+    public void The_window_tells_the_time_away_in_words()
+    {
+        using var g = new PayGame();
+        OfflineMgr.Instance.OnPause(true);
+        g.Clock.AdvanceSeconds(164);
+        OfflineMgr.Instance.OnPause(false);
+        Assert.StartsWith("Counted all 2 min 44 s away (the limit is 5 min)", OfflineWindow.Instance.txtParts.text);
+    }
+}
