@@ -414,7 +414,7 @@ public static class PayWindowLayout
     {
         Title(bg, "title", "LUCKY SPIN");
         CloseButton(bg);
-        Body(bg, "txtTip", "Watch a video, spin the wheel, win cash or diamonds", 0, TITLE_HEIGHT, 860, 50);
+        Body(bg, "txtTip", SpinWindow.TIP, 0, TITLE_HEIGHT, 860, 50).bold = true;
         float cy = TITLE_HEIGHT + 80 + WHEEL / 2;
         var rim = UI.CreateImage("rim", bg, Palette.PanelBorder, WHEEL + 40, WHEEL + 40);
         rim.ellipse = true;

@@ -221,3 +221,34 @@ public class OfflineAwayTimeTests
         Assert.StartsWith("Counted all 2 min 44 s away (the limit is 5 min)", OfflineWindow.Instance.txtParts.text);
     }
 }
+
+public class SpinPrizeLineTests
+{
+    [Fact]
+    public void The_line_under_the_title_names_the_prize_when_the_wheel_stops_and_resets_on_opening()
+    {
+        using var g = new PayGame();
+        WindowMgr.Instance.OpenWindow<SpinWindow>();
+        var w = SpinWindow.Instance;
+        Assert.Equal(SpinWindow.TIP, w.txtTip.text);
+        var info = SpinMgr.Instance.spinList.First(i => i.row.RewardType == RewardType.Diamond);
+        w.StartSpin(info.row.Index);
+        g.Run(1f, 0.1f);
+        Assert.Equal(SpinWindow.TIP, w.txtTip.text); // not before it stops
+        g.Run(2.5f, 0.1f);
+        Assert.Equal("You won " + info.row.Value + " diamonds!", w.txtTip.text);
+        Assert.Equal(Palette.Diamond, w.txtTip.color);
+
+        WindowMgr.Instance.CloseWindow<SpinWindow>();
+        g.Run(0.5f);
+        WindowMgr.Instance.OpenWindow<SpinWindow>();
+        Assert.Equal(SpinWindow.TIP, w.txtTip.text);
+    }
+
+    [Fact]
+    public void A_cash_prize_is_named_in_the_big_number_format()
+    {
+        using var _ = new PayGame();
+        Assert.Equal("You won " + ToolMgr.Instance.ACNum(7040, false, 3) + " cash!", SpinWindow.WonText(RewardType.Coin, 7040));
+    }
+}
