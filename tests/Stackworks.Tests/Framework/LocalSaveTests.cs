@@ -109,9 +109,12 @@ public class LocalSaveTests : IDisposable
     }
 
     [Fact]
-    public void Long_stored_with_another_kind_reads_default()
+    public void Long_stored_with_another_kind_is_logged_and_read_as_its_number()
     {
         _store.SetInt("OfflineDate", 5);
-        Assert.Equal(0L, LocalSave.GetLong("OfflineDate"));
+        Assert.Equal(5L, LocalSave.GetLong("OfflineDate"));
+        Assert.True(GameContext.Current.Logger.Contains("OfflineDate", LogLevel.Warning));
+        _store.SetFloat("OfflineDate", 2.5f);
+        Assert.Equal(0L, LocalSave.GetLong("OfflineDate")); // "2.5" is no whole number: the default
     }
 }
