@@ -74,6 +74,7 @@ public partial class Launch : SingletonMonoBehavior<Launch>
         InitTime();
         InitTip();
         InitLevel();
+        InitStats();
         InitView();
         GameStateMgr.Instance.SwitchState(GameState.Main);
         IsStarted = true;
@@ -93,6 +94,7 @@ public partial class Launch : SingletonMonoBehavior<Launch>
             TickFactory();
             TickBoost();
             TickTip();
+            TickStats();
             UpdateView();
         }
     }
@@ -140,6 +142,8 @@ public partial class Launch : SingletonMonoBehavior<Launch>
     partial void InitTime();
     partial void InitTip();
     partial void InitLevel();
+    partial void InitStats();
+    partial void TickStats();
     partial void InitCameraView();
     partial void InitFactoryView();
     partial void TickTime();

@@ -1,3 +1,5 @@
+using Stackworks.Platform;
+
 namespace Stackworks.Game;
 
 // The progression half of the start order and the frame driver.
@@ -10,4 +12,6 @@ public partial class Launch
     partial void InitRate() { Started("RateMgr"); RateMgr.Instance.Init(); }
     partial void InitTip() { Started("TipMgr"); TipMgr.Instance.Init(); }
     partial void TickTip() => TipMgr.Instance.m_Update();
+    partial void InitStats() { Started("StatsMgr"); StatsMgr.Instance.Init(); }
+    partial void TickStats() => StatsMgr.Instance.Update(GameTime.DeltaTime);
 }

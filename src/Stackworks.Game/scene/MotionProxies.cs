@@ -284,3 +284,30 @@ public class DelayProxy : Singleton<DelayProxy>
         action?.Invoke();
     }
 }
+
+/// <summary>
+/// A UI element the player can drag: it keeps the offset at which it was grabbed. It stays on the canvas,
+/// so a panel with its buttons can never be dragged out of reach.
+/// </summary>
+public class DragUI : Behaviour, IPointerDownHandler, IDragHandler
+{
+    public Vector3 vec;
+    public RectTransform parentRTF;
+
+    /// <summary>The pointer on the plane of a rectangle: canvas points lie on the canvas plane itself.</summary>
+    private static Vector3 OnPlane(PointerEventData e) => new(e.position.X, e.position.Y, 0);
+
+    public void OnPointerDown(PointerEventData e)
+    {
+        var w = OnPlane(e);
+        var p = transform.position;
+        vec = new Vector3(p.X - w.X, p.Y - w.Y, 0);
+    }
+
+    public void OnDrag(PointerEventData e)
+    {
+        var w = OnPlane(e) + vec;
+        float x = Math.Clamp(w.X, 0f, UICanvas.Width), y = Math.Clamp(w.Y, 0f, UICanvas.Height);
+        transform.position = new Vector3(x, y, transform.position.Z);
+    }
+}

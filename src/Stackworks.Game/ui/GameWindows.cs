@@ -18,6 +18,9 @@ public static class GameWindows
         ["ui/Win_BattleWindow"] = HudLayout.BuildBattleWindow,
         ["ui/Win_GameOverWindow"] = HudLayout.BuildGameOverWindow,
         ["ui/Win_MsgTipWindow"] = HudLayout.BuildMsgTipWindow,
+        ["ui/Win_AchievementWindow"] = ProgressWindowsLayout.BuildAchievementWindow, ["ui/Win_MissionWindow"] = ProgressWindowsLayout.BuildMissionWindow,
+        ["ui/Win_TipGuideWindow"] = ProgressWindowsLayout.BuildTipGuideWindow, ["ui/Win_TipNewsWindow"] = ProgressWindowsLayout.BuildTipNewsWindow,
+        ["ui/Win_StatsWindow"] = StatsLayout.Build,
     };
 
     /// <summary>Icon names the tips and tables use, drawn with one of the game's icons.</summary>

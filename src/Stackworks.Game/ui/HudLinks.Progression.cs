@@ -14,7 +14,10 @@ public sealed partial class HudLinks
         {
             if (tip is not TipInfo info) return;
             string window = TipMgr.Instance.OnTipClick(info);
-            if (window != null) WindowMgr.Instance.OpenWindow(window);
+            if (window == null) return;
+            // a tip window is handed its tip; any other window just opens
+            if (WindowMgr.Instance.GetWindow(window) is ITipWindow tipWindow) tipWindow.OpenWindow(info);
+            else WindowMgr.Instance.OpenWindow(window);
         };
     }
 }

@@ -10,6 +10,7 @@ public class TopPanelProxy
     public Button btnSpin;
     public Button btnNewFloor;
     public Button btnMultiple;
+    public Button btnStats;
     public Text txtMultiple;
     public CEOPanelProxy ceoPanel;
     public TipPanelProxy tipPanel;
@@ -23,6 +24,7 @@ public class TopPanelProxy
         btnNewFloor = HudUtil.Get<Button>(root, "btnNewFloor");
         btnMultiple = HudUtil.Get<Button>(root, "btnMultiple");
         txtMultiple = HudUtil.Get<Text>(root, "btnMultiple/txtMultiple");
+        btnStats = HudUtil.Get<Button>(root, "btnStats");
         ceoPanel = new CEOPanelProxy(root?.Find("LeftPanel/CEO"));
         tipPanel = new TipPanelProxy(root?.Find("LeftPanel/Tip"));
         timePanel = new TimePanelProxy(root?.Find("LeftPanel/TimeProgress"));
@@ -53,6 +55,7 @@ public class TopPanelProxy
         HudUtil.Bind(btnSpin, OnSpinClick);
         HudUtil.Bind(btnNewFloor, OnNewFloorClick);
         HudUtil.Bind(btnMultiple, OnMultipleClick);
+        HudUtil.Bind(btnStats, OnStatsClick);
         Messages.RegisterAll();
     }
 
@@ -64,6 +67,7 @@ public class TopPanelProxy
         HudUtil.Unbind(btnSpin, OnSpinClick);
         HudUtil.Unbind(btnNewFloor, OnNewFloorClick);
         HudUtil.Unbind(btnMultiple, OnMultipleClick);
+        HudUtil.Unbind(btnStats, OnStatsClick);
         Messages.UnregisterAll();
     }
 
@@ -86,5 +90,6 @@ public class TopPanelProxy
 
     private void OnSpinClick() => HudUtil.Open("SpinWindow");
     private void OnMultipleClick() => HudUtil.Open("ShopWindow");
+    private void OnStatsClick() => HudUtil.Open(nameof(StatsWindow));
     private void OnNewFloorClick() => HudUtil.SendEmpty(SendType.CameraToLastLockFloor);
 }

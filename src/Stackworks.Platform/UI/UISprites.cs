@@ -37,6 +37,7 @@ public static class UISprites
         ["close"] = Close, ["plus"] = Plus, ["go"] = Check, ["lock"] = Lock, ["star"] = Star,
         ["timer"] = Clock, ["autocollect"] = Magnet, ["speed"] = Speed, ["gift"] = Gift, ["news"] = News,
         ["ad"] = Play, ["info"] = Info, ["newfloor"] = NewFloor, ["settings"] = Gear,
+        ["stats"] = Chart,
         // names the tables and windows ask for
         ["tip!03"] = Bulb, ["chest_16"] = Chest, ["Upgrade_Treasure"] = Treasure, ["iconNews"] = News,
         ["coin_34"] = CoinStack, ["energy"] = Bolt, ["Bonus_5B"] = CoinStack,
@@ -140,6 +141,14 @@ public static class UISprites
         .Poly(Leaf, 28, 62, 72, 62, 82, 86, 18, 86)
         .Circle(44, 74, 5, GemLight).Circle(58, 68, 3, GemLight)
         .RoundRect(34, 6, 32, 8, 3, Palette.Metal);
+
+    /// <summary>Rising bars under a climbing line: the statistics.</summary>
+    private static IconRecipe Chart() => new IconRecipe()
+        .RoundRect(8, 8, 84, 84, 14, Palette.PanelBorder)
+        .RoundRect(20, 62, 14, 22, 3, Palette.Diamond)
+        .RoundRect(43, 48, 14, 36, 3, Palette.Diamond)
+        .RoundRect(66, 30, 14, 54, 3, Palette.Diamond)
+        .Line(18, 52, 40, 38, 6, Palette.Cash).Line(40, 38, 58, 42, 6, Palette.Cash).Line(58, 42, 82, 18, 6, Palette.Cash);
 
     private static IconRecipe Bag() => new IconRecipe()
         .Ring(50, 36, 13, 20, Ink)

@@ -61,7 +61,7 @@ public class LaunchTests
         {
             "SettingsMgr", "ObjectPool", "BattleMgr", "GradeMgr", "CurrencyMgr", "MissionMgr", "CEOMgr", "UpgradeMgr",
             "AchievementMgr", "BoostMgr", "ShopMgr", "SpinMgr", "SettingsMgr", "OfflineMgr", "FactoryMgr", "RateMgr",
-            "GuideMgr", "TimeMgr", "TipMgr", "LevelMgr",
+            "GuideMgr", "TimeMgr", "TipMgr", "LevelMgr", "StatsMgr",
         };
         // managers that exist are started exactly in this order
         var started = launch.startedManagers;

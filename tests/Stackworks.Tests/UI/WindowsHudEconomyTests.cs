@@ -101,11 +101,38 @@ public class WindowsHudProgressionTests
     {
         using var ctx = Fresh();
         RefDataMgr.Instance.LoadAllNow();
+        CurrencyMgr.Instance.Init();
+        MissionMgr.Instance.Init();
+        AchievementMgr.Instance.Init();
+        FactoryMgr.Instance.Init();
         WindowMgr.Instance.OpenWindow<MainWindow>();
         var bottom = MainWindow.Instance.bottomPanel;
+        Assert.False(bottom.missionTip.activeSelf);
+        Assert.False(bottom.achievementTip.activeSelf);
 
-        Assert.Equal(MissionMgr.Instance.CompleteCount > 0, bottom.missionTip.activeSelf);
-        Assert.Equal(AchievementMgr.Instance.GetCanCompleteCount() > 0, bottom.achievementTip.activeSelf);
+        // floor 3 of factory 1 completes the first mission; 100 products the first achievement
+        Send.SendMsg(SendType.MissionValueAdd, new object[] { MissionType.ReachFloor, 3.0, 1 });
+        for (int i = 0; i < 100; i++) Send.SendMsg(SendType.AddAchievement, new object[] { AchievementType.Product, 7, 1 });
+
+        Assert.Equal(1, MissionMgr.Instance.CompleteCount);
+        Assert.Equal(1, AchievementMgr.Instance.GetCanCompleteCount());
+        Assert.True(bottom.missionTip.activeSelf);
+        Assert.Equal("1", bottom.txtMissionTip.text);
+        Assert.True(bottom.achievementTip.activeSelf);
+        Assert.Equal("1", bottom.txtAchievementTip.text);
+
+        // claimed through the windows, the badges go out
+        MissionMgr.Instance.CurMissionList[0].CompleteMission();
+        AchievementMgr.Instance.GetDataList()[0].Complete();
+        Assert.False(bottom.missionTip.activeSelf);
+        Assert.False(bottom.achievementTip.activeSelf);
+    }
+
+    /// <summary>A tip whose window is not part of the build.</summary>
+    private sealed class OrphanTip : TipNewsInfo
+    {
+        public OrphanTip(TipNews group, RefTipNews row) : base(group, row) { }
+        public override string GetWindowName() => "NoSuchTipWindow";
     }
 
     [Fact]
@@ -117,7 +144,7 @@ public class WindowsHudProgressionTests
         TipMgr.Instance.Init();
         WindowMgr.Instance.OpenWindow<MainWindow>();
         var tips = MainWindow.Instance.topPanel.tipPanel;
-        var news = new TipNewsInfo(TipMgr.Instance.tipNews, RefTipNews.cacheMap.Values.First());
+        var news = new OrphanTip(TipMgr.Instance.tipNews, RefTipNews.cacheMap.Values.First());
         news.Use();
         TipMgr.Instance.tipNews.ChangeShowCount(1);
 
@@ -127,7 +154,7 @@ public class WindowsHudProgressionTests
 
         Assert.Equal(0, tips.ShownCount);
         Assert.Equal(0, TipMgr.Instance.tipNews.curShowCount);
-        Assert.True(ctx.Logger.Contains("无法获得窗口TipNewsWindow资源！", LogLevel.Error));
+        Assert.True(ctx.Logger.Contains("无法获得窗口NoSuchTipWindow资源！", LogLevel.Error));
     }
 }
 

@@ -338,16 +338,19 @@ public class WindowsHudTests
     }
 
     [Fact]
-    public void Buttons_of_windows_not_in_this_build_log_the_missing_window()
+    public void Hud_buttons_open_their_windows_and_a_window_that_cannot_be_made_is_logged()
     {
         using var ctx = Fresh();
         new FakeGame { hasIncome = true };
         var w = OpenMain();
+        // a spin window whose template carries no window component
+        ctx.Assets.RegisterTemplate("ui/Win_SpinWindow", () => new SceneObject("SpinWindow"));
         Click(w, "Root/Top/btnSpin");
         Click(w, "Root/Bottom/btnMisson");
 
-        Assert.True(ctx.Logger.Contains("无法获得窗口SpinWindow资源！", LogLevel.Error));
-        Assert.True(ctx.Logger.Contains("open window fail window is null MissionWindow", LogLevel.Error));
+        Assert.True(ctx.Logger.Contains("预制上没有挂对应的脚本:SpinWindow", LogLevel.Error));
+        Assert.True(ctx.Logger.Contains("open window fail window is null SpinWindow", LogLevel.Error));
+        Assert.True(WindowMgr.Instance.IsOpen("MissionWindow"));
     }
 
     [Fact]

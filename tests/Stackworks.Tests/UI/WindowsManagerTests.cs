@@ -136,13 +136,13 @@ public class WindowsManagerTests
     {
         using var ctx = Fresh();
         var mgr = WindowMgr.Instance;
-        mgr.OpenWindow("SpinWindow");
-        mgr.OpenWindow("SpinWindow");
-        mgr.CloseWindow("SpinWindow");
+        mgr.OpenWindow("NoSuchWindow");
+        mgr.OpenWindow("NoSuchWindow");
+        mgr.CloseWindow("NoSuchWindow");
 
         var errors = ctx.Logger.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Text).ToList();
-        Assert.Equal(1, errors.Count(e => e == "无法获得窗口SpinWindow资源！"));
-        Assert.Equal(3, errors.Count(e => e == "open window fail window is null SpinWindow"));
+        Assert.Equal(1, errors.Count(e => e == "无法获得窗口NoSuchWindow资源！"));
+        Assert.Equal(3, errors.Count(e => e == "open window fail window is null NoSuchWindow"));
         Assert.Empty(mgr.OpenList);
     }
 

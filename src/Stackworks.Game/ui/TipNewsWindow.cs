@@ -1,0 +1,41 @@
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+/// <summary>A news tip: a short story with its title. Both buttons close it.</summary>
+public class TipNewsWindow : TipInfoWindow<TipNewsWindow>
+{
+    public TipNewsInfo tipNewsInfo;
+    public Text txtNewsTitle;
+    public Text txtNewsDesc;
+
+    public override void InitCtrl()
+    {
+        base.InitCtrl();
+        txtNewsTitle = HudUtil.Get<Text>(transform, "Root/BG/txtTitle");
+        txtNewsDesc = HudUtil.Get<Text>(transform, "Root/BG/txtDesc");
+    }
+
+    public override void OpenWindow(TipInfo _tipInfo)
+    {
+        tipInfo = _tipInfo;
+        tipNewsInfo = _tipInfo as TipNewsInfo;
+        if (tipNewsInfo == null)
+        {
+            Log.Error("tipGiftInfo cant be null");
+            return;
+        }
+        WindowMgr.Instance.OpenWindow<TipNewsWindow>();
+    }
+
+    public override void Refresh()
+    {
+        var row = tipNewsInfo?.refTipNews;
+        if (row == null) return;
+        HudUtil.SetText(txtNewsTitle, MsgTipWindow.FormatSafe(row.Title, null));
+        HudUtil.SetText(txtNewsDesc, MsgTipWindow.FormatSafe(row.Desc, null));
+    }
+
+    public override void OnOKClick() => CloseWindow();
+    public override void OnCloseClick() => CloseWindow();
+}
