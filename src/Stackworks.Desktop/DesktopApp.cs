@@ -107,7 +107,7 @@ public sealed class DesktopApp : IDisposable
         _ctx.SendQuit();
         logger.Info("quit after " + frames + " frames");
         logger.Info($"peak memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
-        return 0;
+        return _screenshotFailed ? 1 : 0;
     }
 
     /// <summary>Log and store, opened off the main thread.</summary>
@@ -168,6 +168,8 @@ public sealed class DesktopApp : IDisposable
         return new Rectangle((w - cw) / 2f, (h - ch) / 2f, cw, ch);
     }
 
+    private bool _screenshotFailed;
+
     private void SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
@@ -176,7 +178,11 @@ public sealed class DesktopApp : IDisposable
         bool ok = ExportImage(img, full);
         UnloadImage(img);
         if (ok) _ctx.Logger.Info("screenshot written to " + full);
-        else _ctx.Logger.Error("screenshot could not be written to " + full);
+        else
+        {
+            _screenshotFailed = true;
+            _ctx.Logger.Error("screenshot could not be written to " + full);
+        }
     }
 
     public void Dispose()
