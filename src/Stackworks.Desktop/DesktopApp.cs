@@ -177,6 +177,8 @@ public sealed class DesktopApp : IDisposable
         var full = Path.GetFullPath(path);
         bool ok = ExportImage(img, full);
         UnloadImage(img);
+        // the library reports success for a file a full disk left empty
+        ok = ok && new FileInfo(full) is { Exists: true, Length: > 8 };
         if (ok) _ctx.Logger.Info("screenshot written to " + full);
         else
         {

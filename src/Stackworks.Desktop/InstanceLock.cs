@@ -20,15 +20,17 @@ public sealed class InstanceLock : IDisposable
         var path = Path.Combine(dataDir, FileName);
         try
         {
-            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            // unbuffered: a write refused by a full disk leaves nothing behind to fail again on close
+            var fs = new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 0);
             try
             {
                 fs.SetLength(0);
-                var pid = System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n");
-                fs.Write(pid);
-                fs.Flush();
+                fs.Write(System.Text.Encoding.ASCII.GetBytes(Environment.ProcessId + "\n"));
             }
-            catch (IOException) { /* a full disk: the lock holds without the note of who holds it */ }
+            catch (Exception e) when (e is IOException or ArgumentOutOfRangeException)
+            {
+                // a full disk: the lock holds without the note of who holds it
+            }
             return new InstanceLock(fs);
         }
         catch (IOException)

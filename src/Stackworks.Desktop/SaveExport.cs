@@ -174,7 +174,7 @@ public static class SaveExport
             File.WriteAllText(temp, json, new UTF8Encoding(false));
             File.Move(temp, full, overwrite: true);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentOutOfRangeException)
         {
             try { File.Delete(temp); } catch (Exception) { /* nothing more to do */ }
             stderr.WriteLine($"stackworks: the save could not be exported to \"{full}\": {e.Message}");

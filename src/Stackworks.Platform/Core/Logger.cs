@@ -55,7 +55,7 @@ public sealed class Logger : IDisposable
                 _filePath = path;
                 return true;
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
             {
                 ReportDropped(path, "cannot be opened", e);
                 return false;
@@ -84,13 +84,13 @@ public sealed class Logger : IDisposable
         if (f == null) return;
         // a writer over a full disk still holds the lines it could not write: its close fails too
         try { f.Dispose(); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { }
+        catch (Exception) { }
     }
 
     private static void ReportDropped(string path, string what, Exception e)
     {
         try { Console.Error.WriteLine($"stackworks: the log file \"{path}\" {what} ({e.Message}); the game goes on without it"); }
-        catch (IOException) { }
+        catch (Exception) { }
     }
 
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -113,12 +113,14 @@ public sealed class Logger : IDisposable
                 string line = $"{DateTime.Now:HH:mm:ss.fff} {tag} {text}";
                 if (ToConsole)
                 {
-                    if (level == LogLevel.Error) Console.Error.WriteLine(line); else Console.Out.WriteLine(line);
+                    // an output redirected to a full disk is given up, not fatal
+                    try { if (level == LogLevel.Error) Console.Error.WriteLine(line); else Console.Out.WriteLine(line); }
+                    catch (Exception) { ToConsole = false; }
                 }
                 if (_file != null)
                 {
                     try { _file.WriteLine(line); }
-                    catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException) { DropFile(e); }
+                    catch (Exception e) { DropFile(e); } // a full disk shows as an I/O error or as a file "too large"
                 }
             }
         }
