@@ -74,7 +74,7 @@ public sealed class DesktopApp : IDisposable
             var box = Letterbox();
             DesktopServices.FeedInput(_ctx, box);
             _ctx.Tick(dt);
-            AutoSave(GetFrameTime());
+            AutoSaveTick(GetFrameTime());
 
             FitCanvas(box);
             BeginTextureMode(_canvas);
@@ -147,17 +147,10 @@ public sealed class DesktopApp : IDisposable
     }
 
     /// <summary>Seconds between saves of what the game keeps in memory (stored coin, boost clocks, achievement progress).</summary>
-    public const float AutoSaveSeconds = 10f;
-    private float _sinceSave;
+    public const float AutoSaveSeconds = AutoSave.SECONDS;
 
     /// <summary>A kill or a crash loses at most a few seconds of uncollected coin.</summary>
-    private void AutoSave(float realSeconds)
-    {
-        _sinceSave += realSeconds;
-        if (_sinceSave < AutoSaveSeconds || !Launch.PeekStarted()) return;
-        _sinceSave = 0f;
-        Launch.Instance.SaveData();
-    }
+    private static void AutoSaveTick(float realSeconds) => AutoSave.Current.Tick(realSeconds);
 
     /// <summary>Where the canvas sits in the window (scaled to fit, centred).</summary>
     public static Rectangle Letterbox()

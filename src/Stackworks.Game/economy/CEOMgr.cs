@@ -43,7 +43,8 @@ public class CEOInfo
 
     public double GetCost() => refCEO.Cost + 2 * m_lv - 2;
 
-    public bool CanUpgrade() => GetCost() <= CurrencyMgr.Instance.Diamond;
+    /// <summary>A promotion is possible: below the top level and affordable.</summary>
+    public bool CanUpgrade() => !IsMax() && GetCost() <= CurrencyMgr.Instance.Diamond;
 
     public bool IsMax() => m_lv >= 5;
 

@@ -98,10 +98,18 @@ public class FactoryInfo
         if (before != 0) SaveData();
     }
 
-    public void OffTimeGain(long offTime)
+    /// <summary>
+    /// Credits the share of the income earned while away, with the boost phases already in it. The live
+    /// boost total is not applied again (the phases hold every boost that ran while away, and a boost that
+    /// ended while away must not count). Gives the amount credited.
+    /// </summary>
+    public double OffTimeGain(long offTime)
     {
-        if (offTime >= 1 && FloorsPerSecondIncome > 0)
-            AddCoin(OfflineMgr.Instance.CountBoostReward(FloorsPerSecondIncome, offTime) * OfflineMgr.Instance.GetOffTimeRewardMul());
+        if (offTime < 1 || !(FloorsPerSecondIncome > 0)) return 0;
+        double gain = OfflineMgr.Instance.CountBoostReward(FloorsPerSecondIncome, offTime) * OfflineMgr.Instance.GetOffTimeRewardMul();
+        double before = m_coin;
+        Coin = m_coin + gain;
+        return m_coin - before;
     }
 
     public void SaveData()

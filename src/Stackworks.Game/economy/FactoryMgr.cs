@@ -18,6 +18,8 @@ public class FactoryMgr : Singleton<FactoryMgr>
     public bool AutoCollect;
     public RefWorld RefWorld;
     public double FactorysPerSecondIncome;
+    /// <summary>Coin the factories were credited for the last time away (all factories together).</summary>
+    public double LastOfflineCredit;
     private float collectTime;
     private float lastCollectTime;
     private float offsetCollectTime = 1;
@@ -36,6 +38,12 @@ public class FactoryMgr : Singleton<FactoryMgr>
     public float ExtraAutoTime => extraAutoTime;
     public float ExtraBoostTime => extraBoostTime;
     public int MaxWorldID => maxWorldID;
+
+    /// <summary>Length of the speed boost: 300 seconds plus the research's extra time.</summary>
+    public float BoostDuration => MAX_BOOST_TIME + Math.Max(0f, extraBoostTime);
+
+    /// <summary>Length of automatic collection: 600 seconds plus the research's extra time.</summary>
+    public float CollectDuration => MAX_COLLEC_TIME + Math.Max(0f, extraAutoTime);
 
     public int CurFactoryID
     {
@@ -156,7 +164,9 @@ public class FactoryMgr : Singleton<FactoryMgr>
     private void OnOfflineTimeGain(object[] objs)
     {
         long seconds = (long)objs[0];
-        foreach (var f in factoryDic.Values) f.OffTimeGain(seconds);
+        double credited = 0;
+        foreach (var f in factoryDic.Values) credited += f.OffTimeGain(seconds);
+        LastOfflineCredit = credited;
     }
 
     private void OnOpenAutoCollect(object[] objs)
@@ -195,7 +205,7 @@ public class FactoryMgr : Singleton<FactoryMgr>
         if (BoostOpen)
         {
             boostTime += deltaTime;
-            if (boostTime >= MAX_BOOST_TIME)
+            if (boostTime >= BoostDuration)
             {
                 BoostOpen = false;
                 boostTime = 0;
@@ -211,7 +221,7 @@ public class FactoryMgr : Singleton<FactoryMgr>
                 lastCollectTime = collectTime;
                 TotalCollect();
             }
-            if (collectTime >= MAX_COLLEC_TIME)
+            if (collectTime >= CollectDuration)
             {
                 collectTime = 0;
                 lastCollectTime = 0;
@@ -284,9 +294,9 @@ public class FactoryMgr : Singleton<FactoryMgr>
 
     public float GetBoostSpeedMul() => BoostOpen ? BoostMul : 1;
 
-    public int GetCollectTime() => (int)(MAX_COLLEC_TIME - collectTime);
+    public int GetCollectTime() => (int)(CollectDuration - collectTime);
 
-    public int GetBoostTime() => (int)(MAX_BOOST_TIME - boostTime);
+    public int GetBoostTime() => (int)(BoostDuration - boostTime);
 
     public RefMap GetCurrentMap() => GetMapFromID(m_curFactoryID);
 
@@ -375,6 +385,8 @@ public class FactoryMgr : Singleton<FactoryMgr>
         CurWorldID = m_curWorldID + 1;
         RefWorld = RefWorld.GetRef(m_curWorldID);
         int start = RefWorld?.StartFactory ?? 0;
+        // the floors take the research of the world they now belong to
+        RefreshProfit();
         Send.SendMsg(SendType.WorldChange, new object[] { start });
         CurFactoryID = start;
     }

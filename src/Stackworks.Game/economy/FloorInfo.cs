@@ -180,8 +180,10 @@ public class FloorInfo
     {
         if (m_level == 0) return BASE_SPEED;
         float speed = RefProduct.cacheMap.TryGetValue(m_level, out var row) ? row.Speed : BASE_SPEED;
-        productTime = DISTANCE / speed;
-        return speed * efficiencyMul;
+        // faster belts (every floor) and leaner lines (slots 1 to 3) shorten the production interval
+        float effective = speed * Math.Max(0.01f, ConveyorSpeedMul) * Math.Max(0.01f, efficiencyMul);
+        productTime = DISTANCE / effective;
+        return effective;
     }
 
     public double GetGain()

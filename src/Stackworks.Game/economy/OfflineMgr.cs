@@ -71,10 +71,35 @@ public class OfflineMgr : Singleton<OfflineMgr>
         }
         long off = CountOffTime();
         Log.Info("OffTime :" + off.ToString(CultureInfo.InvariantCulture));
+        var report = new OfflineReport
+        {
+            AwaySeconds = m_offlineDate == 0 ? 0 : Math.Max(0, TimeMgr.GetTimeStamp(true) - m_offlineDate),
+            CapSeconds = OffTimeCap(),
+            CountedSeconds = off,
+            Share = GetOffTimeRewardMul(),
+        };
         OfflineDate = TimeMgr.GetTimeStamp(true);
+        var factories = FactoryMgr.Instance;
+        factories.LastOfflineCredit = 0;
         Send.SendMsg(SendType.OfflineTimeGain, new object[] { off });
+        report.Credited = factories.LastOfflineCredit;
+        report.IncomePerSecond = factories.FactorysPerSecondIncome;
+        LastReport = report;
         if (off >= showWindowTime)
             EconomyHooks.Instance.OpenOfflineWindow?.Invoke(off);
+    }
+
+    /// <summary>The parts of the last return from time away (null before the first).</summary>
+    public OfflineReport LastReport { get; private set; }
+
+    /// <summary>
+    /// The game is alive at this second (a periodic save while playing): a later start after a kill or a
+    /// crash counts its time away from here, not from the start of the session that was played.
+    /// </summary>
+    public void MarkAlive()
+    {
+        if (!hasInit) return;
+        OfflineDate = TimeMgr.GetTimeStamp(true);
     }
 
     /// <summary>The away seconds since the last pause or resume, capped; never negative.</summary>
@@ -87,9 +112,14 @@ public class OfflineMgr : Singleton<OfflineMgr>
             Log.Warning("OffTime negative, clock moved back: " + away.ToString(CultureInfo.InvariantCulture));
             away = 0;
         }
+        return Math.Min(away, OffTimeCap());
+    }
+
+    /// <summary>The cap of the counted away time: 300 s plus 60 s per point of the CEOs' away time.</summary>
+    public long OffTimeCap()
+    {
         float capSeconds = maxOffTime + CEOMgr.Instance.GetTypeAddition(CEOSkillType.AwayTime) * 60;
-        long cap = Math.Max(0L, (long)capSeconds);
-        return Math.Min(away, cap);
+        return Math.Max(0L, (long)capSeconds);
     }
 
     public float GetOffTimeRewardMul() => rewardMul * FloorInfo.OnePlus(CEOMgr.Instance.GetTypeAddition(CEOSkillType.AwayProfit));

@@ -128,10 +128,14 @@ public class TipGiftInfo : TipInfo
         _ => null,
     };
 
-    /// <summary>The gift's worth: 10 to 29 seconds of income, times 3 for a gold gift or 0.3 for cash.</summary>
+    /// <summary>
+    /// The gift's worth: 10 to 29 seconds of income, times 3 for a gold gift or 0.3 for cash; the cash gift
+    /// grows further with the research "FreeCash".
+    /// </summary>
     public double GetRewardCount()
     {
         double factor = GiftType == TipGiftType.GoldProduct ? 3.0 : (double)0.3f;
+        if (GiftType == TipGiftType.Cash) factor *= 1 + Math.Max(0f, UpgradeMgr.Instance.GetProfit(ProfitType.FreeCash));
         return FactoryMgr.Instance.FactorysPerSecondIncome * TipMgr.Instance.random.Next(10, 30) * factor;
     }
 }

@@ -169,8 +169,8 @@ public static class EffectModels
         ps.speedMin = 0.5f; ps.speedMax = 1.5f; ps.gravityScale = -0.05f; ps.lifetimeMin = 1; ps.lifetimeMax = 2;
         ps.sizeMin = 0.15f; ps.sizeMax = 0.3f; ps.startColor = Rgba.Lighten(Diamond, 0.4f); ps.endColor = Rgba.Hex("#B0489B", 0); ps.emission = 1.2f;
         Shadow(place, 3f, 5.5f, 0.4f, 0.9f);
-        var spin = ring.AddComponent<Spinner>();
-        spin.degreesPerSecond = new Vector3(20, 0, 0);
+        ring.AddComponent<RotateProxy>().speed = new Vector3(20, 0, 0);
+        ring.AddComponent<FloatProxy>().FloatMul = 0.3f;
         var camObj = Node("Portal Camera", root, new Vector3(20f, 6f, 400f));
         camObj.tag = "MainCamera";
         var cam = camObj.AddComponent<Camera>();
@@ -216,22 +216,5 @@ public static class EffectModels
             Shadow(t, 1.4f, 1.4f, 0.35f);
         }
         return root;
-    }
-}
-
-/// <summary>Turns its object at a constant rate (degrees per second about each local axis).</summary>
-public sealed class Spinner : Behaviour
-{
-    public Vector3 degreesPerSecond;
-    private Vector3 _angles;
-    private Quaternion _rest = Quaternion.Identity;
-
-    protected override void Awake() => _rest = transform.localRotation;
-
-    protected override void Update()
-    {
-        _angles += degreesPerSecond * GameContext.Current.Frame.DeltaTime;
-        _angles = new Vector3(_angles.X % 360f, _angles.Y % 360f, _angles.Z % 360f);
-        transform.localRotation = _rest * EulerAngles.ToQuaternion(_angles);
     }
 }

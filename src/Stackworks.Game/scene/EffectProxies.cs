@@ -25,7 +25,10 @@ public class PlayFxProxy : Singleton<PlayFxProxy>
     }
 }
 
-/// <summary>Shakes its object's local position around a rest point while it is switched on.</summary>
+/// <summary>
+/// Shakes its object's local position around a rest point while it is switched on. With reduced motion
+/// (<see cref="UISettings.reducedMotion"/>) it keeps counting but holds the object at rest.
+/// </summary>
 public class ShakeProxy : Behaviour
 {
     public Vector3 positionShake = new(0.02f, 0.02f, 0.02f);
@@ -41,6 +44,10 @@ public class ShakeProxy : Behaviour
     public Vector3 curPositonShake;
     public Vector3 startPosition;
     private bool _begun;
+    private bool _startGiven;
+
+    /// <summary>The one switch of the game's calm mode: shakes and bobs hold still while it is set.</summary>
+    public static bool ReducedMotion => UISettings.Current.reducedMotion;
 
     protected override void Start() => Begin();
 
@@ -50,7 +57,8 @@ public class ShakeProxy : Behaviour
         curPositonShake = positionShake;
         currentTime = 0;
         curCycle = 0;
-        startPosition = transform.localPosition;
+        // a rest point handed over before the first start (the floor view moves its model first) is kept
+        if (!_startGiven) startPosition = transform.localPosition;
         if (fCycleCount > 0) cycleCount = (int)MathF.Round(fCycleCount);
     }
 
@@ -73,6 +81,11 @@ public class ShakeProxy : Behaviour
         }
         if (positionShake != Vector3.Zero)
         {
+            if (ReducedMotion)
+            {
+                transform.localPosition = startPosition;
+                return;
+            }
             float k = bothDir ? MathF.PI * 2f : MathF.PI;
             transform.localPosition = startPosition + MathF.Sin(currentTime * k / cycleTime) * curPositonShake;
         }
@@ -83,7 +96,11 @@ public class ShakeProxy : Behaviour
         if (_begun) transform.localPosition = startPosition;
     }
 
-    public void SetStartPos(Vector3 startPos) => startPosition = startPos;
+    public void SetStartPos(Vector3 startPos)
+    {
+        startPosition = startPos;
+        _startGiven = true;
+    }
 
     public void Restart()
     {

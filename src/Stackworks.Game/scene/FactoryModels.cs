@@ -264,6 +264,7 @@ public static partial class FactoryModels
         var lockNode = Node("Lock", ui);
         var look = Node("look", lockNode, default, default, new Vector3(1f / L.PanelScale));
         BuildLockSign(look);
+        look.AddComponent<UnlockAnimProxy>().ditheringAmplitude = 0.15f / L.PanelScale; // drops in the first time it shows
         Label(Node("txtPrice", lockNode, new Vector3(0.35f, 2.4f, -0.35f) / L.PanelScale), "", 50, Cash);
         Node("btnUpgrade", lockNode, new Vector3(0.2f, 2.4f, 0) / L.PanelScale);
         // the sign is tapped to unlock the floor
@@ -274,6 +275,12 @@ public static partial class FactoryModels
         var timeLock = Node("TimeLock", ui);
         var site = Node("look", timeLock, default, default, new Vector3(1f / L.PanelScale));
         BuildBuildingSite(site);
+        // the traffic cones of the first building site drop in, each after its own short wait
+        for (int i = 0; i < site.transform.childCount; i++)
+        {
+            var piece = site.transform.GetChild(i).sceneObject;
+            if (piece.name == "cone") piece.AddComponent<UnlockAnimProxy>().ditheringAmplitude = 0.12f;
+        }
         var permit = Node("BuildingPermit", timeLock);
         Node("btnUpgrade", permit, new Vector3(0, 1.2f / L.PanelScale, 0));
         Label(Node("txtPrice", permit, new Vector3(0.1f, 2.4f, 0) / L.PanelScale), "", 48, Cash);
@@ -357,7 +364,13 @@ public static partial class FactoryModels
         Node("btnUpgrade", nf, new Vector3(0, 2f, 0));
         Box(nf, new Vector3(0, 1.2f, 0), new Vector3(0.2f, 2.4f, 0.2f), Mat(Metal));
         Box(nf, new Vector3(0.1f, 2.6f, 0), new Vector3(0.2f, 1.0f, 2.6f), Mat(Go, "go"));
-        Cone(nf, new Vector3(0.1f, 2.6f, -1.7f), 1.4f, 1.0f, Mat(Go), new Vector3(-90, 0, 0), "arrow");
+        var arrow = Node("arrowFloat", nf, new Vector3(0.1f, 2.6f, -1.7f));
+        Cone(arrow, Vector3.Zero, 1.4f, 1.0f, Mat(Go), new Vector3(-90, 0, 0), "arrow");
+        arrow.AddComponent<FloatProxy>().FloatMul = 0.15f;
+        var hint = Node("txtNext", nf, new Vector3(0.3f, 3.5f, 0));
+        Label(hint, "NEXT", 40, Go);
+        hint.AddComponent<FlickerProxy>();
+        nf.AddComponent<ObjectButtonProxy>().PressOffset = new Vector3(0, -0.15f, 0);
         next.SetActive(false);
     }
 

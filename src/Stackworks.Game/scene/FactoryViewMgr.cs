@@ -17,7 +17,11 @@ public class FactoryViewMgr : Singleton<FactoryViewMgr>
     public FactoryInfo lastFactoryInfo;
     public bool inChange;
     /// <summary>How a new floor is announced (the new-floor window takes the floor).</summary>
-    public Action<FloorInfo> ShowNewFloorHandler = _ => WindowMgr.Instance.OpenWindow(NEW_FLOOR_WINDOW);
+    public Action<FloorInfo> ShowNewFloorHandler = floor =>
+    {
+        NewFloorWindow.Instance?.SetData(floor);
+        WindowMgr.Instance.OpenWindow(NEW_FLOOR_WINDOW);
+    };
     private bool registered;
 
     private readonly List<(SendType type, BroadcastCallBack cb)> handlers = new();

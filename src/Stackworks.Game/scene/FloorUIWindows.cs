@@ -12,11 +12,9 @@ public sealed class FloorUIWindows
     /// <summary>Opens the prestige offer for a floor: hands the floor to the window's SetData, then opens it.</summary>
     public Action<FloorInfo> OpenResetFloor = info =>
     {
-        var win = WindowMgr.Instance.GetWindow(RESET_FLOOR_WINDOW);
+        var win = ResetFloorWindow.Instance;
         if (win == null) return;
-        var setData = win.GetType().GetMethod("SetData", new[] { typeof(FloorInfo) });
-        if (setData != null) setData.Invoke(win, new object[] { info });
-        else Log.Error(RESET_FLOOR_WINDOW + " takes no floor");
+        win.SetData(info);
         WindowMgr.Instance.OpenWindow(RESET_FLOOR_WINDOW);
     };
 }

@@ -39,7 +39,27 @@ public static class MachineModels
         if (slot == 10) Node("ShootPoint", root, new Vector3(0.4f, 6.6f, 3.6f));
         var anim = root.AddComponent<Animator>();
         anim.controller = Controller(slot);
+        AddMotion(root, slot);
         return root;
+    }
+
+    /// <summary>Amplitude of the rumble of a machine that runs without pause.</summary>
+    public static readonly Vector3 RunShake = new(0.04f, 0.04f, 0.04f);
+
+    /// <summary>
+    /// The model's own motion components: the bomb thrower on the mortar (slot 10); on every other machine a
+    /// rumble that the floor view switches on while the machine runs without pause (off until then).
+    /// </summary>
+    private static void AddMotion(SceneObject root, int slot)
+    {
+        if (slot == 10)
+        {
+            root.AddComponent<BoomProxy>();
+            return;
+        }
+        var shake = root.AddComponent<ShakeProxy>();
+        shake.positionShake = RunShake;
+        shake.enabled = false;
     }
 
     private static void BuildStep(SceneObject step, int slot, int s)
@@ -121,12 +141,15 @@ public static class MachineModels
                 Box(inner, new Vector3(cx, 1.1f, -2.5f), new Vector3(2.4f, 1.9f, 2.2f) * g, body, default, "body");
                 Box(inner, new Vector3(cx, 2.2f, -4.1f), new Vector3(0.5f, 0.5f, 3.0f), metal);
                 var disc = Node("disc", moving, new Vector3(cx, 2.2f, -5.9f));
-                Cyl(disc, Vector3.Zero, 3.2f * g, 0.25f, metalLight, new Vector3(0, 0, 90), "blade");
-                Cyl(disc, Vector3.Zero, 0.9f, 0.45f, bodyDark, new Vector3(0, 0, 90), "hub");
+                // the blade turns all the time; the dig swings it further on top
+                var saw = Node("saw", disc);
+                saw.AddComponent<SawProxy>();
+                Cyl(saw, Vector3.Zero, 3.2f * g, 0.25f, metalLight, new Vector3(0, 0, 90), "blade");
+                Cyl(saw, Vector3.Zero, 0.9f, 0.45f, bodyDark, new Vector3(0, 0, 90), "hub");
                 for (int k = 0; k < 8; k++)
                 {
                     float a = k * MathF.PI / 4f;
-                    Box(disc, new Vector3(0, MathF.Sin(a) * 1.6f * g, MathF.Cos(a) * 1.6f * g), new Vector3(0.3f, 0.3f, 0.3f), dark, new Vector3(k * 45, 0, 0));
+                    Box(saw, new Vector3(0, MathF.Sin(a) * 1.6f * g, MathF.Cos(a) * 1.6f * g), new Vector3(0.3f, 0.3f, 0.3f), dark, new Vector3(k * 45, 0, 0));
                 }
                 break;
             case 8: // laser tower
@@ -160,6 +183,10 @@ public static class MachineModels
         {
             Stripes(inner, new Vector3(cx + 1.85f * g, 0.35f, -3.6f), 4.4f, 0.25f, 0.12f, Cash, 8);
             Cyl(inner, new Vector3(cx, 3.5f * g + 0.2f, -1.8f), 0.45f, 0.4f, lamp, default, "beacon");
+            // a reflector turning round inside the beacon
+            var spin = Node("beaconSpin", inner, new Vector3(cx, 3.5f * g + 0.25f, -1.8f));
+            spin.AddComponent<SwordProxy>();
+            Box(spin, Vector3.Zero, new Vector3(0.5f, 0.3f, 0.1f), Glow(MetalLight, 0.9f, "reflector"), default, "reflector");
         }
         if (s >= 3)
         {
@@ -185,6 +212,7 @@ public static class MachineModels
         // anchor space: x = world x, y = world -z, z = world up
         var n14 = Node("14", step, new Vector3(-1.3f, 6.0f, 2.4f));
         var n15 = Node("15", n14, default, new Vector3(-90, 0, 0));
+        n15.AddComponent<LaserRotateProxy>().enabled = false; // the floor view turns it on while the laser fires
         for (int k = 0; k < 3; k++)
             Box(n15, new Vector3(MathF.Cos(k * 2.094f) * 0.6f, MathF.Sin(k * 2.094f) * 0.6f, 0), new Vector3(0.25f, 0.25f, 0.5f), Mat(MetalLight), new Vector3(0, 0, k * 120));
         var flash = Node("Flash", step, new Vector3(-1.3f, 6.1f, 2.4f));

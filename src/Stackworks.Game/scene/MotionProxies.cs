@@ -4,7 +4,11 @@ using Stackworks.Platform;
 
 namespace Stackworks.Game;
 
-/// <summary>A piece that appears by dropping in from above with a landing squash (runs once, when it first starts).</summary>
+/// <summary>
+/// A piece that appears by dropping in from above with a landing squash (runs once, when it first starts):
+/// hidden, lifted, then after a short delay shown and dropped back onto its place.
+/// The drop runs in the parent's space, so a parent that moves meanwhile (a factory sliding in) carries it along.
+/// </summary>
 public class UnlockAnimProxy : Behaviour
 {
     public float delayTime;
@@ -12,6 +16,9 @@ public class UnlockAnimProxy : Behaviour
     public float ditheringAmplitude = 0.5f;
     public float fallTime = 0.5f;
     private bool _done;
+
+    /// <summary>True from the start of the drop until the piece has landed.</summary>
+    public bool IsDropping { get; private set; }
 
     protected override void Start()
     {
@@ -22,20 +29,29 @@ public class UnlockAnimProxy : Behaviour
 
     public void UnlockStartAnim()
     {
-        var p0 = transform.position;
         if (delayTime == 0) delayTime = 0.1f + (float)ToolMgr.Rng.NextDouble() * 0.4f;
         if (fallHight == 0) fallHight = 4f + (float)ToolMgr.Rng.NextDouble() * 1.5f;
-        foreach (var r in sceneObject.GetComponentsInChildren<MeshRenderer>(true)) r.enabled = false;
-        transform.position = p0 + new Vector3(0, fallHight, 0);
-        CoDelegator.StartRoutine(Drop(p0));
+        var rest = transform.localPosition;
+        var world = transform.position;
+        var lifted = transform.parent != null
+            ? transform.parent.InverseTransformPoint(world + new Vector3(0, fallHight, 0))
+            : world + new Vector3(0, fallHight, 0);
+        IsDropping = true;
+        sceneObject.SetActive(false);
+        transform.localPosition = lifted;
+        CoDelegator.StartRoutine(Drop(rest));
     }
 
-    private IEnumerator Drop(Vector3 p0)
+    private IEnumerator Drop(Vector3 rest)
     {
         yield return new WaitForSeconds(delayTime);
         if (IsDestroyed || sceneObject == null) yield break;
-        foreach (var r in sceneObject.GetComponentsInChildren<MeshRenderer>(true)) r.enabled = true;
-        transform.TweenPosition(p0, fallTime).SetEase(Ease.InSine).OnComplete(FallGroundEffect);
+        sceneObject.SetActive(true);
+        transform.TweenLocalPosition(rest, fallTime).SetEase(Ease.InSine).OnComplete(() =>
+        {
+            IsDropping = false;
+            FallGroundEffect();
+        });
     }
 
     public void FallGroundEffect()
@@ -78,15 +94,29 @@ public class SwordProxy : Behaviour
     }
 }
 
-/// <summary>Turns by <see cref="speed"/> degrees a second about each axis.</summary>
+/// <summary>
+/// Turns by <see cref="speed"/> degrees a second about each axis: the object's angles plus speed x frame
+/// time, each frame. The angles it wrote last are kept, so a turn through 90 degrees about x goes on
+/// instead of sticking where the angles of a rotation read back ambiguously.
+/// </summary>
 public class RotateProxy : Behaviour
 {
     public Vector3 speed;
+    private Vector3 _angles;
+    private Quaternion _written;
+    private bool _haveAngles;
 
     protected override void Update()
     {
-        var d = speed * GameTime.DeltaTime;
-        transform.localRotation = Quaternion.Normalize(transform.localRotation * EulerAngles.ToQuaternion(d));
+        var current = transform.localRotation;
+        // someone else turned the object: start from its own angles again
+        if (!_haveAngles || MathF.Abs(Quaternion.Dot(current, _written)) < 0.999999f)
+            _angles = EulerAngles.FromQuaternion(current);
+        _angles += speed * GameTime.DeltaTime;
+        _angles = new Vector3(_angles.X % 360f, _angles.Y % 360f, _angles.Z % 360f);
+        _written = EulerAngles.ToQuaternion(_angles);
+        _haveAngles = true;
+        transform.localRotation = _written;
     }
 }
 
@@ -126,7 +156,7 @@ public class FlickerProxy : Behaviour
     }
 }
 
-/// <summary>Bobs up and down around its starting height.</summary>
+/// <summary>Bobs up and down around its starting height (held still with reduced motion).</summary>
 public class FloatProxy : Behaviour
 {
     public float FloatMul = 0.25f;
@@ -138,18 +168,23 @@ public class FloatProxy : Behaviour
     protected override void Update()
     {
         timer += GameTime.DeltaTime;
-        var p = transform.position;
-        transform.position = new Vector3(p.X, start_y + MathF.Sin(timer) * FloatMul, p.Z);
+        float bob = ShakeProxy.ReducedMotion ? 0f : MathF.Sin(timer) * FloatMul;
+        Util.SetPosY(transform, start_y + bob);
     }
 }
 
-/// <summary>A pressable 3D button: pressed it takes its press material and sinks by an offset; released it comes back.</summary>
+/// <summary>
+/// A pressable 3D button: pressed it takes its press material and sinks by an offset (world units);
+/// released it comes back. The moves run in the parent's space, so a sign that slides away with its
+/// factory takes the button along instead of leaving it behind.
+/// </summary>
 public class ObjectButtonProxy : Behaviour
 {
     public Material PressMtr;
     public Vector3 PressOffset = new(0, -0.1f, 0);
     public Material startMtr;
     public MeshRenderer mr;
+    /// <summary>The rest place, in the parent's space.</summary>
     public Vector3 startPos;
     public Tween moveTweener;
 
@@ -157,21 +192,27 @@ public class ObjectButtonProxy : Behaviour
     {
         mr = GetComponentInChildren<MeshRenderer>();
         startMtr = mr?.material;
-        startPos = transform.position;
+        startPos = transform.localPosition;
     }
+
+    public bool IsMoving => moveTweener != null && moveTweener.IsActive;
 
     public void OnPress()
     {
         if (mr != null && PressMtr != null) mr.material = PressMtr;
+        if (!IsMoving) startPos = transform.localPosition;
         moveTweener?.Kill();
-        moveTweener = transform.TweenPosition(startPos + PressOffset, 0.1f).SetEase(Ease.InSine);
+        var parent = transform.parent;
+        var rest = parent != null ? parent.TransformPoint(startPos) : startPos;
+        var pressed = parent != null ? parent.InverseTransformPoint(rest + PressOffset) : rest + PressOffset;
+        moveTweener = transform.TweenLocalPosition(pressed, 0.1f).SetEase(Ease.InSine);
     }
 
     public void OnRelease()
     {
         if (mr != null && startMtr != null) mr.material = startMtr;
         moveTweener?.Kill();
-        moveTweener = transform.TweenPosition(startPos, 0.1f).SetEase(Ease.InSine);
+        moveTweener = transform.TweenLocalPosition(startPos, 0.1f).SetEase(Ease.InSine);
     }
 }
 

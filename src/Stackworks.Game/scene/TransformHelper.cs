@@ -153,6 +153,95 @@ public static class TransformHelper
         var look = Matrix4x4.CreateLookAt(Vector3.Zero, -dir, Vector3.UnitY);
         Matrix4x4.Invert(look, out var world);
         var goal = Quaternion.CreateFromRotationMatrix(world);
-        transform.localRotation = Quaternion.Slerp(transform.localRotation, goal, Math.Clamp(rotationSpeed, 0f, 1f));
+        transform.rotation = Quaternion.Slerp(transform.rotation, goal, Math.Clamp(rotationSpeed, 0f, 1f));
+    }
+
+    /// <summary>Name of the collision layer the screen border rays look for.</summary>
+    public const string BORDER_CHECK_LAYER = "BorderCheck";
+    /// <summary>The layer "BorderCheck" is given when the scene has not named one.</summary>
+    public const int BORDER_CHECK_DEFAULT = 10;
+
+    /// <summary>The layer of the screen border colliders (named on first use when the scene has none).</summary>
+    public static int BorderCheckLayer
+    {
+        get
+        {
+            var world = PhysicsWorld.Current;
+            int layer = world.NameToLayer(BORDER_CHECK_LAYER);
+            if (layer < 0 && string.IsNullOrEmpty(world.LayerToName(BORDER_CHECK_DEFAULT)))
+            {
+                world.SetLayerName(BORDER_CHECK_DEFAULT, BORDER_CHECK_LAYER);
+                layer = BORDER_CHECK_DEFAULT;
+            }
+            return layer;
+        }
+    }
+
+    /// <summary>
+    /// Where the screen's corners, moved in by <paramref name="offset"/> pixels, meet the border colliders:
+    /// top-left, bottom-left, bottom-right, top-right (in that order); a corner whose ray (1000 units) hits
+    /// nothing stays at (0, 0, 0).
+    /// </summary>
+    public static Vector3[] GetScreenBorder(float offset)
+    {
+        var points = new Vector3[4];
+        var cam = Camera.main;
+        if (cam == null) return points;
+        int layer = BorderCheckLayer;
+        if (layer < 0) return points;
+        float w = cam.pixelWidth, h = cam.pixelHeight;
+        var corners = new[]
+        {
+            new Vector2(offset, offset), new Vector2(offset, h - offset),
+            new Vector2(w - offset, h - offset), new Vector2(w - offset, offset),
+        };
+        for (int i = 0; i < 4; i++)
+            if (Physics.Raycast(cam.ScreenPointToRay(corners[i]), out var hit, 1000f, 1 << layer)) points[i] = hit.point;
+        return points;
+    }
+
+    /// <summary>
+    /// Keeps an object inside the screen's border area on the ground: z between the near and far border,
+    /// x between the two sides at that depth; the height is left alone.
+    /// </summary>
+    public static void LimitPos(Transform transform)
+    {
+        if (transform == null) return;
+        var b = GetScreenBorder(10);
+        var p = transform.position;
+        float z = Math.Clamp(p.Z, MathF.Min(b[0].Z, b[2].Z), MathF.Max(b[0].Z, b[2].Z));
+        float span = b[2].Z - b[0].Z;
+        float t = MathF.Abs(span) < 1e-6f ? 0f : (z - b[0].Z) / span;
+        float lo = b[0].X + (b[1].X - b[0].X) * t;
+        float hi = b[3].X + (b[2].X - b[3].X) * t;
+        float x = Math.Clamp(p.X, MathF.Min(lo, hi), MathF.Max(lo, hi));
+        transform.position = new Vector3(x, p.Y, z);
+    }
+
+    /// <summary>The world box a renderer's shape fills: centre and size (axis-aligned).</summary>
+    public static (Vector3 center, Vector3 size) GetBounds(MeshRenderer renderer)
+    {
+        if (renderer == null || renderer.transform == null) return (Vector3.Zero, Vector3.Zero);
+        var m = renderer.transform.LocalToWorld;
+        var half = renderer.size * 0.5f;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = renderer.offset + new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            var wp = Vector3.Transform(corner, m);
+            min = Vector3.Min(min, wp);
+            max = Vector3.Max(max, wp);
+        }
+        return ((min + max) * 0.5f, max - min);
+    }
+
+    /// <summary>A random point over a renderer's area: its centre moved within half its width (x) and depth (z).</summary>
+    public static Vector3 GetAreaRandomPos(MeshRenderer renderer)
+    {
+        var (center, size) = GetBounds(renderer);
+        float u = U(-size.X * 0.5f, size.X * 0.5f);
+        float w = U(-size.Z * 0.5f, size.Z * 0.5f);
+        return center + new Vector3(u, 0, w);
     }
 }

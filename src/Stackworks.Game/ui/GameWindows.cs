@@ -18,6 +18,9 @@ public static class GameWindows
         ["ui/Win_BattleWindow"] = HudLayout.BuildBattleWindow,
         ["ui/Win_GameOverWindow"] = HudLayout.BuildGameOverWindow,
         ["ui/Win_MsgTipWindow"] = HudLayout.BuildMsgTipWindow,
+        ["ui/Win_UpgradeWindow"] = EconomyWindowLayout.BuildUpgradeWindow, ["ui/Win_CEOWindow"] = EconomyWindowLayout.BuildCEOWindow,
+        ["ui/Win_CEOUpgradeWindow"] = EconomyWindowLayout.BuildCEOUpgradeWindow, ["ui/Win_NewFloorWindow"] = EconomyWindowLayout.BuildNewFloorWindow,
+        ["ui/Win_ResetFloorWindow"] = EconomyWindowLayout.BuildResetFloorWindow, ["ui/Win_NewWorldWindow"] = EconomyWindowLayout.BuildNewWorldWindow,
         ["ui/Win_AchievementWindow"] = ProgressWindowsLayout.BuildAchievementWindow, ["ui/Win_MissionWindow"] = ProgressWindowsLayout.BuildMissionWindow,
         ["ui/Win_TipGuideWindow"] = ProgressWindowsLayout.BuildTipGuideWindow, ["ui/Win_TipNewsWindow"] = ProgressWindowsLayout.BuildTipNewsWindow,
         ["ui/Win_StatsWindow"] = StatsLayout.Build,
@@ -35,7 +38,10 @@ public static class GameWindows
         var assets = GameContext.Current.Assets;
         foreach (var kv in s_builders)
             if (!assets.HasTemplate(kv.Key)) assets.RegisterTemplate(kv.Key, kv.Value);
+        foreach (var (path, build) in PayWindowLayout.Templates)
+            if (!assets.HasTemplate(path)) assets.RegisterTemplate(path, build);
         UISprites.RegisterAll(assets);
+        PayWindowLayout.RegisterSprites(assets);
         foreach (var (name, icon) in s_iconAliases)
             if (UISprites.Get(name, assets) == null) UISprites.RegisterAlias(name, icon, UISprites.Pack, assets);
     }

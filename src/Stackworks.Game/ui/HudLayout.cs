@@ -169,8 +169,8 @@ public static class HudLayout
         mulText.color = Palette.Cash;
         mulText.outline = true;
         mulText.rectTransform().StretchBottom(44, -30);
-        // statistics: under the shop, clear of its multiplier text
-        IconButton("btnStats", top.transform, "stats", new Vector2(1, 0), new Vector2(TOUCH, TOUCH), new Vector2(-MARGIN - 5, row.Y + TOUCH + 10 + 48), Palette.PanelSolid, "Stats");
+        // statistics: beside the shop, clear of the new-floor button in the middle
+        IconButton("btnStats", top.transform, "stats", new Vector2(1, 0), new Vector2(TOUCH, TOUCH), new Vector2(-(MARGIN + TOUCH + 10 + 24), row.Y + 5), Palette.PanelSolid, "Stats");
 
         var left = UI.CreateObject("LeftPanel", top.transform);
         var lrt = left.rectTransform();

@@ -22,6 +22,14 @@ public sealed partial class HudLinks
         Gold = () => CurrencyMgr.Instance.Gold;
         Diamond = () => CurrencyMgr.Instance.Diamond;
         BoostMulDes = () => BoostMgr.Instance.GetBoostMulDes();
+        OpenCEOUpgrade = info =>
+        {
+            if (info is not CEOInfo ceo) return;
+            WindowMgr.Instance.OpenWindow<CEOUpgradeWindow>();
+            var win = CEOUpgradeWindow.Instance;
+            win?.SetData(ceo);
+            win?.Refresh();
+        };
         HiredCEOs = () =>
         {
             var list = new List<(object, string)>();

@@ -15,7 +15,8 @@ public sealed partial class HudLinks
             if (tip is not TipInfo info) return;
             string window = TipMgr.Instance.OnTipClick(info);
             if (window == null) return;
-            // a tip window is handed its tip; any other window just opens
+            // gift tips open their own windows; any other tip window is handed its tip; anything else just opens
+            if (GiftTipWindows.Open(window, info, factoryId)) return;
             if (WindowMgr.Instance.GetWindow(window) is ITipWindow tipWindow) tipWindow.OpenWindow(info);
             else WindowMgr.Instance.OpenWindow(window);
         };

@@ -64,10 +64,10 @@ public sealed partial class HudLinks
     // windows of other screens, opened with their data
     public Action<object> OpenCEOUpgrade = info => WindowMgr.Instance.OpenWindow("CEOUpgradeWindow");
     public Action<object, int> OpenTip = (tip, factoryId) => { };
-    public Action<FlyRewardType, double> OpenFlyReward = (type, amount) => WindowMgr.Instance.OpenWindow("FlyRewardWindow");
+    public Action<FlyRewardType, double> OpenFlyReward = (type, amount) => FlyRewardWindow.Instance?.OpenWindow(type, amount);
 
     // effects: icons flying from a 3D start point to a counter of the currency bar
-    public Action<System.Numerics.Vector3, Transform, string, int> FlyCoins = (start, target, icon, count) => { };
+    public Action<System.Numerics.Vector3, Transform, string, int> FlyCoins = (start, target, icon, count) => CoinFlight.Current.Play(start, target, icon, count);
 
     // loading: progress of the table loading 0..1, or null when the loader does not tell
     public Func<float> LoadingProgress = () => RefDataMgr.Instance.Progress;

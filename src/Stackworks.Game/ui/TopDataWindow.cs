@@ -69,6 +69,14 @@ public class TopDataWindow : BaseWindowWrapper<TopDataWindow>
         HudUtil.SetActive(btnClose, true);
     }
 
+    /// <summary>The window that asked for the close button closed some other way: the button goes with it.</summary>
+    public void HideTopClose(string windowName)
+    {
+        if (closeWindowName != windowName) return;
+        closeWindowName = "";
+        HudUtil.SetActive(btnClose, false);
+    }
+
     private void OnAddClick() => HudUtil.Open("ShopWindow");
 
     private void OnCloseClick()

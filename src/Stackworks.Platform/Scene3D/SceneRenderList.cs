@@ -91,7 +91,8 @@ public sealed class SceneRenderList
         for (int i = 0; i < t.childCount; i++)
         {
             var c = t.GetChild(i);
-            if (!c.sceneObject.activeInHierarchy) continue;
+            // objects on the UI layer are drawn by the UI (a model stage), never by the main view
+            if (!c.sceneObject.activeInHierarchy || c.sceneObject.layer == UIModelStage.Layer) continue;
             Walk(c.sceneObject, c.LocalMatrix * world);
         }
     }

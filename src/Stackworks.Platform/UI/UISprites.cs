@@ -40,7 +40,7 @@ public static class UISprites
         ["stats"] = Chart,
         // names the tables and windows ask for
         ["tip!03"] = Bulb, ["chest_16"] = Chest, ["Upgrade_Treasure"] = Treasure, ["iconNews"] = News,
-        ["coin_34"] = CoinStack, ["energy"] = Bolt, ["Bonus_5B"] = CoinStack,
+        ["coin_34"] = CoinStack, ["energy"] = Bolt, ["Bonus_5B"] = Magnet,
         ["tip_achievement"] = () => Hint(Trophy()), ["tip_factory"] = () => Hint(Factory()), ["tip_gold"] = () => Hint(Coin()),
         ["tip_mission"] = () => Hint(Clipboard()), ["tip_research"] = () => Hint(Flask()), ["tip_shop"] = () => Hint(Bag()),
         ["tip_spin"] = () => Hint(Wheel()), ["tip_upgrade"] = () => Hint(Arrow()),

@@ -59,12 +59,13 @@ public class ShippedTablesTests
     }
 
     [Fact]
-    public void The_shop_sells_both_kinds_and_lists_every_unlock_kind()
+    public void The_shop_sells_both_kinds_with_every_unlock_kind_a_buyer_can_meet()
     {
         using var ctx = Kit.Fresh();
         var shop = Load<RefShop>().Values.ToList();
         Assert.Equal(Enum.GetValues<ItemType>().Length, shop.Select(s => s.ItemType).Distinct().Count());
-        Assert.Equal(Enum.GetValues<UnLockType>().Length, shop.Select(s => s.UnLockType).Distinct().Count());
+        // no task rows (tasks are not tracked) and no video rows (they never sell)
+        Assert.Equal(new[] { UnLockType.None, UnLockType.Gold, UnLockType.Diamond }, shop.Select(s => s.UnLockType).Distinct().OrderBy(u => u));
         var boosts = Load<RefBoost>(false);
         if (boosts.Count > 0)
             Assert.All(shop.Where(s => s.ItemType == ItemType.Boost), s => Assert.True(boosts.ContainsKey(s.Value)));

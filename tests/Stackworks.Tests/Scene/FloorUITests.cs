@@ -5,13 +5,6 @@ using Stackworks.Tests.Economy;
 
 namespace Stackworks.Tests.Scene;
 
-/// <summary>Stands in for the prestige window: remembers the floor it was given.</summary>
-public class ResetProbeWindow : BaseWindowWrapper<ResetProbeWindow>
-{
-    public FloorInfo Floor;
-    public void SetData(FloorInfo info) => Floor = info;
-}
-
 public class FloorUITests
 {
     private sealed class Panel : IDisposable
@@ -157,21 +150,13 @@ public class FloorUITests
     public void Reset_opens_the_prestige_window_for_this_floor()
     {
         using var p = new Panel(level: 25);
-        p.Fx.Ctx.Assets.RegisterTemplate("ui/Win_" + FloorUIWindows.RESET_FLOOR_WINDOW, () =>
-        {
-            var go = new SceneObject("ResetFloorWindow", new RectTransform());
-            UI.CreateObject("Root", go.transform);
-            go.AddComponent<WindowInfo>();
-            go.AddComponent<ResetProbeWindow>();
-            return go;
-        });
         Assert.True(p.Shown("Unlock/btnReset"));
 
         Panel.Press(p.UI.btnReset);
 
-        var win = (ResetProbeWindow)WindowMgr.Instance.GetWindow(FloorUIWindows.RESET_FLOOR_WINDOW);
+        var win = (ResetFloorWindow)WindowMgr.Instance.GetWindow(FloorUIWindows.RESET_FLOOR_WINDOW);
         Assert.True(win.hasOpen);
-        Assert.Same(p.Floor, win.Floor);
+        Assert.Same(p.Floor, win.floorInfo);
     }
 
     [Fact]

@@ -1,0 +1,23 @@
+namespace Stackworks.Game;
+
+/// <summary>
+/// How one return from time away was paid, part by part: the time away and its cap, the share of the
+/// income the factories were credited (with the boost phases), and the base of the offline window's offer.
+/// </summary>
+public sealed class OfflineReport
+{
+    /// <summary>Seconds since the last pause or resume, before the cap (0 when nothing was recorded).</summary>
+    public long AwaySeconds;
+    /// <summary>The cap of the counted time: 300 s plus the CEOs' extra minutes.</summary>
+    public long CapSeconds;
+    /// <summary>The seconds that count: the time away, cut to the cap.</summary>
+    public long CountedSeconds;
+    /// <summary>Share of the income credited automatically (0.1 plus the CEOs' part).</summary>
+    public float Share;
+    /// <summary>Coin credited into the factories, all together, boost phases included.</summary>
+    public double Credited;
+    /// <summary>Income per second of all factories when the window's offer was made.</summary>
+    public double IncomePerSecond;
+    /// <summary>The window's offer before its multiplier: income per second times the counted seconds.</summary>
+    public double WindowReward => IncomePerSecond * CountedSeconds;
+}

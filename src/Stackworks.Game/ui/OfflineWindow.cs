@@ -1,0 +1,100 @@
+using System.Globalization;
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+/// <summary>
+/// The cash earned while the game was closed: twice over for a watched video ("Offline"), three times
+/// over for 50 diamonds. Closing pays nothing here (the factories were credited their share already).
+/// </summary>
+public class OfflineWindow : BaseWindowWrapper<OfflineWindow>
+{
+    public const string AD_PLACEMENT = "Offline";
+
+    public double reward;
+    public int diamondCost = 50;
+    /// <summary>The parts of the return this window shows (time away, cap, share, what the factories got).</summary>
+    public OfflineReport report;
+
+    public Button btnClose;
+    public Text txtCount;
+    public Button btnAD;
+    public Button btnDiamond;
+    public Text txtCost;
+    public Text txtAdReward;
+    public Text txtDiamondReward;
+    public Text txtAway;
+
+    public readonly PayOnce payOnce = new();
+
+    public override void InitCtrl()
+    {
+        btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
+        txtCount = HudUtil.Get<Text>(transform, "Root/BG/missionsBg/txtCount");
+        btnAD = HudUtil.Get<Button>(transform, "Root/BG/btnAD");
+        btnDiamond = HudUtil.Get<Button>(transform, "Root/BG/btnDiamond");
+        txtCost = HudUtil.Get<Text>(transform, "Root/BG/btnDiamond/txtCount");
+        txtAdReward = HudUtil.Get<Text>(transform, "Root/BG/btnAD/Text");
+        txtDiamondReward = HudUtil.Get<Text>(transform, "Root/BG/btnDiamond/Text");
+        txtAway = HudUtil.Get<Text>(transform, "Root/BG/txtAway");
+    }
+
+    /// <summary>Offers the income of all factories for the away seconds; an offer of nothing opens no window.</summary>
+    public void OpenWindow(long _offlineTime)
+    {
+        reward = FactoryMgr.Instance.FactorysPerSecondIncome * (double)_offlineTime;
+        report = OfflineMgr.Instance.LastReport;
+        if (!(reward > 0)) return;
+        payOnce.Reset();
+        var l = HudLinks.Current;
+        HudUtil.SetText(txtCount, l.FormatAmount(reward));
+        HudUtil.SetText(txtCost, diamondCost.ToString(CultureInfo.InvariantCulture));
+        HudUtil.SetText(txtAdReward, l.FormatAmount(reward * 2));
+        HudUtil.SetText(txtDiamondReward, l.FormatAmount(reward * 3));
+        HudUtil.SetText(txtAway, "Away " + l.FormatTime(_offlineTime, false) + ": collect it twice or three times over");
+        WindowMgr.Instance.OpenWindow<OfflineWindow>();
+    }
+
+    public override void InitMsg()
+    {
+        HudUtil.Bind(btnClose, CloseWindow);
+        HudUtil.Bind(btnAD, OnADClick);
+        HudUtil.Bind(btnDiamond, OnDiamondClick);
+    }
+
+    public override void ClearMsg()
+    {
+        HudUtil.Unbind(btnClose, CloseWindow);
+        HudUtil.Unbind(btnAD, OnADClick);
+        HudUtil.Unbind(btnDiamond, OnDiamondClick);
+    }
+
+    public void OnADClick() => payOnce.ShowRewardAD(AD_PLACEMENT, SuccessAD);
+
+    public void SuccessAD()
+    {
+        if (!payOnce.TryPay()) return;
+        Collect(2);
+        CloseWindow();
+    }
+
+    public void OnDiamondClick()
+    {
+        if (payOnce.Paid) return;
+        if (CurrencyMgr.Instance.Diamond < diamondCost)
+        {
+            MsgTipWindow.ShowTip("Not much diamonds");
+            return;
+        }
+        if (!payOnce.TryPay()) return;
+        CurrencyMgr.Instance.AddDiamond(-diamondCost);
+        Collect(3);
+        CloseWindow();
+    }
+
+    public void Collect(int mul)
+    {
+        CurrencyMgr.Instance.AddCoin(reward * mul);
+        Send.SendMsg(SendType.ShowFlyCoin, new object[] { CurrencyType.Cash, transform.position, 20 });
+    }
+}

@@ -1,0 +1,36 @@
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+/// <summary>Asks for a store rating: yes hands over to the store's prompt, no just closes.</summary>
+public class RateWindow : BaseWindowWrapper<RateWindow>
+{
+    public Button btnYes;
+    public Button btnNo;
+
+    public override void InitCtrl()
+    {
+        btnYes = HudUtil.Get<Button>(transform, "Root/BG/btnYes");
+        btnNo = HudUtil.Get<Button>(transform, "Root/BG/btnNo");
+    }
+
+    public override void InitMsg()
+    {
+        HudUtil.Bind(btnYes, OnYesClick);
+        HudUtil.Bind(btnNo, OnNoClick);
+    }
+
+    public override void ClearMsg()
+    {
+        HudUtil.Unbind(btnYes, OnYesClick);
+        HudUtil.Unbind(btnNo, OnNoClick);
+    }
+
+    public void OnYesClick()
+    {
+        RateMgr.Instance.ShowRate();
+        CloseWindow();
+    }
+
+    public void OnNoClick() => CloseWindow();
+}
