@@ -167,3 +167,38 @@ public class StoredValueTests
         Assert.Equal("500", fx.Store.GetString("Gold"));
     }
 }
+
+public class WorldBackupTests
+{
+    [Fact]
+    public void Moving_on_to_the_next_world_first_copies_the_save_into_the_backups()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "sw-world-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var fx = new EconomyFixture().Tables();
+            var store = new SqliteKeyValueStore(dir, fx.Ctx.Logger, fx.Clock);
+            fx.Ctx.Store = store;
+            store.SetInt("CURRENT_FACTORY_ID_KEY", 2);
+            store.SetInt("FLOOR_LEVEL_11_2", 1);
+            fx.Start();
+            Assert.Empty(StoreBackup.List(dir));
+            FactoryMgr.Instance.EnterNextWorld();
+            var backup = Assert.Single(StoreBackup.List(dir));
+            Assert.EndsWith("-world.db", backup);
+            Assert.True(StoreBackup.IsGood(backup));
+            Assert.Equal(101, store.GetInt("CUR_WORLD_ID_KEY"));
+            // the copy holds the save as it was before the move
+            var before = Path.Combine(dir, "before");
+            Directory.CreateDirectory(before);
+            File.Copy(backup, Path.Combine(before, "save.db"));
+            using var copy = new SqliteKeyValueStore(before, fx.Ctx.Logger, fx.Clock, backups: false);
+            Assert.Equal(2, copy.GetInt("CURRENT_FACTORY_ID_KEY"));
+            Assert.False(copy.HasKey("CUR_WORLD_ID_KEY"));
+        }
+        finally
+        {
+            try { Directory.Delete(dir, true); } catch (IOException) { }
+        }
+    }
+}
