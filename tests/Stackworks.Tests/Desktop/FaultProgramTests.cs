@@ -253,13 +253,15 @@ public class FaultProgramTests
         for (int kill = 1; kill <= 25; kill++)
         {
             using (var p = Process.Start(Start(null, Array.Empty<string>(), new[] { "--data-dir", dir, "--autoplay" })))
+            using (var playing = new ManualResetEventSlim())
             {
-                p.OutputDataReceived += (_, _) => { };
+                p.OutputDataReceived += (_, e) => { if (e.Data?.Contains("first playable frame") == true) playing.Set(); };
                 p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (log) log.Add(e.Data); };
                 p.BeginOutputReadLine();
                 p.BeginErrorReadLine();
-                // anywhere from the first moments of start-up to well into play
-                Thread.Sleep(TimeSpan.FromMilliseconds(rng.Next(300, 9000)));
+                // odd kills anywhere from the first moments of start-up on, even ones during play
+                if (kill % 2 == 0) playing.Wait(TimeSpan.FromSeconds(90));
+                Thread.Sleep(TimeSpan.FromMilliseconds(kill % 2 == 0 ? rng.Next(200, 7000) : rng.Next(300, 9000)));
                 if (p.HasExited) Assert.Fail($"kill {kill}: the game ended by itself with exit {p.ExitCode}\n{string.Join("\n", log)}");
                 p.Kill(entireProcessTree: true);
                 p.WaitForExit();
