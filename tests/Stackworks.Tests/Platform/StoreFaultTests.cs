@@ -85,6 +85,17 @@ public class StoreFaultTests : IDisposable
     }
 
     [Fact]
+    public void A_save_in_a_folder_with_spaces_and_signs_is_read_when_it_cannot_be_written()
+    {
+        var odd = Path.Combine(_dir, "my save #1 (50%)?");
+        using (var s = new SqliteKeyValueStore(odd, _log, _clock)) s.SetInt("FLOOR_LEVEL_1_1", 4);
+        Directory.CreateDirectory(Path.Combine(odd, "save.db-wal"));
+        using var again = new SqliteKeyValueStore(odd, _log, _clock);
+        Assert.Null(again.MovedAsidePath);
+        Assert.Equal(4, again.GetInt("FLOOR_LEVEL_1_1"));
+    }
+
+    [Fact]
     public void Changes_made_while_the_file_could_not_be_written_reach_it_once_it_can()
     {
         WriteGoodSave();
