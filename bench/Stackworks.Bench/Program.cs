@@ -12,7 +12,6 @@ public class EconomyBench
     private GameContext ctx;
     private FakeClock clock;
     private FactoryMgr factories;
-    private BoostMgr boosts;
     private FloorInfo upgradeFloor;
     private FactoryInfo current;
     private DateTime awayFrom;
@@ -23,8 +22,7 @@ public class EconomyBench
         clock = new FakeClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         var store = new MemoryKeyValueStore();
         ctx = GameContext.CreateFresh(store, clock, new Logger(false), new AssetStore(AssetStore.FindDefaultRoot()));
-        var load = CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
-        for (int i = 0; i < 1000 && !load.IsDone; i++) ctx.Routines.Tick(0, 0);
+        RefDataMgr.Instance.LoadAllNow();
 
         // The biggest world, every floor built.
         var world = RefWorld.cacheMap.Values.OrderByDescending(w => w.EndFactory - w.StartFactory).First();
@@ -35,15 +33,9 @@ public class EconomyBench
                 store.SetInt($"FLOOR_LEVEL_{row.FloorID}_{row.Factory}", 10);
         store.SetString("Gold", "1e300");
 
-        CurrencyMgr.Instance.Init();
-        CEOMgr.Instance.Init();
-        UpgradeMgr.Instance.Init();
-        BoostMgr.Instance.Init();
-        OfflineMgr.Instance.Init();
-        FactoryMgr.Instance.Init();
+        GameBoot.StartEconomy(ctx.Host);
         OfflineMgr.Instance.OnPause(false);
         factories = FactoryMgr.Instance;
-        boosts = BoostMgr.Instance;
         current = factories.GetCurrentFactory();
         upgradeFloor = current.Floors[0];
         awayFrom = clock.UtcNow;
@@ -54,13 +46,9 @@ public class EconomyBench
     [GlobalCleanup]
     public void Cleanup() => ctx.Dispose();
 
-    /// <summary>One frame at 60 frames a second: production of the whole world, then the boost timers.</summary>
+    /// <summary>One frame at 60 frames a second through the game's host: production of the whole world, then the boost timers.</summary>
     [Benchmark]
-    public void Frame()
-    {
-        factories.Update(1f / 60);
-        boosts.Update(1f / 60);
-    }
+    public void Frame() => ctx.Host.Frame(FrameInput.None, 1f / 60);
 
     [Benchmark]
     public void Collect()

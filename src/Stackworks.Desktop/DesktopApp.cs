@@ -35,7 +35,7 @@ public sealed class DesktopApp : IDisposable
         _windowOpen = true;
         SetWindowMinSize(270, 480);
         SetExitKey(KeyboardKey.Null); // Esc closes the top window, not the game
-        SetTargetFPS(60);
+        SetTargetFPS(_options.FixedStep ? 0 : 60);
         if (SoundDeviceLikely())
         {
             InitAudioDevice();
@@ -51,8 +51,11 @@ public sealed class DesktopApp : IDisposable
         FitCanvas(Letterbox());
 
         DesktopServices.Install(_ctx, _audio);
-        GameBoot.Start(_ctx, _options.AutoPlay);
+        var host = _ctx.Host;
+        host.FixedStep = _options.FixedStep;
+        GameBoot.Start(host, _options.AutoPlay);
 
+        var profile = _options.Profile ? new FrameProfile() : null;
         int frames = 0;
         while (!WindowShouldClose())
         {
@@ -72,13 +75,15 @@ public sealed class DesktopApp : IDisposable
 
             float dt = Math.Clamp(GetFrameTime(), 0f, 0.1f);
             var box = Letterbox();
-            DesktopServices.FeedInput(_ctx, box);
-            _ctx.Tick(dt);
-            AutoSaveTick(GetFrameTime());
+            profile?.BeginFrame();
+            host.Frame(DesktopServices.ReadInput(box), dt);
+            profile?.Mark(FrameProfile.Part.Tick);
 
             FitCanvas(box);
+            // sprites that arrived this frame become textures outside any texture mode
+            DesktopServices.BakeSprites();
             BeginTextureMode(_canvas);
-            DesktopServices.DrawCanvas(_ctx);
+            DesktopServices.DrawCanvas(_ctx, profile);
             EndTextureMode();
 
             frames++;
@@ -90,9 +95,13 @@ public sealed class DesktopApp : IDisposable
                 new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
                 new Rectangle(box.X, box.Y, box.Width, box.Height),
                 Vector2.Zero, 0f, Color.White);
-            DesktopServices.DrawOverlay(_ctx, box);
             if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
             EndDrawing();
+            if (profile != null)
+            {
+                profile.Mark(FrameProfile.Part.Present);
+                profile.EndFrame(Rendering.SceneRenderer.LastDrawCount, Rendering.SceneRenderer.LastTriangleCount);
+            }
 
             if (!_reportedPlayable && Launch.PeekStarted())
             {
@@ -107,6 +116,7 @@ public sealed class DesktopApp : IDisposable
         _ctx.SendQuit();
         logger.Info("quit after " + frames + " frames");
         logger.Info($"peak memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
+        if (profile != null) logger.Info(profile.Summary());
         return _screenshotFailed ? 1 : 0;
     }
 
@@ -145,12 +155,6 @@ public sealed class DesktopApp : IDisposable
         var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
         return !string.IsNullOrEmpty(runtime) && (Directory.Exists(Path.Combine(runtime, "pulse")) || File.Exists(Path.Combine(runtime, "pipewire-0")));
     }
-
-    /// <summary>Seconds between saves of what the game keeps in memory (stored coin, boost clocks, achievement progress).</summary>
-    public const float AutoSaveSeconds = AutoSave.SECONDS;
-
-    /// <summary>A kill or a crash loses at most a few seconds of uncollected coin.</summary>
-    private static void AutoSaveTick(float realSeconds) => AutoSave.Current.Tick(realSeconds);
 
     /// <summary>Where the canvas sits in the window (scaled to fit, centred).</summary>
     public static Rectangle Letterbox()

@@ -5,7 +5,7 @@ using static Raylib_cs.Raylib;
 
 namespace Stackworks.Desktop;
 
-/// <summary>The desktop side of the engine services: input into the game, the canvas drawing, overlays.</summary>
+/// <summary>The desktop side of the engine services: reading input for the host, drawing the canvas, sound.</summary>
 public static class DesktopServices
 {
     private static readonly Color SkyTop = new(0x1E, 0x2A, 0x44, 255);
@@ -26,46 +26,16 @@ public static class DesktopServices
 
     private static RaylibAudioPlayer s_audio;
 
-    public static void FeedInput(GameContext ctx, Rectangle letterbox)
+    /// <summary>This frame's mouse (or the self-playing pointer, which the host takes over) in canvas coordinates.</summary>
+    public static FrameInput ReadInput(Rectangle letterbox)
     {
         s_audio?.Update();
-        var auto = PointerOverride.Current;
-        System.Numerics.Vector2 p;
-        bool down, pressed;
-        float wheel;
-        if (auto.Active)
-        {
-            auto.BeginFrame();
-            (p, down, pressed, wheel) = (auto.Position, auto.Down, auto.WentDown, auto.Wheel);
-        }
-        else
-        {
-            (p, down, pressed, wheel) = (ToCanvas(GetMousePosition(), letterbox), IsMouseButtonDown(MouseButton.Left),
-                IsMouseButtonPressed(MouseButton.Left), GetMouseWheelMove());
-        }
-        var overlay = SdkServices.Ads?.Overlay;
-        if (pressed && overlay != null && AdOverlayRenderer.HandleClick(overlay, p.X, p.Y)) return;
-        if (overlay?.IsShowing == true) return; // a full-screen ad takes all input
-        var ui = UIRoot.Current;
-        if (ui != null && !ui.IsDestroyed)
-        {
-            UiRenderer.BakePending();
-            ui.Input.Feed(p, down, wheel);
-        }
-        FeedScene(p, down, pressed, wheel, ui);
-        if (UiInputBridge.EscapePressed()) Stackworks.Game.WindowMgr.Instance.CloseTopmost();
+        return FrameInput.At(ToCanvas(GetMousePosition(), letterbox), IsMouseButtonDown(MouseButton.Left),
+            GetMouseWheelMove(), IsKeyPressed(KeyboardKey.Escape));
     }
 
-    private static bool s_scenePress;
-
-    /// <summary>The 3D view gets a press only when it did not start on the UI; it keeps it until release.</summary>
-    private static void FeedScene(System.Numerics.Vector2 p, bool down, bool pressed, float wheel, UIRoot ui)
-    {
-        bool overUi = ui != null && !ui.IsDestroyed && ui.Input.IsPointerOverUI;
-        if (pressed) s_scenePress = !overUi;
-        if (!down) s_scenePress = false;
-        ScenePointer.Current.Feed(p, down && s_scenePress, overUi ? 0f : wheel);
-    }
+    /// <summary>Turns sprites made since the last frame into textures (call before drawing, outside texture mode).</summary>
+    public static void BakeSprites() => UiRenderer.BakePending();
 
     /// <summary>Window pixels to canvas coordinates (1080x1920, y down).</summary>
     public static System.Numerics.Vector2 ToCanvas(System.Numerics.Vector2 window, Rectangle letterbox)
@@ -75,10 +45,11 @@ public static class DesktopServices
     }
 
     /// <summary>Draws one frame of the game into the 1080x1920 canvas.</summary>
-    public static void DrawCanvas(GameContext ctx)
+    public static void DrawCanvas(GameContext ctx, FrameProfile profile = null)
     {
         // the scene clears colour and depth (or later frames would fail the depth test) and draws the sky
         SceneRenderer.Draw(ctx);
+        profile?.Mark(FrameProfile.Part.Scene);
         var ui = UIRoot.Current;
         if (ui != null) UiRenderer.Draw(ui);
         var overlay = SdkServices.Ads?.Overlay;
@@ -89,11 +60,7 @@ public static class DesktopServices
             AdOverlayRenderer.Draw(overlay, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight, default);
             Rlgl.PopMatrix();
         }
-    }
-
-    /// <summary>Draws what sits over the scaled canvas in window pixels.</summary>
-    public static void DrawOverlay(GameContext ctx, Rectangle letterbox)
-    {
+        profile?.Mark(FrameProfile.Part.Ui);
     }
 
     public static void Unload()

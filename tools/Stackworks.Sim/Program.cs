@@ -93,20 +93,10 @@ public sealed class Simulation
     {
         // Past the first-play guide.
         Context.Store.SetInt("GuideIndex", 100);
-        var load = CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
-        for (int i = 0; i < 1000 && !load.IsDone; i++) Context.Routines.Tick(0, 0);
         CEOMgr.Instance.Rng = new Random(options.Seed);
-        CurrencyMgr.Instance.Init();
         MissionMgr.Instance.random = new Random(options.Seed);
-        MissionMgr.Instance.InitList();
-        MissionMgr.Instance.InitMsg();
-        CEOMgr.Instance.Init();
-        UpgradeMgr.Instance.Init();
-        AchievementMgr.Instance.Init();
-        BoostMgr.Instance.Init();
-        OfflineMgr.Instance.Init();
-        FactoryMgr.Instance.Init();
-        TimeMgr.Instance.Init();
+        // the economy and what it feeds (missions, achievements, play time), as the game starts them
+        GameBoot.StartEconomy(Context.Host, withProgress: true, loadTables: true);
         OfflineMgr.Instance.OnPause(false);
     }
 
@@ -115,18 +105,14 @@ public sealed class Simulation
         long total = (long)Math.Round(options.Hours * 3600 * FPS);
         long actEvery = Math.Max(1, (long)Math.Round(options.CollectEvery * FPS));
         const float dt = 1f / FPS;
-        var mgr = FactoryMgr.Instance;
-        var boosts = BoostMgr.Instance;
+        var host = Context.Host;
         output.WriteLine("hour  cash        income/s    floors  complete  factory  world  achieved  missions");
         Act();
         while (frame < total)
         {
             frame++;
             clock.UtcNow = start.AddTicks(frame * TimeSpan.TicksPerSecond / FPS);
-            Context.Frame.Advance(dt);
-            mgr.Update(dt);
-            boosts.Update(dt);
-            TimeMgr.Instance.Update(dt, mgr.FactorysPerSecondIncome);
+            host.Frame(FrameInput.None, dt);
             if (frame % actEvery == 0) Act();
             if (frame % (3600L * FPS) == 0 || frame == total) Row();
         }

@@ -13,6 +13,8 @@ namespace Stackworks.Desktop.Rendering;
 /// </summary>
 public static class SceneRenderer
 {
+    // Lighting is worked out per vertex: the software rasteriser spends nearly all of a frame shading
+    // fragments, and on the game's flat-faced meshes the result looks the same.
     private const string VertexShader = @"#version 330
 in vec3 vertexPosition;
 in vec2 vertexTexCoord;
@@ -20,22 +22,6 @@ in vec3 vertexNormal;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
-out vec3 fragPos;
-out vec3 fragNormal;
-out vec2 fragTexCoord;
-void main()
-{
-    fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-    fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-    fragTexCoord = vertexTexCoord;
-    gl_Position = mvp * vec4(vertexPosition, 1.0);
-}
-";
-
-    private const string FragmentShader = @"#version 330
-in vec3 fragPos;
-in vec3 fragNormal;
-in vec2 fragTexCoord;
 uniform vec4 uColor;
 uniform vec3 uEmission;
 uniform int uMode;
@@ -46,6 +32,36 @@ uniform vec3 uAmbGround;
 uniform vec3 uViewPos;
 uniform vec3 uFogColor;
 uniform vec2 uFog;
+out vec2 fragTexCoord;
+out vec3 fragColor;
+void main()
+{
+    fragTexCoord = vertexTexCoord;
+    gl_Position = mvp * vec4(vertexPosition, 1.0);
+    if (uMode == 1) { fragColor = uColor.rgb; return; }
+    vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
+    vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+    vec3 L = normalize(-uLightDir);
+    float ndl = dot(n, L);
+    float wrap = max((ndl + 0.3) / 1.3, 0.0);
+    vec3 amb = mix(uAmbGround, uAmbSky, n.y * 0.5 + 0.5);
+    vec3 V = normalize(uViewPos - pos);
+    vec3 H = normalize(L + V);
+    float shine = pow(max(dot(n, H), 0.0), 24.0) * 0.22 * step(0.0, ndl);
+    float rim = pow(1.0 - max(dot(n, V), 0.0), 3.0) * 0.12;
+    vec3 col = uColor.rgb * (amb + uLightColor * wrap) + uLightColor * shine + uAmbSky * rim + uEmission;
+    float dist = length(uViewPos - pos);
+    float f = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
+    col = mix(col, uFogColor, f * 0.55);
+    fragColor = col / (1.0 + max(col - 0.85, 0.0));
+}
+";
+
+    private const string FragmentShader = @"#version 330
+in vec2 fragTexCoord;
+in vec3 fragColor;
+uniform vec4 uColor;
+uniform int uMode;
 out vec4 finalColor;
 void main()
 {
@@ -53,27 +69,10 @@ void main()
     {
         // soft blob: dark in the middle, fading to nothing at the rim
         float d = length(fragTexCoord - vec2(0.5)) * 2.0;
-        float a = uColor.a * (1.0 - smoothstep(0.15, 1.0, d));
-        finalColor = vec4(uColor.rgb, a);
+        finalColor = vec4(fragColor, uColor.a * (1.0 - smoothstep(0.15, 1.0, d)));
         return;
     }
-    vec3 n = normalize(fragNormal);
-    if (!gl_FrontFacing) n = -n;
-    vec3 L = normalize(-uLightDir);
-    float ndl = dot(n, L);
-    float wrap = max((ndl + 0.3) / 1.3, 0.0);
-    vec3 amb = mix(uAmbGround, uAmbSky, n.y * 0.5 + 0.5);
-    vec3 V = normalize(uViewPos - fragPos);
-    vec3 H = normalize(L + V);
-    float shine = pow(max(dot(n, H), 0.0), 24.0) * 0.22 * step(0.0, ndl);
-    float rim = pow(1.0 - max(dot(n, V), 0.0), 3.0) * 0.12;
-    vec3 base = uColor.rgb;
-    vec3 col = base * (amb + uLightColor * wrap) + uLightColor * shine + uAmbSky * rim + uEmission;
-    float dist = length(uViewPos - fragPos);
-    float f = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
-    col = mix(col, uFogColor, f * 0.55);
-    col = col / (1.0 + max(col - 0.85, 0.0));
-    finalColor = vec4(col, uColor.a);
+    finalColor = vec4(fragColor, uColor.a);
 }
 ";
 
@@ -84,6 +83,8 @@ void main()
     public static bool DrawSky = true;
     /// <summary>Meshes drawn in the last frame (for tests and the frame budget).</summary>
     public static int LastDrawCount { get; private set; }
+    /// <summary>Triangles of the meshes drawn in the last frame.</summary>
+    public static int LastTriangleCount { get; private set; }
     public static bool IsLoaded => s_loaded;
 
     private static bool s_loaded;
@@ -132,9 +133,13 @@ void main()
     {
         int w = Rlgl.GetFramebufferWidth(), h = Rlgl.GetFramebufferHeight();
         ClearBackground(SkyBottom);
-        if (DrawSky) DrawRectangleGradientV(0, 0, w, h, SkyTop, SkyBottom);
         LastDrawCount = 0;
-        if (!s_loaded || ctx == null) return;
+        LastTriangleCount = 0;
+        if (!s_loaded || ctx == null)
+        {
+            if (DrawSky) DrawRectangleGradientV(0, 0, w, h, SkyTop, SkyBottom);
+            return;
+        }
 
         var prev = P.GameContext.Current;
         P.GameContext.MakeCurrent(ctx);
@@ -142,7 +147,11 @@ void main()
         {
             s_list.Collect(ctx.Scene);
             var cam = s_list.camera;
-            if (cam == null) return;
+            if (cam == null)
+            {
+                if (DrawSky) DrawRectangleGradientV(0, 0, w, h, SkyTop, SkyBottom);
+                return;
+            }
             // the camera works in canvas units (what the game and the pointer use), whatever the target's size
             float k = UiRenderer.CanvasScale;
             cam.pixelWidth = (int)MathF.Round(w / k);
@@ -150,7 +159,7 @@ void main()
             DrawList(cam);
             Rlgl.PushMatrix();
             Rlgl.Scalef(k, k, 1f);
-            try { DrawLabels(cam); }
+            try { DrawLabels(cam, false); }
             finally { Rlgl.PopMatrix(); }
         }
         finally
@@ -203,6 +212,8 @@ void main()
 
         SetMode(0);
         foreach (var item in s_list.opaque) DrawItem(item);
+        // the sky after the solid meshes, far away: only the pixels they left open are shaded
+        if (DrawSky) DrawSkyBehind(cam, pos);
 
         Rlgl.DisableDepthMask();
         SetMode(1);
@@ -217,7 +228,46 @@ void main()
         EndMode3D();
     }
 
-    private static void DrawLabels(P.Camera cam)
+    /// <summary>How far away the sky is drawn (inside the window library's far clip distance of 1000).</summary>
+    private const float SKY_DISTANCE = 600f;
+
+    /// <summary>The sky gradient as a quad filling the view at <see cref="SKY_DISTANCE"/>, top colour at the top edge.</summary>
+    private static void DrawSkyBehind(P.Camera cam, Vector3 pos)
+    {
+        var fwd = Vector3.Normalize(cam.forward);
+        var right = Vector3.Normalize(Vector3.Cross(fwd, cam.up));
+        var up = Vector3.Cross(right, fwd);
+        float halfH = SKY_DISTANCE * MathF.Tan(cam.fieldOfView * MathF.PI / 360f) * 1.002f;
+        float aspect = cam.pixelHeight > 0 ? cam.pixelWidth / (float)cam.pixelHeight : 0.5625f;
+        float halfW = halfH * aspect;
+        var c = pos + fwd * SKY_DISTANCE;
+        var tl = c - right * halfW + up * halfH;
+        var tr = c + right * halfW + up * halfH;
+        var br = c + right * halfW - up * halfH;
+        var bl = c - right * halfW - up * halfH;
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
+        Rlgl.Vertex3f(tl.X, tl.Y, tl.Z);
+        Rlgl.Color4ub(SkyBottom.R, SkyBottom.G, SkyBottom.B, 255);
+        Rlgl.Vertex3f(bl.X, bl.Y, bl.Z);
+        Rlgl.Vertex3f(br.X, br.Y, br.Z);
+        Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
+        Rlgl.Vertex3f(tr.X, tr.Y, tr.Z);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The labels drawn over the panels hanging in the scene (call after those panels, in canvas units).</summary>
+    public static void DrawLabelsOverPanels()
+    {
+        var cam = s_list.camera;
+        if (!s_loaded || cam == null) return;
+        DrawLabels(cam, true);
+    }
+
+    private static void DrawLabels(P.Camera cam, bool overPanels)
     {
         var labels = s_list.labels;
         if (labels.Count == 0) return;
@@ -227,6 +277,7 @@ void main()
         {
             var item = labels[i];
             var l = item.label;
+            if (l.overPanels != overPanels) continue;
             var sp = cam.WorldToScreenPoint(item.position);
             if (sp.Z <= cam.nearClipPlane) continue;
             float size = l.fontSize * (l.scaleWithDistance ? Math.Clamp(l.referenceDistance / sp.Z, 0.35f, 2.5f) : 1f);
@@ -306,6 +357,7 @@ void main()
         // the window library keeps matrices transposed relative to System.Numerics
         DrawMesh(mesh, s_material, Matrix4x4.Transpose(world));
         LastDrawCount++;
+        LastTriangleCount += mesh.TriangleCount;
     }
 
     private static void DrawShadow(in P.ShadowItem item)
@@ -313,6 +365,7 @@ void main()
         var s = item.shadow;
         var p = Vector3.Transform(s.offset, item.world);
         var scale = new Vector3(item.world.M11, item.world.M12, item.world.M13).Length();
+        if (!Visible(p, MathF.Max(s.radius.X, s.radius.Y) * scale + 0.01f)) { LastCulledCount++; return; }
         var world = Matrix4x4.CreateScale(s.radius.X * 2 * scale, 1, s.radius.Y * 2 * scale) * Matrix4x4.CreateTranslation(p);
         DrawMeshWith(s_meshes[(int)P.MeshKind.Plane], world, new Vector4(0.03f, 0.03f, 0.07f, s.opacity), Vector3.Zero);
     }
@@ -332,6 +385,7 @@ void main()
             var c = ps.ColorOf(p);
             if (c.W <= 0.01f) continue;
             float size = ps.SizeOf(p);
+            if (!Visible(p.position, size + 0.01f)) { LastCulledCount++; continue; }
             Matrix4x4 world;
             if (ps.shape == P.ParticleShape.Cube)
                 world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(ps.RotationOf(p)) * Matrix4x4.CreateTranslation(p.position);

@@ -252,7 +252,7 @@ public static class UiRenderer
     public static void Draw(UIRoot root)
     {
         if (root == null || root.IsDestroyed || root.sceneObject == null || !root.sceneObject.activeInHierarchy) return;
-        root.UpdateLayout();
+        // laid out by the host at the end of the frame
         Rlgl.PushMatrix();
         Rlgl.Scalef(CanvasScale, CanvasScale, 1f);
         try { DrawRoot(root); }
@@ -267,13 +267,11 @@ public static class UiRenderer
         if (WorldCanvas.All.Count > 0)
         {
             WorldCanvas.CollectVisible(s_world);
-            foreach (var w in s_world)
-            {
-                UI.UpdateLayout(w.transform);
-                DrawNode(w.transform, Matrix3x2.Identity, 1f);
-            }
+            foreach (var w in s_world) DrawNode(w.transform, Matrix3x2.Identity, 1f);
             s_world.Clear();
         }
+        // amounts rising over the floors stay above the floor panels
+        SceneRenderer.DrawLabelsOverPanels();
         DrawNode(root.transform, Matrix3x2.Identity, 1f);
         if (s_clips.Count > 0) EndScissorMode();
         s_clips.Clear();

@@ -77,6 +77,7 @@ public class OfflineMgr : Singleton<OfflineMgr>
             CapSeconds = OffTimeCap(),
             CountedSeconds = off,
             Share = GetOffTimeRewardMul(),
+            Phases = BoostPhases(off),
         };
         OfflineDate = TimeMgr.GetTimeStamp(true);
         var factories = FactoryMgr.Instance;
@@ -126,14 +127,29 @@ public class OfflineMgr : Singleton<OfflineMgr>
 
     public double CountBoostReward(double income, long time)
     {
-        var dic = BoostMgr.Instance.GetUseTimeDic();
-        if (dic.Count == 0) return time * income;
-        var entries = dic.ToList();
         double result = 0;
+        foreach (var p in BoostPhases(time)) result += p.Multiple * income * p.Seconds;
+        return result;
+    }
+
+    /// <summary>
+    /// The stretches of the counted away time with the multiplier each earned at: the boosts that were
+    /// running, shortest first, each stretch at the sum of the multipliers still running, then x1 for
+    /// what is left.
+    /// </summary>
+    public List<OfflinePhase> BoostPhases(long time)
+    {
+        var phases = new List<OfflinePhase>();
+        var dic = BoostMgr.Instance.GetUseTimeDic();
+        if (dic.Count == 0)
+        {
+            phases.Add(new OfflinePhase(1f, time));
+            return phases;
+        }
+        var entries = dic.ToList();
         int i = 0;
         while (i < entries.Count)
         {
-            float m = entries[i].Key;
             long s = entries[i].Value;
             float restF = time - s;
             if (restF < 0) restF = 0;
@@ -142,14 +158,14 @@ public class OfflineMgr : Singleton<OfflineMgr>
             for (int j = i; j < entries.Count; j++) sum += entries[j].Key;
             if (rest < 1)
             {
-                result += sum * income * time;
-                return result;
+                phases.Add(new OfflinePhase(sum, time));
+                return phases;
             }
-            result += sum * income * s;
+            phases.Add(new OfflinePhase(sum, s));
             i++;
             time = rest;
         }
-        if (time >= 1) result += time * income;
-        return result;
+        if (time >= 1) phases.Add(new OfflinePhase(1f, time));
+        return phases;
     }
 }

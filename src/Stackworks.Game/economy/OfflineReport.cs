@@ -20,4 +20,21 @@ public sealed class OfflineReport
     public double IncomePerSecond;
     /// <summary>The window's offer before its multiplier: income per second times the counted seconds.</summary>
     public double WindowReward => IncomePerSecond * CountedSeconds;
+    /// <summary>The stretches of the counted time and the multiplier each earned at.</summary>
+    public List<OfflinePhase> Phases = new();
+
+    /// <summary>
+    /// The part of <see cref="Credited"/> a stretch earned: the credit shared out by multiplier times
+    /// seconds, so the parts always add up to what was credited.
+    /// </summary>
+    public double PhaseCoin(OfflinePhase phase)
+    {
+        double weight = 0;
+        foreach (var p in Phases) weight += p.Multiple * (double)p.Seconds;
+        if (!(weight > 0)) return 0;
+        return Credited * (phase.Multiple * (double)phase.Seconds) / weight;
+    }
 }
+
+/// <summary>A stretch of the time away: how long it lasted and the multiplier it earned at (1 = no boost).</summary>
+public readonly record struct OfflinePhase(float Multiple, long Seconds);

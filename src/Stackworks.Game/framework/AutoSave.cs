@@ -23,7 +23,8 @@ public sealed class AutoSave
     {
         if (realSeconds > 0 && !float.IsNaN(realSeconds)) since += realSeconds;
         if (since < SECONDS || !Launch.PeekStarted()) return false;
-        since = 0f;
+        since %= SECONDS; // the next save is due one interval after this one was
+
         OfflineMgr.Instance.MarkAlive();
         Launch.Instance.SaveData();
         return true;

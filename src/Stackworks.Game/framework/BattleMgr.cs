@@ -10,7 +10,7 @@ public enum BattleState
     GameOver = 4,
 }
 
-public partial class BattleMgr : Singleton<BattleMgr>
+public class BattleMgr : Singleton<BattleMgr>
 {
     public BattleState state = BattleState.Wait;
 
@@ -21,9 +21,7 @@ public partial class BattleMgr : Singleton<BattleMgr>
 
     public void StartBattle()
     {
-        ResumeOffline();
+        OfflineMgr.Instance.OnPause(false);
         state = BattleState.Game;
     }
-
-    partial void ResumeOffline();
 }

@@ -5,16 +5,22 @@ using Stackworks.Platform;
 namespace Stackworks.Game;
 
 /// <summary>
-/// The start-up component: brings the game up (tables, then every manager in a fixed order),
-/// drives the economy each frame and saves on focus loss and quit.
+/// The start-up component: brings the game up (tables, then every manager in the order of
+/// <see cref="GameStartup.Steps"/>), drives the economy each frame, saves every few seconds (<see cref="AutoSave"/>) and on
+/// focus loss and quit.
 /// </summary>
-public partial class Launch : SingletonMonoBehavior<Launch>
+public class Launch : SingletonMonoBehavior<Launch>
 {
     /// <summary>The managers in the order they were started (for diagnostics and tests).</summary>
     public readonly List<string> startedManagers = new();
 
-    /// <summary>True once the start routine has switched to the main state.</summary>
+    /// <summary>True once the start routine has switched to the main state (or a headless start ran).</summary>
     public bool IsStarted { get; private set; }
+
+    /// <summary>The shares of the game that were started.</summary>
+    public StartParts StartedParts { get; private set; }
+
+    private bool m_startedByHand;
 
     /// <summary>True when a live Launch has finished its start routine (never makes one).</summary>
     public static bool PeekStarted() => HasInstance && Instance.IsStarted;
@@ -32,7 +38,7 @@ public partial class Launch : SingletonMonoBehavior<Launch>
         CultureInfo.CurrentUICulture = culture;
 
         Util.AddMissingComponent<CoDelegator>(sceneObject);
-        AddSoundMgr();
+        Util.AddMissingComponent<SoundMgr>(sceneObject);
 
         Screen.sleepTimeout = Screen.NeverSleep;
         SceneObject.DontDestroyOnLoad(sceneObject);
@@ -40,118 +46,79 @@ public partial class Launch : SingletonMonoBehavior<Launch>
 
     protected override void Start()
     {
-        CoDelegator.StartRoutine(InitClient());
+        if (!m_startedByHand) CoDelegator.StartRoutine(InitClient());
     }
 
     public IEnumerator InitClient()
     {
-        RefDataMgrInitBasic();
+        RefDataMgr.Instance.InitBasic();
         GameStateMgr.Instance.SwitchState(GameState.Loading);
-        var loading = StartTableLoading();
+        var loading = CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
         if (loading != null) yield return loading;
         InitLogic();
     }
 
+    /// <summary>Starts every manager in the start order, then switches to the main state (which starts play).</summary>
     public void InitLogic()
     {
-        InitSettings();
-        Started("ObjectPool"); ObjectPool.Instance.Init();
-        Started("BattleMgr"); BattleMgr.Instance.Init();
-        InitGrade();
-        InitCurrency();
-        InitMission();
-        InitCEO();
-        InitUpgrade();
-        InitAchievement();
-        InitBoost();
-        InitShop();
-        InitSpin();
-        InitSettings();
-        InitOffline();
-        InitFactory();
-        InitRate();
-        InitGuide();
-        InitTime();
-        InitTip();
-        InitLevel();
-        InitStats();
-        InitView();
+        GameStartup.Run(StartParts.All, startedManagers.Add);
+        StartedParts = StartParts.All;
         GameStateMgr.Instance.SwitchState(GameState.Main);
         IsStarted = true;
     }
 
-    public void InitView()
+    /// <summary>
+    /// Starts only the given shares, at once and without screens (the tables must be loaded), and lets the
+    /// economy run from the next frame. Offline time is not measured: callers that want it ask
+    /// <see cref="OfflineMgr.OnPause"/> themselves.
+    /// </summary>
+    public void StartHeadless(StartParts parts)
     {
-        InitCameraView();
-        InitFactoryView();
+        m_startedByHand = true;
+        GameStartup.Run(parts, startedManagers.Add);
+        StartedParts = parts;
+        BattleMgr.Instance.state = BattleState.Game;
+        IsStarted = true;
     }
 
     protected override void Update()
     {
-        TickTime();
+        TimeMgr.Instance.Update();
         if (BattleMgr.Instance.state == BattleState.Game)
         {
-            TickFactory();
-            TickBoost();
-            TickTip();
-            TickStats();
-            UpdateView();
+            if ((StartedParts & StartParts.Economy) != 0)
+            {
+                FactoryMgr.Instance.Update();
+                BoostMgr.Instance.Update();
+            }
+            if ((StartedParts & StartParts.Rest) != 0)
+            {
+                TipMgr.Instance.m_Update();
+                StatsMgr.Instance.Update(GameTime.DeltaTime);
+                UpdateView();
+            }
         }
+        // the periodic save belongs to the whole game, not to an economy run without screens
+        if (StartedParts == StartParts.All) AutoSave.Current.Tick(GameTime.UnscaledDeltaTime);
     }
 
     public void UpdateView()
     {
-        TickFactoryView();
-        TickCameraView();
+        FactoryViewMgr.Instance.Update();
+        CameraViewMgr.Instance.Update();
     }
 
     protected override void OnApplicationFocus(bool focus)
     {
-        OfflinePause(!focus);
+        OfflineMgr.Instance.OnPause(!focus);
         if (!focus) SaveData();
     }
 
     protected override void OnApplicationQuit()
     {
-        OfflinePause(true);
+        OfflineMgr.Instance.OnPause(true);
         SaveData();
     }
 
-    public void SaveData() => SendSaveGame();
-
-    private void Started(string manager) => startedManagers.Add(manager);
-
-    // Each area adds its own half of these in its Launch.<Area>.cs file.
-    partial void AddSoundMgr();
-    partial void RefDataMgrInitBasic();
-    private partial Routine StartTableLoading();
-    partial void InitSettings();
-    partial void InitGrade();
-    partial void InitCurrency();
-    partial void InitMission();
-    partial void InitCEO();
-    partial void InitUpgrade();
-    partial void InitAchievement();
-    partial void InitBoost();
-    partial void InitShop();
-    partial void InitSpin();
-    partial void InitOffline();
-    partial void InitFactory();
-    partial void InitRate();
-    partial void InitGuide();
-    partial void InitTime();
-    partial void InitTip();
-    partial void InitLevel();
-    partial void InitStats();
-    partial void TickStats();
-    partial void InitCameraView();
-    partial void InitFactoryView();
-    partial void TickTime();
-    partial void TickFactory();
-    partial void TickBoost();
-    partial void TickTip();
-    partial void TickFactoryView();
-    partial void TickCameraView();
-    partial void OfflinePause(bool pause);
-    partial void SendSaveGame();
+    public void SaveData() => Send.SendMsg(SendType.SaveGame);
 }

@@ -52,7 +52,7 @@ public class TimeDelayCtrl : SingletonMonoBehavior<TimeDelayCtrl>
             }
             catch (Exception e)
             {
-                Log.Error("TimeDelayCtrl: delayed action failed: " + e);
+                Log.Failure("TimeDelayCtrl: delayed action failed: " + e, e);
             }
             finally
             {

@@ -13,18 +13,15 @@ public static partial class Util
     /// </summary>
     public static bool TryDoubleParse(string str, out double value)
     {
-        try
-        {
-            value = double.Parse(str, NumberStyles.Float | NumberStyles.AllowThousands, s_numbers);
-            if (!double.IsFinite(value)) throw new FormatException("not a finite number");
-            return true;
-        }
-        catch (Exception e)
-        {
-            value = 0;
-            Log.Error(str + " Error:" + e.Message);
-            return false;
-        }
+        // a stored text that is not a number is bad data, not a fault: logged, read as 0
+        string problem;
+        if (str == null) problem = "no text";
+        else if (!double.TryParse(str, NumberStyles.Float | NumberStyles.AllowThousands, s_numbers, out value)) problem = "not a number";
+        else if (!double.IsFinite(value)) problem = "not a finite number";
+        else return true;
+        value = 0;
+        Log.Error(str + " Error:" + problem);
+        return false;
     }
 
     /// <summary>Sets the label's text to <paramref name="format"/> filled with <paramref name="objs"/>; nothing without a label.</summary>

@@ -24,7 +24,7 @@ public class RateMgr : Singleton<RateMgr>
     public void ShowRateWindow(int floorID, int lv)
     {
         if (floorLvDic.TryGetValue(floorID, out int wanted) && wanted == lv)
-            WindowMgr.Instance.OpenWindow(RATE_WINDOW);
+            ProgressionHooks.Instance.OpenWindow?.Invoke(RATE_WINDOW);
     }
 
     /// <summary>Hands over to the store's rating prompt; a missing service is ignored.</summary>

@@ -175,13 +175,13 @@ public class ShopItemInfo
         {
             case ItemType.Boost:
                 BoostMgr.Instance.AddBoost(row.Value, true, true);
-                MsgTipWindow.ShowTip("Get {0} Boost!", row.Desc);
+                ProgressionHooks.Instance.Tip("Get {0} Boost!", row.Desc);
                 break;
             case ItemType.TimeWarp:
             {
                 double amount = FactoryMgr.Instance.FactorysPerSecondIncome * row.Value;
                 CurrencyMgr.Instance.AddCoin(amount);
-                MsgTipWindow.ShowTip("Get {0} Cash!", ToolMgr.Instance.ACNum(amount, false, 3));
+                ProgressionHooks.Instance.Tip("Get {0} Cash!", ToolMgr.Instance.ACNum(amount, false, 3));
                 break;
             }
             default:

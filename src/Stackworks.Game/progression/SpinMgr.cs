@@ -52,7 +52,7 @@ public class SpinMgr : SingletonMonoBehavior<SpinMgr>
         var ads = AdManager.Instance;
         if (!ads.IsRewardADReady())
         {
-            MsgTipWindow.ShowTip("Please wait, AD not ready");
+            ProgressionHooks.Instance.Tip("Please wait, AD not ready");
             return false;
         }
         ads.ShowRewardAD(AD_PLACEMENT, () => startSpin?.Invoke(DrawSpin()), null);

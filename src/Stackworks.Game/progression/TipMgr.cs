@@ -61,7 +61,7 @@ public class TipMgr : Singleton<TipMgr>
     {
         if (tip == null) return null;
         string window = tip.GetWindowName();
-        if (window == null || WindowMgr.Instance.GetWindow(window) == null)
+        if (!ProgressionHooks.Instance.HasWindow(window))
         {
             tip.Recycle();
             return null;

@@ -91,7 +91,7 @@ public static class D2TableMgr
                 catch (Exception e)
                 {
                     Log.Error(e.Message);
-                    Log.Error(string.Format(ROW_ERROR, shortName, ordinal));
+                    Log.Failure(string.Format(ROW_ERROR, shortName, ordinal), e);
                 }
                 ordinal++;
             }

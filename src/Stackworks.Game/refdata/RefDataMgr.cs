@@ -25,7 +25,7 @@ public class BaseRefDataMgr<T> : Singleton<T> where T : class, new()
             catch (Exception e)
             {
                 // A broken table keeps the rows read so far; the next table must not wait for it.
-                Log.Error("LoadTable:<" + shortName + "> failed: " + e.Message);
+                Log.Failure("LoadTable:<" + shortName + "> failed: " + e.Message, e);
                 done = true;
             }
             if (done) pendings -= 1;

@@ -15,7 +15,7 @@ namespace Stackworks.Game;
 /// collect, upgrade the cheapest affordable floor panel on screen, move on to the next factory; now and then
 /// drag the camera along the stack so other floors come into view.
 /// </summary>
-public class AutoPlayer : Behaviour
+public partial class AutoPlayer : Behaviour
 {
     /// <summary>Game seconds between two actions.</summary>
     public float actionInterval = 0.3f;
@@ -92,22 +92,24 @@ public class AutoPlayer : Behaviour
         pointer.Down = false;
         _sinceCollect += dt;
         _sinceDrag += dt;
+        _sinceProgress += dt;
         _wait -= dt;
         if (_wait > 0) return;
         _wait = actionInterval;
         if (!Launch.PeekStarted()) return;
         try { Decide(); }
-        catch (Exception e) { Log.Error("autoplay: " + e.Message); }
+        catch (Exception e) { Log.Failure("autoplay: " + e.Message, e); }
     }
 
     private void Decide()
     {
-        if (CloseWindow() || PressGuideHole()) { _idle = 0; return; }
+        if (EconomyWindowStep()) { _idle = 0; return; }
+        if (ClaimProgress() || CloseWindow() || PressGuideHole()) { _idle = 0; return; }
         var mask = HollowOutMask.Live;
         if (mask != null && mask.IsShown) return; // the mask takes every other press
         if (BuyFloor()) { _idle = 0; return; }
         if (_sinceDrag >= dragInterval && DragCamera()) return;
-        if (Collect() || UpgradeFloor() || MoveOn()) { _idle = 0; return; }
+        if (EconomyOpenStep() || Collect() || UpgradeFloor() || MoveOn()) { _idle = 0; return; }
         _idle += actionInterval;
         if (_idle >= idleDragInterval && DragCamera()) _idle = 0;
     }
@@ -216,6 +218,7 @@ public class AutoPlayer : Behaviour
         if (FactoryViewMgr.Instance.inChange) return false;
         foreach (var name in new[] { "btnNext", "btnPortal" })
         {
+            if (name == "btnPortal" && !PortalReady()) continue;
             var btn = FindHudButton(name);
             if (btn != null && Tap(btn, "click " + name)) return true;
         }

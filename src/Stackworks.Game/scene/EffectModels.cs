@@ -114,8 +114,11 @@ public static class EffectModels
     {
         var root = new SceneObject(name);
         var body = Node("body", root);
-        FactoryModels.Label(Node("txtEarn", body), "", 46, Cash).scaleWithTransform = true;
-        Cyl(body, new Vector3(-0.5f, 0, 0), 0.45f, 0.1f, Glow(Cash, 0.5f, "coin"), new Vector3(0, 0, 90), "coin");
+        var text = FactoryModels.Label(Node("txtEarn", body), "", 46, Cash);
+        text.scaleWithTransform = true;
+        text.overPanels = true;
+        // the label is turned (0, 90, 0) in the world: the coin stands left of the amount with its face towards the camera
+        Cyl(body, new Vector3(-1.2f, 0, 0), 0.6f, 0.1f, Glow(Cash, 0.5f, "coin"), new Vector3(90, 0, 0), "coin");
         var c = new AnimController();
         var rise = new AnimClip("rise", 1f, false);
         rise.Track("body", AnimProperty.Position).Key(0, 0, 0, 0).Key(1f, 0, 1.2f, 0);
@@ -176,6 +179,11 @@ public static class EffectModels
         var cam = camObj.AddComponent<Camera>();
         cam.fieldOfView = 60f;
         cam.LookAt(camObj.transform.position, new Vector3(0, 5f, 400f), Vector3.UnitY);
+        // its view fits the screen shape, and it keeps its distance to the ring it shows
+        camObj.AddComponent<AdaptCamera>();
+        var follow = camObj.AddComponent<CameraMovement>();
+        follow.player = ring.transform;
+        follow.relCameraPos = camObj.transform.position - ring.transform.position;
         return root;
     }
 

@@ -187,6 +187,7 @@ public class ScenePicker : Singleton<ScenePicker>
     private Vector2 _down;
     private bool _pressed;
     private ObjectButtonProxy _pressedButton;
+    private SceneButton _pressedLook;
 
     public void Update()
     {
@@ -200,12 +201,21 @@ public class ScenePicker : Singleton<ScenePicker>
             {
                 _pressedButton = h0.collider.sceneObject.GetComponentInParent<ObjectButtonProxy>();
                 _pressedButton?.OnPress();
+                // a scene button shows the press on its own face (the one under the tapped object, or the object itself)
+                var tapped = h0.collider.sceneObject.GetComponentInParent<SceneClick>();
+                _pressedLook = tapped?.sceneObject.GetComponentInChildren<SceneButton>();
+                _pressedLook?.OnPress();
             }
         }
         if (p.WentUp && _pressedButton != null)
         {
             _pressedButton.OnRelease();
             _pressedButton = null;
+        }
+        if (p.WentUp && _pressedLook != null)
+        {
+            _pressedLook.OnRelease();
+            _pressedLook = null;
         }
         if (!p.WentUp || !_pressed) return;
         _pressed = false;

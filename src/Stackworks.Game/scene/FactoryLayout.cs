@@ -21,11 +21,11 @@ public static class FactoryLayout
     /// <summary>Far end of the floors (behind the rock), near end (the chute starts there).</summary>
     public const float EndZ = -13.5f;
     public const float ChuteZ0 = 3.6f;
-    public const float ChuteZ1 = 7.6f;
+    public const float ChuteZ1 = 5.7f;
     /// <summary>Where a floor's machine stands; the anchor's +y points along the dig direction (world -z).</summary>
     public const float AnchorZ = 2.2f;
     /// <summary>The car's resting z (it drives to z 15 and back) and the x of its bed.</summary>
-    public const float CarZ = 6.2f;
+    public const float CarZ = 4.6f;
     /// <summary>How far ahead of the anchor (towards the rock) products appear.</summary>
     public const float StartAhead = 3.0f;
     public const float LaneX = 1.2f;
@@ -45,12 +45,25 @@ public static class FactoryLayout
     public static Vector3 AnchorPosition(int slot) => new(0, FloorBase(slot), AnchorZ);
 
     /// <summary>Default camera place: in front of floor 1, slightly below its middle.</summary>
-    public static readonly Vector3 CameraPosition = new(27f, 6.5f, 1f);
+    public static readonly Vector3 CameraPosition = new(31f, 6.5f, 1f);
+    /// <summary>
+    /// How far sideways the camera follows a floor's dig (its world z at the last step): the rock face of the
+    /// last step comes into view while the car and the coin crate stay on screen.
+    /// </summary>
+    public const float CameraMinZ = -1.5f;
+    /// <summary>The coin crate: on the ground in front of the building, beside the car lane.</summary>
+    public static readonly Vector3 CratePosition = new(FrontX + 1.6f, 0, 2.6f);
     /// <summary>The camera looks a little upwards (degrees).</summary>
     public const float CameraPitch = 4f;
 
     /// <summary>Where a floor's panel stands, in its anchor's space: at the front edge of the slab, below the machine.</summary>
     public static readonly Vector3 PanelAnchorPosition = new(FrontX + 0.3f, 3.0f, 0.1f);
+
+    /// <summary>
+    /// Where a floor's earn labels appear, in its anchor's space: over the middle of the floor's panel (world z -1.1),
+    /// 2 units up; the floor view puts them in a lane left or right of the panels, so they rise clear of them.
+    /// </summary>
+    public static readonly Vector3 EarnAnchorPosition = new(LaneX + 0.8f, 3.3f, 2.0f);
 
     /// <summary>Place and turn the floor view gives a floor object under its anchor.</summary>
     public static readonly Vector3 FloorObjectPosition = new(-3.6f, 11f, 0.25f);

@@ -98,7 +98,7 @@ public static partial class FactoryModels
     {
         var root = new SceneObject(name);
         var shell = Node("Building", root);
-        BuildShell(shell);
+        BuildShell(shell, WorldLook.ForFactory(factoryId));
         var floors = Node("Floors", root);
         int first = FirstFloorId(factoryId);
         for (int slot = 1; slot <= L.FloorCount; slot++)
@@ -116,14 +116,14 @@ public static partial class FactoryModels
         return root;
     }
 
-    private static void BuildShell(SceneObject shell)
+    private static void BuildShell(SceneObject shell, WorldLook look)
     {
-        var wall = Mat(Wall, "wall");
-        var wallShade = Mat(WallShade, "wall shade");
+        var wall = Mat(look.Wall, "wall");
+        var wallShade = Mat(look.WallShade, "wall shade");
         var slab = Mat(Slab, "slab");
         var slabEdge = Mat(SlabEdge, "slab edge");
         var metal = Mat(Metal, "metal");
-        var inside = Mat(Rgba.Hex("#6B4A3A"), "inner wall");
+        var inside = Mat(look.Inside, "inner wall");
         float top = L.FloorBase(L.FloorCount + 1);
         float depth = L.FrontX - L.BackWallX;
         float midX = (L.FrontX + L.BackWallX) / 2;
@@ -260,19 +260,31 @@ public static partial class FactoryModels
     /// <summary>"FactoryUI" in panel units (one floor = 1833 units): "Lock" with its sign, "TimeLock" with the building site.</summary>
     private static void BuildUnlockPanel(SceneObject root)
     {
-        var ui = Node("FactoryUI", root, new Vector3(L.FrontX + 0.4f, L.FloorBase(1), -3.5f), default, new Vector3(L.PanelScale));
-        var lockNode = Node("Lock", ui);
+        var ui = Node(ScenePaths.FactoryNode.FACTORY_UI, root, new Vector3(L.FrontX + 0.4f, L.FloorBase(1), -3.5f), default, new Vector3(L.PanelScale));
+        var lockNode = Node(ScenePaths.UnlockPanel.LOCK, ui);
         var look = Node("look", lockNode, default, default, new Vector3(1f / L.PanelScale));
         BuildLockSign(look);
-        look.AddComponent<UnlockAnimProxy>().ditheringAmplitude = 0.15f / L.PanelScale; // drops in the first time it shows
-        Label(Node("txtPrice", lockNode, new Vector3(0.35f, 2.4f, -0.35f) / L.PanelScale), "", 50, Cash);
-        Node("btnUpgrade", lockNode, new Vector3(0.2f, 2.4f, 0) / L.PanelScale);
-        // the sign is tapped to unlock the floor
+        // drops in the first time it shows, with its price plate
+        var drop = look.AddComponent<UnlockAnimProxy>();
+        drop.ditheringAmplitude = 0.15f / L.PanelScale;
+        drop.delayTime = 0.3f;
+        drop.fallHight = 4.5f;
+        // the price on a button plate of the sign: green with the go arrow when the player can pay, grey when not
+        // (the button's node stays put, for the guide's circle; its plate drops in with the sign)
+        var unlock = SceneButtonNode(lockNode, "btnUpgrade", new Vector3(0.32f, 2.4f, -0.5f), new Vector2(1.1f, 2.3f), Go, GoPressed, collider: false);
+        var plate = unlock.transform.Find("plate").sceneObject;
+        Cone(plate, new Vector3(0.02f, 0, 0.72f), 0.5f, 0.55f, Glow(Rgba.Hex("#F5F1E8"), 0.4f, "go arrow"), default, SceneButton.ICON);
+        Label(Node(SceneButton.LABEL, plate, new Vector3(0.05f, 0, -0.25f)), "", 50, Rgba.Hex("#F5F1E8"));
+        var plateDrop = plate.AddComponent<UnlockAnimProxy>();
+        plateDrop.ditheringAmplitude = 0.15f;
+        plateDrop.delayTime = drop.delayTime;
+        plateDrop.fallHight = drop.fallHight;
+        // the whole sign is tapped to unlock the floor
         var lockHit = lockNode.AddComponent<BoxCollider>();
         lockHit.center = new Vector3(0.2f, 2.0f, 0) / L.PanelScale;
         lockHit.size = new Vector3(0.8f, 3.4f, 3.8f) / L.PanelScale;
 
-        var timeLock = Node("TimeLock", ui);
+        var timeLock = Node(ScenePaths.UnlockPanel.TIME_LOCK, ui);
         var site = Node("look", timeLock, default, default, new Vector3(1f / L.PanelScale));
         BuildBuildingSite(site);
         // the traffic cones of the first building site drop in, each after its own short wait
@@ -287,12 +299,45 @@ public static partial class FactoryModels
         var permitHit = permit.AddComponent<BoxCollider>();
         permitHit.center = new Vector3(0, 1.6f, 0) / L.PanelScale;
         permitHit.size = new Vector3(1.2f, 3.2f, 6.2f) / L.PanelScale;
-        Node("txtPrice", permit);
         var pending = Node("BuildingPermitPending", timeLock);
-        Label(Node("TextTime", pending, new Vector3(0.1f, 2.45f, 0) / L.PanelScale), "", 48, Rgba.Hex("#F5F1E8"));
-        Label(Node("btnDiamond", timeLock, new Vector3(0.3f, 1.3f, 0) / L.PanelScale), "", 34, Diamond);
-        Node("btnSkip", timeLock);
+        Label(Node("TextTime", pending, new Vector3(0.1f, 4.0f, 0) / L.PanelScale), "", 52, Rgba.Hex("#F5F1E8"));
+
+        // the two skips of the build timer, side by side under the countdown: diamonds (left) and a watched video (right)
+        var diamond = SceneButtonNode(timeLock, "btnDiamond", new Vector3(0.6f, 2.1f, 1.45f), new Vector2(2.0f, 2.6f), Diamond, Rgba.Darken(Diamond, 0.3f));
+        var gem = Node(SceneButton.ICON, diamond.transform.Find("plate").sceneObject, new Vector3(0.1f, 0.45f, 0));
+        Box(gem, Vector3.Zero, new Vector3(0.12f, 0.62f, 0.62f), Glow(Rgba.Hex("#E9FBFF"), 0.5f, "gem"), new Vector3(45, 0, 0), "gem");
+        Box(gem, new Vector3(0.04f, 0, 0), new Vector3(0.1f, 0.32f, 0.32f), Mat(Rgba.Darken(Diamond, 0.35f), "gem cut"), new Vector3(45, 0, 0), "cut");
+        Label(Node(SceneButton.LABEL, diamond.transform.Find("plate").sceneObject, new Vector3(0.12f, -0.45f, 0)), "", 46, Rgba.Hex("#10141F"));
+
+        var ad = SceneButtonNode(timeLock, "btnSkip", new Vector3(0.6f, 2.1f, -1.45f), new Vector2(2.0f, 2.6f), AdBlue, Rgba.Darken(AdBlue, 0.3f));
+        var play = Node(SceneButton.ICON, ad.transform.Find("plate").sceneObject, new Vector3(0.1f, 0.45f, 0));
+        // a play triangle pointing to the screen's right (world -z)
+        Cone(play, Vector3.Zero, 0.7f, 0.7f, Glow(Rgba.Hex("#F5F1E8"), 0.4f, "play"), new Vector3(-90, 0, 0), "play");
+        Label(Node(SceneButton.LABEL, ad.transform.Find("plate").sceneObject, new Vector3(0.12f, -0.45f, 0)), "Skip", 46, Rgba.Hex("#F5F1E8"));
         timeLock.SetActive(false);
+    }
+
+    public static readonly Vector4 GoPressed = Rgba.Hex("#4CAB16");
+    public static readonly Vector4 AdBlue = Rgba.Hex("#3D8BE0");
+
+    /// <summary>
+    /// A button standing in the scene at a point given in world units under a panel-unit parent: a face
+    /// (height x width in world units) with a darker bottom edge, a collider to tap it unless the parent takes the taps.
+    /// </summary>
+    public static SceneObject SceneButtonNode(SceneObject parent, string name, Vector3 worldPos, Vector2 size, Vector4 face, Vector4 shadow, bool collider = true)
+    {
+        var node = Node(name, parent, worldPos / L.PanelScale, default, new Vector3(1f / L.PanelScale));
+        var plate = Node("plate", node);
+        Box(plate, Vector3.Zero, new Vector3(0.14f, size.X, size.Y), Mat(face, "button face"), default, SceneButton.FACE);
+        Box(plate, new Vector3(-0.02f, -size.X / 2 - 0.09f, 0), new Vector3(0.16f, 0.18f, size.Y), Mat(shadow, "button edge"), default, SceneButton.SHADOW);
+        node.AddComponent<SceneButton>();
+        if (collider)
+        {
+            var hit = node.AddComponent<BoxCollider>();
+            hit.center = new Vector3(0.1f, -0.05f, 0);
+            hit.size = new Vector3(0.6f, size.X + 0.3f, size.Y + 0.1f);
+        }
+        return node;
     }
 
     /// <summary>A text over the scene at the node's place.</summary>
@@ -343,7 +388,7 @@ public static partial class FactoryModels
 
     private static void BuildCollectPanel(SceneObject root)
     {
-        var collect = Node("collectUI", root, new Vector3(L.FrontX + 1.4f, 0, L.ChuteZ1 - 0.6f));
+        var collect = Node(ScenePaths.FactoryNode.COLLECT_UI, root, L.CratePosition);
         // a coin bin by the lane: a crate with a heap of coins
         Box(collect, new Vector3(0, 0.6f, 0), new Vector3(1.6f, 1.2f, 1.6f), Mat(Rgba.Hex("#8C5A34"), "crate"), default, "crate");
         Box(collect, new Vector3(0, 1.22f, 0), new Vector3(1.4f, 0.05f, 1.4f), Mat(Rgba.Hex("#5E3C22")));
@@ -385,30 +430,30 @@ public static partial class FactoryModels
         var metal = Mat(MetalLight, "bed");
         var tyre = Mat(Tyre, "tyre");
         var hub = Mat(Rgba.Hex("#C9C2B8"), "hub");
-        // chassis and bed (bed opens upwards; products come to rest on its floor)
-        Box(body, new Vector3(0, 1.0f, 0), new Vector3(2.6f, 0.6f, 5.6f), redDark, default, "chassis");
-        var bedFloor = Solid("bed", body, new Vector3(0, 1.85f, 0.6f), new Vector3(2.7f, 0.5f, 3.6f), metal, new PhysicMaterial("bed", 0.2f, 0.6f));
-        Solid("bedSideA", body, new Vector3(1.3f, 2.6f, 0.6f), new Vector3(0.2f, 1.2f, 3.6f), red);
-        Solid("bedSideB", body, new Vector3(-1.3f, 2.6f, 0.6f), new Vector3(0.2f, 1.2f, 3.6f), red);
-        Solid("bedBack", body, new Vector3(0, 2.6f, 2.35f), new Vector3(2.7f, 1.2f, 0.2f), red);
-        Solid("bedFront", body, new Vector3(0, 2.9f, -1.15f), new Vector3(2.7f, 1.8f, 0.2f), red);
+        // chassis and bed (bed opens upwards; products come to rest on its floor); compact, so it stays in view beside the building
+        Box(body, new Vector3(0, 1.0f, -0.3f), new Vector3(2.6f, 0.6f, 4.4f), redDark, default, "chassis");
+        var bedFloor = Solid("bed", body, new Vector3(0, 1.85f, 0.45f), new Vector3(2.7f, 0.5f, 2.9f), metal, new PhysicMaterial("bed", 0.2f, 0.6f));
+        Solid("bedSideA", body, new Vector3(1.3f, 2.6f, 0.45f), new Vector3(0.2f, 1.2f, 2.9f), red);
+        Solid("bedSideB", body, new Vector3(-1.3f, 2.6f, 0.45f), new Vector3(0.2f, 1.2f, 2.9f), red);
+        Solid("bedBack", body, new Vector3(0, 2.6f, 1.9f), new Vector3(2.7f, 1.2f, 0.2f), red);
+        Solid("bedFront", body, new Vector3(0, 2.9f, -1.0f), new Vector3(2.7f, 1.8f, 0.2f), red);
         // cab
-        Box(body, new Vector3(0, 2.3f, -2.2f), new Vector3(2.5f, 2.2f, 1.8f), red, default, "cab");
-        Box(body, new Vector3(0, 2.85f, -3.12f), new Vector3(2.1f, 0.9f, 0.05f), Glow(Diamond, 0.2f, "windscreen"), default, "windscreen");
-        Box(body, new Vector3(-1.26f, 2.85f, -2.2f), new Vector3(0.05f, 0.8f, 1.2f), Glow(Diamond, 0.2f), default, "window");
-        Box(body, new Vector3(0, 3.5f, -2.2f), new Vector3(2.2f, 0.2f, 1.2f), redDark, default, "roof");
-        Box(body, new Vector3(0, 1.3f, -3.15f), new Vector3(2.6f, 0.5f, 0.15f), Mat(Dark), default, "bumper");
-        Box(body, new Vector3(0.85f, 1.7f, -3.14f), new Vector3(0.45f, 0.3f, 0.08f), Glow(Rgba.Hex("#FFF3C4"), 1.2f, "headlight"));
-        Box(body, new Vector3(-0.85f, 1.7f, -3.14f), new Vector3(0.45f, 0.3f, 0.08f), Glow(Rgba.Hex("#FFF3C4"), 1.2f, "headlight"));
-        Box(body, new Vector3(0, 3.7f, -2.2f), new Vector3(0.6f, 0.2f, 0.3f), Glow(Cash, 1.0f, "beacon"), default, "beacon");
-        foreach (var z in new[] { -2.0f, 1.6f })
+        Box(body, new Vector3(0, 2.3f, -1.85f), new Vector3(2.5f, 2.2f, 1.4f), red, default, "cab");
+        Box(body, new Vector3(0, 2.85f, -2.57f), new Vector3(2.1f, 0.9f, 0.05f), Glow(Diamond, 0.2f, "windscreen"), default, "windscreen");
+        Box(body, new Vector3(-1.26f, 2.85f, -1.85f), new Vector3(0.05f, 0.8f, 0.9f), Glow(Diamond, 0.2f), default, "window");
+        Box(body, new Vector3(0, 3.5f, -1.85f), new Vector3(2.2f, 0.2f, 1.0f), redDark, default, "roof");
+        Box(body, new Vector3(0, 1.3f, -2.6f), new Vector3(2.6f, 0.5f, 0.15f), Mat(Dark), default, "bumper");
+        Box(body, new Vector3(0.85f, 1.7f, -2.59f), new Vector3(0.45f, 0.3f, 0.08f), Glow(Rgba.Hex("#FFF3C4"), 1.2f, "headlight"));
+        Box(body, new Vector3(-0.85f, 1.7f, -2.59f), new Vector3(0.45f, 0.3f, 0.08f), Glow(Rgba.Hex("#FFF3C4"), 1.2f, "headlight"));
+        Box(body, new Vector3(0, 3.7f, -1.85f), new Vector3(0.6f, 0.2f, 0.3f), Glow(Cash, 1.0f, "beacon"), default, "beacon");
+        foreach (var z in new[] { -1.7f, 1.3f })
             foreach (var x in new[] { -1.25f, 1.25f })
             {
                 Cyl(body, new Vector3(x, 0.75f, z), 1.5f, 0.6f, tyre, new Vector3(0, 0, 90), "tyre");
                 Cyl(body, new Vector3(x * 1.1f, 0.75f, z), 0.7f, 0.15f, hub, new Vector3(0, 0, 90), "hub");
             }
-        Shadow(body, 2.0f, 3.4f, 0.55f);
-        Node("MineralRoot", car, new Vector3(L.LaneX, 2.1f, -0.6f));
+        Shadow(body, 2.0f, 2.8f, 0.55f);
+        Node(ScenePaths.Car.MINERAL_ROOT, car, new Vector3(L.LaneX, 2.1f, -0.45f));
         _ = bedFloor;
         return car;
     }
@@ -424,7 +469,8 @@ public static partial class FactoryModels
         var keep = L.FloorLocalIdentity();
         var start = Node("StartPoint", floor, L.AnchorToFloorLocal(new Vector3(L.LaneX, L.StartAhead, 1.4f)));
         start.transform.localRotation = keep;
-        var coin = Node("coinCount", floor, L.AnchorToFloorLocal(new Vector3(L.LaneX + 0.8f, L.StartAhead - 1.0f, 3.6f)));
+        // earn labels rise over the machine, clear of this floor's panel and of the one above
+        var coin = Node(ScenePaths.FloorNode.COIN_COUNT, floor, L.AnchorToFloorLocal(L.EarnAnchorPosition));
         coin.transform.localRotation = keep;
         var panel = Node("productLineUI", floor, L.AnchorToFloorLocal(L.PanelAnchorPosition));
         panel.transform.localRotation = keep;

@@ -49,7 +49,7 @@ public class FactoryViewMgr : Singleton<FactoryViewMgr>
             foreach (var v in factoryViewDic.Values) v.ClearData();
             currentFactoryView = null;
             lastFactoryInfo = null;
-            InitFactory();
+            // the first factory of the new world follows with FactoryChange
         });
         On(SendType.FloorUnlock, _ => currentFactoryView?.CreateFloorView());
         On(SendType.NextFactory, _ =>
@@ -112,6 +112,12 @@ public class FactoryViewMgr : Singleton<FactoryViewMgr>
         int id = fm.CurFactoryID;
         var info = fm.GetFacotryInfoFromID(id);
         if (info == null) return;
+        // a factory shown without a slide replaces the one on screen
+        if (!inChange && currentFactoryView != null && !ReferenceEquals(currentFactoryView.FactoryInfo, info))
+        {
+            currentFactoryView.ClearData();
+            currentFactoryView = null;
+        }
         var view = CreateView(info, id, false, false, null);
         if (view != null) currentFactoryView = view;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Stackworks.Platform;
+using F = Stackworks.Game.ScenePaths.FloorPanel;
 
 namespace Stackworks.Game;
 
@@ -43,7 +44,11 @@ public class FloorUI : Behaviour
     public Transform startsTR;
     public readonly List<Image> starList = new();
 
-    private bool _msgRegistered;
+    /// <summary>
+    /// How often the panel was refreshed. The panel listens to no message itself: its floor view refreshes it
+    /// on the floor's own changes and the factory view on cash, diamond and floor-view messages, once each.
+    /// </summary>
+    public int RefreshCount { get; private set; }
 
     /// <summary>Builds (or returns) the panel of a floor anchor.</summary>
     public static FloorUI Build(SceneObject anchor) => anchor == null ? null : Util.AddMissingComponent<FloorUI>(anchor);
@@ -59,18 +64,18 @@ public class FloorUI : Behaviour
             return;
         }
         panel.name = "FloorUI_" + (sceneObject?.name ?? "");
-        txtLevel = Util.GetChildControl<Text>(panel, "Unlock/Lv");
-        fillBG = Util.GetChildControl<Image>(panel, "Unlock/progress bar_BG");
-        imgFill = Util.GetChildControl<Image>(panel, "Unlock/progress bar_BG/progress bar");
-        imgMedal = Util.GetChildControl<Image>(panel, "Unlock/Lv/rank_icon");
-        imgBtn = Util.GetChildControl<Image>(panel, "Unlock/BG");
+        txtLevel = Util.GetChildControl<Text>(panel, F.LEVEL);
+        fillBG = Util.GetChildControl<Image>(panel, F.BAR_BG);
+        imgFill = Util.GetChildControl<Image>(panel, F.BAR);
+        imgMedal = Util.GetChildControl<Image>(panel, F.MEDAL);
+        imgBtn = Util.GetChildControl<Image>(panel, F.UPGRADE);
         imgShadowBtn = imgBtn;
-        btnUpgrade = Util.GetChildControl<Button>(panel, "Unlock/BG");
-        txtCost = Util.GetChildControl<Text>(panel, "Unlock/BG/Uniock");
-        txtIncome = Util.GetChildControl<Text>(panel, "Unlock/txtIncome");
-        btnReset = Util.GetChildControl<Button>(panel, "Unlock/btnReset");
-        psCoin = Util.GetChildControl<UIParticleBurst>(panel, "Unlock/BG/Uniock/FX_getCoin2/getcash");
-        startsTR = panel.transform.Find("Unlock/stars");
+        btnUpgrade = Util.GetChildControl<Button>(panel, F.UPGRADE);
+        txtCost = Util.GetChildControl<Text>(panel, F.COST);
+        txtIncome = Util.GetChildControl<Text>(panel, F.INCOME);
+        btnReset = Util.GetChildControl<Button>(panel, F.RESET);
+        psCoin = Util.GetChildControl<UIParticleBurst>(panel, F.COIN_BURST);
+        startsTR = panel.transform.Find(F.STARS);
         starList.Clear();
         if (startsTR != null)
         {
@@ -98,7 +103,6 @@ public class FloorUI : Behaviour
         }
         Refresh();
         ShowPanel(true);
-        RegisterMsg();
     }
 
     public void SetData(FloorInfo floorInfo) => SetData(FloorView, floorInfo);
@@ -108,7 +112,6 @@ public class FloorUI : Behaviour
 
     public void ClearData()
     {
-        UnregisterMsg();
         FloorView = null;
         FloorInfo = null;
         ShowPanel(false);
@@ -118,6 +121,7 @@ public class FloorUI : Behaviour
     {
         var f = FloorInfo;
         if (f == null || panel == null) return;
+        RefreshCount++;
         var tool = ToolMgr.Instance;
         HudUtil.SetText(txtIncome, tool.ACNum(f.GetPerSecondIncome(), false, 3) + "/s");
         HudUtil.SetText(txtLevel, string.Format("Lv{0}", f.Level));
@@ -170,42 +174,7 @@ public class FloorUI : Behaviour
         if (panel != null && !panel.IsDestroyed) Util.SetExpandActive(panel, show);
     }
 
-    protected override void OnDestroy()
-    {
-        UnregisterMsg();
-        panel = null;
-    }
-
-    // ---- messages: the labels follow cash, income changes and this floor's upgrades ----
-
-    private void RegisterMsg()
-    {
-        if (_msgRegistered) return;
-        _msgRegistered = true;
-        Send.RegisterMsg(SendType.GoldChange, OnGoldChange);
-        Send.RegisterMsg(SendType.DiamondChange, OnGoldChange);
-        Send.RegisterMsg(SendType.RefreshFloorView, OnGoldChange);
-        Send.RegisterMsg(SendType.FloorUpgrade, OnFloorUpgrade);
-    }
-
-    private void UnregisterMsg()
-    {
-        if (!_msgRegistered) return;
-        _msgRegistered = false;
-        Send.UnregisterMsg(SendType.GoldChange, OnGoldChange);
-        Send.UnregisterMsg(SendType.DiamondChange, OnGoldChange);
-        Send.UnregisterMsg(SendType.RefreshFloorView, OnGoldChange);
-        Send.UnregisterMsg(SendType.FloorUpgrade, OnFloorUpgrade);
-    }
-
-    private void OnGoldChange(object[] objs) => Refresh();
-
-
-    private void OnFloorUpgrade(object[] objs)
-    {
-        if (FloorInfo == null || objs == null || objs.Length < 2) return;
-        if (objs[1] is int id && id == FloorInfo.RefFloor?.FloorID) Refresh();
-    }
+    protected override void OnDestroy() => panel = null;
 
     private void SetMedal(string spriteName)
     {

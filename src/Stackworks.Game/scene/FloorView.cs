@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Stackworks.Platform;
+using M = Stackworks.Game.ScenePaths.MachineNode;
 
 namespace Stackworks.Game;
 
@@ -34,6 +35,8 @@ public class FloorView
     public Vector3 machineOriginPos;
     public Tween excavateTW, moveTW, lightTW;
     public Routine coProduct;
+    /// <summary>Drops still on their way out of the rock: one per product, none cancels another.</summary>
+    public readonly List<Routine> dropRoutines = new();
     public readonly List<Transform> stepModelList = new();
     public readonly List<Transform> rockModelList = new();
     public readonly List<FxEarnProxy> earnProxyList = new();
@@ -43,9 +46,9 @@ public class FloorView
         ItemGO = go;
         Trans = go.transform;
         AnimalType = type;
-        animEarn = Trans.Find("coinCount");
-        startPoint = Trans.Find("StartPoint");
-        productLineUI = Trans.Find("productLineUI");
+        animEarn = Trans.Find(ScenePaths.FloorNode.COIN_COUNT);
+        startPoint = Trans.Find(ScenePaths.FloorNode.START_POINT);
+        productLineUI = Trans.Find(ScenePaths.FloorNode.PRODUCT_LINE_UI);
         if (productLineUI != null)
         {
             // the panel stays put beside the floor while the floor object moves on with the digging
@@ -74,9 +77,10 @@ public class FloorView
 
     public void SetData(FloorInfo floorInfo, FactoryView factoryView)
     {
+        if (FloorInfo != null && FloorInfo != floorInfo) HeadlessEarning.Instance.ViewUnbound(FloorInfo);
         FloorInfo = floorInfo;
         FactoryView = factoryView;
-        HeadlessEarning.Instance.Enabled = false; // the view earns at the end of each dig
+        HeadlessEarning.Instance.ViewBound(floorInfo); // the view earns at the end of each dig
         CollectRocks();
         floorUI?.SetData(this, floorInfo);
         CreateAnimal();
@@ -105,11 +109,11 @@ public class FloorView
         var root = Trans.parent?.parent?.parent;
         if (root == null) return;
         Transform cliff = null;
-        for (int i = 0; i < root.childCount && cliff == null; i++) cliff = root.GetChild(i).Find("Cliff_2");
+        for (int i = 0; i < root.childCount && cliff == null; i++) cliff = root.GetChild(i).Find(ScenePaths.FactoryNode.CLIFF);
         if (cliff == null) return;
         for (int i = 1; i <= 5; i++)
         {
-            var rock = cliff.Find($"{Slot}_{i}");
+            var rock = cliff.Find(string.Format(ScenePaths.FactoryNode.ROCK, Slot, i));
             if (rock != null) rockModelList.Add(rock);
         }
     }
@@ -123,7 +127,7 @@ public class FloorView
         if (animal == null) return;
         animal.transform.localPosition = Vector3.Zero;
         if (Slot != 3) animal.transform.localRotation = Quaternion.Identity;
-        machineTF = animal.transform.Find("level");
+        machineTF = animal.transform.Find(M.LEVEL);
         if (machineTF != null)
             for (int i = 0; i < machineTF.childCount; i++) stepModelList.Add(machineTF.GetChild(i));
         machineOriginPos = Slot switch
@@ -137,9 +141,9 @@ public class FloorView
     /// <summary>The floor's level on the plate of its pillar.</summary>
     public void RefreshLevelLabel()
     {
-        var plate = FactoryView?.Trans.Find("Building/Plate_" + Slot);
+        var plate = FactoryView?.Trans.Find(string.Format(ScenePaths.FactoryNode.PLATE, Slot));
         if (plate == null) return;
-        var node = plate.Find("level") ?? ModelKit.Node("level", plate.sceneObject, new Vector3(0.12f, -0.75f, 0)).transform;
+        var node = plate.Find(ScenePaths.FactoryNode.PLATE_LABEL) ?? ModelKit.Node(ScenePaths.FactoryNode.PLATE_LABEL, plate.sceneObject, new Vector3(0.12f, -0.75f, 0)).transform;
         var label = node.sceneObject.GetComponent<WorldLabel>() ?? FactoryModels.Label(node.sceneObject, "", 34, Rgba.Hex("#F5F1E8"));
         label.text = FloorInfo == null ? "" : "Lv." + FloorInfo.Level;
     }
@@ -193,7 +197,7 @@ public class FloorView
             rockShake.enabled = Slot != 10 && IsLoneIn();
         }
         animAnimal = animal?.GetComponentInChildren<Animator>();
-        lightingTF = s < stepModelList.Count ? stepModelList[s].Find("lightning") : null;
+        lightingTF = s < stepModelList.Count ? stepModelList[s].Find(M.LIGHTNING) : null;
         if (animAnimal == null)
         {
             Log.Error("Animal Anim is null! " + AnimalType);
@@ -240,13 +244,27 @@ public class FloorView
         moveTW?.Kill();
         if (Slot == 8 && s < stepModelList.Count)
         {
-            var hit = stepModelList[s].Find("Hit");
+            var hit = stepModelList[s].Find(M.HIT);
             if (hit != null) moveTW = hit.TweenLocalMoveY(laserY[s], 0.5f);
             return;
         }
         if (animal == null) return;
         moveTW = animal.transform.TweenLocalMoveY(e, 0.5f);
         animal.GetComponent<ShakeProxy>()?.SetStartPos(new Vector3(0, e, 0));
+        if (Slot == 9 && FloorInfo != null && FloorInfo.Level % 5 == 0) PlaceDrill(IsLoneIn());
+    }
+
+    /// <summary>The drill at once: out with its beam long while it runs continuously, else back at rest with the beam short.</summary>
+    private void PlaceDrill(bool longIn)
+    {
+        var head = GetMachineHead();
+        if (head != null)
+        {
+            var p = head.localPosition;
+            p.Y = longIn ? machineOriginPos.Y + 1.8f + 0.5f : machineOriginPos.Y;
+            head.localPosition = p;
+        }
+        if (lightingTF != null) lightingTF.localScale = new Vector3(longIn ? lightLongLength : lightOriginLength, 1, 1);
     }
 
     private Transform MovingPart()
@@ -259,8 +277,8 @@ public class FloorView
     {
         int s = StepIndex;
         if (machineTF == null || s >= machineTF.childCount) return null;
-        var n14 = machineTF.GetChild(s).Find("14");
-        return n14 == null ? null : FindNamed(n14, "head");
+        var n14 = machineTF.GetChild(s).Find(M.DRILL);
+        return n14 == null ? null : FindNamed(n14, M.HEAD);
     }
 
     private static Transform FindNamed(Transform t, string name)
@@ -285,7 +303,6 @@ public class FloorView
         int slot = Slot;
         if (slot == 8) { ExcavateLaser(); return; }
         if (slot == 3) { ExcavateScrub(); return; }
-        animAnimal?.SetTrigger(slot.ToString());
         if (slot == 10)
         {
             var boom = animal?.GetComponentInChildren<BoomProxy>() ?? animal?.AddComponent<BoomProxy>();
@@ -313,7 +330,7 @@ public class FloorView
 
     private LaserRotateProxy LaserRotator()
     {
-        var head = StepPart("14/15");
+        var head = StepPart(M.LASER_ROTATOR);
         if (head == null) return null;
         return head.sceneObject.GetComponent<LaserRotateProxy>() ?? head.sceneObject.AddComponent<LaserRotateProxy>();
     }
@@ -321,9 +338,9 @@ public class FloorView
     /// <summary>The laser: flash and beam on, the beam grows to the rock, sparks where it hits.</summary>
     private void ExcavateLaser()
     {
-        var flash = StepPart("Flash");
-        var beam = StepPart("beam");
-        var hit = StepPart("Hit");
+        var flash = StepPart(M.FLASH);
+        var beam = StepPart(M.BEAM);
+        var hit = StepPart(M.HIT);
         if (beam == null) return;
         flash?.sceneObject.SetActive(true);
         beam.sceneObject.SetActive(true);
@@ -379,8 +396,10 @@ public class FloorView
     public void RefreshProductView()
     {
         Excavate();
-        if (coProduct != null) CoDelegator.StopRoutine(coProduct);
+        // products may come faster than a drop takes: each one gets its own drop, none cancels another
+        dropRoutines.RemoveAll(r => r.IsDone);
         coProduct = CoDelegator.StartRoutine(DropProduct(FloorInfo));
+        if (coProduct != null && !coProduct.IsDone) dropRoutines.Add(coProduct);
     }
 
     private IEnumerator DropProduct(FloorInfo bound)
@@ -401,14 +420,47 @@ public class FloorView
         coProduct = null;
     }
 
+    /// <summary>Across-the-screen places (world z, from the "coinCount" node) where a floor's earn labels rise: left and right of the panels.</summary>
+    public static readonly float[] EARN_LANES = { 3.8f, -3.8f };
+    /// <summary>The labels' rise (world units in its one second) and the height one label needs clear of the next.</summary>
+    public const float EARN_RISE = 1.2f;
+    public const float EARN_GAP = 0.95f;
+    /// <summary>How far below its place a label may start to keep clear of the one before it in its lane.</summary>
+    public const float EARN_MAX_DROP = 0.6f;
+    private readonly double[] _laneUsed = { double.MinValue, double.MinValue };
+    private readonly float[] _laneDrop = new float[2];
+
+    /// <summary>
+    /// The lane whose last label is oldest, and how far below its place the new label starts: labels that follow
+    /// closely rise side by side, and one that follows in the same lane too soon starts under the one before.
+    /// </summary>
+    public int PickEarnLane(double now, out float drop)
+    {
+        int lane = 0;
+        for (int i = 1; i < _laneUsed.Length; i++)
+            if (_laneUsed[i] < _laneUsed[lane]) lane = i;
+        double dt = now - _laneUsed[lane];
+        drop = 0;
+        if (dt < 1.0)
+        {
+            float previous = _laneDrop[lane] + EARN_RISE * (float)dt;
+            drop = Math.Clamp(previous - EARN_GAP, -EARN_MAX_DROP, 0f);
+        }
+        _laneUsed[lane] = now;
+        _laneDrop[lane] = drop;
+        return lane;
+    }
+
     /// <summary>On this floor's earning: a label rises over the floor.</summary>
     public void ShowEarn(double gain)
     {
         var go = ObjectPool.Instance.Get("Particle", "coinCount", false);
         if (go == null) return;
         var basePos = animEarn != null ? animEarn.position : Trans.position;
-        float r = (float)(ToolMgr.Rng.NextDouble() * 0.5 - 0.25);
-        go.transform.position = basePos + new Vector3(r, 0, 0);
+        // spread across the screen (the camera looks along -x) in two lanes, with a little jitter up and down
+        float r = (float)(ToolMgr.Rng.NextDouble() * 0.2 - 0.1);
+        int lane = PickEarnLane(GameContext.Current.Frame.Time, out float drop);
+        go.transform.position = basePos + new Vector3(0, drop + r, EARN_LANES[lane]);
         go.transform.rotation = EulerAngles.ToQuaternion(0, 90, 0);
         var proxy = go.GetComponent<FxEarnProxy>() ?? go.AddComponent<FxEarnProxy>();
         proxy.SetData(gain, this);
@@ -423,12 +475,15 @@ public class FloorView
         animal = null;
         foreach (var label in earnProxyList.ToArray()) label.ClearData();
         earnProxyList.Clear();
+        HeadlessEarning.Instance.ViewUnbound(FloorInfo); // earned without a view again
         FloorInfo = null;
         floorUI?.ClearData();
         State = ItemState.None;
         Trans.localPosition = Vector3.Zero;
         ItemGO.SetActive(false);
-        if (coProduct != null) CoDelegator.StopRoutine(coProduct);
+        // stop this floor's own pending drops, and nothing else
+        foreach (var drop in dropRoutines.ToArray()) CoDelegator.StopRoutine(drop);
+        dropRoutines.Clear();
         coProduct = null;
         excavateTW?.Kill();
         lightTW?.Kill();

@@ -42,6 +42,8 @@ public class ProductView
         FloorInfo = floorInfo;
         State = ItemState.InUse;
         if (rb == null || rb.IsDestroyed) rb = ItemGO.GetComponent<Rigidbody>() ?? ItemGO.AddComponent<Rigidbody>();
+        // a piece that rode the car away was held still for the ride: every drop falls again
+        rb.isKinematic = false;
         Refresh();
         ItemGO.SetActive(true);
 
@@ -178,7 +180,7 @@ public class FxEarnProxy : Behaviour
         float mul = BoostMgr.Instance.TotalMul;
         if (mul > 1) text += "\nx" + mul.ToString("0.########", System.Globalization.CultureInfo.InvariantCulture);
         if (txtEarn != null) txtEarn.text = text;
-        SceneLabels.Set(transform.Find("body/txtEarn"), text);
+        SceneLabels.Set(transform.Find(ScenePaths.EarnLabel.TEXT), text);
         Label = text;
         sceneObject.SetActive(true);
         if (_clear != null) StopCoroutine(_clear);

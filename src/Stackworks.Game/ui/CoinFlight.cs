@@ -5,79 +5,64 @@ namespace Stackworks.Game;
 
 /// <summary>
 /// Coins (or diamonds) flying from a point of the screen to their counter on the currency bar, on the
-/// system layer above every window: a short burst outwards, then one after another to the counter,
-/// which pulses as they land. The icons are kept and reused.
+/// system layer above every window: each one an <see cref="FxCoinProxy"/> on a pooled "FxFly" icon that bursts
+/// out around the start and then flies to the counter, which pulses as they land.
 /// </summary>
 public sealed class CoinFlight
 {
-    public const float BURST_TIME = 0.25f;
-    public const float FLY_TIME = 0.55f;
-    public const float STAGGER = 0.035f;
+    public const string FLY_TEMPLATE = LocalAssetMgr.PREFAB_PATH + "Particle/FxFly";
     public const float ICON = 72f;
     public const int MAX_ICONS = 30;
+    /// <summary>The burst's radius and the icons' size (world units of the 2D root, and a scale).</summary>
+    public const float RADIUS = 0.75f;
+    public const float SIZE = 1.0f;
 
-    private readonly List<Image> pool = new();
-    private readonly Random random = new(7);
+    private readonly List<FxCoinProxy> live = new();
 
     public static CoinFlight Current => GameContext.Current.GetSlot(static () => new CoinFlight());
 
     /// <summary>Icons in flight now.</summary>
-    public int Flying => pool.Count(i => i != null && !i.IsDestroyed && i.sceneObject.activeSelf);
+    public int Flying => live.Count(p => p != null && !p.IsDestroyed && p.sceneObject.activeSelf);
 
     /// <summary>Starts <paramref name="count"/> icons (at most 30) at a canvas point towards the target's centre.</summary>
     public void Play(Vector3 start, Transform target, string icon, int count)
     {
         var layer = UIRootTwoD.Instance?.systemCanvas;
         if (layer == null || count <= 0) return;
+        EnsureTemplate();
         count = Math.Min(count, MAX_ICONS);
         var to = target is RectTransform rt ? rt.GetCanvasRect().center : new Vector2(UICanvas.Width * 0.25f, 70);
         var from = new Vector2(start.X, start.Y);
         if (float.IsNaN(from.X) || float.IsNaN(from.Y)) from = UICanvas.Size * 0.5f;
-        var sprite = UISprites.Get(icon);
+        live.RemoveAll(p => p == null || p.IsDestroyed || !p.sceneObject.activeSelf);
         for (int i = 0; i < count; i++)
         {
-            var img = Take(layer);
-            img.sprite = sprite;
-            img.color = Color.white;
-            var t = img.transform;
-            t.KillTweens();
-            float a = (float)(random.NextDouble() * MathF.Tau);
-            float r = 60f + (float)random.NextDouble() * 120f;
-            var burst = from + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
-            t.position = new Vector3(from, 0);
-            t.localScale = new Vector3(0.6f, 0.6f, 1f);
+            var go = ObjectPool.Instance.Get("Particle", "FxFly", layer, false);
+            if (go == null) return;
+            go.transform.SetAsLastSibling();
+            var coin = Util.AddMissingComponent<FxCoinProxy>(go);
+            coin.SetData(icon);
             bool last = i == count - 1;
-            float delay = i * STAGGER;
-            var go = img.sceneObject;
-            t.TweenPosition(new Vector3(burst, 0), BURST_TIME).SetEase(Ease.OutQuad).SetUnscaled().OnComplete(() =>
-            {
-                if (go.IsDestroyed) return;
-                t.TweenScale(1f, FLY_TIME * 0.5f).SetUnscaled();
-                t.TweenPosition(new Vector3(to, 0), FLY_TIME).SetEase(Ease.InQuad).SetDelay(delay).SetUnscaled().OnComplete(() =>
-                {
-                    go.SetActive(false);
-                    Land(target, last);
-                });
-            });
+            coin.onArrive = () => Land(target, last);
+            coin.Spawn(new Vector3(from, 0), new Vector3(to, 0), RADIUS, SIZE);
+            live.Add(coin);
         }
     }
 
-    private Image Take(Transform layer)
+    /// <summary>The icon object the pool hands out: a small holder with its image "imgIcon".</summary>
+    public static void EnsureTemplate()
     {
-        pool.RemoveAll(i => i == null || i.IsDestroyed);
-        foreach (var img in pool)
+        var assets = GameContext.Current.Assets;
+        if (assets.HasTemplate(FLY_TEMPLATE)) return;
+        assets.RegisterTemplate(FLY_TEMPLATE, () =>
         {
-            if (img.sceneObject.activeSelf) continue;
-            img.sceneObject.SetActive(true);
-            img.transform.SetAsLastSibling();
-            return img;
-        }
-        var made = UI.CreateImage("flyCoin", layer, Color.white, ICON, ICON);
-        made.raycastTarget = false;
-        made.preserveAspect = true;
-        made.rectTransform().Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(ICON, ICON), Vector2.Zero);
-        pool.Add(made);
-        return made;
+            var root = UI.CreateObject("FxFly");
+            root.rectTransform().Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(ICON, ICON), Vector2.Zero);
+            var img = UI.CreateImage(FxCoinProxy.ICON_PATH, root.transform, Color.white, ICON, ICON);
+            img.preserveAspect = true;
+            img.rectTransform().Stretch();
+            return root;
+        });
     }
 
     private static void Land(Transform target, bool last)

@@ -80,7 +80,8 @@ public static class EconomyWindowLayout
     /// <summary>A vertical scroll area filling the rectangle, with its "Viewport/Content".</summary>
     private static ScrollRect Scroll(string name, Transform parent, float top, float bottom)
     {
-        var area = UI.CreateObject(name, parent);
+        // an invisible surface, so drags and the wheel between the rows reach the list
+        var area = UI.CreateImage(name, parent, Color.clear).sceneObject;
         area.rectTransform().Stretch(PAD, top, PAD, bottom);
         var content = UI.CreateObject("Content", area.transform);
         var crt = content.rectTransform();

@@ -13,11 +13,10 @@ public enum FlyRewardType
 /// <summary>
 /// The flying bonus: flies in, hovers along a wavy path for 30 seconds, then leaves. Tapping it
 /// offers its reward (cash, a speed boost or automatic collection) in the reward window.
-/// Positions are in bonus units (the factory camera's world units); <see cref="UNIT"/> maps them to the canvas.
+/// Positions are in bonus units; <see cref="ToCanvas"/> maps them into a column of the canvas free of buttons and panels.
 /// </summary>
 public class FlyRewardProxy
 {
-    public const float UNIT = 130f;
     public const float ENTRY_TIME = 2.0f;
     public const float HOVER_TIME = 4.0f;
     public const float HOVER_REPEAT = 7.0f;
@@ -128,12 +127,14 @@ public class FlyRewardProxy
             motion.StopAll();
             var end = new Vector3(SpawnPos.X * dir, SpawnPos.Y, SpawnPos.Z);
             motion.FollowPath(this, BuildWavePath(position, end, PATH_POINTS, l => HudLinks.Current.RandomFloat(l)), LEAVE_TIME, Hide);
+            if (Trans != null) Trans.TweenScale(0.1f, LEAVE_TIME).SetEase(Ease.InQuad);
         }
     }
 
     /// <summary>Puts the bonus away and tells the boost manager.</summary>
     public void Hide()
     {
+        if (Trans != null) { Tween.Kill(Trans); Trans.localScale = Vector3.One; }
         HudUtil.SendEmpty(SendType.HideFlyReward);
         motion.StopAll();
         HudUtil.SetActive(ItemGO, false);
@@ -152,7 +153,20 @@ public class FlyRewardProxy
         SetPosition(SpawnPos);
         startTime = Now;
         dir = 1;
+        // it comes in at the edge of its column and grows there, rather than crossing the HUD's left column
+        Grow(0.15f, 1f, POP_TIME);
         motion.MoveTo(this, target, ENTRY_TIME, HoverLoop);
+    }
+
+    /// <summary>Seconds the bonus takes to grow in as it arrives, and to shrink away as it leaves.</summary>
+    public const float POP_TIME = 0.35f;
+
+    private void Grow(float from, float to, float time)
+    {
+        if (Trans == null) return;
+        Tween.Kill(Trans);
+        Trans.localScale = new Vector3(from);
+        Trans.TweenScale(to, time).SetEase(Ease.OutQuad);
     }
 
     private void HoverLoop()
@@ -193,8 +207,39 @@ public class FlyRewardProxy
         return pts;
     }
 
+    // Where the bonus may be on the canvas (its centre; y down): a column at the screen's left, right of the HUD's
+    // left column and left of the floor panels, under the top panel and above the car and the coin crate, so the
+    // bubble never covers a button or a panel. Bonus x maps by its size (the path swings to either side of the
+    // middle, the bubble always to the left; beyond 2 it stays at the column's outer edge, where it grows in and
+    // shrinks away), bonus y onto the column's height.
+    public const float COLUMN_INNER_X = 275f;
+    public const float COLUMN_OUTER_X = 250f;
+    public const float COLUMN_TOP_Y = 400f;
+    public const float COLUMN_BOTTOM_Y = 1120f;
+    /// <summary>The bonus heights that map onto the column's top and bottom (the wave swings 1.2 x the hover height and a little).</summary>
+    public const float BONUS_TOP = 1.6f;
+    public const float BONUS_BOTTOM = -6.4f;
+    private const float CanvasMidX = 540f, CanvasMidY = 960f;
+
     /// <summary>Bonus units to the canvas offset of the bonus from the screen centre (y down on the canvas).</summary>
-    public static Vector3 ToCanvas(Vector3 p) => new(p.X * UNIT, -p.Y * UNIT, 0);
+    public static Vector3 ToCanvas(Vector3 p)
+    {
+        float a = MathF.Abs(p.X);
+        float x = COLUMN_INNER_X + (COLUMN_OUTER_X - COLUMN_INNER_X) * (MathF.Min(a, 2f) / 2f);
+        float t = (BONUS_TOP - Math.Clamp(p.Y, BONUS_BOTTOM, BONUS_TOP)) / (BONUS_TOP - BONUS_BOTTOM);
+        float y = COLUMN_TOP_Y + (COLUMN_BOTTOM_Y - COLUMN_TOP_Y) * t;
+        return new Vector3(x - CanvasMidX, y - CanvasMidY, 0);
+    }
+
+    /// <summary>The bonus position of a canvas offset (the side of the middle is kept from <paramref name="sideOf"/>).</summary>
+    public static Vector3 FromCanvas(Vector3 offset, Vector3 sideOf)
+    {
+        float x = offset.X + CanvasMidX;
+        float a = Math.Clamp(2f * (x - COLUMN_INNER_X) / (COLUMN_OUTER_X - COLUMN_INNER_X), 0f, 2f);
+        float t = (offset.Y + CanvasMidY - COLUMN_TOP_Y) / (COLUMN_BOTTOM_Y - COLUMN_TOP_Y);
+        float y = BONUS_TOP - t * (BONUS_TOP - BONUS_BOTTOM);
+        return new Vector3(sideOf.X < 0 ? -a : a, y, sideOf.Z);
+    }
 
     internal void SetPosition(Vector3 p)
     {
@@ -206,7 +251,6 @@ public class FlyRewardProxy
     internal void SyncPosition()
     {
         if (Trans == null) return;
-        var lp = Trans.localPosition;
-        position = new Vector3(lp.X / UNIT, -lp.Y / UNIT, position.Z);
+        position = FromCanvas(Trans.localPosition, position);
     }
 }

@@ -100,6 +100,8 @@ public static class HudLayout
         {
             var up = UI.CreateObject("up", root);
             up.rectTransform().StretchTop(BAR_HEIGHT);
+            // on tall phones of older systems the bar moves down out of the notch
+            up.AddComponent<SafeAdapt>();
             var bg = UI.CreateImage("BG", up.transform, Palette.Panel);
             bg.AsPanel();
             bg.cornerRadius = 0;
@@ -153,6 +155,7 @@ public static class HudLayout
     {
         var top = UI.CreateObject("Top", root);
         top.rectTransform().Stretch(0, BAR_HEIGHT, 0, BOTTOM_HEIGHT);
+        top.AddComponent<SafeAdapt>();
 
         var row = new Vector2(0, 16);
         IconButton("btnSpin", top.transform, "spin", new Vector2(0, 0), new Vector2(TOUCH + 10, TOUCH + 10), new Vector2(MARGIN, row.Y), Palette.PanelSolid, "Spin");
@@ -246,6 +249,8 @@ public static class HudLayout
         bottom.AsPanel();
         bottom.cornerRadius = 0;
         bottom.rectTransform().StretchBottom(BOTTOM_HEIGHT);
+        // the bar's buttons scale with the screen shape (smaller on tablets)
+        bottom.sceneObject.AddComponent<Adapt>();
         var b = bottom.transform;
         float y = (BOTTOM_HEIGHT - SIDE_BUTTON) * 0.5f;
 

@@ -24,6 +24,7 @@ public class OfflineWindow : BaseWindowWrapper<OfflineWindow>
     public Text txtAdReward;
     public Text txtDiamondReward;
     public Text txtAway;
+    public Text txtParts;
 
     public readonly PayOnce payOnce = new();
 
@@ -37,6 +38,7 @@ public class OfflineWindow : BaseWindowWrapper<OfflineWindow>
         txtAdReward = HudUtil.Get<Text>(transform, "Root/BG/btnAD/Text");
         txtDiamondReward = HudUtil.Get<Text>(transform, "Root/BG/btnDiamond/Text");
         txtAway = HudUtil.Get<Text>(transform, "Root/BG/txtAway");
+        txtParts = HudUtil.Get<Text>(transform, "Root/BG/breakdown/txtParts");
     }
 
     /// <summary>Offers the income of all factories for the away seconds; an offer of nothing opens no window.</summary>
@@ -52,7 +54,33 @@ public class OfflineWindow : BaseWindowWrapper<OfflineWindow>
         HudUtil.SetText(txtAdReward, l.FormatAmount(reward * 2));
         HudUtil.SetText(txtDiamondReward, l.FormatAmount(reward * 3));
         HudUtil.SetText(txtAway, "Away " + l.FormatTime(_offlineTime, false) + ": collect it twice or three times over");
+        HudUtil.SetText(txtParts, report == null ? "" : Breakdown(report, l.FormatAmount, s => l.FormatTime(s, false)));
         WindowMgr.Instance.OpenWindow<OfflineWindow>();
+    }
+
+    /// <summary>
+    /// How the factories' share was made, a line each: the time that counted against the time away and its
+    /// limit, the share of the income kept, then every stretch with its boost and what it earned (the
+    /// stretches add up to the credit).
+    /// </summary>
+    public static string Breakdown(OfflineReport r, Func<double, string> amount, Func<float, string> time)
+    {
+        var lines = new List<string>();
+        string counted = time(r.CountedSeconds);
+        lines.Add(r.AwaySeconds > r.CountedSeconds
+            ? $"Counted {counted} of {time(r.AwaySeconds)} away (the limit is {time(r.CapSeconds)})"
+            : $"Counted all {counted} away (the limit is {time(r.CapSeconds)})");
+        string share = (r.Share * 100).ToString("0.#", CultureInfo.InvariantCulture);
+        lines.Add($"Your factories kept {share}% of their income: +{amount(r.Credited)}");
+        foreach (var p in r.Phases)
+        {
+            if (p.Seconds <= 0) continue;
+            string what = p.Multiple > 1
+                ? "Boost x" + p.Multiple.ToString("0.##", CultureInfo.InvariantCulture)
+                : "No boost";
+            lines.Add($"  {what} for {time(p.Seconds)}: +{amount(r.PhaseCoin(p))}");
+        }
+        return string.Join("\n", lines);
     }
 
     public override void InitMsg()

@@ -199,7 +199,10 @@ public static class PayWindowLayout
 
     // ---------- offline earnings ----------
 
-    public static SceneObject BuildOfflineWindow() => Modal<OfflineWindow>("OfflineWindow", 1060, bg =>
+    public const float BREAKDOWN_HEIGHT = 240f;
+    public const float OFFLINE_HEIGHT = 810 + BREAKDOWN_HEIGHT + 40 + ACTION_HEIGHT + 50;
+
+    public static SceneObject BuildOfflineWindow() => Modal<OfflineWindow>("OfflineWindow", OFFLINE_HEIGHT, bg =>
     {
         Title(bg, "title", "Welcome Back!");
         CloseButton(bg);
@@ -209,9 +212,21 @@ public static class PayWindowLayout
         RewardIcon(block.transform, "imgIcon", "coin_34", 270);
         Amount(block.transform, "txtCount", 440, Palette.Cash);
         Body(bg, "txtAway", "", 0, TITLE_HEIGHT + 60 + 570, 860, 50);
-        var ad = Action(bg, "btnAD", ActionKind.Ad, "0", -225, 940, 420);
+        // how the credit was made: the time counted, the share kept, each boost stretch
+        var parts = UI.CreateImage("breakdown", bg, RowPanel, 860, BREAKDOWN_HEIGHT);
+        parts.cornerRadius = 18;
+        parts.raycastTarget = false;
+        parts.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(860, BREAKDOWN_HEIGHT), new Vector2(0, 810));
+        var partsText = UI.CreateText("txtParts", parts.transform, "", UIStyle.BodySize, TextAnchor.UpperLeft);
+        partsText.color = Palette.TextSecondary;
+        partsText.wrap = true;
+        partsText.shrinkToFit = true;
+        partsText.lineSpacing = 1.15f;
+        partsText.rectTransform().Stretch(24, 16, 24, 16);
+        float actions = 810 + BREAKDOWN_HEIGHT + 40 + ACTION_HEIGHT / 2;
+        var ad = Action(bg, "btnAD", ActionKind.Ad, "0", -225, actions, 420);
         MulBadge(ad.transform, "mul", "x2");
-        var dia = Action(bg, "btnDiamond", ActionKind.Diamond, "0", 225, 940, 420);
+        var dia = Action(bg, "btnDiamond", ActionKind.Diamond, "0", 225, actions, 420);
         MulBadge(dia.transform, "mul", "x3");
         // the price sits under the amount, with the diamond icon
         var label = dia.transform.Find("Text").rectTransform();

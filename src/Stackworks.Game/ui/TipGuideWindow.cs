@@ -30,6 +30,16 @@ public class TipGuideWindow : TipInfoWindow<TipGuideWindow>
     public static bool LeadsToWindow(TipGuideType type) =>
         type == TipGuideType.Research || type == TipGuideType.Shop || type == TipGuideType.Spin;
 
+    /// <summary>
+    /// Opened by name with no tip handed over (a screenshot), it shows the first hint of the table instead
+    /// of an empty panel; that hint is only shown, never given back to its group.
+    /// </summary>
+    public override void OnPreOpen()
+    {
+        if (tipInfo == null) tipGuideInfo = TipMgr.Instance.tipGuide.infoList.Count > 0 ? TipMgr.Instance.tipGuide.infoList[0] as TipGuideInfo : null;
+        base.OnPreOpen();
+    }
+
     public override void Refresh()
     {
         var row = tipGuideInfo?.refTipGuide;

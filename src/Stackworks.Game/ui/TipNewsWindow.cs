@@ -28,6 +28,13 @@ public class TipNewsWindow : TipInfoWindow<TipNewsWindow>
         WindowMgr.Instance.OpenWindow<TipNewsWindow>();
     }
 
+    /// <summary>Opened by name with no tip handed over (a screenshot), it shows the first story, only to show it.</summary>
+    public override void OnPreOpen()
+    {
+        if (tipInfo == null) tipNewsInfo = TipMgr.Instance.tipNews.infoList.Count > 0 ? TipMgr.Instance.tipNews.infoList[0] as TipNewsInfo : null;
+        base.OnPreOpen();
+    }
+
     public override void Refresh()
     {
         var row = tipNewsInfo?.refTipNews;

@@ -12,7 +12,12 @@ public class WindowMgr : Singleton<WindowMgr>
     private readonly List<string> openList = new();
     private readonly List<MaskItemView> maskPool = new();
 
-    public WindowMgr() => GameWindows.EnsureRegistered();
+    public WindowMgr()
+    {
+        GameWindows.EnsureRegistered();
+        // with a window manager the progression features reach the windows
+        ScreenHooks.Wire();
+    }
 
     public void Init() { }
 

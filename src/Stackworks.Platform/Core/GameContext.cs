@@ -11,8 +11,12 @@ public sealed class GameContext : IDisposable
 {
     [ThreadStatic] private static GameContext t_current;
 
-    /// <summary>The context of the calling thread (a default one is made on first use).</summary>
-    public static GameContext Current => t_current ??= new GameContext();
+    /// <summary>The context of the calling thread; asking before one was made is a fault and throws.</summary>
+    public static GameContext Current => t_current ?? throw new InvalidOperationException(
+        "no game context on this thread: make one first (GameContext.CreateFresh, or new GameContext and MakeCurrent)");
+
+    /// <summary>True when the calling thread has a current context.</summary>
+    public static bool HasCurrent => t_current != null;
 
     /// <summary>Makes a fresh context and makes it current for this thread.</summary>
     public static GameContext CreateFresh(IKeyValueStore store = null, IClock clock = null, Logger logger = null, AssetStore assets = null)
@@ -43,8 +47,17 @@ public sealed class GameContext : IDisposable
     public event Action<bool> FocusChanged;
     public event Action Quitting;
 
-    /// <summary>Advances the frame clock and runs one frame of the scene and routines.</summary>
-    public void Tick(float realSeconds)
+    /// <summary>Where every caught failure is reported (see <see cref="ErrorReporter"/>).</summary>
+    public ErrorReporter Errors { get; }
+
+    /// <summary>The frame pipeline of this context: everything that runs a frame goes through it.</summary>
+    public GameHost Host { get; }
+
+    /// <summary>One frame without input through <see cref="Host"/> (see <see cref="GameHost.Frame"/>).</summary>
+    public void Tick(float realSeconds) => Host.Frame(FrameInput.None, realSeconds);
+
+    /// <summary>The inner step of a frame: advances the frame clock and runs the scene and routines.</summary>
+    internal void AdvanceFrame(float realSeconds)
     {
         Frame.Advance(realSeconds);
         Scene.Tick(this);
@@ -68,6 +81,8 @@ public sealed class GameContext : IDisposable
         Clock = clock ?? new SystemClock();
         Logger = logger ?? new Logger();
         Assets = assets ?? new AssetStore(AssetStore.FindDefaultRoot());
+        Errors = new ErrorReporter(this);
+        Host = new GameHost(this);
     }
 
     /// <summary>Per-context slot for a type, created by <paramref name="create"/> on first use.</summary>
@@ -113,10 +128,13 @@ public sealed class GameContext : IDisposable
     {
         var prev = t_current;
         t_current = this;
-        try { Scene.Clear(); } catch { }
-        t_current = prev == this ? null : prev;
-        (Store as IDisposable)?.Dispose();
-        Logger?.Dispose();
+        try { Scene.Clear(); }
+        finally
+        {
+            t_current = prev == this ? null : prev;
+            (Store as IDisposable)?.Dispose();
+            Logger?.Dispose();
+        }
     }
 
     private static int s_nextSlot;

@@ -139,4 +139,6 @@ public static class Log
     public static void Info(string text) => GameContext.Current.Logger.Info(text);
     public static void Warning(string text) => GameContext.Current.Logger.Warning(text);
     public static void Error(string text) => GameContext.Current.Logger.Error(text);
+    /// <summary>A caught failure: goes to the context's one reporter (logged in the game, fatal in tests).</summary>
+    public static void Failure(string line, Exception error) => GameContext.Current.Errors.Report(line, error);
 }

@@ -140,7 +140,7 @@ public sealed class RoutineRunner
             {
                 // a failing routine ends; the game goes on
                 Finish(r);
-                Log.Error($"routine {r.Name} failed: {e}");
+                Log.Failure($"routine {r.Name} failed: {e}", e);
                 return;
             }
             if (r.IsDone) return; // stopped from inside its own step

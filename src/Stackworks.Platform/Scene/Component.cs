@@ -128,7 +128,7 @@ public abstract class Behaviour : Component
         try { a(); }
         catch (Exception e)
         {
-            Log.Error($"{GetType().Name}.{hook} on \"{sceneObject?.name}\": {e}");
+            Log.Failure($"{GetType().Name}.{hook} on \"{sceneObject?.name}\": {e}", e);
         }
     }
 }

@@ -214,8 +214,14 @@ public sealed class Animator : Behaviour
 
     public void SetTrigger(string name)
     {
-        if (Has(name, AnimParamType.Trigger)) _triggers[name] = true;
+        if (!Has(name, AnimParamType.Trigger)) return;
+        _triggers[name] = true;
+        _triggerSets[name] = TriggerSetCount(name) + 1;
     }
+
+    /// <summary>How many times a trigger was set since the animator was made (for checks of who pulls it).</summary>
+    public int TriggerSetCount(string name) => _triggerSets.TryGetValue(name, out var n) ? n : 0;
+    private readonly Dictionary<string, int> _triggerSets = new(StringComparer.Ordinal);
 
     public void ResetTrigger(string name) => _triggers.Remove(name);
     public bool IsTriggerSet(string name) => _triggers.TryGetValue(name, out var t) && t;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Stackworks.Platform;
 
 /// <summary>
-/// The primary pointer as the 3D view sees it, fed once per frame by the program before the frame runs.
+/// The primary pointer as the 3D view sees it, fed once per frame by the host before the frame runs.
 /// Positions are canvas pixels with y growing DOWN (as the window reports them); code whose rules
 /// assume y growing upwards reads <see cref="PositionYUp"/>.
 /// </summary>
@@ -24,31 +24,8 @@ public sealed class ScenePointer
 
     public Vector2 PositionYUp => new(Position.X, ScreenHeight - Position.Y);
 
-    private bool _fedByProgram;
-
-    /// <summary>
-    /// Takes the pointer from the UI's input when the program did not feed this object itself this frame
-    /// (no wheel then). Call once per frame before the scene reads the pointer.
-    /// </summary>
-    public void FeedFromUI()
-    {
-        if (_fedByProgram)
-        {
-            _fedByProgram = false;
-            return;
-        }
-        var input = UIRoot.Current?.Input;
-        if (input == null) return;
-        FeedCore(input.PointerPosition, input.IsPointerDown, 0f);
-    }
-
+    /// <summary>This frame's pointer (fed by <see cref="GameHost.Frame"/>; tests may feed it directly).</summary>
     public void Feed(Vector2 canvasPosition, bool down, float wheel = 0f)
-    {
-        _fedByProgram = true;
-        FeedCore(canvasPosition, down, wheel);
-    }
-
-    private void FeedCore(Vector2 canvasPosition, bool down, float wheel)
     {
         WentDown = down && !IsDown;
         WentUp = !down && IsDown;

@@ -7,7 +7,7 @@ public struct RenderItem
 {
     public MeshRenderer renderer;
     public Matrix4x4 world;
-    /// <summary>Distance from the camera along its forward axis (for sorting see-through items).</summary>
+    /// <summary>Distance from the camera along its forward axis (opaque items are drawn nearest first, see-through ones farthest first).</summary>
     public float depth;
 }
 
@@ -39,6 +39,7 @@ public sealed class SceneRenderList
     private Vector3 _camPos, _camForward;
 
     private static readonly Comparison<RenderItem> s_backToFront = (a, b) => b.depth.CompareTo(a.depth);
+    private static readonly Comparison<RenderItem> s_frontToBack = (a, b) => a.depth.CompareTo(b.depth);
 
     public void Collect(SceneGraph graph)
     {
@@ -58,6 +59,8 @@ public sealed class SceneRenderList
             if (r.activeInHierarchy) Walk(r, r.transform.LocalMatrix);
         }
         if (transparent.Count > 1) transparent.Sort(s_backToFront);
+        // nearest first: what lies behind fails the depth test before it is shaded
+        if (opaque.Count > 1) opaque.Sort(s_frontToBack);
     }
 
     private void Walk(SceneObject obj, Matrix4x4 world)
@@ -69,11 +72,8 @@ public sealed class SceneRenderList
             {
                 case MeshRenderer mr when mr.enabled && !mr.IsDestroyed && mr.material != null:
                     var item = new RenderItem { renderer = mr, world = world };
-                    if (mr.material.color.W < 0.999f)
-                    {
-                        item.depth = Vector3.Dot(world.Translation - _camPos, _camForward);
-                        transparent.Add(item);
-                    }
+                    item.depth = Vector3.Dot(world.Translation - _camPos, _camForward);
+                    if (mr.material.color.W < 0.999f) transparent.Add(item);
                     else opaque.Add(item);
                     break;
                 case BlobShadow bs when bs.enabled && !bs.IsDestroyed:

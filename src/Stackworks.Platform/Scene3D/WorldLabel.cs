@@ -22,6 +22,8 @@ public sealed class WorldLabel : Component
     public float alpha = 1f;
     /// <summary>Size follows the object's scale (for labels whose animation pops them in and shrinks them away).</summary>
     public bool scaleWithTransform;
+    /// <summary>Drawn over the panels that hang in the scene (amounts that must never hide under them), not just over the 3D view.</summary>
+    public bool overPanels;
 
     public WorldLabel Set(string value, float size, Vector4 colour)
     {

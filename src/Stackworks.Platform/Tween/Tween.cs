@@ -109,7 +109,7 @@ public sealed class Tween
         if (cb != null)
         {
             try { cb(); }
-            catch (Exception e) { Log.Error("tween completion failed: " + e); }
+            catch (Exception e) { Log.Failure("tween completion failed: " + e, e); }
         }
     }
 
@@ -161,7 +161,7 @@ public sealed class Tween
     {
         if (_onUpdate == null) return;
         try { _onUpdate(); }
-        catch (Exception e) { Log.Error("tween update failed: " + e); }
+        catch (Exception e) { Log.Failure("tween update failed: " + e, e); }
     }
 
     private void Begin()
@@ -174,7 +174,7 @@ public sealed class Tween
         if (_onStart != null)
         {
             try { _onStart(); }
-            catch (Exception e) { Log.Error("tween start failed: " + e); }
+            catch (Exception e) { Log.Failure("tween start failed: " + e, e); }
         }
     }
 

@@ -87,9 +87,11 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         if (g != null && !g.IsDestroyed) g.look = look;
         if (look == _appliedLook) return;
         bool wasDisabled = _appliedLook == WidgetLook.Disabled;
+        // the first look also sets the labels: a copy of a greyed button starts with greyed labels
+        bool first = (int)_appliedLook < 0;
         _appliedLook = look;
         if (!greyLabelsWhenDisabled || sceneObject == null) return;
-        if (look == WidgetLook.Disabled || wasDisabled)
+        if (look == WidgetLook.Disabled || wasDisabled || first)
         {
             var labels = sceneObject.GetComponentsInChildren<Text>(true);
             foreach (var t in labels)

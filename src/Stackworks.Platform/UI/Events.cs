@@ -37,7 +37,7 @@ public class UIEvent
         for (int i = 0; i < snap.Length; i++)
         {
             try { snap[i](); }
-            catch (Exception e) { Log.Error("UI listener failed: " + e); }
+            catch (Exception e) { Log.Failure("UI listener failed: " + e, e); }
         }
     }
 }
@@ -77,7 +77,7 @@ public class UIEvent<T>
         for (int i = 0; i < snap.Length; i++)
         {
             try { snap[i](value); }
-            catch (Exception e) { Log.Error("UI listener failed: " + e); }
+            catch (Exception e) { Log.Failure("UI listener failed: " + e, e); }
         }
     }
 }

@@ -127,7 +127,7 @@ public class RecyclingList : Behaviour, ILayoutController
             if (fresh)
             {
                 try { onFillCell?.Invoke(cell, i + 1); }
-                catch (Exception e) { Log.Error($"list cell {i + 1} of \"{name}\" failed: {e}"); }
+                catch (Exception e) { Log.Failure($"list cell {i + 1} of \"{name}\" failed: {e}", e); }
             }
         }
     }

@@ -44,7 +44,7 @@ public static class UIEvents
             {
                 any = true;
                 try { call(hit, e); }
-                catch (Exception ex) { Log.Error($"UI handler {c.GetType().Name} on \"{obj.name}\" failed: {ex}"); }
+                catch (Exception ex) { Log.Failure($"UI handler {c.GetType().Name} on \"{obj.name}\" failed: {ex}", ex); }
                 if (obj.IsDestroyed || !obj.activeInHierarchy) break;
             }
         }
@@ -108,14 +108,13 @@ public sealed class UIInput
     public SceneObject Raycast(Vector2 canvasPoint)
     {
         if (_root == null || _root.IsDestroyed) return null;
-        _root.UpdateLayout();
+        // laid out once a frame by the host, as it was drawn
         var hit = RaycastNode(_root.transform, canvasPoint);
         if (hit != null) return hit;
         if (WorldCanvas.All.Count == 0) return null;
         WorldCanvas.CollectVisible(_world);
         for (int i = _world.Count - 1; i >= 0; i--)
         {
-            UI.UpdateLayout(_world[i].transform);
             hit = RaycastNode(_world[i].transform, canvasPoint);
             if (hit != null) return hit;
         }

@@ -160,7 +160,7 @@ public static class UI
             if (comps[i] is ILayoutController lc && (comps[i] is not Behaviour b || b.enabled) && !comps[i].IsDestroyed)
             {
                 try { lc.ApplyLayout(); }
-                catch (Exception e) { Log.Error($"layout of \"{t.sceneObject.name}\" failed: {e}"); }
+                catch (Exception e) { Log.Failure($"layout of \"{t.sceneObject.name}\" failed: {e}", e); }
             }
         }
         for (int i = 0; i < t.childCount; i++) UpdateLayout(t.GetChild(i));

@@ -8,7 +8,7 @@ namespace Stackworks.Tests.Desktop;
 public class AutoPlayProgramTests
 {
     private const int Frames = 5400;
-    // a loaded machine under a virtual display renders far below 60 frames a second
+    // every frame is 1/60 s of game time however fast it is drawn; the smallest window draws the fewest pixels
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(15);
 
     /// <summary>What the store holds after a run, read straight from save.db.</summary>
@@ -39,7 +39,7 @@ public class AutoPlayProgramTests
 
     private static ProgramRun.Result Play(string dir, string shot)
     {
-        var r = ProgramRun.Run(Timeout, "--data-dir", dir, "--autoplay", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot);
+        var r = ProgramRun.Run(Timeout, "--data-dir", dir, "--fixed-step", "--size", "270x480", "--autoplay", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.Contains("quit after " + Frames + " frames", r.StdOut);
         return r;

@@ -156,7 +156,7 @@ public class FaultProgramTests
         File.WriteAllText(Path.Combine(dir, "game.log"), "an earlier run\n");
         var before = ReadSave(dir, out _);
         var r = Run(new Dictionary<string, string> { ["DOTNET_EnableWriteXorExecute"] = "0" }, new[] { "bash", "-c", "trap '' XFSZ; exec \"$0\" \"$@\"", "prlimit", "--fsize=0" },
-            "--data-dir", dir, "--frames", "120");
+            "--data-dir", dir, "--fixed-step", "--frames", "120");
         Assert.True(r.ExitCode == 0, Explain(r));
         Assert.Contains("your progress was read", r.StdErr);
         Assert.Contains("save notice: Your progress cannot be saved right now", r.StdOut);
@@ -174,7 +174,7 @@ public class FaultProgramTests
         Directory.CreateDirectory(Path.Combine(dir, "game.log"));
         var shot = Path.Combine(dir, "shot.png");
         Directory.CreateDirectory(shot);
-        var r = Run("--data-dir", dir, "--frames", "30", "--screenshot", shot);
+        var r = Run("--data-dir", dir, "--fixed-step", "--frames", "30", "--screenshot", shot);
         Assert.True(r.ExitCode == 1, Explain(r));
         Assert.Contains("the log file", r.StdErr);
         Assert.Contains("screenshot could not be written", r.StdErr);
@@ -193,17 +193,17 @@ public class FaultProgramTests
             c.CommandText = "CREATE TABLE other(key TEXT, kind INTEGER, value); CREATE VIEW prefs AS SELECT * FROM other;";
             c.ExecuteNonQuery();
         }
-        var r = Run("--data-dir", bad, "--frames", "30");
+        var r = Run("--data-dir", bad, "--fixed-step", "--frames", "30");
         Assert.True(r.ExitCode == 0, Explain(r));
         Assert.Single(Directory.GetFiles(bad, "save.db.broken-*"));
         Assert.Contains("save notice: Your save was damaged", r.StdOut);
-        r = Run("--data-dir", bad, "--frames", "30");
+        r = Run("--data-dir", bad, "--fixed-step", "--frames", "30");
         Assert.DoesNotContain("save notice", r.StdOut); // the new save is used from now on
 
         var good = ProgramRun.TempDir();
         WriteSave(good, Progress);
         Directory.CreateDirectory(Path.Combine(good, "save.db-wal"));
-        r = Run("--data-dir", good, "--frames", "30");
+        r = Run("--data-dir", good, "--fixed-step", "--frames", "30");
         Assert.True(r.ExitCode == 0, Explain(r));
         Assert.Empty(Directory.GetFileSystemEntries(good, "save.db.broken-*"));
         Assert.Contains("cannot write", r.StdErr);
@@ -252,7 +252,7 @@ public class FaultProgramTests
         var log = new List<string>();
         for (int kill = 1; kill <= 25; kill++)
         {
-            using (var p = Process.Start(Start(null, Array.Empty<string>(), new[] { "--data-dir", dir, "--autoplay" })))
+            using (var p = Process.Start(Start(null, Array.Empty<string>(), new[] { "--data-dir", dir, "--fixed-step", "--size", "270x480", "--autoplay" })))
             using (var playing = new ManualResetEventSlim())
             {
                 p.OutputDataReceived += (_, e) => { if (e.Data?.Contains("first playable frame") == true) playing.Set(); };
@@ -278,7 +278,7 @@ public class FaultProgramTests
         Assert.True(standing.Unlocked >= 1, "the self-played runs never built a floor");
 
         // and the game comes up normally on the folder afterwards, and its save exports and imports
-        var r = Run("--data-dir", dir, "--frames", "30");
+        var r = Run("--data-dir", dir, "--fixed-step", "--frames", "30");
         Assert.True(r.ExitCode == 0, Explain(r));
         Assert.DoesNotContain("save store:", r.StdErr);
         var json = Path.Combine(dir, "after.json");

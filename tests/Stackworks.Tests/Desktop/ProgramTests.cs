@@ -23,7 +23,7 @@ public class ProgramTests
     {
         var dir = ProgramRun.TempDir();
         var shot = Path.Combine(dir, "shot.png");
-        var r = ProgramRun.Run(TimeSpan.FromSeconds(120), "--data-dir", dir, "--frames", "180", "--screenshot", shot);
+        var r = ProgramRun.Run(TimeSpan.FromSeconds(120), "--data-dir", dir, "--fixed-step", "--frames", "180", "--screenshot", shot);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
 
         var log = File.ReadAllText(Path.Combine(dir, "game.log"));
@@ -71,7 +71,7 @@ public class ProgramTests
     {
         var dir = ProgramRun.TempDir();
         File.WriteAllText(Path.Combine(dir, "save.db"), "this is not a database, it is a shopping list");
-        var r = ProgramRun.Run(TimeSpan.FromSeconds(120), "--data-dir", dir, "--frames", "30");
+        var r = ProgramRun.Run(TimeSpan.FromSeconds(120), "--data-dir", dir, "--fixed-step", "--frames", "30");
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.Single(Directory.GetFiles(dir, "save.db.broken-*"));
         Assert.True(File.Exists(Path.Combine(dir, "save.db")));

@@ -67,15 +67,13 @@ public sealed class EconomyFixture : IDisposable
             BaseCost = baseCost, GrindRate = grind, Max = max, Name = "", Icon = "", Desc = "",
         };
 
-    /// <summary>The managers of the economy in start order.</summary>
+    /// <summary>The game's host on the current context.</summary>
+    public GameHost Host => Ctx.Host;
+
+    /// <summary>The economy's part of the start order, as the game runs it.</summary>
     public EconomyFixture Start()
     {
-        CurrencyMgr.Instance.Init();
-        CEOMgr.Instance.Init();
-        UpgradeMgr.Instance.Init();
-        BoostMgr.Instance.Init();
-        OfflineMgr.Instance.Init();
-        FactoryMgr.Instance.Init();
+        GameBoot.StartEconomy(Ctx.Host);
         return this;
     }
 
@@ -95,13 +93,11 @@ public sealed class EconomyFixture : IDisposable
         foreach (var kv in from) to[kv.Key] = kv.Value;
     }
 
-    /// <summary>One frame of play: frame time and wall clock move together.</summary>
+    /// <summary>One frame of play through the game's host: frame time and wall clock move together.</summary>
     public void Frame(float dt)
     {
         Clock.AdvanceSeconds(dt);
-        Ctx.Frame.Advance(dt);
-        FactoryMgr.Instance.Update();
-        BoostMgr.Instance.Update();
+        Ctx.Host.Frame(FrameInput.None, dt);
     }
 
     public void Run(float seconds, float dt = 0.1f)

@@ -50,6 +50,27 @@ public class OfflinePayTests
         Assert.Equal(300, report.CountedSeconds);
         Assert.Equal(credited, report.Credited);
         Assert.Equal(10 * 300, report.WindowReward);
+        // the breakdown: the stretches cover the counted time and their parts add up to the credit
+        Assert.Equal(300, report.Phases.Sum(p => p.Seconds));
+        Assert.Equal(credited, report.Phases.Sum(report.PhaseCoin), 6);
+        var lines = OfflineWindow.Breakdown(report, v => v.ToString("0", CultureInfo.InvariantCulture), s => s + "s").Split('\n');
+        Assert.Equal(2 + report.Phases.Count, lines.Length);
+        Assert.Equal("Your factories kept 10% of their income: +" + credited.ToString("0", CultureInfo.InvariantCulture), lines[1]);
+    }
+
+    [Fact]
+    public void The_breakdown_names_each_boost_stretch_and_the_limit()
+    {
+        using var fx = Playing((BoostType.Boost_x2, 100), (BoostType.Boost_x5, 200));
+        OfflineMgr.Instance.OnPause(true);
+        fx.Clock.AdvanceSeconds(3600);
+        OfflineMgr.Instance.OnPause(false);
+        var text = OfflineWindow.Breakdown(OfflineMgr.Instance.LastReport, v => v.ToString("0", CultureInfo.InvariantCulture), s => s + "s");
+        Assert.Equal(string.Join("\n",
+            "Counted 300s of 3600s away (the limit is 300s)",
+            "Your factories kept 10% of their income: +1700",
+            "  Boost x7 for 100s: +700",
+            "  Boost x5 for 200s: +1000"), text);
     }
 
     [Fact]
@@ -78,16 +99,22 @@ public class AutoSaveKillTests
         return ctx;
     }
 
-    /// <summary>Frames as the program runs them; stops early after the n-th periodic save when asked.</summary>
+    /// <summary>Frames as the program runs them (the game saves every few seconds itself); stops early after the n-th save when asked.</summary>
     private static int Play(GameContext ctx, FakeClock clock, float seconds, int stopAfterSaves = 0, float dt = 0.1f)
     {
         int n = (int)Math.Round(seconds / dt), saves = 0;
-        for (int i = 0; i < n; i++)
+        BroadcastCallBack counted = _ => saves++;
+        Send.RegisterMsg(SendType.SaveGame, counted);
+        try
         {
-            clock.AdvanceSeconds(dt);
-            ctx.Tick(dt);
-            if (AutoSave.Current.Tick(dt) && ++saves == stopAfterSaves) break;
+            for (int i = 0; i < n; i++)
+            {
+                clock.AdvanceSeconds(dt);
+                ctx.Tick(dt);
+                if (stopAfterSaves > 0 && saves == stopAfterSaves) break;
+            }
         }
+        finally { Send.UnregisterMsg(SendType.SaveGame, counted); }
         return saves;
     }
 

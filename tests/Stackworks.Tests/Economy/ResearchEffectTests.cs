@@ -9,12 +9,7 @@ public class ResearchEffectTests
     private static GameContext Game()
     {
         var ctx = GameContext.CreateFresh(new MemoryKeyValueStore(), new FakeClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc)), new Logger());
-        RefDataMgr.Instance.LoadAllNow();
-        CurrencyMgr.Instance.Init();
-        CEOMgr.Instance.Init();
-        UpgradeMgr.Instance.Init();
-        BoostMgr.Instance.Init();
-        FactoryMgr.Instance.Init();
+        GameBoot.StartEconomy(ctx.Host, loadTables: true);
         return ctx;
     }
 

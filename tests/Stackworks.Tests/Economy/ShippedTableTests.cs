@@ -10,8 +10,7 @@ public class ShippedTableTests
     {
         var ctx = GameContext.CreateFresh(store ?? new MemoryKeyValueStore(), new FakeClock(), new Logger(),
             new AssetStore(AssetStore.FindDefaultRoot()));
-        var load = CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
-        for (int i = 0; i < 1000 && !load.IsDone; i++) ctx.Routines.Tick(0, 0);
+        RefDataMgr.Instance.LoadAllNow();
         return ctx;
     }
 
@@ -43,12 +42,7 @@ public class ShippedTableTests
         }
         store.SetInt("CUR_WORLD_ID_KEY", 102);
         using var ctx = Load(store);
-        CurrencyMgr.Instance.Init();
-        CEOMgr.Instance.Init();
-        UpgradeMgr.Instance.Init();
-        BoostMgr.Instance.Init();
-        OfflineMgr.Instance.Init();
-        FactoryMgr.Instance.Init();
+        GameBoot.StartEconomy(ctx.Host);
 
         // Reductions never reach -100 %, so no factor is floored.
         foreach (var t in new[] { CEOSkillType.UpgradePrice1, CEOSkillType.UpgradePrice2, CEOSkillType.FactorTime, CEOSkillType.FloorTime })

@@ -61,13 +61,26 @@ public class LaunchTests
         {
             "SettingsMgr", "ObjectPool", "BattleMgr", "GradeMgr", "CurrencyMgr", "MissionMgr", "CEOMgr", "UpgradeMgr",
             "AchievementMgr", "BoostMgr", "ShopMgr", "SpinMgr", "SettingsMgr", "OfflineMgr", "FactoryMgr", "RateMgr",
-            "GuideMgr", "TimeMgr", "TipMgr", "LevelMgr", "StatsMgr",
+            "GuideMgr", "TimeMgr", "TipMgr", "LevelMgr", "StatsMgr", "CameraViewMgr", "FactoryViewMgr",
         };
-        // managers that exist are started exactly in this order
-        var started = launch.startedManagers;
-        Assert.Equal(expected.Where(started.Contains).ToList(), started);
-        Assert.Equal(2, started.Count(m => m == "SettingsMgr"));
-        Assert.Contains("FactoryMgr", started);
+        Assert.Equal(expected, launch.startedManagers);
+        Assert.Equal(expected, GameStartup.Steps.Select(s => s.Name));
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "CurrencyMgr", "CEOMgr", "UpgradeMgr", "BoostMgr", "OfflineMgr", "FactoryMgr" })]
+    [InlineData(true, new[] { "CurrencyMgr", "MissionMgr", "CEOMgr", "UpgradeMgr", "AchievementMgr", "BoostMgr", "OfflineMgr", "FactoryMgr", "TimeMgr" })]
+    public void The_economy_alone_starts_its_share_of_the_same_order_and_runs_from_the_next_frame(bool withProgress, string[] expected)
+    {
+        using var ctx = GameContext.CreateFresh(clock: new FakeClock());
+        ctx.Store.SetInt("FLOOR_LEVEL_1_1", 1); // the first floor built
+        var launch = GameBoot.StartEconomy(ctx.Host, withProgress, loadTables: true);
+        Assert.Equal(expected, launch.startedManagers);
+        Assert.Equal(GameState.None, GameStateMgr.Instance.curState); // no screens
+        int products = 0;
+        Send.RegisterMsg(SendType.FloorEarnCoin, _ => products++);
+        for (int i = 0; i < 600; i++) ctx.Host.Frame(FrameInput.None, 1f / 60f);
+        Assert.True(products > 0, "the frame driver did not run the factories");
     }
 
     [Theory]

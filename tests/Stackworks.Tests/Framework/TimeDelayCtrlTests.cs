@@ -45,8 +45,10 @@ public class TimeDelayCtrlTests : IDisposable
         int boom = 0, ok = 0;
         d.AddDelay(0f, () => { boom++; throw new InvalidOperationException("x"); });
         d.AddDelay(0f, () => ok++);
+        using var expected = _ctx.Errors.Expect();
         d.Tick(0.1f);
         d.Tick(0.1f);
+        Assert.Single(expected.Lines);
         Assert.Equal(1, boom);
         Assert.Equal(1, ok);
         Assert.True(_ctx.Logger.Contains("delayed action failed", LogLevel.Error));

@@ -7,8 +7,13 @@ namespace Stackworks.Tests.Progression;
 /// <summary>Small helpers shared by the progression tests: tables from text, frames, message capture.</summary>
 internal static class Kit
 {
-    public static GameContext Fresh(IKeyValueStore store = null) =>
-        GameContext.CreateFresh(store ?? new MemoryKeyValueStore(), new FakeClock(), new Logger());
+    /// <summary>A fresh context whose progression features reach the windows as in the game.</summary>
+    public static GameContext Fresh(IKeyValueStore store = null)
+    {
+        var ctx = GameContext.CreateFresh(store ?? new MemoryKeyValueStore(), new FakeClock(), new Logger());
+        ScreenHooks.Wire();
+        return ctx;
+    }
 
     /// <summary>Loads a table given as tab-separated lines (first line the header) into its row cache.</summary>
     public static void Table<TRow>(params string[] lines) where TRow : RefBase<TRow>, new()
@@ -19,13 +24,13 @@ internal static class Kit
         D2TableMgr.LoadByTable(RefBase<TRow>.cacheMap, cells);
     }
 
-    /// <summary>Runs frames of <paramref name="dt"/> seconds, calling <paramref name="tick"/> after each advance.</summary>
+    /// <summary>Runs frames of <paramref name="dt"/> seconds through the host, calling <paramref name="tick"/> after each.</summary>
     public static void Frames(int count, float dt, Action tick)
     {
-        var frame = GameContext.Current.Frame;
+        var host = GameContext.Current.Host;
         for (int i = 0; i < count; i++)
         {
-            frame.Advance(dt);
+            host.Frame(FrameInput.None, dt);
             tick();
         }
     }

@@ -146,6 +146,7 @@ public class TipTests
     public void Guide_hints_cool_down_and_show_only_when_their_feature_is_worth_a_look()
     {
         using var eco = new Stackworks.Tests.Economy.EconomyFixture();
+        ScreenHooks.Wire();
         eco.Tables().Start();
         Kit.Research(ProfitType.Revenue, 0.1f, level: 0, baseCost: 1_000_000);
         CurrencyMgr.Instance.Gold = 0;

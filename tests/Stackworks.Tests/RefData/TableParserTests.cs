@@ -113,6 +113,7 @@ public class TableParserTests
         var ctx = GameContext.Current;
         ctx.Logger.ClearLines();
         var rows = new Dictionary<int, RefProbe>();
+        using var bad = ctx.Errors.Expect(); // some probes hold a bad row on purpose
         D2TableMgr.LoadByTable(rows, D2TableMgr.LoadTableByText("probe", "x\n" + header + "\n" + line + "\n", 2, 3));
         return (rows, Errors(ctx));
     }
@@ -181,7 +182,11 @@ public class TableParserTests
         using var ctx = Fresh();
         var rows = new Dictionary<int, RefProbe>();
         var t = D2TableMgr.LoadTableByText("probe", $"x\nIndex\tI\tF\tS\tB\tE\n1\t10\t\t\t\t\n01\t20\t\t\t\t{cell}\n", 2, 3);
-        D2TableMgr.LoadByTable(rows, t);
+        using (var bad = ctx.Errors.Expect())
+        {
+            D2TableMgr.LoadByTable(rows, t);
+            Assert.Single(bad.Lines); // the second row
+        }
         Assert.Equal(10, rows[1].I);
         var errors = Errors(ctx);
         Assert.Equal(2, errors.Length);

@@ -17,7 +17,6 @@ public class AutoPlayTests
         public const float Dt = 1f / 60f;
         public readonly GameContext Ctx;
         public readonly FakeClock Clock = new();
-        private bool _scenePress;
 
         public Run(IKeyValueStore store, bool autoPlay = true)
         {
@@ -30,23 +29,11 @@ public class AutoPlayTests
             for (int i = 0; i < n; i++) Frame();
         }
 
-        /// <summary>Feeds the pointer to the UI first, then to the 3D view unless the press began on the UI; then ticks.</summary>
+        /// <summary>One frame through the host, which takes the self-playing pointer over as the program's would.</summary>
         public void Frame()
         {
-            var auto = PointerOverride.Current;
-            if (auto.Active)
-            {
-                auto.BeginFrame();
-                var ui = UIRoot.Current;
-                bool live = ui != null && !ui.IsDestroyed;
-                if (live) ui.Input.Feed(auto.Position, auto.Down, auto.Wheel);
-                bool overUi = live && ui.Input.IsPointerOverUI;
-                if (auto.WentDown) _scenePress = !overUi;
-                if (!auto.Down) _scenePress = false;
-                ScenePointer.Current.Feed(auto.Position, auto.Down && _scenePress, overUi ? 0f : auto.Wheel);
-            }
             Clock.AdvanceSeconds(Dt);
-            Ctx.Tick(Dt);
+            Ctx.Host.Frame(FrameInput.None, Dt);
         }
 
         public FloorInfo Floor(int slot) =>
@@ -114,6 +101,7 @@ public class AutoPlayTests
     {
         using var run = new Run(new MemoryKeyValueStore());
         // the override is never fed to the UI or the scene: the player decides, but nothing reaches the game
+        run.Ctx.Host.TakePointerOverride = false;
         for (int i = 0; i < 60 * 20; i++)
         {
             run.Clock.AdvanceSeconds(Run.Dt);

@@ -156,6 +156,9 @@ public class CameraViewMgrTests
     [InlineData(1080, 2340, Device.PhoneX)]
     [InlineData(1536, 2048, Device.Ipad)]
     [InlineData(1000, 2000, Device.PhoneX)]
+    [InlineData(700, 1000, Device.Phone)]   // exactly 0.7 is still a phone
+    [InlineData(1344, 1920, Device.Phone)]
+    [InlineData(1345, 1920, Device.Ipad)]
     public void Screen_shapes(float w, float h, Device expected) => Assert.Equal(expected, ScreenShape.Classify(w, h));
 
     [Fact]
@@ -179,4 +182,30 @@ public class ScreenAdaptTests
     [InlineData("ends with-", 28)]
     [InlineData("api-ab1", 28)]
     public void Api_level_is_read_after_the_first_dash(string text, int expected) => Assert.Equal(expected, SafeAdapt.ParseApiLevel(text));
+
+    [Theory]
+    [InlineData(1080, 1920, 60f, 1f)]
+    [InlineData(1080, 2340, 65f, 0.9f)]
+    [InlineData(1536, 2048, 55f, 0.6f)]
+    public void The_portal_camera_and_the_hud_bars_carry_the_screen_fits(float w, float h, float fov, float bottomScale)
+    {
+        using var fx = new EconomyFixture().Tables();
+        ScenePointer.Current.ScreenWidth = w;
+        ScenePointer.Current.ScreenHeight = h;
+        FactoryModels.Register(fx.Ctx.Assets);
+        var portal = ObjectPool.Instance.Get("Portal", "Portal_100", false);
+        var cam = portal.GetComponentInChildren<Camera>();
+        Assert.NotNull(cam.sceneObject.GetComponent<AdaptCamera>());
+        Assert.Equal(fov, cam.fieldOfView);
+        var follow = cam.sceneObject.GetComponent<CameraMovement>();
+        Assert.Equal("ring", follow.player.sceneObject.name);
+        Assert.Equal(cam.transform.position - follow.player.position, follow.relCameraPos);
+
+        var main = HudLayout.BuildMainWindow();
+        var bottom = main.transform.Find("Root/Bottom");
+        Assert.NotNull(bottom.sceneObject.GetComponent<Adapt>());
+        Assert.Equal(new System.Numerics.Vector3(bottomScale), bottom.localScale);
+        Assert.NotNull(main.transform.Find("Root/Top").sceneObject.GetComponent<SafeAdapt>());
+        Assert.NotNull(HudLayout.BuildTopDataWindow().transform.Find("Root/up").sceneObject.GetComponent<SafeAdapt>());
+    }
 }

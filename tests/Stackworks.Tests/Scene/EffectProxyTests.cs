@@ -119,4 +119,45 @@ public class EffectProxyTests
         Assert.False(anim.GetBool("IsIdle"));
         Assert.True(anim.GetBool("8_Loop"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)] // the pointer passes over it during its burst: it goes to the counter at once
+    public void A_fly_in_coin_bursts_out_flies_to_its_counter_at_its_speed_and_goes_back_to_the_pool(bool pointerTakesIt)
+    {
+        using var ctx = GameContext.CreateFresh();
+        _ = UIRootTwoD.Current;
+        var counter = UI.CreateImage("counter", UIRootTwoD.Instance.systemCanvas, Color.white, 80, 80);
+        counter.rectTransform().Place(Vector2.Zero, new Vector2(0.5f, 0.5f), new Vector2(80, 80), new Vector2(200, 70));
+        CoinFlight.Current.Play(new Vector3(540, 1500, 0), counter.transform, "coin_02", 3);
+        var coins = SceneGraph.Current.FindObjectsOfType<FxCoinProxy>().ToList();
+        Assert.Equal(3, coins.Count);
+        var c = coins[0];
+        Assert.True(c.sceneObject.activeSelf);
+        Assert.Same(UIRootTwoD.Instance.systemCanvas, c.transform.parent);
+        Assert.Equal(0.75f * FxCoinProxy.UNIT, Vector3.Distance(c.spawnPos, c.flyPos), 2);
+        var target = c.targetPos;
+        Assert.Equal(new Vector3(counter.rectTransform().GetCanvasRect().center, 0), target);
+        if (pointerTakesIt)
+        {
+            Frames(ctx, 3);
+            c.OnPointerEnter(null);
+        }
+        else
+        {
+            Frames(ctx, 22); // the burst takes 0.375 s
+            Assert.True(Vector3.Distance(c.transform.position, c.flyPos) < 12f, $"{c.transform.position} {c.flyPos}");
+            Frames(ctx, 2);
+        }
+        // on its straight way to the counter at 5 units a second
+        float flight = Vector3.Distance(c.transform.position, target) / (5f * FxCoinProxy.UNIT);
+        Frames(ctx, (int)(flight * 0.8f * 60));
+        Assert.True(c.sceneObject.activeSelf);
+        Frames(ctx, (int)(flight * 0.2f * 60) + 3);
+        Assert.False(c.sceneObject.activeSelf);
+        Frames(ctx, 60);
+        Assert.All(coins, k => Assert.False(k.sceneObject.activeSelf));
+        Assert.Equal(0, CoinFlight.Current.Flying);
+        Assert.Contains(c.sceneObject, ObjectPool.Instance.poolDic["FxFly(Clone)"]);
+    }
 }

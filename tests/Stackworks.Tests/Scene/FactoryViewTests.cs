@@ -2,6 +2,7 @@ using System.Numerics;
 using Stackworks.Game;
 using Stackworks.Platform;
 using Stackworks.Tests.Economy;
+using Stackworks.Tests.Progression;
 
 namespace Stackworks.Tests.Scene;
 
@@ -9,13 +10,14 @@ public class FactoryViewTests
 {
     private sealed class World : IDisposable
     {
-        public readonly EconomyFixture Fx = new EconomyFixture().Tables();
+        public readonly EconomyFixture Fx;
         public FactoryViewMgr Mgr => FactoryViewMgr.Instance;
         public FactoryView View => Mgr.currentFactoryView;
         public readonly List<bool> CarStops = new();
 
-        public World(int unlocked = 3, bool nextOpen = false)
+        public World(int unlocked = 3, bool nextOpen = false, Dictionary<int, int> unlockMinutes = null)
         {
+            Fx = new EconomyFixture().Tables(unlockMinutes);
             FactoryModels.Register(Fx.Ctx.Assets);
             if (nextOpen) Fx.Ctx.Store.SetInt(NextSceneUI.CAN_SHOW_NEXT_SCENE, 0);
             FactoryMgr.Instance.Init();
@@ -47,6 +49,19 @@ public class FactoryViewTests
             }
         }
 
+        /// <summary>Points the camera at a world point's height and taps where the point is on screen.</summary>
+        public void TapAt(Vector3 world)
+        {
+            var cam = Camera.main;
+            cam.transform.position = new Vector3(cam.transform.position.X, world.Y, cam.transform.position.Z);
+            var s = cam.WorldToScreenPoint(world);
+            var p = new Vector2(s.X, s.Y);
+            ScenePointer.Current.Feed(p, true);
+            Mgr.Update();
+            ScenePointer.Current.Feed(p, false);
+            Mgr.Update();
+        }
+
         public int Creates => Fx.Ctx.Logger.Lines.Count(l => l.Text == "Create");
 
         public void Dispose() => Fx.Dispose();
@@ -59,7 +74,7 @@ public class FactoryViewTests
         Assert.NotNull(w.View);
         Assert.Equal(3, w.View.floorViewDic.Count);
         Assert.Equal(3, w.Creates);
-        Assert.False(HeadlessEarning.Instance.Enabled);
+        Assert.All(FactoryMgr.Instance.GetCurrentFactory().Floors.Take(3), f => Assert.True(HeadlessEarning.Instance.IsViewed(f)));
         var view = w.View;
         Send.SendMsg(SendType.FactoryChange); // same factory again: nothing changes
         Assert.Same(view, w.View);
@@ -149,6 +164,185 @@ public class FactoryViewTests
         var pooled = ObjectPool.Instance.poolDic["coinCount(Clone)"];
         Assert.Equal(pooled.Count, pooled.Distinct().Count());
         Assert.All(labels, l => Assert.Contains(l.sceneObject, pooled));
+    }
+
+    [Fact]
+    public void Products_coming_faster_than_the_drop_delay_each_drop_and_a_cleared_floor_stops_only_its_own()
+    {
+        using var w = new World(2);
+        var floors = w.View.FactoryInfo.Floors;
+        int id1 = floors[0].RefFloor.FloorID, id2 = floors[1].RefFloor.FloorID;
+        for (int i = 0; i < 3; i++)
+        {
+            Send.SendMsg(SendType.ProductInfoChange, id1);
+            w.Run(1f / 60f);
+        }
+        Send.SendMsg(SendType.ProductInfoChange, id2);
+        Assert.Equal(3, w.View.GetFloorViewWithID(id1).dropRoutines.Count);
+        // floor 1 is parked while its drops are on their way: floor 2's drop still lands
+        w.View.HideFloorView(id1);
+        w.Run(0.4f);
+        var products = w.View.productViewList;
+        Assert.Single(products);
+        Assert.Same(floors[1], products[0].FloorInfo);
+
+        w.View.CreateFloorView();
+        for (int i = 0; i < 3; i++)
+        {
+            Send.SendMsg(SendType.ProductInfoChange, id1);
+            w.Run(1f / 60f);
+        }
+        w.Run(0.4f);
+        Assert.Equal(4, products.Count);
+        Assert.DoesNotContain(w.View.GetFloorViewWithID(id1).dropRoutines, r => !r.IsDone);
+    }
+
+    [Fact]
+    public void A_product_taken_from_the_pool_after_a_car_ride_falls_again()
+    {
+        using var w = new World(1);
+        int id = w.View.FactoryInfo.Floors[0].RefFloor.FloorID;
+        Send.SendMsg(SendType.ProductInfoChange, id);
+        w.Run(0.4f);
+        var first = w.View.productViewList.Single();
+        w.Run(1.5f); // collected soon after landing, while it still has its body
+        Assert.True(first.isInCarDrop);
+        Assert.NotNull(first.rb);
+        Send.SendMsg(SendType.FactoryCoinCollect);
+        w.Run(2.2f); // the ride out, the products cleared, the ride back
+        Assert.Empty(w.View.productViewList);
+
+        Send.SendMsg(SendType.ProductInfoChange, id);
+        w.Run(0.35f);
+        var again = w.View.productViewList.Single();
+        Assert.Same(first.ItemGO, again.ItemGO); // the same piece, out of the pool
+        Assert.False(again.rb.isKinematic);
+        float y0 = again.Trans.position.Y;
+        w.Run(0.3f);
+        Assert.True(again.Trans.position.Y < y0 - 0.2f, $"still at {again.Trans.position.Y} (from {y0})");
+    }
+
+    [Theory]
+    [InlineData(10, true, 2.87061f + 2.3f, 4f)]
+    [InlineData(10, false, 2.87061f, 1.15f)]
+    [InlineData(20, false, 2.87061f + 2.3f, 4f)]
+    [InlineData(11, true, null, null)]
+    public void A_drill_floor_at_a_multiple_of_five_sets_its_head_and_beam_at_once(int level, bool boost, float? headY, float? beam)
+    {
+        using var w = new World(9);
+        var floor = w.View.FactoryInfo.Floors[8];
+        var fv = w.View.GetFloorViewWithID(floor.RefFloor.FloorID);
+        floor.Level = level;
+        floor.RefreshData();
+        w.Run(0.1f);
+        FactoryMgr.Instance.BoostOpen = boost;
+        var head = fv.GetMachineHead();
+        head.localPosition = new Vector3(head.localPosition.X, -7f, head.localPosition.Z);
+        fv.lightingTF.localScale = new Vector3(2.5f, 1, 1);
+        fv.RefreshFloorPos();
+        Assert.Equal(headY ?? -7f, fv.GetMachineHead().localPosition.Y, 3);
+        Assert.Equal(beam ?? 2.5f, fv.lightingTF.localScale.X, 3);
+    }
+
+    [Theory]
+    [InlineData(1, 0)]
+    [InlineData(9, 0)]
+    [InlineData(10, 1)]
+    public void A_dig_pulls_the_slot_trigger_only_through_the_bomb_thrower(int slot, int expected)
+    {
+        using var w = new World(slot);
+        var floor = w.View.FactoryInfo.Floors[slot - 1];
+        var fv = w.View.GetFloorViewWithID(floor.RefFloor.FloorID);
+        w.Run(0.1f);
+        var anim = fv.animAnimal;
+        int before = anim.TriggerSetCount(slot.ToString());
+        fv.Excavate();
+        Assert.Equal(expected, anim.TriggerSetCount(slot.ToString()) - before);
+    }
+
+    [Fact]
+    public void Each_floor_panel_refreshes_once_per_message_and_follows_cash_and_upgrades_until_parked()
+    {
+        using var w = new World(3);
+        w.Run(0.1f);
+        var panels = w.View.floorViewDic.Values.Select(v => v.floorUI).ToArray();
+        var floor = w.View.FactoryInfo.Floors[0];
+        var ui = w.View.GetFloorViewWithID(floor.RefFloor.FloorID).floorUI;
+        int[] Counts() => panels.Select(p => p.RefreshCount).ToArray();
+
+        foreach (var type in new[] { SendType.GoldChange, SendType.DiamondChange, SendType.RefreshFloorView })
+        {
+            var before = Counts();
+            Send.SendMsg(type);
+            Assert.Equal(before.Select(c => c + 1), Counts());
+        }
+
+        Assert.False(ui.btnUpgrade.interactable);
+        CurrencyMgr.Instance.AddCoin(floor.GetUpgradeCost());
+        Assert.True(ui.btnUpgrade.interactable);
+        Assert.Equal(ToolMgr.Instance.HexToColor("#5ED918"), ui.imgBtn.color);
+
+        var beforeUpgrade = Counts();
+        ui.OnUpgradeClick();
+        Assert.Equal(2, floor.Level);
+        Assert.Equal("Lv2", ui.txtLevel.text);
+        Assert.Equal(ToolMgr.Instance.ACNum(floor.GetUpgradeCost(), false, 3), ui.txtCost.text);
+        // the purchase moves cash (one refresh) and levels the floor (one more for its own panel)
+        Assert.Equal(beforeUpgrade[0] + 2, ui.RefreshCount);
+
+        w.View.HideFloorView(floor.RefFloor.FloorID);
+        Assert.False(ui.panel.activeSelf);
+        int parked = ui.RefreshCount;
+        CurrencyMgr.Instance.AddCoin(1e9);
+        Assert.Equal(parked, ui.RefreshCount);
+        Assert.Null(ui.FloorInfo);
+    }
+
+    [Fact]
+    public void Earn_labels_face_the_camera_rise_apart_and_clear_of_the_floor_panels()
+    {
+        using var w = new World(3);
+        w.Run(0.1f);
+        var cam = Camera.main;
+        cam.pixelWidth = 1080;
+        cam.pixelHeight = 1920;
+        var fv = w.View.GetFloorViewWithID(w.View.FactoryInfo.Floors[1].RefFloor.FloorID);
+        for (int i = 0; i < 4; i++)
+        {
+            fv.ShowEarn(123456);
+            w.Run(0.25f); // faster than one label takes to rise clear of the next
+        }
+        var labels = fv.earnProxyList.ToArray();
+        Assert.Equal(4, labels.Length);
+        WorldCanvas.CollectVisible(new List<WorldCanvas>());
+        var panels = w.View.floorViewDic.Values.Select(v => v.floorUI.panel.GetComponent<RectTransform>().GetCanvasRect()).ToList();
+        Rect Box(FxEarnProxy l)
+        {
+            var text = l.transform.Find(ScenePaths.EarnLabel.TEXT);
+            var wl = text.sceneObject.GetComponent<WorldLabel>();
+            Assert.True(wl.overPanels); // drawn above the panels as well
+            var s = cam.WorldToScreenPoint(text.position);
+            float size = wl.fontSize * Math.Clamp(wl.referenceDistance / s.Z, 0.35f, 2.5f) * MathF.Abs(text.lossyScale.Y);
+            float width = wl.text.Length * size * 0.6f;
+            var coin = l.transform.Find(ScenePaths.EarnLabel.COIN);
+            var c = cam.WorldToScreenPoint(coin.position);
+            // the coin's face looks down the camera's view
+            Assert.True(MathF.Abs(Vector3.Dot(Vector3.Normalize(coin.up), cam.forward)) > 0.99f);
+            return Rect.MinMax(MathF.Min(s.X - width / 2, c.X - size / 2), s.Y - size / 2, s.X + width / 2, s.Y + size / 2);
+        }
+        foreach (float z in new[] { cam.transform.position.Z, FactoryLayout.CameraMinZ }) // both ends of the sideways follow
+        {
+            cam.transform.position = new Vector3(cam.transform.position.X, cam.transform.position.Y, z);
+            WorldCanvas.CollectVisible(new List<WorldCanvas>());
+            panels = w.View.floorViewDic.Values.Select(v => v.floorUI.panel.GetComponent<RectTransform>().GetCanvasRect()).ToList();
+            var boxes = labels.Select(Box).ToArray();
+            for (int i = 0; i < boxes.Length; i++)
+            {
+                foreach (var p in panels) Assert.False(boxes[i].Overlaps(p), $"label {i} at {boxes[i]} under the panel at {p}");
+                Assert.True(boxes[i].xMin >= 0 && boxes[i].xMax <= 1080, $"label {i} at {boxes[i]} off the screen");
+                for (int j = i + 1; j < boxes.Length; j++) Assert.False(boxes[i].Overlaps(boxes[j]), $"labels {i} at {boxes[i]} and {j} at {boxes[j]}");
+            }
+        }
     }
 
     [Theory]
@@ -283,11 +477,118 @@ public class FactoryViewTests
         Assert.Equal(4 * FactoryLayout.PanelUnitsPerFloor, ui.Lock.localPosition.Y, 1);
     }
 
+    [Fact]
+    public void A_floor_whose_view_is_gone_earns_without_it_again()
+    {
+        using var w = new World(1);
+        var factory = FactoryMgr.Instance.GetCurrentFactory();
+        var floor = factory.Floors[0];
+        Assert.True(HeadlessEarning.Instance.IsViewed(floor));
+        w.View.ClearData();
+        Assert.False(HeadlessEarning.Instance.IsViewed(floor));
+        GuideMgr.Instance.IsInGuide = false;
+        for (int i = 0; i < 600; i++)
+        {
+            w.Fx.Ctx.Frame.Advance(1f / 60f);
+            FactoryMgr.Instance.Update();
+        }
+        Assert.True(factory.Coin > 0, "nothing earned once the view was cleared");
+    }
+
+    [Fact]
+    public void The_unlock_panel_hides_once_every_floor_is_unlocked()
+    {
+        using var w = new World(9);
+        var ui = w.View.FactoryUI;
+        Assert.True(ui.ItemGO.activeSelf);
+        var last = w.View.FactoryInfo.Floors[9];
+        CurrencyMgr.Instance.AddCoin(last.GetUnlockCost());
+        Assert.True(last.TryUnlock(true, false));
+        Assert.Equal(10, w.View.floorViewDic.Count);
+        Assert.False(ui.ItemGO.activeSelf);
+        Assert.Null(ui.FloorInfo);
+        Send.SendMsg(SendType.CheckUnlockTimeChange);
+        Assert.False(ui.ItemGO.activeSelf);
+    }
+
+    [Fact]
+    public void The_build_timer_skips_are_buttons_in_the_scene_that_refuse_with_a_tip_or_skip()
+    {
+        using var w = new World(3, unlockMinutes: new Dictionary<int, int> { [4] = 30, [5] = 30 });
+        var ui = w.View.FactoryUI;
+        var floor4 = w.View.FactoryInfo.Floors[3];
+        CurrencyMgr.Instance.AddCoin(floor4.GetUnlockCost());
+        floor4.TryUnlock(false, false);
+        Assert.Equal(FloorState.WaitCutDown, floor4.State);
+        Assert.True(ui.TimeLock.sceneObject.activeSelf);
+        Vector3 Centre(SceneButton b) => b.transform.TransformPoint(b.sceneObject.GetComponent<BoxCollider>().center);
+
+        // no diamonds, no video: both wear the "off" look and answer with their tips
+        Assert.False(ui.btnDiamond.Open);
+        Assert.Equal(SceneButton.Hex(FactoryUI.OFF_FACE), ui.btnDiamond.FaceColor);
+        Assert.Equal(ToolMgr.Instance.ACNum(floor4.GetSkipUnlockTimeCost(), false, 3), ui.btnDiamond.Label.text);
+        Assert.False(ui.btnSkip.Open);
+        w.TapAt(Centre(ui.btnDiamond));
+        Assert.Equal("Not much diamonds", Kit.Toast());
+        w.TapAt(Centre(ui.btnSkip));
+        Assert.Equal("Please wait, AD not ready", Kit.Toast());
+        Assert.Equal(FloorState.WaitCutDown, floor4.State);
+
+        // with diamonds the diamond skip lights up and a tap spends them
+        double cost = floor4.GetSkipUnlockTimeCost();
+        CurrencyMgr.Instance.Diamond = cost + 3;
+        Assert.True(ui.btnDiamond.Open);
+        Assert.Equal(SceneButton.Hex(FactoryUI.DIAMOND_FACE), ui.btnDiamond.FaceColor);
+        w.TapAt(Centre(ui.btnDiamond));
+        Assert.Equal(3, CurrencyMgr.Instance.Diamond);
+        Assert.NotEqual(FloorState.WaitCutDown, floor4.State);
+
+        // the next floor's timer is skipped by a watched video of the "skip_unlock_time" placement
+        if (floor4.State != FloorState.Unlock) { CurrencyMgr.Instance.AddCoin(floor4.GetUnlockCost()); floor4.TryUnlock(false, false); }
+        Assert.Equal(FloorState.Unlock, floor4.State);
+        var floor5 = w.View.FactoryInfo.Floors[4];
+        CurrencyMgr.Instance.AddCoin(floor5.GetUnlockCost());
+        floor5.TryUnlock(false, false);
+        Assert.Equal(FloorState.WaitCutDown, floor5.State);
+        w.Fx.Ctx.Assets.RegisterText("SDKBundle/Settings", Stackworks.Tests.Sdk.SdkFixture.DefaultSettings);
+        SdkServices.UseAds(new LocalAdProvider(LocalAdSettings.Headless()));
+        Assert.NotNull(QelvoGames.QelvoSDKBundleBehaviour.Create());
+        for (int i = 0; i < 300 && !QelvoGames.AdManager.Instance.IsRewardADReady(); i++) w.Fx.Ctx.Tick(0.1f);
+        Send.SendMsg(SendType.CheckUnlockTimeChange);
+        Assert.True(ui.btnSkip.Open);
+        Assert.Equal(SceneButton.Hex(FactoryUI.AD_FACE), ui.btnSkip.FaceColor);
+        w.TapAt(Centre(ui.btnSkip));
+        Assert.Equal("skip_unlock_time", QelvoGames.AdManager.Instance.AdName);
+        for (int i = 0; i < 300 && floor5.State == FloorState.WaitCutDown; i++) w.Run(0.1f);
+        Assert.NotEqual(FloorState.WaitCutDown, floor5.State);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_unlock_sign_shows_whether_the_player_can_pay(bool afford)
+    {
+        using var w = new World(3);
+        var ui = w.View.FactoryUI;
+        var floor4 = w.View.FactoryInfo.Floors[3];
+        if (afford) CurrencyMgr.Instance.AddCoin(floor4.GetUnlockCost());
+        Send.SendMsg(SendType.GoldChange);
+        Assert.Equal(afford, ui.btnUnlock.Open);
+        Assert.Equal(SceneButton.Hex(afford ? "#5ED918" : "#ADADAD"), ui.btnUnlock.FaceColor);
+        Assert.Equal(SceneButton.Hex(afford ? "#4CAB16" : "#6A6A6A"), ui.btnUnlock.ShadowColor);
+        Assert.Equal(afford, ui.btnUnlock.Icon.sceneObject.activeSelf); // the go arrow: never colour alone
+        Assert.Equal(ToolMgr.Instance.ACNum(floor4.GetUnlockCost(), false, 3), ui.btnUnlock.Label.text);
+    }
+
     [Theory]
     [InlineData(59, "0:00:59")]
     [InlineData(3725, "1:02:05")]
     [InlineData(25 * 3600, "25:00:00")]
-    public void Countdown_text(double seconds, string expected) => Assert.Equal(expected, FactoryUI.CountdownText(seconds));
+    public void Countdown_text(double seconds, string expected)
+    {
+        using var ctx = GameContext.CreateFresh();
+        Assert.Equal(expected, FactoryUI.CountdownText(seconds));
+    }
 }
 
 public class GuideStartTests

@@ -88,8 +88,7 @@ public class FloorUITests
 
         Assert.Equal(2, p.Floor.Level);
         Assert.Equal(1000 - price, CurrencyMgr.Instance.Gold);
-        Assert.Equal("Lv2", p.UI.txtLevel.text);
-        Assert.Equal(Panel.Money(p.Floor.GetUpgradeCost()), p.UI.txtCost.text);
+        // (the labels follow through the floor view: FactoryViewTests)
         Assert.True(p.UI.psCoin.IsPlaying);
         Assert.True(p.Fx.Ctx.Logger.Contains("PlayVibrate", LogLevel.Info));
         Assert.False(MsgTipWindow.Instance.hasOpen);
@@ -124,26 +123,6 @@ public class FloorUITests
         Assert.True(MsgTipWindow.Instance.hasOpen);
         Assert.Equal("Not much cash", MsgTipWindow.Instance.txtTitle.text);
         Assert.False(p.UI.psCoin.IsPlaying);
-    }
-
-    [Fact]
-    public void Cash_changes_refresh_the_button_until_the_panel_is_cleared()
-    {
-        using var p = new Panel(level: 1);
-        Assert.False(p.UI.btnUpgrade.interactable);
-
-        CurrencyMgr.Instance.AddCoin(p.Floor.GetUpgradeCost());
-        Assert.True(p.UI.btnUpgrade.interactable);
-        Assert.Equal(ToolMgr.Instance.HexToColor("#5ED918"), p.UI.imgBtn.color);
-
-        CurrencyMgr.Instance.MinusCoin(1);
-        Assert.False(p.UI.btnUpgrade.interactable);
-
-        p.UI.ClearData();
-        Assert.False(p.UI.panel.activeSelf);
-        CurrencyMgr.Instance.AddCoin(100);
-        Assert.False(p.UI.btnUpgrade.interactable);
-        Assert.Null(p.UI.FloorInfo);
     }
 
     [Fact]

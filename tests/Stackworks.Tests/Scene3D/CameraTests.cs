@@ -122,15 +122,13 @@ public class CameraTests
 public class ScenePointerTests
 {
     [Fact]
-    public void Edges_come_once_and_the_ui_pointer_is_used_only_when_the_program_feeds_nothing()
+    public void Edges_come_once()
     {
         using var ctx = GameContext.CreateFresh();
         var p = new ScenePointer();
         p.Feed(new System.Numerics.Vector2(10, 100), true, 1f);
         Assert.True(p.WentDown);
         Assert.Equal(1820f, p.PositionYUp.Y);
-        p.FeedFromUI(); // the program fed this frame: kept as it is
-        Assert.True(p.WentDown);
         Assert.Equal(1f, p.Wheel);
         p.Feed(new System.Numerics.Vector2(10, 100), true);
         Assert.False(p.WentDown);

@@ -123,7 +123,10 @@ public class FactoryModelsTests
         floor.transform.localRotation = EulerAngles.ToQuaternion(L.FloorObjectEuler);
         var start = floor.transform.Find("StartPoint").position;
         Assert.True(Vector3.Distance(start, new Vector3(L.LaneX, L.FloorBase(3) + 1.4f, L.AnchorZ - L.StartAhead)) < 1e-3f, start.ToString());
-        Assert.True(floor.transform.Find("coinCount").position.Y > start.Y + 1.5f);
+        // earn labels start over the floor's panel, between its top and the bottom of the panel above
+        var coin = floor.transform.Find("coinCount").position;
+        Assert.InRange(coin.Y - L.FloorBase(3), 1.8f, 2.4f);
+        Assert.InRange(coin.Z, -1.5f, -0.5f);
         // the machine digs along the anchor's +y: towards world -z
         Assert.True(Vector3.Distance(Space3D.Up(anchor), -Vector3.UnitZ) < 1e-5f);
     }

@@ -38,6 +38,21 @@ public class RenderListTests
     }
 
     [Fact]
+    public void Solid_meshes_come_nearest_first()
+    {
+        using var ctx = GameContext.CreateFresh();
+        var cam = new SceneObject("cam").AddComponent<Camera>();
+        cam.LookAt(new Vector3(0, 0, 20), Vector3.Zero, Vector3.UnitY);
+        var root = new SceneObject("root");
+        var names = new[] { "middle", "far", "near", "farthest" };
+        var z = new[] { 0f, -10f, 8f, -30f };
+        for (int i = 0; i < names.Length; i++) ModelKit.Box(root, new Vector3(0, 0, z[i]), Vector3.One, new Material(), default, names[i]);
+        var list = new SceneRenderList();
+        list.Collect(ctx.Scene);
+        Assert.Equal(new[] { "near", "middle", "far", "farthest" }, list.opaque.Select(o => o.renderer.sceneObject.name));
+    }
+
+    [Fact]
     public void The_showcase_builds_without_errors_and_gives_the_renderer_a_full_frame()
     {
         using var ctx = GameContext.CreateFresh(assets: new AssetStore(null));

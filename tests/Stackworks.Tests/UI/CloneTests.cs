@@ -29,4 +29,22 @@ public class CloneTests
         Assert.Equal(layer, copy.transform.parent);
         Assert.Equal(1, copy.transform.GetSiblingIndex());
     }
+
+    [Fact]
+    public void A_copy_of_a_hidden_button_shows_its_labels_in_their_own_colour()
+    {
+        using var ctx = GameContext.CreateFresh();
+        var root = UIRoot.Create();
+        var layer = root.GetLayer(UILayer.Normal);
+        var template = UI.CreateButton("Row", layer, Palette.Go, 200, 100, "Claim");
+        template.sceneObject.SetActive(false); // a hidden list template greys its labels
+
+        var copy = UI.Clone(template.sceneObject, layer);
+        copy.SetActive(true);
+        ctx.Tick(0.02f);
+
+        var label = copy.transform.Find("Text").sceneObject.GetComponent<Text>();
+        Assert.Equal(WidgetLook.Normal, label.look);
+        Assert.Equal(label.color, label.DrawColor);
+    }
 }

@@ -26,20 +26,9 @@ internal sealed class PayGame : IDisposable
         SdkServices.UseAds(Ads);
         SdkServices.UseAnalytics(new MemoryAnalyticsSink());
         SdkServices.UseSocial(new LocalSocialSdk());
-        RefDataMgr.Instance.LoadAllNow();
-        CurrencyMgr.Instance.Init();
-        CEOMgr.Instance.Init();
-        UpgradeMgr.Instance.Init();
-        BoostMgr.Instance.Init();
-        ShopMgr.Instance.Init();
-        SpinMgr.Instance.Init();
-        OfflineMgr.Instance.Init();
-        FactoryMgr.Instance.Init();
-        GuideMgr.Instance.Init();
-        TipMgr.Instance.Init();
-        WindowMgr.Instance.OpenWindow<MainWindow>();
-        WindowMgr.Instance.OpenWindow<TopDataWindow>();
-        QelvoSDKBundleBehaviour.Create();
+        // the whole game, started as the program starts it
+        GameBoot.Start(Ctx);
+        Assert.True(RunUntil(Launch.PeekStarted), "the game did not start");
         Assert.True(RunUntil(() => AdManager.Instance.IsRewardADReady()), "no video loaded");
     }
 

@@ -137,7 +137,7 @@ public class TweenTests
             o.TweenRotateBy(Vector3.UnitZ, 720, 100f);
         }
         var runner = TweenRunner.Current;
-        runner.Tick(0.016f, 0.016f);
+        for (int i = 0; i < 50; i++) runner.Tick(0.016f, 0.016f); // past the first calls (lazy set-up, tier-up)
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 100; i++) runner.Tick(0.016f, 0.016f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);

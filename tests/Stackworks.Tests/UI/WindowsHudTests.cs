@@ -219,6 +219,44 @@ public class WindowsHudTests
         Assert.Equal(2, log.Sent.Count);
     }
 
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_flying_bonus_never_covers_a_button_of_the_hud(int pick)
+    {
+        using var ctx = Fresh();
+        var g = new FakeGame { hasIncome = true, income = 2, pick = pick, next = true, pre = true, portal = true };
+        var w = OpenMain();
+        WindowMgr.Instance.OpenWindow<TopDataWindow>();
+        Send.SendMsg(SendType.CameraClosetChange, Send.Empty); // the new-floor button shows too
+        var buttons = new[] { w.transform, TopDataWindow.Instance.transform }
+            .SelectMany(t => t.sceneObject.GetComponentsInChildren<Button>())
+            .Where(b => b.sceneObject.activeInHierarchy && b.sceneObject.transform.parent != w.flyReward.Trans)
+            .Select(b => (b.sceneObject.name, rect: b.rectTransform().GetCanvasRect()))
+            .ToList();
+        Assert.Contains(buttons, b => b.name == "btnMisson");
+        Assert.Contains(buttons, b => b.name == "btnNext");
+        var pickNext = new Random(pick);
+        g.pick = pick;
+        Send.SendMsg(SendType.ShowFlyReward, Send.Empty);
+        int seen = 0;
+        for (int i = 0; i < 330; i++) // its whole life: entry, hovering, leaving
+        {
+            g.pick = pickNext.Next(0, 3);
+            Frames(ctx, 1, 0.1f);
+            if (!w.flyReward.IsShown) break;
+            var bubble = ((RectTransform)w.flyReward.Trans).GetCanvasRect();
+            seen++;
+            foreach (var (name, rect) in buttons)
+                Assert.False(bubble.Overlaps(rect), $"the bonus at {bubble} covers {name} at {rect} after {i / 10f} s");
+            // (the path between its points may swing a few pixels past the column's ends)
+            Assert.True(bubble.xMax <= FlyRewardProxy.COLUMN_INNER_X + 81f && bubble.yMin >= FlyRewardProxy.COLUMN_TOP_Y - 92f
+                && bubble.yMax <= FlyRewardProxy.COLUMN_BOTTOM_Y + 92f, $"the bonus left its column: {bubble}");
+        }
+        Assert.True(seen > 250);
+    }
+
     [Fact]
     public void Wave_path_steps_evenly_and_ends_at_the_target()
     {

@@ -9,6 +9,7 @@ internal static class WindowsTestKit
     public static GameContext Fresh()
     {
         var ctx = GameContext.CreateFresh(new MemoryKeyValueStore(), new FakeClock(), new Logger());
+        ScreenHooks.Wire(); // the economy and progression reach the windows as in the game
         return ctx;
     }
 

@@ -1,0 +1,77 @@
+using System.Diagnostics;
+using System.Globalization;
+
+namespace Stackworks.Desktop;
+
+/// <summary>
+/// Frame times of a run, split into the game's tick, the scene's and the UI's drawing calls and the
+/// present (the rasteriser finishing the frame and the swap), with the scene's draw calls and triangles.
+/// Kept in preallocated arrays so recording a frame allocates nothing; the summary is printed at quit.
+/// </summary>
+public sealed class FrameProfile
+{
+    public enum Part { Tick = 0, Scene = 1, Ui = 2, Present = 3 }
+
+    private const int MAX_FRAMES = 1 << 17;
+    private readonly float[] _total = new float[MAX_FRAMES];
+    private readonly float[,] _parts = new float[MAX_FRAMES, 4];
+    private readonly int[] _draws = new int[MAX_FRAMES];
+    private readonly int[] _triangles = new int[MAX_FRAMES];
+    private readonly Stopwatch _clock = new();
+    private long _frameStart, _partStart;
+    private int _count;
+
+    public int Frames => _count;
+
+    public void BeginFrame()
+    {
+        if (!_clock.IsRunning) _clock.Start();
+        _frameStart = _partStart = _clock.ElapsedTicks;
+    }
+
+    /// <summary>Closes the part that ran since the last mark.</summary>
+    public void Mark(Part part)
+    {
+        long now = _clock.ElapsedTicks;
+        if (_count < MAX_FRAMES) _parts[_count, (int)part] += Ms(now - _partStart);
+        _partStart = now;
+    }
+
+    public void EndFrame(int draws, int triangles)
+    {
+        if (_count >= MAX_FRAMES) return;
+        _total[_count] = Ms(_clock.ElapsedTicks - _frameStart);
+        _draws[_count] = draws;
+        _triangles[_count] = triangles;
+        _count++;
+    }
+
+    private static float Ms(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);
+
+    /// <summary>One line: frames, mean and 99th-percentile frame time, the mean of each part, draws and triangles a frame.</summary>
+    public string Summary()
+    {
+        var inv = CultureInfo.InvariantCulture;
+        if (_count == 0) return "profile: no frames";
+        // the first frames build the scene and compile shaders: leave out the first second
+        int skip = _count > 120 ? 60 : 0;
+        int n = _count - skip;
+        var totals = new float[n];
+        Array.Copy(_total, skip, totals, 0, n);
+        Array.Sort(totals);
+        double mean = 0, draws = 0, tris = 0;
+        var parts = new double[4];
+        for (int i = skip; i < _count; i++)
+        {
+            mean += _total[i];
+            draws += _draws[i];
+            tris += _triangles[i];
+            for (int p = 0; p < 4; p++) parts[p] += _parts[i, p];
+        }
+        mean /= n;
+        float p99 = totals[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)];
+        return string.Format(inv,
+            "profile: frames={0} mean={1:0.00} ms p99={2:0.00} ms tick={3:0.00} ms scene={4:0.00} ms ui={5:0.00} ms present={6:0.00} ms draws/frame={7:0} triangles/frame={8:0}",
+            n, mean, p99, parts[0] / n, parts[1] / n, parts[2] / n, parts[3] / n, draws / n, tris / n);
+    }
+}

@@ -1,6 +1,0 @@
-namespace Stackworks.Game;
-
-public partial class Launch
-{
-    partial void SendSaveGame() => Send.SendMsg(SendType.SaveGame);
-}
