@@ -53,6 +53,7 @@ public class TableRangeTests
     public void A_floor_whose_id_the_game_cannot_use_is_skipped(string row, string column)
     {
         using var ctx = Fresh();
+        using var expected = ctx.Errors.Expect();
         Load<RefFloor>("floor", FloorHeader, "1\t1\t1\t0\tMachine\t1\tMineral\t1", row);
         Assert.Single(RefFloor.cacheMap);
         Assert.True(ctx.Logger.Contains($"table RefFloor row 4 column {column}", LogLevel.Error));
@@ -180,6 +181,7 @@ public class TableFuzzTests
             string table = Tables[pick].Name;
             string text = Mutate(shipped[table], rng);
             var ctx = GameContext.CreateFresh(new MemoryKeyValueStore(), new FakeClock(), new Logger { KeepLines = 0 });
+            var expected = ctx.Errors.Expect(); // the damage is reported as the game reports it
             try
             {
                 foreach (var (name, load) in Tables) load(ctx, name == table ? text : shipped[name]);
@@ -238,6 +240,7 @@ public class TableFuzzTests
             }
             finally
             {
+                expected.Dispose();
                 ctx.Dispose();
             }
         }
