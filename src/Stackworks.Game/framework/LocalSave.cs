@@ -21,8 +21,9 @@ public static class LocalSave
     public static int GetInt(string key, int defaultValue)
     {
         var store = Store;
-        if (store is not CachedKeyValueStore cached || !cached.TryGetEntry(key, out var kind, out var raw) || kind == StoreKind.Int)
-            return store.GetInt(key, defaultValue);
+        if (store is not CachedKeyValueStore cached) return store.GetInt(key, defaultValue);
+        if (!cached.TryGetEntry(key, out var kind, out var raw)) return defaultValue;
+        if (kind == StoreKind.Int) return (int)raw;
         double d = kind == StoreKind.Float ? (float)raw
             : double.TryParse(((string)raw ?? "").Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var p) ? p : double.NaN;
         int value = double.IsFinite(d) ? (int)Math.Clamp(Math.Round(d, MidpointRounding.ToEven), int.MinValue, int.MaxValue) : defaultValue;
@@ -59,8 +60,9 @@ public static class LocalSave
     public static string GetString(string key, string defaultValue)
     {
         var store = Store;
-        if (store is not CachedKeyValueStore cached || !cached.TryGetEntry(key, out var kind, out var raw) || kind == StoreKind.String)
-            return store.GetString(key, defaultValue);
+        if (store is not CachedKeyValueStore cached) return store.GetString(key, defaultValue);
+        if (!cached.TryGetEntry(key, out var kind, out var raw)) return defaultValue;
+        if (kind == StoreKind.String) return (string)raw;
         string text = FormatRaw(raw);
         Log.Warning($"LocalSave: stored value under \"{key}\" is a {kind.ToString().ToLowerInvariant()} ({text}), not a text; reading it as \"{text}\"");
         return text;
