@@ -95,6 +95,7 @@ public sealed class DesktopApp : IDisposable
                 new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
                 new Rectangle(box.X, box.Y, box.Width, box.Height),
                 Vector2.Zero, 0f, Color.White);
+            DesktopServices.DrawOverlay(_ctx, box);
             if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
             EndDrawing();
             if (profile != null)

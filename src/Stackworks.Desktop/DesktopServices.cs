@@ -63,6 +63,30 @@ public static class DesktopServices
         profile?.Mark(FrameProfile.Part.Ui);
     }
 
+    /// <summary>Draws what sits over the scaled canvas in window pixels.</summary>
+    public static void DrawOverlay(GameContext ctx, Rectangle letterbox)
+    {
+        DrawFps(QelvoGames.QelvoSDKBundleBehaviour._instance?.FpsLabel);
+    }
+
+    private static readonly Color FpsBacking = new(0, 0, 0, 150);
+
+    /// <summary>
+    /// The frames-per-second label of the publisher layer (only when its settings switch it on), in its
+    /// box at the top left of the window; the text fits the box's height.
+    /// </summary>
+    private static void DrawFps(string text)
+    {
+        if (string.IsNullOrEmpty(text)) return;
+        var (x, y, w, h) = QelvoGames.QelvoSDKBundleBehaviour.FpsRect;
+        var font = UiRenderer.Regular.Texture.Id != 0 ? UiRenderer.Regular : GetFontDefault();
+        float size = h;
+        var m = MeasureTextEx(font, text, size, 1f);
+        if (m.X > w - 4 && m.X > 0) size *= (w - 4) / m.X;
+        DrawRectangle(x, y, w, h, FpsBacking);
+        DrawTextEx(font, text, new System.Numerics.Vector2(x + 2, y + (h - size) / 2), size, 1f, Color.White);
+    }
+
     public static void Unload()
     {
         s_audio?.Dispose();

@@ -11,6 +11,8 @@ public sealed class SimOptions
     public double Hours = 24;
     public int Seed = 1;
     public double CollectEvery = 5;
+    /// <summary>Stop as soon as every milestone is reached (the pacing figures then cover only that stretch).</summary>
+    public bool UntilMilestones;
 
     /// <summary>Parses the flags; returns null and sets <paramref name="error"/> on a bad command line.</summary>
     public static SimOptions Parse(string[] args, out string error)
@@ -67,6 +69,8 @@ public sealed class Simulation
 {
     public const int FPS = 60;
     private const double SaveWindowSeconds = 90;
+    /// <summary>A floor with a dig is worth saving for longer (up to half its dig): the dig is the slowest step.</summary>
+    private const double DigSaveWindowSeconds = 300;
 
     private readonly SimOptions options;
     private readonly TextWriter output;
@@ -77,6 +81,8 @@ public sealed class Simulation
     public double FirstUpgradeAt = -1, SecondFloorAt = -1, FirstFactoryCompleteAt = -1, SecondWorldAt = -1;
     /// <summary>Achievements and missions the player has claimed so far.</summary>
     public int AchievementsClaimed, MissionsClaimed;
+    /// <summary>Whether the economy keeps asking for decisions (see <see cref="PacingFigures"/>).</summary>
+    public readonly PacingFigures Pacing = new();
     private long frame;
 
     public Simulation(SimOptions options, TextWriter output)
@@ -115,7 +121,9 @@ public sealed class Simulation
             host.Frame(FrameInput.None, dt);
             if (frame % actEvery == 0) Act();
             if (frame % (3600L * FPS) == 0 || frame == total) Row();
+            if (options.UntilMilestones && SecondWorldAt >= 0 && FirstFactoryCompleteAt >= 0 && SecondFloorAt >= 0 && FirstUpgradeAt >= 0) break;
         }
+        Pacing.Finish(Seconds);
         output.WriteLine(Summary());
     }
 
@@ -138,9 +146,10 @@ public sealed class Simulation
     public string Summary()
     {
         var cur = FactoryMgr.Instance.GetCurrentFactory();
-        return string.Format(CultureInfo.InvariantCulture, "summary: hours={0} factories={1} floors={2} worlds={3} cash={4} income={5} achievements={6} missions={7} diamonds={8}",
+        return string.Format(CultureInfo.InvariantCulture, "summary: hours={0} factories={1} floors={2} worlds={3} cash={4} income={5} achievements={6} missions={7} diamonds={8} {9}",
             options.Hours.ToString(CultureInfo.InvariantCulture), FactoriesOpen(), FloorsBuilt(), WorldsReached(),
-            N(CurrencyMgr.Instance.Gold), N(cur?.FloorsPerSecondIncome ?? 0), AchievementsClaimed, MissionsClaimed, N(CurrencyMgr.Instance.Diamond));
+            N(CurrencyMgr.Instance.Gold), N(cur?.FloorsPerSecondIncome ?? 0), AchievementsClaimed, MissionsClaimed, N(CurrencyMgr.Instance.Diamond),
+            Pacing.SummaryPart());
     }
 
     public string Milestones() => string.Format(CultureInfo.InvariantCulture,
@@ -155,6 +164,7 @@ public sealed class Simulation
         var cur = mgr.GetCurrentFactory();
         if (cur == null) return;
         cur.CollectCoin();
+        Pacing.Visit(mgr, CurrencyMgr.Instance.Gold, Seconds);
         ClaimRewards();
         var ceo = CEOMgr.Instance;
         if (ceo.HasCEOLock() && ceo.CanHire(0)) ceo.RandomHire(false);
@@ -173,12 +183,14 @@ public sealed class Simulation
         var cash = CurrencyMgr.Instance;
         var next = cur.GetLastFloor(false);
         double target = -1;
+        FloorInfo targetFloor = null;
         if (next != null)
         {
             if (next.State == FloorState.Lock || next.State == FloorState.CompleteCutDown)
             {
                 if (next.CanUnlock()) { next.TryUnlock(false, false); return true; }
                 target = next.GetUnlockCost();
+                targetFloor = next;
             }
         }
         else
@@ -199,6 +211,7 @@ public sealed class Simulation
                 {
                     if (first.CanUnlock()) { first.TryUnlock(false, false); return true; }
                     target = first.GetUnlockCost();
+                    targetFloor = first;
                 }
                 else if (first.State == FloorState.WaitCutDown && first.GetUnlockTimeProgress() >= 1)
                 {
@@ -212,8 +225,10 @@ public sealed class Simulation
             }
         }
 
-        // Close to the next opening: save up for it.
-        if (target > 0 && cash.Gold + cur.FloorsPerSecondIncome * SaveWindowSeconds >= target) return false;
+        // Close to the next opening (five minutes of income away): save up for it, digs take longest.
+        double window = targetFloor != null && targetFloor.State == FloorState.Lock && targetFloor.TotalUnlockTime > 0
+            ? Math.Max(DigSaveWindowSeconds, targetFloor.TotalUnlockTime * 30) : SaveWindowSeconds;
+        if (target > 0 && cash.Gold + cur.FloorsPerSecondIncome * window >= target) return false;
 
         double best = double.MaxValue;
         FloorInfo bestFloor = null;
@@ -258,8 +273,17 @@ public sealed class Simulation
         }
     }
 
+    /// <summary>When each floor opened and reached its top level, in seconds of play (for tuning the tables).</summary>
+    public readonly Dictionary<int, (double Opened, double Maxed)> FloorTimes = new();
+
     private void Milestone(FactoryMgr mgr)
     {
+        foreach (var f in mgr.GetCurrentFactory()?.Floors ?? Array.Empty<FloorInfo>())
+        {
+            int id = f.RefFloor.FloorID;
+            if (f.Level > 0 && !FloorTimes.ContainsKey(id)) FloorTimes[id] = (Seconds, -1);
+            if (f.IsMax() && FloorTimes.TryGetValue(id, out var t) && t.Maxed < 0) FloorTimes[id] = (t.Opened, Seconds);
+        }
         if (SecondFloorAt < 0 && mgr.FactoryDic.TryGetValue(1, out var f1) && f1.Floors.Count > 1 && f1.Floors[1].Level > 0) SecondFloorAt = Seconds;
         if (FirstFactoryCompleteAt < 0 && mgr.FactoryDic.TryGetValue(1, out f1) && f1.IsCompleted()) FirstFactoryCompleteAt = Seconds;
         if (SecondWorldAt < 0 && mgr.CurWorldID > 100) SecondWorldAt = Seconds;
@@ -281,6 +305,11 @@ public static class Program
         sim.Start();
         sim.Run();
         Console.Error.WriteLine(sim.Milestones());
+        if (Environment.GetEnvironmentVariable("STACKWORKS_SIM_FLOORS") == "1")
+            foreach (var (id, t) in sim.FloorTimes)
+                Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "floor {0} opened {1:0} maxed {2:0}", id, t.Opened, t.Maxed));
+        foreach (var (from, to, top, next) in sim.Pacing.LongWaits)
+            Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "wait of {0:0.0} min from {1:0.00} h, top floor {2}, next {3}", (to - from) / 60, from / 3600, top, next));
         Console.Error.WriteLine(string.Format(CultureInfo.InvariantCulture, "ran {0} simulated hours in {1:0.00} s", options.Hours, sw.Elapsed.TotalSeconds));
         return 0;
     }

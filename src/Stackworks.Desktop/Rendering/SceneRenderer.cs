@@ -11,7 +11,7 @@ namespace Stackworks.Desktop.Rendering;
 /// Call <see cref="Load"/> once after the window exists, <see cref="Draw"/> inside the canvas's
 /// texture mode each frame (before the UI), <see cref="Unload"/> before the window closes.
 /// </summary>
-public static class SceneRenderer
+public static partial class SceneRenderer
 {
     // Lighting is worked out per vertex: the software rasteriser spends nearly all of a frame shading
     // fragments, and on the game's flat-faced meshes the result looks the same.

@@ -17,163 +17,8 @@ namespace Stackworks.Desktop.Rendering;
 /// from the recipe directly) or a rounded panel with its darker bottom edge, border and fill amount; texts use
 /// the real font with outline and shadow.
 /// </summary>
-public static class UiRenderer
+public static partial class UiRenderer
 {
-    public const string RegularFontPath = "assets/fonts/DejaVuSans.ttf";
-    public const string BoldFontPath = "assets/fonts/DejaVuSans-Bold.ttf";
-    /// <summary>Size the font atlases are rasterised at (texts of other sizes are scaled from it).</summary>
-    public const int FontBaseSize = 72;
-    private const int SpriteBakeSize = 256;
-
-    public static Font Regular { get; private set; }
-    public static Font Bold { get; private set; }
-    public static bool IsLoaded { get; private set; }
-
-    private static readonly Dictionary<Sprite, RenderTexture2D> s_baked = new();
-    private static readonly HashSet<Sprite> s_pending = new();
-    private static readonly List<Sprite> s_bakeNow = new();
-    /// <summary>How many icons are baked between two frames (the rest draw from their shapes meanwhile).</summary>
-    public const int MaxBakesPerFrame = 4;
-
-    /// <summary>
-    /// The codepoints loaded from the fonts: ASCII, Latin-1 and the symbols the UI shows.
-    /// (Loading a font without a list gives ASCII only; anything else would draw as '?'.)
-    /// </summary>
-    public static int[] Codepoints()
-    {
-        var list = new List<int>();
-        for (int c = 32; c <= 126; c++) list.Add(c);
-        for (int c = 160; c <= 255; c++) list.Add(c);
-        const string symbols = "•…–—‘’“”€£¥₹←→↑↓★☆✓✔✕✖×÷∞♦◆●○▲▼►◄⚡⏱⌛√≈≤≥±‰№™←";
-        foreach (char ch in symbols) if (!list.Contains(ch)) list.Add(ch);
-        return list.ToArray();
-    }
-
-    /// <summary>
-    /// Loads the fonts (from <paramref name="assetsDir"/>, by default the "assets" folder next to the program or
-    /// in the working directory), installs the exact text measurer in the current game context, registers the
-    /// game's icons and bakes every registered sprite. Call once after the window exists, outside any
-    /// BeginDrawing/BeginTextureMode.
-    /// </summary>
-    public static void Load(string assetsDir = null)
-    {
-        if (!IsLoaded)
-        {
-            var cps = Codepoints();
-            var prepared = s_prepared?.GetAwaiter().GetResult();
-            s_prepared = null;
-            Regular = prepared?.regular != null ? Upload(prepared.Value.regular) : LoadFontChecked(Resolve(RegularFontPath, assetsDir), cps);
-            Bold = prepared?.bold != null ? Upload(prepared.Value.bold) : LoadFontChecked(Resolve(BoldFontPath, assetsDir), cps);
-            IsLoaded = true;
-        }
-        TextLayout.Measurer = new RaylibTextMeasurer();
-        // icons are baked when first drawn (a few a frame), so the first frame comes quickly
-        UISprites.RegisterAll();
-    }
-
-    /// <summary>Glyphs rasterised on the CPU, waiting for their texture.</summary>
-    private sealed unsafe class RasterFont
-    {
-        public int Count;
-        public GlyphInfo* Glyphs;
-        public Rectangle* Recs;
-        public Raylib_cs.Image Atlas;
-    }
-
-    private static Task<(RasterFont regular, RasterFont bold)> s_prepared;
-
-    /// <summary>
-    /// Starts rasterising both fonts on a worker thread (no window needed), so that <see cref="Load"/>
-    /// only has to upload their atlases. Call as early as possible.
-    /// </summary>
-    public static void BeginPrepareFonts(string fontsDir)
-    {
-        if (fontsDir == null || IsLoaded || s_prepared != null) return;
-        var cps = Codepoints();
-        string regular = Path.Combine(fontsDir, Path.GetFileName(RegularFontPath));
-        string bold = Path.Combine(fontsDir, Path.GetFileName(BoldFontPath));
-        s_prepared = Task.Run(() =>
-        {
-            var r = Task.Run(() => Rasterize(regular, cps));
-            var b = Rasterize(bold, cps);
-            return (r.GetAwaiter().GetResult(), b);
-        });
-    }
-
-    private static unsafe RasterFont Rasterize(string path, int[] cps)
-    {
-        try
-        {
-            if (!File.Exists(path)) return null;
-            var bytes = File.ReadAllBytes(path);
-            fixed (byte* data = bytes)
-            fixed (int* points = cps)
-            {
-                var glyphs = LoadFontData(data, bytes.Length, FontBaseSize, points, cps.Length, FontType.Default);
-                if (glyphs == null) return null;
-                Rectangle* recs = null;
-                var atlas = GenImageFontAtlas(glyphs, &recs, cps.Length, FontBaseSize, FontPadding, 0);
-                ImageMipmaps(&atlas); // on this thread: the GPU side only uploads
-
-                return new RasterFont { Count = cps.Length, Glyphs = glyphs, Recs = recs, Atlas = atlas };
-            }
-        }
-        catch (Exception)
-        {
-            return null; // the window thread loads it the usual way
-        }
-    }
-
-    private const int FontPadding = 4;
-
-    private static unsafe Font Upload(RasterFont r)
-    {
-        var font = new Font
-        {
-            BaseSize = FontBaseSize,
-            GlyphCount = r.Count,
-            GlyphPadding = FontPadding,
-            Glyphs = r.Glyphs,
-            Recs = r.Recs,
-            Texture = LoadTextureFromImage(r.Atlas),
-        };
-        UnloadImage(r.Atlas);
-        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-        return font;
-    }
-
-    private static string Resolve(string relative, string assetsDir)
-    {
-        var candidates = new List<string>();
-        if (assetsDir != null) candidates.Add(Path.Combine(assetsDir, Path.GetFileName(relative)));
-        candidates.Add(Path.Combine(AppContext.BaseDirectory, relative));
-        candidates.Add(Path.GetFullPath(relative));
-        var root = GameContext.Current.Assets?.Root;
-        if (root != null) candidates.Add(Path.Combine(root, "fonts", Path.GetFileName(relative)));
-        foreach (var c in candidates) if (File.Exists(c)) return c;
-        return candidates[0];
-    }
-
-    private static Font LoadFontChecked(string path, int[] cps)
-    {
-        if (!File.Exists(path))
-        {
-            Log.Error("font not found: " + path + " (the default font is used)");
-            return GetFontDefault();
-        }
-        var f = LoadFontEx(path, FontBaseSize, cps, cps.Length);
-        if (!IsFontValid(f))
-        {
-            Log.Error("font failed to load: " + path);
-            return GetFontDefault();
-        }
-        var tex = f.Texture;
-        GenTextureMipmaps(ref tex);
-        f.Texture = tex;
-        SetTextureFilter(f.Texture, TextureFilter.Trilinear);
-        return f;
-    }
-
     /// <summary>Frees fonts and baked sprites.</summary>
     public static void Unload()
     {
@@ -190,48 +35,6 @@ public static class UiRenderer
             UnloadFont(Bold);
             IsLoaded = false;
         }
-    }
-
-    /// <summary>
-    /// Bakes the sprites that were drawn from their recipe because they came after <see cref="Load"/>.
-    /// Call once per frame outside any texture mode (before BeginTextureMode of the canvas).
-    /// </summary>
-    public static void BakePending()
-    {
-        if (s_pending.Count == 0) return;
-        int budget = MaxBakesPerFrame;
-        s_bakeNow.Clear();
-        foreach (var s in s_pending)
-        {
-            if (budget-- <= 0) break;
-            s_bakeNow.Add(s);
-        }
-        foreach (var s in s_bakeNow)
-        {
-            Bake(s);
-            s_pending.Remove(s);
-        }
-        s_bakeNow.Clear();
-    }
-
-    /// <summary>Bakes a sprite's recipe into a texture (outside any other texture mode only).</summary>
-    public static void Bake(Sprite s)
-    {
-        if (s?.recipe == null || s_baked.ContainsKey(s)) return;
-        var rt = LoadRenderTexture(SpriteBakeSize, SpriteBakeSize);
-        BeginTextureMode(rt);
-        ClearBackground(new RColor(0, 0, 0, 0));
-        Rlgl.DisableBackfaceCulling();
-        DrawRecipe(s.recipe, new PRect(0, 0, SpriteBakeSize, SpriteBakeSize), PColor.white, 1f);
-        Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        EndTextureMode();
-        var tex = rt.Texture;
-        GenTextureMipmaps(ref tex);
-        rt.Texture = tex;
-        SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-        s_baked[s] = rt;
-        s.rendererData = rt;
     }
 
     // ------------------------------------------------------------------ drawing the tree
@@ -278,15 +81,6 @@ public static class UiRenderer
         EndUiState();
     }
 
-    /// <summary>Draws one subtree (for UI that lives outside a root).</summary>
-    public static void DrawSubtree(Transform t)
-    {
-        if (t == null) return;
-        BeginUiState();
-        var parent = t.parent as RectTransform;
-        DrawNode(t, parent != null ? parent.LocalToCanvas : Matrix3x2.Identity, 1f);
-        EndUiState();
-    }
 
     private static void BeginUiState()
     {
@@ -313,6 +107,7 @@ public static class UiRenderer
         var m = t is RectTransform rt ? rt.LocalMatrix2D * parentM : parentM;
 
         bool clip = false;
+        (UIModelStage st, RectTransform rt)? stage = null;
         var comps = obj.Components;
         for (int i = 0; i < comps.Count; i++)
         {
@@ -329,10 +124,26 @@ public static class UiRenderer
             else if (c is VectorGraphic vg && vg.enabled) DrawVector(vg, m, alpha);
             else if (c is UIParticleBurst pb && pb.enabled && pb.AliveCount > 0) DrawParticles(pb, m, alpha);
             else if (c is RectMask mask && mask.enabled && t is RectTransform) clip = true;
+            else if (c is UIModelStage st && st.enabled && t is RectTransform srt) stage = (st, srt);
         }
         if (clip) PushClip(RectTransform.BoundsOf(((RectTransform)t).rect, m));
         for (int i = 0; i < t.childCount; i++) DrawNode(t.GetChild(i), m, alpha);
+        if (stage is { } s3) DrawModelStage(s3.st, RectTransform.BoundsOf(s3.rt.rect, m), alpha);
         if (clip) PopClip();
+    }
+
+    /// <summary>The 3D models of a stage, between the UI drawn so far and what follows.</summary>
+    private static void DrawModelStage(UIModelStage stage, PRect r, float alpha)
+    {
+        Rlgl.DrawRenderBatchActive();
+        float k = CanvasScale;
+        SceneRenderer.DrawStage(stage, r.x * k, r.y * k, r.width * k, r.height * k, alpha);
+        // back to the UI's states
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        BeginBlendMode(BlendMode.CustomSeparate);
+        if (s_clips.Count > 0) ApplyClip();
     }
 
     private static void PushClip(PRect r)
@@ -364,7 +175,8 @@ public static class UiRenderer
         pos = new Vector2(m.M31, m.M32);
         sx = MathF.Sqrt(m.M11 * m.M11 + m.M12 * m.M12);
         sy = MathF.Sqrt(m.M21 * m.M21 + m.M22 * m.M22);
-        rot = MathF.Abs(m.M12) < 1e-6f ? 0f : MathF.Atan2(m.M12, m.M11);
+        // a half turn has no sine either: only an unturned matrix counts as no rotation
+        rot = MathF.Abs(m.M12) < 1e-6f && m.M11 >= 0 ? 0f : MathF.Atan2(m.M12, m.M11);
     }
 
     /// <summary>Places a local rectangle: with rotation a matrix is pushed and the result is relative to the pivot.</summary>
@@ -662,17 +474,6 @@ public static class UiRenderer
         }
     }
 
-    /// <summary>
-    /// Helper for the program: draws the canvas render texture into the window with letterbox bars
-    /// (call between BeginDrawing and EndDrawing).
-    /// </summary>
-    public static void BlitCanvas(RenderTexture2D canvas, Letterbox lb, RColor bars)
-    {
-        ClearBackground(bars);
-        var tex = canvas.Texture;
-        var vp = lb.Viewport;
-        DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(vp.x, vp.y, vp.width, vp.height), Vector2.Zero, 0, RColor.White);
-    }
 }
 
 /// <summary>Measures text with the loaded fonts (installed by <see cref="UiRenderer.Load"/>).</summary>

@@ -68,8 +68,7 @@ public class BoostTimer
 
     private readonly string totalKey;
     private readonly string lastKey;
-    private readonly object boxOffset = Payload.Box(0L);
-    private readonly object[] boostTimeMsg;
+    private readonly PayloadRing boostTimeRing = new(3);
 
     public BoostTimer(BoostType _type)
     {
@@ -85,15 +84,13 @@ public class BoostTimer
             iconStr = row.IconStr;
             break;
         }
-        boostTimeMsg = new object[] { _type, boxOffset, multiple };
         m_totalTime = ReadLong(totalKey);
         m_lastTime = ReadLong(lastKey);
         lastSeen = m_lastTime;
         CountTime();
     }
 
-    private static long ReadLong(string key) =>
-        long.TryParse(LocalSave.GetString(key, "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+    private static long ReadLong(string key) => LocalSave.GetLong(key);
 
     public long TotalTime
     {
@@ -101,7 +98,7 @@ public class BoostTimer
         set
         {
             m_totalTime = value;
-            LocalSave.SetString(totalKey, value.ToString(CultureInfo.InvariantCulture));
+            LocalSave.SetLong(totalKey, value);
         }
     }
 
@@ -111,7 +108,7 @@ public class BoostTimer
         set
         {
             m_lastTime = value;
-            LocalSave.SetString(lastKey, value.ToString(CultureInfo.InvariantCulture));
+            LocalSave.SetLong(lastKey, value);
         }
     }
 
@@ -157,8 +154,11 @@ public class BoostTimer
             BoostMgr.Instance.SetTotalMul();
         }
         OffestTime = m_totalTime - now;
-        Payload.Set(boxOffset, OffestTime);
-        Send.SendMsg(SendType.BoostTime, boostTimeMsg);
+        var objs = boostTimeRing.Next();
+        PayloadRing.Put(objs, 0, type);
+        PayloadRing.Put(objs, 1, OffestTime);
+        PayloadRing.Put(objs, 2, multiple);
+        Send.SendMsg(SendType.BoostTime, objs);
     }
 
     public void AddTime(long addTime)
@@ -216,19 +216,16 @@ public class BoostMgr : Singleton<BoostMgr>
         InitMsg();
     }
 
-    public void InitMsg()
-    {
-        Send.RegisterMsg(SendType.SaveGame, OnSaveGame);
-        Send.RegisterMsg(SendType.HideFlyReward, OnHideFlyReward);
-    }
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.SaveGame, OnSaveGame)
+        .On(SendType.HideFlyReward, OnHideFlyReward);
+
+    public void InitMsg() => Messages.RegisterAll();
 
     public void Clear() => ClearMsg();
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.SaveGame, OnSaveGame);
-        Send.UnregisterMsg(SendType.HideFlyReward, OnHideFlyReward);
-    }
+    public void ClearMsg() => Messages.UnregisterAll();
 
     private void OnSaveGame(object[] objs) => QuitGame();
 

@@ -101,11 +101,15 @@ public class CEOMgr : Singleton<CEOMgr>
         InitMsg();
     }
 
-    public void InitMsg() => Send.RegisterMsg(SendType.CEOUpgrade, CEOUpgrade);
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.CEOUpgrade, CEOUpgrade);
+
+    public void InitMsg() => Messages.RegisterAll();
 
     public void Clear() => ClearMsg();
 
-    public void ClearMsg() => Send.UnregisterMsg(SendType.CEOUpgrade, CEOUpgrade);
+    public void ClearMsg() => Messages.UnregisterAll();
 
     public void CEOUpgrade(object[] objs) => RefreshAddition();
 

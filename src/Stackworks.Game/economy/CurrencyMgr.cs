@@ -12,22 +12,9 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
     private double m_gold;
     private double m_diamond;
 
-    // Reused payloads: cash moves on every collection.
-    private readonly object boxChange = Payload.Box(0d);
-    private readonly object boxGold = Payload.Box(0d);
-    private readonly object boxMission = Payload.Box(0d);
-    private readonly object[] goldChangeMsg;
-    private readonly object[] earnMsg;
-    private readonly object[] spendMsg;
-    private int goldDepth;
-    private int missionDepth;
-
-    public CurrencyMgr()
-    {
-        goldChangeMsg = new[] { boxChange, boxGold };
-        earnMsg = new object[] { MissionType.Earn, boxMission, 0 };
-        spendMsg = new object[] { MissionType.Spend, boxMission, 0 };
-    }
+    // Cash moves on every collection: its payloads come from rings, allocation-free and safe to keep.
+    private readonly PayloadRing goldChangeRing = new(2);
+    private readonly PayloadRing missionRing = new(3);
 
     public void Init()
     {
@@ -39,21 +26,16 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
     public void Clear() { }
     public void ClearMsg() { }
 
-    private static double Read(string key)
-    {
-        string text = LocalSave.GetString(key, "0");
-        Util.TryDoubleParse(text, out double v);
-        return Sanitize(v, key, text);
-    }
+    private static double Read(string key) => Sanitize(LocalSave.GetWhole(key), key);
 
     /// <summary>
     /// Stored balances are only ever written as whole non-negative numbers; anything else
     /// (infinite, not a number, negative) reads as 0 and is logged.
     /// </summary>
-    internal static double Sanitize(double v, string key, string text)
+    internal static double Sanitize(double v, string key)
     {
         if (double.IsFinite(v) && v >= 0) return v;
-        Log.Error("Stored value of " + key + " is invalid, using 0: " + text);
+        Log.Error("Stored value of " + key + " is invalid, using 0: " + v.ToString(CultureInfo.InvariantCulture));
         return 0;
     }
 
@@ -69,20 +51,11 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
             if (!double.IsFinite(value)) { RefuseAmount(GOLD, value, m_gold); return; }
             double old = m_gold;
             m_gold = Math.Round(value, MidpointRounding.ToEven);
-            LocalSave.SetString(GOLD, value.ToString("0", CultureInfo.InvariantCulture));
-            if (goldDepth++ == 0)
-            {
-                Payload.Set(boxChange, value - old);
-                Payload.Set(boxGold, m_gold);
-                try { Send.SendMsg(SendType.GoldChange, goldChangeMsg); }
-                finally { goldDepth--; }
-            }
-            else
-            {
-                // A handler changed the cash again: its payload must not overwrite the outer one.
-                try { Send.SendMsg(SendType.GoldChange, new object[] { value - old, m_gold }); }
-                finally { goldDepth--; }
-            }
+            LocalSave.SetWhole(GOLD, value);
+            var objs = goldChangeRing.Next();
+            PayloadRing.Put(objs, 0, value - old);
+            PayloadRing.Put(objs, 1, m_gold);
+            Send.SendMsg(SendType.GoldChange, objs);
         }
     }
 
@@ -93,7 +66,7 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
         {
             if (!double.IsFinite(value)) { RefuseAmount(DIAMOND_KEY, value, m_diamond); return; }
             m_diamond = Math.Round(value, MidpointRounding.ToEven);
-            LocalSave.SetString(DIAMOND_KEY, m_diamond.ToString("0", CultureInfo.InvariantCulture));
+            LocalSave.SetWhole(DIAMOND_KEY, m_diamond);
             Send.SendMsg(SendType.DiamondChange, Payload.Empty);
         }
     }
@@ -101,28 +74,22 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
     public void AddCoin(double value)
     {
         Gold = m_gold + value;
-        SendMission(earnMsg, MissionType.Earn, value);
+        SendMission(MissionType.Earn, value);
     }
 
     public void MinusCoin(double value)
     {
         Gold = m_gold - value;
-        SendMission(spendMsg, MissionType.Spend, Math.Abs(value));
+        SendMission(MissionType.Spend, Math.Abs(value));
     }
 
-    private void SendMission(object[] reused, MissionType type, double amount)
+    private void SendMission(MissionType type, double amount)
     {
-        if (missionDepth++ == 0)
-        {
-            Payload.Set(boxMission, amount);
-            try { Send.SendMsg(SendType.MissionValueAdd, reused); }
-            finally { missionDepth--; }
-        }
-        else
-        {
-            try { Send.SendMsg(SendType.MissionValueAdd, new object[] { type, amount, 0 }); }
-            finally { missionDepth--; }
-        }
+        var objs = missionRing.Next();
+        PayloadRing.Put(objs, 0, type);
+        PayloadRing.Put(objs, 1, amount);
+        PayloadRing.Put(objs, 2, 0);
+        Send.SendMsg(SendType.MissionValueAdd, objs);
     }
 
     public void AddDiamond(double value) => Diamond = m_diamond + value;

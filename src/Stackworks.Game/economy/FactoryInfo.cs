@@ -37,18 +37,12 @@ public class FactoryInfo
         FactoryID = _factoryID;
         coinChangeMsg = new object[] { _factoryID };
 
-        m_coin = ReadStoredCoin(LocalSave.GetString(GetSaveKey(FACTORY_COIN_KEY + FactoryID), "0"));
+        m_coin = CurrencyMgr.Sanitize(LocalSave.GetWhole(GetSaveKey(FACTORY_COIN_KEY + FactoryID)), GetSaveKey(FACTORY_COIN_KEY + FactoryID));
 
         foreach (var row in refFloorList)
             floorDic.Add(row.FloorID, new FloorInfo(this, row));
         floors = floorDic.Values.ToArray();
         RefreshSecondIncome();
-    }
-
-    private double ReadStoredCoin(string text)
-    {
-        Util.TryDoubleParse(text, out double v);
-        return CurrencyMgr.Sanitize(v, GetSaveKey(FACTORY_COIN_KEY + FactoryID), text);
     }
 
     public static string GetSaveKey(string key) => string.Format(CultureInfo.InvariantCulture, "Factory_{0}", key);
@@ -114,7 +108,7 @@ public class FactoryInfo
 
     public void SaveData()
     {
-        LocalSave.SetString(GetSaveKey(FACTORY_COIN_KEY + FactoryID), m_coin.ToString("0", CultureInfo.InvariantCulture));
+        LocalSave.SetWhole(GetSaveKey(FACTORY_COIN_KEY + FactoryID), m_coin);
     }
 
     public bool IsCurrntChooseFactory() => FactoryID == FactoryMgr.Instance.CurFactoryID;

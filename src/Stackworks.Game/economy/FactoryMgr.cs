@@ -151,15 +151,21 @@ public class FactoryMgr : Singleton<FactoryMgr>
     {
         boostTime = 0;
         BoostOpen = true;
+        RefreshIncome();
         Send.SendMsg(SendType.SpeedBoostOpen, new object[] { true });
     }
 
     private void OnCEOUpgrade(object[] objs)
     {
         foreach (var f in factoryDic.Values) f.RefreshFloorData();
+        RefreshIncome();
     }
 
-    private void OnUpgradeRefresh(object[] objs) => RefreshProfit();
+    private void OnUpgradeRefresh(object[] objs)
+    {
+        RefreshProfit();
+        RefreshIncome();
+    }
 
     private void OnOfflineTimeGain(object[] objs)
     {
@@ -180,7 +186,22 @@ public class FactoryMgr : Singleton<FactoryMgr>
 
     private void OnTrySetTotalSecondIncome(object[] objs) => RefreshTotalPerSecondIncome();
 
-    private void OnAchievementProfitChange(object[] objs) => RefreshProfit();
+    private void OnAchievementProfitChange(object[] objs)
+    {
+        RefreshProfit();
+        RefreshIncome();
+    }
+
+    /// <summary>
+    /// Recomputes every factory's income per second and the total. The totals are read by offline
+    /// earnings, time warps, the spin, missions, tips and the HUD, so they follow every change of a
+    /// floor's gain or speed: level, prestige, boost start and end, CEOs, research, achievements, world.
+    /// </summary>
+    public void RefreshIncome()
+    {
+        foreach (var f in factoryDic.Values) f.RefreshSecondIncome();
+        RefreshTotalPerSecondIncome();
+    }
 
     public void RefreshProfit()
     {
@@ -209,6 +230,7 @@ public class FactoryMgr : Singleton<FactoryMgr>
             {
                 BoostOpen = false;
                 boostTime = 0;
+                RefreshIncome();
                 Send.SendMsg(SendType.SpeedBoostOpen, new object[] { false });
             }
         }
@@ -384,9 +406,10 @@ public class FactoryMgr : Singleton<FactoryMgr>
         (GameContext.Current.Store as IStoreStatus)?.Backup("world");
         CurWorldID = m_curWorldID + 1;
         RefWorld = RefWorld.GetRef(m_curWorldID);
-        int start = RefWorld?.StartFactory ?? 0;
-        // the floors take the research of the world they now belong to
+        // the floors take the research of the world they now belong to, and the totals follow
         RefreshProfit();
+        RefreshIncome();
+        int start = RefWorld?.StartFactory ?? 0;
         Send.SendMsg(SendType.WorldChange, new object[] { start });
         CurFactoryID = start;
     }

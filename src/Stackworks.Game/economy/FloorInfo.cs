@@ -40,8 +40,6 @@ public class FloorInfo
     private double gain;
     private float productTime;
     private float minuteToSecond;
-    private int baseCost;
-    private int baseCostMul;
     private float curTime;
     public double CurPrestigeProfit;
     public float ConveyorSpeedMul;
@@ -51,12 +49,12 @@ public class FloorInfo
     // Latest clock second this floor's excavation has seen (at start: the last save of the game).
     private long lastSeen;
 
-    // Reused payloads of the messages sent on every product.
+    // Payloads of the messages sent on every product. Their values never change once sent: the earn
+    // payload is made anew when the gain changes (a level, a multiplier), not on every product.
     private readonly object boxedFloorID;
-    private readonly object boxedGain = Payload.Box(0d);
     private readonly object[] productInfoChangeMsg;
     private readonly object[] achievementMsg;
-    private readonly object[] earnCoinMsg;
+    private object[] earnCoinMsg;
 
     public float ProductMoveTime => 3f;
 
@@ -69,18 +67,18 @@ public class FloorInfo
         productInfoList = new List<ProductInfo>(1);
         ConveyorSpeedMul = 1; productPriceMul = 1; efficiencyMul = 1; revenueMul = 1;
         achieveProfit = 1; CurPrestigeProfit = 1;
-        minuteToSecond = 60; baseCost = 10; baseCostMul = 2;
+        minuteToSecond = 60;
 
         RefFloor = row;
         FactoryInfo = factory;
         boxedFloorID = row.FloorID;
         productInfoChangeMsg = new[] { boxedFloorID };
         achievementMsg = new object[] { AchievementType.Product, row.ProductID, 1 };
-        earnCoinMsg = new[] { boxedFloorID, boxedGain };
+        earnCoinMsg = new[] { boxedFloorID, (object)0d };
 
         m_level = LocalSave.GetInt(GetSaveKey(FLOOR_LEVEL), 0);
         m_prestigeLv = LocalSave.GetInt(GetSaveKey(FLOOR_PRESTIGE_LEVEL), 0);
-        m_unlockTime = long.TryParse(LocalSave.GetString(GetSaveKey(FLOOR_UNLOCK_TIME), "0"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : 0;
+        m_unlockTime = LocalSave.GetLong(GetSaveKey(FLOOR_UNLOCK_TIME), 0, quiet: true);
         // a damaged or hand-edited save: keep to the levels the floor can have
         m_level = StoredValueGuard.Clamp(GetSaveKey(FLOOR_LEVEL), m_level, 0, FactoryInfo.MAX_FLOOR_LEVEL);
         m_prestigeLv = StoredValueGuard.Clamp(GetSaveKey(FLOOR_PRESTIGE_LEVEL), m_prestigeLv, 0, MAX_FLOOR_COUNT);
@@ -131,7 +129,7 @@ public class FloorInfo
         set
         {
             m_unlockTime = value;
-            LocalSave.SetString(GetSaveKey(FLOOR_UNLOCK_TIME), value.ToString(CultureInfo.InvariantCulture));
+            LocalSave.SetLong(GetSaveKey(FLOOR_UNLOCK_TIME), value);
         }
     }
 
@@ -166,7 +164,7 @@ public class FloorInfo
         CurPrestigeProfit = GetPrestigeProfit(0);
         GetSpeed();
         gain = GetGain();
-        Payload.Set(boxedGain, gain);
+        if ((double)earnCoinMsg[1] != gain) earnCoinMsg = new[] { boxedFloorID, (object)gain };
         TotalUnlockTime = GetUnlockTime();
     }
 
@@ -307,13 +305,12 @@ public class FloorInfo
     {
         switch (State)
         {
+            // the floor timer drops the excess over its target: one product per call at most
             case FloorState.WaitCutDown:
-                curTime += deltaTime;
-                if (curTime >= REFRESH_TIME) { curTime = 0; CheckUnlockTimeProgress(); }
+                if (Interval.ElapseDroppingExcess(ref curTime, deltaTime, REFRESH_TIME)) CheckUnlockTimeProgress();
                 break;
             case FloorState.Unlock:
-                curTime += deltaTime * speedMul;
-                if (curTime >= productTime) { curTime = 0; Produce(); }
+                if (Interval.ElapseDroppingExcess(ref curTime, deltaTime * speedMul, productTime)) Produce();
                 // Product tokens have no per-frame work of their own.
                 break;
         }

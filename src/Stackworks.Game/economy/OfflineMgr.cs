@@ -25,18 +25,14 @@ public class OfflineMgr : Singleton<OfflineMgr>
         set
         {
             m_offlineDate = value;
-            LocalSave.SetString(OFFLINE_DATE_KEY, value.ToString(CultureInfo.InvariantCulture));
+            LocalSave.SetLong(OFFLINE_DATE_KEY, value);
         }
     }
 
     public void Init()
     {
-        string text = LocalSave.GetString(OFFLINE_DATE_KEY, "0");
-        if (!long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out m_offlineDate))
-        {
-            Log.Error(text + " Error:" + OFFLINE_DATE_KEY);
-            m_offlineDate = 0;
-        }
+        // a text that is not a whole number reads as 0 (nothing recorded) and is logged
+        m_offlineDate = LocalSave.GetLong(OFFLINE_DATE_KEY);
         hasInit = true;
         paused = true;
         InitMsg();

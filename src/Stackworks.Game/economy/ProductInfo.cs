@@ -15,7 +15,6 @@ public class ProductInfo
     public FloorInfo FloorInfo;
     public float Progress;
     public ProductType ProductType;
-    private float curTime;
     private float productMoveTime;
 
     private readonly object[] moveCompleteMsg = new object[3];
@@ -29,7 +28,6 @@ public class ProductInfo
     {
         FloorInfo = _floorInfo;
         Progress = 0;
-        curTime = 0;
         productMoveTime = _floorInfo.ProductMoveTime;
         State = ItemState.InUse;
         ProductType = _floorInfo.RefFloor.ProductType;

@@ -17,7 +17,8 @@ public class AcNumMgr : Singleton<AcNumMgr>
         if (!Prepare(ref num, out bool negative, out string special)) return special;
         double threshold = Math.Pow(10, unitCount);
         string s;
-        if (num < threshold)
+        // a negative amount is below the threshold: shown whole, without a unit (-5000 shows as -5000)
+        if (negative || num < threshold)
         {
             s = num.ToString(getFloat ? "#0.0" : "#0", CultureInfo.InvariantCulture);
             return Signed(negative, s);
@@ -51,7 +52,7 @@ public class AcNumMgr : Singleton<AcNumMgr>
         if (!Prepare(ref num, out bool negative, out string special)) return special;
         double threshold = Math.Pow(10, unitCount);
         int u = 0;
-        while (num >= threshold && u < MAX_STEPS)
+        while (!negative && num >= threshold && u < MAX_STEPS)
         {
             num /= 1000;
             u++;
@@ -67,7 +68,7 @@ public class AcNumMgr : Singleton<AcNumMgr>
         return "";
     }
 
-    // Not-a-number shows as 0; infinities show as the largest amount; negatives show their size with a minus.
+    // Not-a-number shows as 0; infinities show as the largest amount; negatives show their size with a minus and no unit.
     private static bool Prepare(ref double num, out bool negative, out string special)
     {
         special = null;

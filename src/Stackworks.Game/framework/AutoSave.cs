@@ -21,10 +21,14 @@ public sealed class AutoSave
     /// <summary>Counts real seconds; saves when the interval is up and the game has started. True when it saved.</summary>
     public bool Tick(float realSeconds)
     {
-        if (realSeconds > 0 && !float.IsNaN(realSeconds)) since += realSeconds;
-        if (since < SECONDS || !Launch.PeekStarted()) return false;
-        since %= SECONDS; // the next save is due one interval after this one was
-
+        if (!(realSeconds > 0)) realSeconds = 0;
+        if (!Launch.PeekStarted())
+        {
+            since += realSeconds; // counts on; saves on the first frame after the start
+            return false;
+        }
+        // the next save is due one interval after this one was due
+        if (!Interval.Elapse(ref since, realSeconds, SECONDS)) return false;
         OfflineMgr.Instance.MarkAlive();
         Launch.Instance.SaveData();
         return true;

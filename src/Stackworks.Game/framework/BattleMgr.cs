@@ -14,6 +14,12 @@ public class BattleMgr : Singleton<BattleMgr>
 {
     public BattleState state = BattleState.Wait;
 
+    /// <summary>The frame in which play started; the economy runs from the frame after it.</summary>
+    public int startFrame = -1;
+
+    /// <summary>True when play runs and started before the current frame.</summary>
+    public bool IsRunning => state == BattleState.Game && startFrame < Stackworks.Platform.GameTime.FrameCount;
+
     public void Init() { }
     public void InitMsg() { }
     public void Clear() { }
@@ -22,6 +28,7 @@ public class BattleMgr : Singleton<BattleMgr>
     public void StartBattle()
     {
         OfflineMgr.Instance.OnPause(false);
+        if (state != BattleState.Game) startFrame = Stackworks.Platform.GameTime.FrameCount;
         state = BattleState.Game;
     }
 }

@@ -15,11 +15,15 @@ public class GuideMgr : Singleton<GuideMgr>
         InitMsg();
     }
 
-    public void InitMsg() => Send.RegisterMsg(SendType.NextGuide, OnNextGuide);
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.NextGuide, OnNextGuide);
+
+    public void InitMsg() => Messages.RegisterAll();
 
     public void Clear() => ClearMsg();
 
-    public void ClearMsg() => Send.UnregisterMsg(SendType.NextGuide, OnNextGuide);
+    public void ClearMsg() => Messages.UnregisterAll();
 
     private void OnNextGuide(object[] _objs)
     {

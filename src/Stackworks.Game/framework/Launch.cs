@@ -37,8 +37,10 @@ public class Launch : SingletonMonoBehavior<Launch>
         CultureInfo.CurrentCulture = culture;
         CultureInfo.CurrentUICulture = culture;
 
-        Util.AddMissingComponent<CoDelegator>(sceneObject);
-        Util.AddMissingComponent<SoundMgr>(sceneObject);
+        // a second one would destroy itself together with this object (see SingletonMonoBehavior):
+        // add each only when none is live yet
+        if (!CoDelegator.HasInstance) Util.AddMissingComponent<CoDelegator>(sceneObject);
+        if (!SoundMgr.HasInstance) Util.AddMissingComponent<SoundMgr>(sceneObject);
 
         Screen.sleepTimeout = Screen.NeverSleep;
         SceneObject.DontDestroyOnLoad(sceneObject);
@@ -78,13 +80,15 @@ public class Launch : SingletonMonoBehavior<Launch>
         GameStartup.Run(parts, startedManagers.Add);
         StartedParts = parts;
         BattleMgr.Instance.state = BattleState.Game;
+        BattleMgr.Instance.startFrame = GameTime.FrameCount;
         IsStarted = true;
     }
 
     protected override void Update()
     {
         TimeMgr.Instance.Update();
-        if (BattleMgr.Instance.state == BattleState.Game)
+        // play switched on inside this frame (the start routine ran in its Start) only runs from the next frame
+        if (BattleMgr.Instance.IsRunning)
         {
             if ((StartedParts & StartParts.Economy) != 0)
             {

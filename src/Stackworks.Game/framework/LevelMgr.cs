@@ -51,21 +51,17 @@ public class LevelMgr : Singleton<LevelMgr>
         LogLevel = LocalSave.GetInt(LOG_LEVEL_KEY, 1);
     }
 
-    public void InitMsg()
-    {
-        Send.RegisterMsg(SendType.LevelUp, OnLevelUp);
-        Send.RegisterMsg(SendType.Replay, OnReplay);
-        Send.RegisterMsg(SendType.LevelOver, OnLevelOver);
-    }
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.LevelUp, OnLevelUp)
+        .On(SendType.Replay, OnReplay)
+        .On(SendType.LevelOver, OnLevelOver);
+
+    public void InitMsg() => Messages.RegisterAll();
 
     public void Clear() => ClearMsg();
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.LevelUp, OnLevelUp);
-        Send.UnregisterMsg(SendType.Replay, OnReplay);
-        Send.UnregisterMsg(SendType.LevelOver, OnLevelOver);
-    }
+    public void ClearMsg() => Messages.UnregisterAll();
 
     /// <summary>
     /// Puts the environment at the world origin with no rotation: a pooled "Env" when its template

@@ -4,7 +4,7 @@ using Stackworks.Platform;
 namespace Stackworks.Game;
 
 /// <summary>Loads a named scene behind the loading screen, then switches to the next state.</summary>
-public partial class LoadSceneMgr : Singleton<LoadSceneMgr>
+public class LoadSceneMgr : Singleton<LoadSceneMgr>
 {
     public void Init() { }
     public void Clear() { }
@@ -36,5 +36,6 @@ public partial class LoadSceneMgr : Singleton<LoadSceneMgr>
         GameStateMgr.Instance.SwitchState(nextState);
     }
 
-    partial void ReportProgress(float progress);
+    /// <summary>Tells the loading window how far the load has got (0 to 1).</summary>
+    private static void ReportProgress(float progress) => Send.SendMsg(SendType.LoadingProgress, progress);
 }

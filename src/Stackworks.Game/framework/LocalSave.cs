@@ -97,53 +97,21 @@ public static class LocalSave
 
     // ---- whole-number doubles (cash, diamonds, coin, mission amounts)
 
-    /// <summary>The text a whole-number double is stored as: rounded, no decimal point, no separators, no exponent.</summary>
-    public static string FormatWhole(double value) => value.ToString("0", CultureInfo.InvariantCulture);
-
-    public static void SetDouble(string key, double value) => SetString(key, FormatWhole(value));
+    /// <summary>
+    /// Stores an amount as text formatted "0": a whole number, no decimal point, no group separators,
+    /// no exponent (1e21 is stored as 1000000000000000000000). Every whole-number amount goes through here.
+    /// </summary>
+    public static void SetWhole(string key, double value) => SetString(key, value.ToString("0", CultureInfo.InvariantCulture));
 
     /// <summary>
-    /// Reads a double stored as text (default text "0"). A text that does not parse is logged as
-    /// an error (the text, " Error:" and the failure) and gives 0.
+    /// Reads an amount stored by <see cref="SetWhole"/> (an absent key reads as "0"). A text that does not
+    /// read as a finite number is logged (the text, " Error:" and the reason) and gives 0.
     /// </summary>
-    public static double GetDouble(string key)
+    public static double GetWhole(string key)
     {
         string text = GetString(key, "0");
-        TryParseDouble(text, out double value);
+        Util.TryDoubleParse(text, out double value);
         return value;
-    }
-
-    /// <summary>
-    /// Reads a stored amount that is only ever written as a non-negative whole number. A text that
-    /// does not parse (logged as an error), or a value that is not finite or is negative (a damaged
-    /// save, logged as a warning), reads as <paramref name="defaultValue"/>.
-    /// </summary>
-    public static double GetWholeDouble(string key, double defaultValue = 0)
-    {
-        string text = GetString(key, "0");
-        if (!TryParseDouble(text, out double v)) return defaultValue;
-        if (IsValidAmount(v)) return v;
-        Log.Warning($"LocalSave: stored amount under \"{key}\" is {v.ToString(CultureInfo.InvariantCulture)}, using {defaultValue.ToString(CultureInfo.InvariantCulture)}");
-        return defaultValue;
-    }
-
-    /// <summary>True for a finite, non-negative amount.</summary>
-    public static bool IsValidAmount(double value) => double.IsFinite(value) && value >= 0;
-
-    /// <summary>
-    /// The sanitised form of an amount read by other means: <paramref name="value"/> when it is
-    /// finite and non-negative, else <paramref name="defaultValue"/>.
-    /// </summary>
-    public static double SanitizeAmount(double value, double defaultValue = 0) => IsValidAmount(value) ? value : defaultValue;
-
-    /// <summary>Parses a double with a point as decimal separator; on failure logs text + " Error:" + reason and gives 0.</summary>
-    public static bool TryParseDouble(string text, out double value)
-    {
-        if (text != null && double.TryParse(text, NumberStyles.Float | NumberStyles.AllowThousands, CultureInfo.GetCultureInfo("en-US"), out value))
-            return true;
-        value = 0;
-        Log.Error(text + " Error:" + (text == null ? "Value cannot be null." : "The input string '" + text + "' was not in a correct format."));
-        return false;
     }
 
     // ---- 64-bit values (time stamps, seconds)

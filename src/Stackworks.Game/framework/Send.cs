@@ -1,5 +1,3 @@
-using System.Runtime.CompilerServices;
-
 namespace Stackworks.Game;
 
 /// <summary>
@@ -64,8 +62,8 @@ public class BaseSend<T, K> : Singleton<K> where T : struct, Enum where K : clas
     /// <summary>Message to its handlers. A list, once made, stays even when it becomes empty.</summary>
     public readonly Dictionary<T, BroadcastList> broadcastTable = new();
 
-    // Reused payload arrays, per length, for the value-typed send overloads.
-    private readonly Stack<object[]>[] _pool = { null, new(), new(), new() };
+    // Payload arrays of the value-typed send overloads: one ring per message and length.
+    private readonly Dictionary<T, PayloadRing>[] _rings = { null, new(), new(), new() };
 
     /// <summary>Adds <paramref name="_callback"/> for <paramref name="_type"/> unless an equal one is already there.</summary>
     public void BaseRegisterMsg(T _type, BroadcastCallBack _callback)
@@ -102,83 +100,46 @@ public class BaseSend<T, K> : Singleton<K> where T : struct, Enum where K : clas
 
     public int ListenerCount(T _type) => broadcastTable.TryGetValue(_type, out var list) ? list.Count : 0;
 
-    // ---- Allocation-free sends. The payload array comes from a pool and its value boxes are
-    // rewritten in place, so a handler must copy the values it needs during the call and must not
-    // keep the array (or a boxed value taken from it) afterwards.
+    // ---- Allocation-free sends. The payload array comes from a ring kept for the message and its
+    // value boxes are rewritten when the ring comes round again, so a value a handler keeps stays what
+    // it was for the next sends (see PayloadRing); the array itself is valid only during the call.
 
     public void BaseSendMsg<A>(T _type, A a)
     {
         if (!HasListeners(_type)) return;
-        var objs = Rent(1);
-        try
-        {
-            Put(objs, 0, a);
-            BaseSendMsg(_type, objs);
-        }
-        finally { Return(objs); }
+        var objs = Ring(_type, 1).Next();
+        PayloadRing.Put(objs, 0, a);
+        try { BaseSendMsg(_type, objs); }
+        finally { PayloadRing.Release(objs); }
     }
 
     public void BaseSendMsg<A, B>(T _type, A a, B b)
     {
         if (!HasListeners(_type)) return;
-        var objs = Rent(2);
-        try
-        {
-            Put(objs, 0, a);
-            Put(objs, 1, b);
-            BaseSendMsg(_type, objs);
-        }
-        finally { Return(objs); }
+        var objs = Ring(_type, 2).Next();
+        PayloadRing.Put(objs, 0, a);
+        PayloadRing.Put(objs, 1, b);
+        try { BaseSendMsg(_type, objs); }
+        finally { PayloadRing.Release(objs); }
     }
 
     public void BaseSendMsg<A, B, C>(T _type, A a, B b, C c)
     {
         if (!HasListeners(_type)) return;
-        var objs = Rent(3);
-        try
-        {
-            Put(objs, 0, a);
-            Put(objs, 1, b);
-            Put(objs, 2, c);
-            BaseSendMsg(_type, objs);
-        }
-        finally { Return(objs); }
+        var objs = Ring(_type, 3).Next();
+        PayloadRing.Put(objs, 0, a);
+        PayloadRing.Put(objs, 1, b);
+        PayloadRing.Put(objs, 2, c);
+        try { BaseSendMsg(_type, objs); }
+        finally { PayloadRing.Release(objs); }
     }
 
-    private object[] Rent(int length)
+    private PayloadRing Ring(T type, int length)
     {
-        var stack = _pool[length];
-        return stack.Count > 0 ? stack.Pop() : new object[length];
+        var rings = _rings[length];
+        if (!rings.TryGetValue(type, out var ring)) rings[type] = ring = new PayloadRing(length);
+        return ring;
     }
-
-    private void Return(object[] objs)
-    {
-        // Drop object references so the pool keeps nothing alive; value boxes stay for reuse.
-        for (int i = 0; i < objs.Length; i++)
-        {
-            var v = objs[i];
-            if (v != null && !v.GetType().IsValueType) objs[i] = null;
-        }
-        _pool[objs.Length].Push(objs);
-    }
-
-    private static void Put<V>(object[] objs, int index, V value)
-    {
-        if (typeof(V).IsValueType)
-        {
-            object box = objs[index];
-            if (box != null && box.GetType() == typeof(V))
-            {
-                // Rewrite the existing box of the same type instead of boxing again.
-                Unsafe.As<BoxLayout<V>>(box).Value = value;
-                return;
-            }
-        }
-        objs[index] = value;
-    }
-
-    // Same layout as a boxed V: the object header followed by the value.
-    private sealed class BoxLayout<V> { public V Value; }
 }
 
 /// <summary>The game's message bus.</summary>

@@ -50,19 +50,13 @@ public class SingletonMonoBehavior<T> : Behaviour where T : SingletonMonoBehavio
         else if (!ReferenceEquals(slot.value, this))
         {
             Log.Warning("has instance destory " + typeof(T).Name);
+            // the duplicate goes with its scene object, whatever else that object carries
             var go = sceneObject;
             SceneObject.Destroy(this);
-            if (go != null && go.transform.childCount == 0 && CountComponents(go) == 0) SceneObject.Destroy(go);
+            if (go != null && !go.IsDestroyed) SceneObject.Destroy(go);
             return;
         }
         OnSingletonAwake();
-    }
-
-    private static int CountComponents(SceneObject go)
-    {
-        var list = new List<Component>();
-        go.GetComponents(list);
-        return list.Count;
     }
 
     /// <summary>Awake of the instance that was kept.</summary>

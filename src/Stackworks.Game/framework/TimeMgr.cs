@@ -46,11 +46,10 @@ public class TimeMgr : Singleton<TimeMgr>
     public void Update(float deltaTime, double incomePerSecond)
     {
         if (incomePerSecond == 0) return;
-        countTime += deltaTime;
-        if (countTime >= 60.0f)
+        // a counted minute drops the seconds over 60
+        if (Interval.ElapseDroppingExcess(ref countTime, deltaTime, 60.0f))
         {
             m_countMinute += 1;
-            countTime = 0;
             LocalSave.SetInt(COUNT_MINUTE_KEY, m_countMinute);
             Send.SendMsg(SendType.MissionValueAdd, MissionType.PlayTime, 1.0, 0);
         }

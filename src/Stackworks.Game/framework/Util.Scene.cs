@@ -37,6 +37,20 @@ public static partial class Util
         if (obj != null && obj.activeSelf != isActive) obj.SetActive(isActive);
     }
 
+    /// <summary>
+    /// Puts the sprite <paramref name="spriteName"/> of the atlas <paramref name="atlasName"/> on the image
+    /// (a missing sprite is logged and leaves the image without one); with <paramref name="setNative"/> the
+    /// image takes the sprite's own size. Nothing happens without an image.
+    /// </summary>
+    public static void SetSprite(Image image, string spriteName, string atlasName, bool setNative = false)
+    {
+        if (image == null) return;
+        var sprite = LocalAssetMgr.Instance.Load_UISprite<Sprite>(atlasName, spriteName);
+        if (sprite == null) Log.Error("Sprite is null " + spriteName);
+        image.sprite = sprite;
+        if (setNative) image.SetNativeSize();
+    }
+
     /// <summary>Sets only the y coordinate of the object's world position.</summary>
     public static void SetPosY(Transform transform, float y)
     {

@@ -33,21 +33,17 @@ public class AchievementMgr : Singleton<AchievementMgr>
         InitMsg();
     }
 
-    public void InitMsg()
-    {
-        Send.RegisterMsg(SendType.SaveGame, OnSaveGame);
-        Send.RegisterMsg(SendType.WorldChange, OnWorldChange);
-        Send.RegisterMsg(SendType.AddAchievement, OnAddAchievement);
-    }
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.SaveGame, OnSaveGame)
+        .On(SendType.WorldChange, OnWorldChange)
+        .On(SendType.AddAchievement, OnAddAchievement);
+
+    public void InitMsg() => Messages.RegisterAll();
 
     public void Clear() => ClearMsg();
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.SaveGame, OnSaveGame);
-        Send.UnregisterMsg(SendType.WorldChange, OnWorldChange);
-        Send.UnregisterMsg(SendType.AddAchievement, OnAddAchievement);
-    }
+    public void ClearMsg() => Messages.UnregisterAll();
 
     private static int CurWorldID => FactoryMgr.Instance.CurWorldID;
 

@@ -29,11 +29,15 @@ public class MissionMgr : Singleton<MissionMgr>
         InitMsg();
     }
 
-    public void InitMsg() => Send.RegisterMsg(SendType.MissionValueAdd, MissionValueAdd);
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.MissionValueAdd, MissionValueAdd);
+
+    public void InitMsg() => Messages.RegisterAll();
 
     public void Clear() => ClearMsg();
 
-    public void ClearMsg() => Send.UnregisterMsg(SendType.MissionValueAdd, MissionValueAdd);
+    public void ClearMsg() => Messages.UnregisterAll();
 
     public void InitList()
     {
@@ -148,19 +152,9 @@ public class MissionMgr : Singleton<MissionMgr>
     /// <summary>The counter of a type: its name, plus "_" and the id when the id is not 0.</summary>
     public static string GetCounterKey(MissionType type, int id) => id != 0 ? type + "_" + id : type.ToString();
 
-    public static double GetCounter(string key) => ParseNumber(LocalSave.GetString(key, "0"));
+    public static double GetCounter(string key) => LocalSave.GetWhole(key);
 
-    private static void SetCounter(string key, double value)
-    {
-        double rounded = Math.Round(value, MidpointRounding.ToEven);
-        LocalSave.SetString(key, rounded.ToString("R", CultureInfo.InvariantCulture));
-    }
-
-    internal static double ParseNumber(string text) =>
-        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var v) ? v : 0;
-
-    internal static string FormatWhole(double value) =>
-        Math.Round(value, MidpointRounding.ToEven).ToString("0", CultureInfo.InvariantCulture);
+    private static void SetCounter(string key, double value) => LocalSave.SetWhole(key, Math.Round(value, MidpointRounding.ToEven));
 }
 
 /// <summary>A row of the mission table and whether it was given out or claimed.</summary>
@@ -231,7 +225,7 @@ public class MissionInfo
         set
         {
             m_curValue = Math.Round(value, MidpointRounding.ToEven);
-            if (m_data == null) LocalSave.SetString(CUR_KEY + MissionIndex, MissionMgr.FormatWhole(value));
+            if (m_data == null) LocalSave.SetWhole(CUR_KEY + MissionIndex, m_curValue);
         }
     }
 
@@ -241,7 +235,7 @@ public class MissionInfo
         set
         {
             m_targetValue = Math.Round(value, MidpointRounding.ToEven);
-            LocalSave.SetString(TARGET_KEY + MissionIndex, MissionMgr.FormatWhole(value));
+            LocalSave.SetWhole(TARGET_KEY + MissionIndex, m_targetValue);
         }
     }
 
@@ -270,10 +264,10 @@ public class MissionInfo
         }
         else
         {
-            m_targetValue = MissionMgr.ParseNumber(LocalSave.GetString(TARGET_KEY + MissionIndex, "0"));
+            m_targetValue = LocalSave.GetWhole(TARGET_KEY + MissionIndex);
             m_reward = LocalSave.GetInt(REWARD_KEY + MissionIndex, 0);
             m_missionType = (MissionType)LocalSave.GetInt(TYPE_KEY + MissionIndex, 0);
-            m_curValue = MissionMgr.ParseNumber(LocalSave.GetString(CUR_KEY + MissionIndex, "0"));
+            m_curValue = LocalSave.GetWhole(CUR_KEY + MissionIndex);
         }
     }
 

@@ -13,11 +13,15 @@ public class RateMgr : Singleton<RateMgr>
 
     public void Init() => InitMsg();
 
-    public void InitMsg() => Send.RegisterMsg(SendType.ShowRate, OnShowRate);
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.ShowRate, OnShowRate);
+
+    public void InitMsg() => Messages.RegisterAll();
 
     public void Clear() => ClearMsg();
 
-    public void ClearMsg() => Send.UnregisterMsg(SendType.ShowRate, OnShowRate);
+    public void ClearMsg() => Messages.UnregisterAll();
 
     public void OnShowRate(object[] _objs) => ShowRateWindow(Convert.ToInt32(_objs[0]), Convert.ToInt32(_objs[1]));
 

@@ -58,16 +58,21 @@ public class StatsMgr : Singleton<StatsMgr>
     public int WorldsEntered => m_milestones.Count(m => m.Kind == MilestoneKind.World);
     public IReadOnlyList<Milestone> Milestones => m_milestones;
 
+    /// <summary>A stored count or amount; one that is damaged or negative reads as 0.</summary>
+    private static double ReadCount(string key) => Amount(LocalSave.GetWhole(key));
+
+    private static double Amount(double v) => double.IsFinite(v) && v >= 0 ? v : 0;
+
     public void Init()
     {
         if (m_inited) ClearMsg();
         m_inited = true;
-        m_cashEarned = LocalSave.GetWholeDouble(CASH_EARNED_KEY);
-        m_products = LocalSave.GetWholeDouble(PRODUCTS_KEY);
-        m_floorsBuilt = LocalSave.GetWholeDouble(FLOORS_KEY);
-        m_prestiges = LocalSave.GetWholeDouble(PRESTIGES_KEY);
-        m_playSeconds = LocalSave.GetWholeDouble(PLAY_SECONDS_KEY);
-        m_bestIncome = LocalSave.GetWholeDouble(BEST_INCOME_KEY);
+        m_cashEarned = ReadCount(CASH_EARNED_KEY);
+        m_products = ReadCount(PRODUCTS_KEY);
+        m_floorsBuilt = ReadCount(FLOORS_KEY);
+        m_prestiges = ReadCount(PRESTIGES_KEY);
+        m_playSeconds = ReadCount(PLAY_SECONDS_KEY);
+        m_bestIncome = ReadCount(BEST_INCOME_KEY);
         LoadHistory(Recent, RECENT_KEY);
         LoadHistory(Week, WEEK_KEY);
         LoadMilestones();
@@ -101,11 +106,11 @@ public class StatsMgr : Singleton<StatsMgr>
         m_secondClock += deltaTime;
         m_minuteClock += deltaTime;
         if (m_secondClock < 1f && m_minuteClock < 60f) return;
-        double income = LocalSave.SanitizeAmount(IncomeSource?.Invoke() ?? 0);
+        double income = Amount(IncomeSource?.Invoke() ?? 0);
         if (income > m_bestIncome)
         {
             m_bestIncome = Math.Round(income, MidpointRounding.ToEven);
-            LocalSave.SetDouble(BEST_INCOME_KEY, m_bestIncome);
+            LocalSave.SetWhole(BEST_INCOME_KEY, m_bestIncome);
         }
         // a long frame fills the seconds it covered, up to the whole history
         int seconds = (int)Math.Min(m_secondClock, RECENT_SAMPLES);
@@ -117,7 +122,7 @@ public class StatsMgr : Singleton<StatsMgr>
             for (int i = 0; i < minutes; i++) Week.Add(income);
             m_minuteClock -= 60f * MathF.Floor(m_minuteClock / 60f);
             LocalSave.SetString(WEEK_KEY, Week.Serialize());
-            LocalSave.SetDouble(PLAY_SECONDS_KEY, m_playSeconds);
+            LocalSave.SetWhole(PLAY_SECONDS_KEY, m_playSeconds);
         }
     }
 
@@ -125,8 +130,8 @@ public class StatsMgr : Singleton<StatsMgr>
     public void Save()
     {
         LocalSave.SetString(RECENT_KEY, Recent.Serialize());
-        LocalSave.SetDouble(PRODUCTS_KEY, m_products);
-        LocalSave.SetDouble(PLAY_SECONDS_KEY, m_playSeconds);
+        LocalSave.SetWhole(PRODUCTS_KEY, m_products);
+        LocalSave.SetWhole(PLAY_SECONDS_KEY, m_playSeconds);
     }
 
     private void OnMissionValue(object[] objs)
@@ -134,10 +139,10 @@ public class StatsMgr : Singleton<StatsMgr>
         if (objs == null || objs.Length < 2) return;
         var type = (MissionType)Convert.ToInt32(objs[0], CultureInfo.InvariantCulture);
         double value = Convert.ToDouble(objs[1], CultureInfo.InvariantCulture);
-        if (type == MissionType.Earn && LocalSave.IsValidAmount(value))
+        if (type == MissionType.Earn && double.IsFinite(value) && value >= 0)
         {
             m_cashEarned += value;
-            LocalSave.SetDouble(CASH_EARNED_KEY, m_cashEarned);
+            LocalSave.SetWhole(CASH_EARNED_KEY, m_cashEarned);
         }
     }
 
@@ -166,7 +171,7 @@ public class StatsMgr : Singleton<StatsMgr>
     private static void Bump(ref double counter, string key)
     {
         counter += 1;
-        LocalSave.SetDouble(key, counter);
+        LocalSave.SetWhole(key, counter);
     }
 
     /// <summary>Records a milestone once: a second one of the same kind and id is ignored.</summary>

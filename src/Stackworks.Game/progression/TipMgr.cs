@@ -23,19 +23,16 @@ public class TipMgr : Singleton<TipMgr>
         InitMsg();
     }
 
-    public void InitMsg()
-    {
-        Send.RegisterMsg(SendType.FloorUpgrade, OnFloorUpgrade);
-        Send.RegisterMsg(SendType.ResearchRefresh, OnResearchRefresh);
-    }
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.FloorUpgrade, OnFloorUpgrade)
+        .On(SendType.ResearchRefresh, OnResearchRefresh);
+
+    public void InitMsg() => Messages.RegisterAll();
 
     public void Clear() => ClearMsg();
 
-    public void ClearMsg()
-    {
-        Send.UnregisterMsg(SendType.FloorUpgrade, OnFloorUpgrade);
-        Send.UnregisterMsg(SendType.ResearchRefresh, OnResearchRefresh);
-    }
+    public void ClearMsg() => Messages.UnregisterAll();
 
     private void OnFloorUpgrade(object[] objs) { }
 
@@ -296,20 +293,16 @@ public class TipGift : TipGroup
         if (HasRoom)
         {
             float dt = TipMgr.FrameTime;
-            curTime += dt;
-            if (curTime >= giftTime)
+            if (Interval.ElapseDroppingExcess(ref curTime, dt, giftTime))
             {
-                curTime = 0;
                 giftTime = baseGiftTime;
                 RandomTip();
             }
             // the cash gift may just have taken the last place
             if (HasRoom)
             {
-                curGoldTime += dt;
-                if (curGoldTime >= goldTime)
+                if (Interval.ElapseDroppingExcess(ref curGoldTime, dt, goldTime))
                 {
-                    curGoldTime = 0;
                     RandomGold();
                 }
             }
@@ -374,10 +367,8 @@ public class TipGuide : TipGroup
     {
         if (!HasRoom) return;
         base.m_Update();
-        curRandomTime += TipMgr.FrameTime;
-        if (curRandomTime >= randomTime)
+        if (Interval.ElapseDroppingExcess(ref curRandomTime, TipMgr.FrameTime, randomTime))
         {
-            curRandomTime = 0;
             var ready = infoList.FindAll(t => t.canUse && ((TipGuideInfo)t).CheckCanUse());
             if (ready.Count > 0) ready[TipMgr.Instance.random.Next(0, ready.Count)].Use();
         }
@@ -409,10 +400,8 @@ public class TipNews : TipGroup
     {
         if (TipMgr.Instance.CanShowNews() && curShowCount < maxShowCount)
         {
-            curTime += TipMgr.FrameTime;
-            if (curTime >= spawnTime)
+            if (Interval.ElapseDroppingExcess(ref curTime, TipMgr.FrameTime, spawnTime))
             {
-                curTime = 0;
                 RandomTip();
             }
         }

@@ -104,7 +104,7 @@ public partial class AutoPlayer : Behaviour
     private void Decide()
     {
         if (EconomyWindowStep()) { _idle = 0; return; }
-        if (ClaimProgress() || CloseWindow() || PressGuideHole()) { _idle = 0; return; }
+        if (LeavePayWindow() || ClaimProgress() || CloseWindow() || PressGuideHole()) { _idle = 0; return; }
         var mask = HollowOutMask.Live;
         if (mask != null && mask.IsShown) return; // the mask takes every other press
         if (BuyFloor()) { _idle = 0; return; }

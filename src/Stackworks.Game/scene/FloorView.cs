@@ -37,6 +37,8 @@ public class FloorView
     public Routine coProduct;
     /// <summary>Drops still on their way out of the rock: one per product, none cancels another.</summary>
     public readonly List<Routine> dropRoutines = new();
+    // One entry per announced product whose drop has not credited it yet (the floor it was made for).
+    private readonly List<FloorInfo> uncredited = new();
     public readonly List<Transform> stepModelList = new();
     public readonly List<Transform> rockModelList = new();
     public readonly List<FxEarnProxy> earnProxyList = new();
@@ -398,20 +400,31 @@ public class FloorView
         Excavate();
         // products may come faster than a drop takes: each one gets its own drop, none cancels another
         dropRoutines.RemoveAll(r => r.IsDone);
+        if (FloorInfo == null) return;
+        uncredited.Add(FloorInfo);
         coProduct = CoDelegator.StartRoutine(DropProduct(FloorInfo));
         if (coProduct != null && !coProduct.IsDone) dropRoutines.Add(coProduct);
+    }
+
+    /// <summary>
+    /// Pays one product of <paramref name="floor"/> whose drop has not paid it yet. Every product is paid
+    /// exactly once, also when its drop is cut short (the view cleared or bound to another floor).
+    /// </summary>
+    private void CreditOne(FloorInfo floor)
+    {
+        if (floor != null && uncredited.Remove(floor)) floor.AddCoin();
     }
 
     private IEnumerator DropProduct(FloorInfo bound)
     {
         yield return new WaitForSeconds(excavateDelayTime - 0.1f);
-        if (FloorInfo != bound || FloorInfo == null) yield break;
+        if (FloorInfo != bound || FloorInfo == null) { CreditOne(bound); yield break; }
         var pos = startPoint != null ? startPoint.position : Trans.position;
         var fx = PlayFxProxy.Instance.PlayFx($"Falling Rocks_{FactoryMgr.Instance.CurFactoryID}_{(Slot >= 6 ? 1 : 0)}", pos, Vector3.Zero, 2f);
         if (fx != null && FactoryView?.FXRoot != null) fx.transform.SetParent(FactoryView.FXRoot, true);
         yield return new WaitForSeconds(0.1f);
+        CreditOne(bound);
         if (FloorInfo != bound || FloorInfo == null) yield break;
-        FloorInfo.AddCoin();
         var go = ObjectPool.Instance.Get("Product", $"{ProductType.Mineral}_{FloorInfo.GetProductID()}", FactoryView?.ProductRoot, false);
         if (go == null) yield break;
         var pv = new ProductView(go, ProductType.Mineral);
@@ -473,6 +486,10 @@ public class FloorView
     {
         if (animal != null) ObjectPool.Instance.Recycle(animal, false);
         animal = null;
+        // stop this floor's own pending drops, and nothing else; the products they carried are still paid
+        foreach (var drop in dropRoutines.ToArray()) CoDelegator.StopRoutine(drop);
+        dropRoutines.Clear();
+        foreach (var floor in uncredited.ToArray()) CreditOne(floor);
         foreach (var label in earnProxyList.ToArray()) label.ClearData();
         earnProxyList.Clear();
         HeadlessEarning.Instance.ViewUnbound(FloorInfo); // earned without a view again
@@ -481,9 +498,6 @@ public class FloorView
         State = ItemState.None;
         Trans.localPosition = Vector3.Zero;
         ItemGO.SetActive(false);
-        // stop this floor's own pending drops, and nothing else
-        foreach (var drop in dropRoutines.ToArray()) CoDelegator.StopRoutine(drop);
-        dropRoutines.Clear();
         coProduct = null;
         excavateTW?.Kill();
         lightTW?.Kill();

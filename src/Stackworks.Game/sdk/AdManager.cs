@@ -100,12 +100,8 @@ public class AdManager : Stackworks.Game.SingletonMonoBehavior<AdManager>
         interLogEvent.Tick(dt);
         rewardLogEvent.Tick(dt);
         if (m_isRemoveAD || isReadyInterTime) return;
-        curInterTime += dt;
-        if (curInterTime >= SDKBundle.GetInterIntervalTime())
-        {
-            isReadyInterTime = true;
-            curInterTime = 0;
-        }
+        // once ready the counter waits for the next interstitial, which starts it from zero anyway
+        if (Interval.ElapseDroppingExcess(ref curInterTime, dt, SDKBundle.GetInterIntervalTime())) isReadyInterTime = true;
     }
 
     private static AdsHandler Handler => AdsHandler.HasInstance ? AdsHandler.Instance : null;

@@ -15,7 +15,6 @@ public static class QelvoLog
     private sealed class State
     {
         public QelvoLogLevel _logLevel;
-        public bool enabled = true;
     }
 
     private static State S => GameContext.Current.Static<State>(typeof(QelvoLog));
@@ -28,26 +27,28 @@ public static class QelvoLog
         EnableLogs();
     }
 
-    public static void EnableLogs() => S.enabled = true;
-    public static void DisableLogs() => S.enabled = false;
-    public static bool IsLogsEnabled() => S.enabled;
+    /// <summary>Turns the log output on again (all of it, not only the bundle's lines).</summary>
+    public static void EnableLogs() => GameContext.Current.Logger.Enabled = true;
+
+    /// <summary>Turns the log output off: nothing is logged any more, whoever writes it, until <see cref="EnableLogs"/>.</summary>
+    public static void DisableLogs() => GameContext.Current.Logger.Enabled = false;
+
+    public static bool IsLogsEnabled() => GameContext.Current.Logger.Enabled;
 
     public static string Format(string tag, string message) => " SDKBundle/" + tag + ": " + message;
 
     public static void Log(string tag, string message)
     {
-        var s = S;
-        if (s.enabled && s._logLevel == QelvoLogLevel.DEBUG) GameContext.Current.Logger.Info(Format(tag, message));
+        if (S._logLevel == QelvoLogLevel.DEBUG) GameContext.Current.Logger.Info(Format(tag, message));
     }
 
     public static void LogW(string tag, string message)
     {
-        var s = S;
-        if (s.enabled && s._logLevel >= QelvoLogLevel.WARNING) GameContext.Current.Logger.Warning(Format(tag, message));
+        if (S._logLevel >= QelvoLogLevel.WARNING) GameContext.Current.Logger.Warning(Format(tag, message));
     }
 
     public static void LogE(string tag, string message)
     {
-        if (S.enabled) GameContext.Current.Logger.Error(Format(tag, message));
+        GameContext.Current.Logger.Error(Format(tag, message));
     }
 }

@@ -78,7 +78,8 @@ public class QelvoSDKBundleBehaviour : Behaviour
             return;
         }
         _instance = this;
-        sceneObject.AddComponent<Bundles.Internal.CoDelegator>();
+        // a second runner would destroy itself together with this object: add it only when none is live
+        if (!Bundles.Internal.CoDelegator.HasInstance) sceneObject.AddComponent<Bundles.Internal.CoDelegator>();
         sceneObject.AddComponent<QelvoSDKTime>();
         SceneObject.DontDestroyOnLoad(sceneObject);
         overlayFontSize = 30;

@@ -87,7 +87,7 @@ public class CEOPanelBtnView
     public void SetData(object info, string icon)
     {
         ceoInfo = info;
-        HudSprites.Set(imgIcon, icon, "UI");
+        Util.SetSprite(imgIcon, icon, "UI");
         HudUtil.SetActive(ItemGO, true);
     }
 

@@ -220,6 +220,14 @@ public class CEOUpgradeWindow : BaseWindowWrapper<CEOUpgradeWindow>
         Refresh();
     }
 
+    /// <summary>Opened by name without a CEO: the first hired one, else the first of the list.</summary>
+    public override void OnPreOpen()
+    {
+        if (ceoInfo != null) return;
+        var list = CEOMgr.Instance.InfoList;
+        if (list.Count > 0) SetData(list.FirstOrDefault(c => c.Lv > 0) ?? list[0]);
+    }
+
     public void Refresh()
     {
         var info = ceoInfo;

@@ -331,10 +331,12 @@ public static class EconomyWindowLayout
         var skills = Label("Text (2)", bg, "", UIStyle.ButtonSize, Palette.Text, TextAnchor.MiddleCenter, true);
         skills.shrinkToFit = true;
         skills.rectTransform().StretchTop(220, TITLE_HEIGHT + 510, PAD * 3, PAD * 3);
+        var caption = Label("txtPriceCaption", bg, "Promotion", UIStyle.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleCenter, true);
+        caption.rectTransform().StretchBottom(34, PAD + ROW_BUTTON_H + 86, PAD, PAD);
         var price = Label("txtPrice", bg, "", UIStyle.AmountSize, Palette.Diamond, TextAnchor.MiddleCenter, true);
         price.outline = true;
         price.wrap = false;
-        price.rectTransform().StretchBottom(70, PAD + ROW_BUTTON_H + 20, PAD, PAD);
+        price.rectTransform().StretchBottom(64, PAD + ROW_BUTTON_H + 20, PAD, PAD);
         var btn = PriceButton("btnUpgrade", bg, Palette.Diamond, "diamond_11", "Promote", DarkInk, 560, ROW_BUTTON_H);
         btn.rectTransform().Place(new Vector2(0.5f, 1), new Vector2(560, ROW_BUTTON_H), new Vector2(0, -PAD - 8));
     });
@@ -364,9 +366,10 @@ public static class EconomyWindowLayout
         for (int k = 1; k <= 10; k++)
         {
             var anchor = new SceneObject("Model_" + k, models);
-            anchor.transform.localPosition = new Vector3(0, -0.6f, 0);
-            anchor.transform.SetLocalEuler(0, -30f, 0);
-            anchor.transform.localScale = Vector3.One * 0.85f;
+            // the floor's own pose (dig direction along +y), turned a little towards the viewer
+            anchor.transform.localRotation = Quaternion.Concatenate(EulerAngles.ToQuaternion(-90, 0, 0),
+                Quaternion.CreateFromAxisAngle(Vector3.UnitY, -0.6f));
+            anchor.transform.localScale = Vector3.One;
         }
         var fx = UI.CreateObject("FX", stage.transform);
         fx.rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(10, 10), Vector2.Zero);
@@ -389,7 +392,7 @@ public static class EconomyWindowLayout
 
     // ---------- prestige ----------
 
-    public const float RESET_HEIGHT = 1120f;
+    public const float RESET_HEIGHT = 1040f;
 
     public static SceneObject BuildResetFloorWindow() => Modal<ResetFloorWindow>("ResetFloorWindow", "Prestige", RESET_HEIGHT, bg =>
     {
@@ -438,7 +441,7 @@ public static class EconomyWindowLayout
         var point = UI.CreateImage("Point", points.transform, RowColor, 120, 120);
         point.ellipse = true;
         point.raycastTarget = false;
-        Icon("factory", point.transform, "tip_factory", 84).rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(84, 84), Vector2.Zero);
+        Icon("factory", point.transform, "factory", 84).rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(84, 84), Vector2.Zero);
         var yes = UI.CreateImage("yes", point.transform, Palette.Go, 56, 56);
         yes.ellipse = true;
         yes.raycastTarget = false;

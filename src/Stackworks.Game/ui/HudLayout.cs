@@ -55,7 +55,7 @@ public static class HudLayout
             img.preserveAspect = true;
             float iconTop = label != null ? size.Y * 0.08f : (size.Y - size.Y * 0.6f) * 0.5f;
             img.rectTransform().Place(new Vector2(0.5f, 0f), new Vector2(size.X * 0.6f, size.Y * 0.6f), new Vector2(0, iconTop));
-            HudSprites.Set(img, icon, "UI");
+            Util.SetSprite(img, icon, "UI");
         }
         if (label != null)
         {
@@ -130,7 +130,7 @@ public static class HudLayout
         img.raycastTarget = false;
         img.preserveAspect = true;
         img.rectTransform().Place(new Vector2(0, 0.5f), new Vector2(84, 84), new Vector2(12, 0));
-        HudSprites.Set(img, icon, "UI");
+        Util.SetSprite(img, icon, "UI");
         var t = UI.CreateText("Text", half.transform, "0", UIStyle.AmountSize, TextAnchor.MiddleLeft);
         t.bold = true;
         t.color = color;
@@ -234,7 +234,7 @@ public static class HudLayout
         ic.raycastTarget = false;
         ic.preserveAspect = true;
         ic.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(64, 64), new Vector2(0, 10));
-        HudSprites.Set(ic, icon, "UI");
+        Util.SetSprite(ic, icon, "UI");
         var t = UI.CreateText("Text", img.transform, "00:00", UIStyle.CaptionSize + 4);
         t.bold = true;
         t.outline = true;
@@ -260,7 +260,7 @@ public static class HudLayout
         cIcon.raycastTarget = false;
         cIcon.preserveAspect = true;
         cIcon.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(80, 80), new Vector2(0, 12));
-        HudSprites.Set(cIcon, "collect", "UI");
+        Util.SetSprite(cIcon, "collect", "UI");
         var gold = UI.CreateText("txtGold", collect.transform, "0", UIStyle.AmountSize);
         gold.bold = true;
         gold.outline = true;
@@ -307,7 +307,7 @@ public static class HudLayout
             m.raycastTarget = false;
             m.preserveAspect = true;
             m.rectTransform().Stretch(5, 5, 5, 5);
-            HudSprites.Set(m, icons[i], "UI");
+            Util.SetSprite(m, icons[i], "UI");
             m.sceneObject.SetActive(false);
         }
         fly.SetActive(false);

@@ -26,13 +26,8 @@ public class ColumnStack : Behaviour, ILayoutController
 /// <summary>Sprites of the HUD from the atlases ("Atlas/{pack}/{name}").</summary>
 public static class HudSprites
 {
-    public static void Set(Image image, string spriteName, string atlasName)
-    {
-        if (image == null) return;
-        var sprite = string.IsNullOrEmpty(spriteName) ? null : LocalAssetMgr.Instance.Load_UISprite<Sprite>(atlasName, spriteName);
-        if (sprite == null) Log.Error("Sprite is null " + spriteName);
-        image.sprite = sprite;
-    }
+    /// <summary>The HUD's sprites keep the size of their layout: <see cref="Util.SetSprite"/> without native sizing.</summary>
+    public static void Set(Image image, string spriteName, string atlasName) => Util.SetSprite(image, spriteName, atlasName, false);
 }
 
 /// <summary>UI effects of the HUD.</summary>

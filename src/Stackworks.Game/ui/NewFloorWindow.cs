@@ -25,10 +25,16 @@ public class NewFloorWindow : BaseWindowWrapper<NewFloorWindow>
     public Text txtDesc;
     public UIParticleBurst burst;
     public Image imgRays;
+    public UIModelStage stage;
+    /// <summary>Centre and size of the machine on display, in the stage's space; the stage camera circles it.</summary>
+    public Vector3 modelCentre;
+    public float modelSize = 6f;
+    private float orbit;
 
     public override void InitCtrl()
     {
         animalModelParent = HudUtil.Child(transform, "Root/BG/Stage/Models")?.transform;
+        stage = animalModelParent?.sceneObject.GetComponent<UIModelStage>();
         btnOK = HudUtil.Get<Button>(transform, "Root/BG/btnOK");
         btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
         txtName = HudUtil.Get<Text>(transform, "Root/BG/txtName");
@@ -75,6 +81,7 @@ public class NewFloorWindow : BaseWindowWrapper<NewFloorWindow>
         }
         if (shownModel == null) shownModel = MakeModel(floorInfo, model);
         anim = shownModel == null ? null : shownModel.GetComponentInChildren<Animator>(true);
+        FrameModel();
         anim?.SetTrigger(FloorID.ToString(CultureInfo.InvariantCulture));
         ShowTexts(floorInfo);
     }
@@ -122,6 +129,12 @@ public class NewFloorWindow : BaseWindowWrapper<NewFloorWindow>
 
     public override void OnPreOpen()
     {
+        // opened without a floor (from a menu or a shortcut): the newest floor of the factory on screen
+        if (floorInfo == null)
+        {
+            var newest = FactoryMgr.Instance.GetCurrentFactory()?.GetLastFloor(true);
+            if (newest != null) SetData(newest);
+        }
         if (burst != null) burst.Play();
     }
 
@@ -139,12 +152,48 @@ public class NewFloorWindow : BaseWindowWrapper<NewFloorWindow>
         WindowMgr.Instance.CloseWindow(nameof(NewFloorWindow));
     }
 
+    /// <summary>Finds the middle and the size of the shown machine, so the stage camera frames it.</summary>
+    private void FrameModel()
+    {
+        if (shownModel == null || animalModelParent == null) return;
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        // the window may still be hidden: take the parts that show once it is open
+        foreach (var r in shownModel.GetComponentsInChildren<MeshRenderer>(true))
+        {
+            var m = Matrix4x4.Identity;
+            bool shown = true;
+            for (var t = r.transform; t != null && t != animalModelParent; t = t.parent)
+            {
+                shown &= t.sceneObject.activeSelf;
+                m *= t.LocalMatrix;
+            }
+            if (!shown || !r.enabled) continue;
+            var p = Vector3.Transform(r.offset, m);
+            float ext = r.size.Length() * 0.5f * MathF.Max(0.01f, shownModel.transform.localScale.X);
+            min = Vector3.Min(min, p - new Vector3(ext));
+            max = Vector3.Max(max, p + new Vector3(ext));
+        }
+        if (min.X > max.X) return;
+        modelCentre = (min + max) * 0.5f;
+        modelSize = MathF.Max(1f, (max - min).Length() * 0.5f);
+        PlaceCamera();
+    }
+
+    private void PlaceCamera()
+    {
+        if (stage == null) return;
+        float d = modelSize * 1.8f;
+        // looking a little above the middle puts the machine down on its pedestal
+        stage.lookAt = modelCentre + new Vector3(0, modelSize * 0.22f, 0);
+        stage.cameraPosition = modelCentre + new Vector3(MathF.Sin(orbit) * d, modelSize * 0.55f, MathF.Cos(orbit) * d);
+    }
+
     protected override void Update()
     {
-        // the machine turns slowly on its pedestal
+        // the machine turns slowly on its pedestal (the stage camera goes round it)
         if (!hasOpen || shownModel == null) return;
-        float a = 24f * MathF.PI / 180f * GameContext.Current.Frame.UnscaledDeltaTime;
-        var t = shownModel.transform;
-        t.localRotation = Quaternion.Concatenate(t.localRotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, a));
+        orbit += 20f * MathF.PI / 180f * GameContext.Current.Frame.UnscaledDeltaTime;
+        PlaceCamera();
     }
 }

@@ -55,8 +55,22 @@ public class OfflineWindow : BaseWindowWrapper<OfflineWindow>
         HudUtil.SetText(txtDiamondReward, l.FormatAmount(reward * 3));
         HudUtil.SetText(txtAway, "Away " + l.FormatTime(_offlineTime, false) + ": collect it twice or three times over");
         HudUtil.SetText(txtParts, report == null ? "" : Breakdown(report, l.FormatAmount, s => l.FormatTime(s, false)));
+        RefreshDiamondButton();
         WindowMgr.Instance.OpenWindow<OfflineWindow>();
     }
+
+    /// <summary>The diamond offer wears the "off" colours while the diamonds are short (pressing it still explains).</summary>
+    public void RefreshDiamondButton()
+    {
+        bool short_ = CurrencyMgr.Instance.Diamond < diamondCost;
+        var img = btnDiamond?.GetComponent<Image>();
+        if (img != null) img.color = short_ ? Palette.Off : Palette.Diamond;
+        var ink = short_ ? Palette.OffText : PayWindowLayout.DarkInk;
+        if (txtCost != null) txtCost.color = ink;
+        if (txtDiamondReward != null) txtDiamondReward.color = ink;
+    }
+
+    private void OnDiamondChange(object[] objs) => RefreshDiamondButton();
 
     /// <summary>
     /// How the factories' share was made, a line each: the time that counted against the time away and its
@@ -85,6 +99,7 @@ public class OfflineWindow : BaseWindowWrapper<OfflineWindow>
 
     public override void InitMsg()
     {
+        Send.RegisterMsg(SendType.DiamondChange, OnDiamondChange);
         HudUtil.Bind(btnClose, CloseWindow);
         HudUtil.Bind(btnAD, OnADClick);
         HudUtil.Bind(btnDiamond, OnDiamondClick);
@@ -92,6 +107,7 @@ public class OfflineWindow : BaseWindowWrapper<OfflineWindow>
 
     public override void ClearMsg()
     {
+        Send.UnregisterMsg(SendType.DiamondChange, OnDiamondChange);
         HudUtil.Unbind(btnClose, CloseWindow);
         HudUtil.Unbind(btnAD, OnADClick);
         HudUtil.Unbind(btnDiamond, OnDiamondClick);

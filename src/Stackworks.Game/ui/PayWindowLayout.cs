@@ -18,7 +18,8 @@ public static class PayWindowLayout
     public const float RAYS = 440f;
     public const int AMOUNT_SIZE = 96;
     public const float ACTION_HEIGHT = 150f;
-    public const float SHOP_TOP = 330f;
+    // the shop's title bar lines up with the currency bar's close button (under the HUD's top row)
+    public const float SHOP_TOP = 340f;
 
     public static readonly Color AdBlue = Color.Hex("#3D8BE0");
     public static readonly Color DarkInk = Color.Hex("#10243A");
@@ -411,7 +412,7 @@ public static class PayWindowLayout
     public const int SPIN_SLOTS = 8;
     public const float WHEEL = 780f;
 
-    public static SceneObject BuildSpinWindow() => Modal<SpinWindow>("SpinWindow", 1420, bg =>
+    public static SceneObject BuildSpinWindow() => Modal<SpinWindow>("SpinWindow", 1260, bg =>
     {
         Title(bg, "title", "LUCKY SPIN");
         CloseButton(bg);
@@ -450,7 +451,7 @@ public static class PayWindowLayout
         pointer.raycastTarget = false;
         pointer.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(90, 100), new Vector2(0, cy - WHEEL / 2 - 50));
         HudSprites.Set(pointer, "spin_pointer", "UI");
-        Action(bg, "btnHire", ActionKind.Ad, "SPIN", 0, 1420 - 40 - ACTION_HEIGHT / 2, 560);
+        Action(bg, "btnHire", ActionKind.Ad, "SPIN", 0, 1260 - 40 - ACTION_HEIGHT / 2, 560);
     });
 
     // ---------- rate prompt ----------

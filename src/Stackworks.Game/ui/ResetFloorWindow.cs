@@ -42,6 +42,15 @@ public class ResetFloorWindow : BaseWindowWrapper<ResetFloorWindow>
         HudUtil.Unbind(btnClose, CloseWindow);
     }
 
+    /// <summary>Opened by name without a floor: the first floor of the factory on screen that can prestige, else its first floor.</summary>
+    public override void OnPreOpen()
+    {
+        if (floorInfo != null) return;
+        var floors = FactoryMgr.Instance.GetCurrentFactory()?.Floors;
+        if (floors == null || floors.Count == 0) return;
+        SetData(floors.FirstOrDefault(f => f.IsMax() && !f.IsPrestigeMax()) ?? floors[0]);
+    }
+
     public void SetData(FloorInfo _info)
     {
         floorInfo = _info;

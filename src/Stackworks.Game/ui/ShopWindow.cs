@@ -144,6 +144,8 @@ public class GroupItemView
         txtPrice = HudUtil.Get<Text>(t, "BG/btnBuy/txtCount");
         imgPriceIcon = HudUtil.Get<Image>(t, "BG/btnBuy/icon");
         imgButton = btnBuy?.GetComponent<Image>();
+        // the copy is made from a hidden template, whose labels wear the greyed look of a hidden button
+        foreach (var label in go.GetComponentsInChildren<Text>(true)) label.look = WidgetLook.Normal;
         HudUtil.Bind(btnBuy, OnBuyClick);
     }
 
@@ -196,7 +198,12 @@ public class GroupItemView
         HudUtil.SetText(txtPrice, price);
         if (imgPriceIcon != null && imgPriceIcon.sprite?.name != icon) HudSprites.Set(imgPriceIcon, icon, "UI");
         if (imgButton != null) imgButton.color = color;
-        if (txtPrice != null) txtPrice.color = can && row.UnLockType == UnLockType.Diamond ? PayWindowLayout.DarkInk : Palette.Text;
+        if (txtPrice != null)
+        {
+            bool dark = can && row.UnLockType == UnLockType.Diamond;
+            txtPrice.color = dark ? PayWindowLayout.DarkInk : Palette.Text;
+            txtPrice.outline = !dark;
+        }
     }
 
     /// <summary>The line of an entry: its text, filled with its requirement where it has one.</summary>

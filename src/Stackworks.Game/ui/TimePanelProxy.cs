@@ -58,10 +58,8 @@ public class TimePanelProxy
     public void Update()
     {
         if (ItemGO == null || !ItemGO.activeInHierarchy) return;
-        curTime += GameContext.Current.Frame.DeltaTime;
-        if (curTime >= refreshTime)
+        if (Interval.Elapse(ref curTime, GameContext.Current.Frame.DeltaTime, refreshTime))
         {
-            curTime = 0;
             autoCollect.Refresh();
             boost.Refresh();
         }

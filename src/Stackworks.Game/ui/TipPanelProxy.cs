@@ -97,7 +97,7 @@ public class TipBtnView
         isShow = true;
         factoryID = links.CurrentFactoryId();
         var icon = links.TipIcon(tip, factoryID);
-        if (imgIcon != null && imgIcon.sprite?.name != icon) HudSprites.Set(imgIcon, icon, "UI");
+        if (imgIcon != null && imgIcon.sprite?.name != icon) Util.SetSprite(imgIcon, icon, "UI");
         ItemGO.transform.SetAsLastSibling();
         HudUtil.SetActive(ItemGO, true);
     }

@@ -16,6 +16,8 @@ public sealed class Logger : IDisposable
 
     /// <summary>Write lines to standard output (on by default, off for quiet tests).</summary>
     public bool ToConsole { get; set; }
+    /// <summary>While false nothing is logged at all (every level, every output).</summary>
+    public bool Enabled { get; set; } = true;
     /// <summary>How many lines to keep in memory for <see cref="Lines"/>; 0 keeps none.</summary>
     public int KeepLines { get; set; } = 10000;
 
@@ -99,6 +101,7 @@ public sealed class Logger : IDisposable
 
     public void Write(LogLevel level, string text)
     {
+        if (!Enabled) return;
         text ??= "";
         lock (_gate)
         {

@@ -36,7 +36,7 @@ public static class UISprites
         ["next"] = () => Chevron(true), ["previous"] = () => Chevron(false), ["portal"] = Portal,
         ["close"] = Close, ["plus"] = Plus, ["go"] = Check, ["lock"] = Lock, ["star"] = Star,
         ["timer"] = Clock, ["autocollect"] = Magnet, ["speed"] = Speed, ["gift"] = Gift, ["news"] = News,
-        ["ad"] = Play, ["info"] = Info, ["newfloor"] = NewFloor, ["settings"] = Gear,
+        ["ad"] = Play, ["info"] = Info, ["newfloor"] = NewFloor, ["settings"] = Gear, ["factory"] = Factory,
         ["stats"] = Chart,
         // names the tables and windows ask for
         ["tip!03"] = Bulb, ["chest_16"] = Chest, ["Upgrade_Treasure"] = Treasure, ["iconNews"] = News,

@@ -272,7 +272,7 @@ public class OfflineTests
         EconomyHooks.Instance.OpenOfflineWindow = off => opened = off;
         OfflineMgr.Instance.OnPause(false);
         Assert.Equal(coin, FactoryMgr.Instance.GetCurrentFactory().Coin);
-        Assert.True((long)gains.Single()[0] >= 0);
+        Assert.Equal(Math.Clamp(away, 0, 300), (long)gains.Single()[0]);
         Assert.Equal(away >= 60, opened >= 60);
         Assert.Equal(fx.Now.ToString(), fx.Store.GetString("OfflineDate"));
     }
@@ -289,20 +289,20 @@ public class OfflineTests
         Assert.True(fx.Ctx.Logger.Contains("OffTime :0", LogLevel.Info));
     }
 
-    [Theory]
-    // boost seconds left at the save (x2, x5), reward before the share
-    [InlineData(100, 200, 17000d)]
-    [InlineData(100, 0, 4000d)]
-    [InlineData(1000, 0, 6000d)]
-    public void Boost_phases(int x2Left, int x5Left, double expected)
+    [Fact]
+    public void OffTimeGain_credits_the_share_of_the_income_with_the_boost_phases()
     {
-        using var fx = Away(300, f =>
-        {
-            long now = f.Now;
-            if (x2Left > 0) { f.Store.SetString("BoostTotalTime_Boost_x2", (now + x2Left).ToString()); }
-            if (x5Left > 0) { f.Store.SetString("BoostTotalTime_Boost_x5", (now + x5Left).ToString()); }
-        });
-        Assert.Equal(expected, OfflineMgr.Instance.CountBoostReward(10, 300));
+        using var fx = new EconomyFixture().Tables();
+        fx.Store.SetInt("FLOOR_LEVEL_1_1", 1);
+        fx.Start();
+        var factory = FactoryMgr.Instance.GetCurrentFactory();
+        factory.OffTimeGain(0);
+        Assert.Equal(0d, factory.Coin);          // less than a second: nothing
+        factory.OffTimeGain(123);
+        Assert.Equal(123d, factory.Coin);        // 10/s x 123 s x 0.1 = 123.0000018 -> 123
+        BoostMgr.Instance.AddBoost(4, true, true); // x10 running now, 600 s left
+        factory.OffTimeGain(50);
+        Assert.Equal(123d + 50 * 10 * 10 * 0.1, factory.Coin); // the x10 counts once, as the phase
     }
 
     [Fact]

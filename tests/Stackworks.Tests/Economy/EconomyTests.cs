@@ -259,3 +259,63 @@ public class FactoryMgrTests
         Assert.Equal(0, FactoryMgr.Instance.GetCurrentFactory().Coin);
     }
 }
+
+/// <summary>The cached income totals (read by offline earnings, time warps, the spin, missions, tips and the HUD).</summary>
+public class IncomeTotalTests
+{
+    private const string ACH = "Index\tWorldID\tAchievementType\tDesc\tProductID\tCondition\tProfit\tDifficulty";
+
+    private static double Live(FactoryInfo f) => f.Floors.Where(x => x.Level > 0).Sum(x => x.GetPerSecondIncome());
+
+    [Theory]
+    [InlineData("boost start")]
+    [InlineData("boost end")]
+    [InlineData("CEO hire")]
+    [InlineData("CEO promotion")]
+    [InlineData("research")]
+    [InlineData("achievement")]
+    [InlineData("world change")]
+    public void Income_totals_follow_every_change_of_the_floors_income(string change)
+    {
+        using var fx = new EconomyFixture().Tables();
+        fx.AddSkill(1, CEOSkillType.Profits, 1f);
+        fx.AddCEO(1, "1");
+        fx.AddResearch(1, 100, UpgradeType.Common, ProfitType.ProductPrice, 0.5f);
+        Progression.Kit.Table<RefAchievement>(ACH, "1\t100\tProduct\tx\t1\t5\t3\t1");
+        fx.Store.SetInt("FLOOR_LEVEL_1_1", 1);
+        fx.Store.SetInt("FLOOR_LEVEL_2_1", 3);
+        fx.Store.SetInt("FLOOR_LEVEL_21_3", 2);
+        if (change == "CEO promotion") fx.Store.SetInt("CEOLv_1", 1);
+        if (change == "world change") fx.Store.SetInt("1_UpgradeLv", 2);
+        AchievementMgr.Instance.Init();
+        fx.Start();
+        var mgr = FactoryMgr.Instance;
+        var factory = mgr.GetCurrentFactory();
+        double before = Live(factory);
+
+        switch (change)
+        {
+            case "boost start": Send.SendMsg(SendType.OpenBoost); break;
+            case "boost end":
+                Send.SendMsg(SendType.OpenBoost);
+                fx.Floor(1).UpgradeSuccess(); // a level bought while the boost runs counts it in
+                before = Live(factory);
+                fx.Run(300.5f, 0.5f);
+                break;
+            case "CEO hire": CEOMgr.Instance.RandomHire(true); break;
+            case "CEO promotion": CEOMgr.Instance.GetInfo(1).Upgrade(true); break;
+            case "research": UpgradeMgr.Instance.GetTypeList(UpgradeType.Common)[0].Upgrade(true); break;
+            case "achievement":
+                fx.Run(12f);
+                AchievementMgr.Instance.GetDataList()[0].Complete();
+                break;
+            case "world change": mgr.EnterNextWorld(); break;
+        }
+
+        double live = Live(factory);
+        Assert.NotEqual(before, live, 6);
+        Assert.Equal(live, factory.FloorsPerSecondIncome, 6);
+        Assert.Equal(mgr.FactoryDic.Values.Sum(Live), mgr.FactorysPerSecondIncome, 6);
+        if (change == "world change") Assert.Equal(20, fx.Floor(1).GetGain()); // the old world's research no longer counts
+    }
+}

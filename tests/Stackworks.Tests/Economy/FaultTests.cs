@@ -159,11 +159,11 @@ public class StoredValueTests
         var factory = FactoryMgr.Instance.GetCurrentFactory();
         factory.AddCoin(amount);
         factory.SaveData();
-        LocalSave.SetDouble("MissionCur_1", amount);
+        LocalSave.SetWhole("MissionCur_1", amount);
         Assert.Equal(500, CurrencyMgr.Instance.Gold);
         foreach (var (key, entry) in fx.Store.Snapshot())
             if (entry.Kind == StoreKind.String)
-                Assert.False(LocalSave.TryParseDouble((string)entry.Value, out var v) && !double.IsFinite(v), key + " = " + entry.Value);
+                Assert.False(double.TryParse((string)entry.Value, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.GetCultureInfo("en-US"), out var v) && !double.IsFinite(v), key + " = " + entry.Value);
         Assert.Equal("500", fx.Store.GetString("Gold"));
     }
 }

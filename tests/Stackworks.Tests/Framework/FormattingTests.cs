@@ -39,7 +39,9 @@ public class FormattingTests
     [InlineData(1234567, "1.23M")]
     [InlineData(1.23e9, "1.23")]          // unit 3 would need a fourth row
     [InlineData(-5, "-5")]
-    [InlineData(-1234, "-1.23K")]
+    [InlineData(-1234, "-1234")]          // a negative amount is below the threshold: no unit
+    [InlineData(-5000, "-5000")]
+    [InlineData(-999999.6, "-1000000")]
     [InlineData(-0.2, "0")]
     [InlineData(-0.0, "0")]
     [InlineData(double.NaN, "0")]
@@ -54,7 +56,7 @@ public class FormattingTests
     [InlineData(1500, "2K")]
     [InlineData(999, "999")]
     [InlineData(2500000, "3M")]
-    [InlineData(-1500, "-2K")]
+    [InlineData(-1500, "-1500")]
     [InlineData(double.NaN, "0")]
     public void ACNumToRound_cases(double num, string expected)
     {
@@ -82,13 +84,22 @@ public class FormattingTests
     [InlineData(1e308, "100dt")]
     [InlineData(double.MaxValue, "179.8dt")]
     [InlineData(double.PositiveInfinity, "179.8dt")]
-    [InlineData(double.NegativeInfinity, "-179.8dt")]
-    [InlineData(-3e300, "-3dr")]
     public void Shipped_units_cover_every_step_a_double_reaches(double num, string expected)
     {
         using var ctx = Shipped();
         Assert.Equal(expected, ToolMgr.Instance.ACNum(num, false, 3));
         Assert.Empty(ctx.Logger.Lines);
+    }
+
+    [Theory]
+    [InlineData(-3e300)]
+    [InlineData(double.NegativeInfinity)]
+    public void Huge_negative_amounts_are_whole_numbers_without_a_unit(double num)
+    {
+        using var ctx = Shipped();
+        string s = ToolMgr.Instance.ACNum(num, false, 3);
+        Assert.Matches("^-[0-9]{301,309}$", s);
+        Assert.Equal(s, ToolMgr.Instance.ACNumToRound(num, 3));
     }
 
     [Fact]

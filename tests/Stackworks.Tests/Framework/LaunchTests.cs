@@ -52,11 +52,23 @@ public class LaunchTests
     [Fact]
     public void Managers_start_in_their_fixed_order_and_the_economy_waits_for_main()
     {
-        var (ctx, launch) = Boot();
+        var ctx = GameContext.CreateFresh(clock: new FakeClock());
         using var _ = ctx;
-        // the first frame runs the whole start routine; nothing of the economy may tick inside it
-        ctx.Tick(1f / 60f);
+        ctx.Store.SetInt("GuideIndex", 100);       // past the first-play guide, which holds production
+        ctx.Store.SetInt("FLOOR_LEVEL_1_1", 1);    // one floor built: a product every 2 s
+        var launch = GameBoot.Start(ctx);
+        int products = 0;
+        Send.RegisterMsg(SendType.ProductMoveComplete, _ => products++);
+
+        // the first frame runs the whole start routine and switches to Main; it is longer than the
+        // floor's interval, yet the economy must not tick inside it
+        ctx.Tick(3f);
         Assert.True(launch.IsStarted);
+        Assert.Equal(BattleState.Game, BattleMgr.Instance.state);
+        Assert.Equal(0, products);
+        ctx.Tick(3f);
+        Assert.Equal(1, products); // from the next frame on it runs
+
         var expected = new[]
         {
             "SettingsMgr", "ObjectPool", "BattleMgr", "GradeMgr", "CurrencyMgr", "MissionMgr", "CEOMgr", "UpgradeMgr",
@@ -97,6 +109,42 @@ public class LaunchTests
         Assert.Equal(saves, count);
         ctx.SendQuit();
         Assert.Equal(saves + 1, count); // quit always saves
+    }
+
+    [Fact]
+    public void A_routine_runner_made_before_start_up_does_not_take_the_start_up_object_with_it()
+    {
+        var ctx = GameContext.CreateFresh(clock: new FakeClock());
+        using var _ = ctx;
+        var runner = CoDelegator.Instance; // something started a routine before the game came up
+        var launch = GameBoot.Start(ctx);
+        Assert.False(launch.sceneObject.IsDestroyed);
+        Assert.Same(runner, CoDelegator.Instance);
+        Frames(ctx, 5);
+        Assert.True(launch.IsStarted);
+    }
+
+    [Fact]
+    public void A_scene_load_reports_its_progress_every_frame_then_switches_state()
+    {
+        using var ctx = GameContext.CreateFresh();
+        bool built = false;
+        ctx.Scene.RegisterScene("Next", () => built = true);
+        var progress = new List<float>();
+        Send.RegisterMsg(SendType.LoadingProgress, o => progress.Add((float)o[0]));
+        LoadSceneMgr.Instance.LoadScene("Next", GameState.Main, false);
+        Assert.Equal(GameState.Loading, GameStateMgr.Instance.curState);
+        Assert.Equal(new[] { 0f }, progress); // the first frame of the load
+        Assert.False(built);
+        ctx.Tick(1f / 60f);
+        Assert.True(built);
+        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
+        Assert.Equal(new[] { 0f }, progress); // done: no more progress once it reached 1
+
+        progress.Clear();
+        LoadSceneMgr.Instance.LoadScene("Next", GameState.Main, true); // a synchronous load has no frames to report
+        Assert.Empty(progress);
+        Assert.Equal(GameState.Main, GameStateMgr.Instance.curState);
     }
 
     [Fact]

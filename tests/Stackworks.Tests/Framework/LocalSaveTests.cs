@@ -8,6 +8,7 @@ public class LocalSaveTests : IDisposable
     private readonly MemoryKeyValueStore _store = new();
     private readonly GameContext _ctx;
     public LocalSaveTests() => _ctx = GameContext.CreateFresh(_store, new FakeClock());
+
     public void Dispose() => _ctx.Dispose();
 
     private enum MissionKind { Null = 0, Earn = 200 }
@@ -39,82 +40,129 @@ public class LocalSaveTests : IDisposable
         Assert.Equal(100, LocalSave.GetInt("CUR_WORLD_ID_KEY", 100));
     }
 
-    [Theory]
-    [InlineData(0.0, "0")]
-    [InlineData(1234567.0, "1234567")]
-    [InlineData(2.4, "2")]
-    [InlineData(-3.0, "-3")]
-    [InlineData(1e21, "1000000000000000000000")] // no exponent, no separators
-    public void Whole_double_is_text_formatted_0_and_reads_back(double value, string text)
+    // ---- the owners' own reads and writes
+
+    private const string MISSIONS = "MissionId\tMissionType\tMissionMethod\tFactorId\tCondition\tDesc\tRewardType\tRewardValue";
+
+    /// <summary>A fresh game on this test's store: the economy and the missions, as at start-up.</summary>
+    private static Tests.Economy.EconomyFixture Game(MemoryKeyValueStore store)
     {
-        LocalSave.SetDouble("Gold", value);
-        Assert.Equal(text, _store.GetString("Gold", null));
-        Assert.Equal(Math.Round(value), LocalSave.GetDouble("Gold"));
+        var fx = new Tests.Economy.EconomyFixture(store).Tables();
+        Tests.Progression.Kit.Table<RefMission>(MISSIONS);
+        fx.Start();
+        MissionMgr.Instance.InitList();
+        return fx;
+    }
+
+    private static void Write(string owner, double value)
+    {
+        switch (owner)
+        {
+            case "Gold": CurrencyMgr.Instance.Gold = value; break;
+            case "Diamond": CurrencyMgr.Instance.Diamond = value; break;
+            case "Factory_FACTORY_COIN_KEY1":
+                FactoryMgr.Instance.GetCurrentFactory().Coin = value;
+                Send.SendMsg(SendType.SaveGame);
+                break;
+            case "ReachFloorAny": MissionMgr.Instance.MissionValueAdd(new object[] { MissionType.ReachFloorAny, value, 0 }); break;
+            case "MissionTarget_0": MissionMgr.Instance.CurMissionList[0].SetData(MissionType.Earn, value, 3); break;
+        }
+    }
+
+    private static double Read(string owner) => owner switch
+    {
+        "Gold" => CurrencyMgr.Instance.Gold,
+        "Diamond" => CurrencyMgr.Instance.Diamond,
+        "Factory_FACTORY_COIN_KEY1" => FactoryMgr.Instance.GetCurrentFactory().Coin,
+        "ReachFloorAny" => MissionMgr.GetCounter("ReachFloorAny"),
+        "MissionTarget_0" => MissionMgr.Instance.CurMissionList[0].TargetValue,
+        "MissionCur_0" => MissionMgr.Instance.CurMissionList[0].CurValue,
+        _ => double.NaN,
+    };
+
+    [Theory]
+    [InlineData("Gold", 1234567.0, "1234567")]
+    [InlineData("Gold", 1e21, "1000000000000000000000")]
+    [InlineData("Diamond", 42.0, "42")]
+    [InlineData("Factory_FACTORY_COIN_KEY1", 3e25, "30000000000000000000000000")]
+    [InlineData("ReachFloorAny", 1e21, "1000000000000000000000")]
+    [InlineData("MissionTarget_0", 6e30, "6000000000000000000000000000000")]
+    public void Amounts_are_stored_as_whole_numbers_without_exponent_and_read_back_after_a_restart(string key, double value, string text)
+    {
+        using (Game(_store)) Write(key, value);
+        Assert.Equal(text, _store.GetString(key, null));
+        using var again = Game(_store);
+        Assert.Equal(value, Read(key));
+        Assert.DoesNotContain(again.Ctx.Logger.Lines, l => l.Level == LogLevel.Error);
     }
 
     [Theory]
-    [InlineData("abc", 0.0, true)]
-    [InlineData("", 0.0, true)]
-    [InlineData("12.5", 12.5, false)]
-    [InlineData(null, 0.0, false)] // absent: default text "0"
-    public void Double_text_that_does_not_parse_reads_zero_with_error(string stored, double expected, bool logged)
+    [InlineData("Gold", "junk")]
+    [InlineData("Diamond", "12,5,x")]
+    [InlineData("Factory_FACTORY_COIN_KEY1", "")]
+    [InlineData("ReachFloorAny", "1e400")] // too large for a double
+    [InlineData("MissionCur_0", "NaN")]
+    public void An_amount_that_does_not_read_gives_zero_and_is_logged(string key, string stored)
     {
-        if (stored != null) _store.SetString("Diamond", stored);
-        Assert.Equal(expected, LocalSave.GetDouble("Diamond"));
-        Assert.Equal(logged, _ctx.Logger.Contains(stored + " Error:", LogLevel.Error));
+        _store.SetString(key, stored);
+        _store.SetInt("MissionType_0", (int)MissionType.Earn);
+        _store.SetString("MissionTarget_0", "100");
+        using var fx = Game(_store);
+        Assert.Equal(0, Read(key));
+        Assert.True(fx.Ctx.Logger.Contains(stored + " Error:", LogLevel.Error));
     }
 
-    [Theory]
-    [InlineData("500", 500.0)]
-    [InlineData("-5", 7.0)]
-    [InlineData("NaN", 7.0)]
-    [InlineData("Infinity", 7.0)]
-    [InlineData("-Infinity", 7.0)]
-    [InlineData("1e400", 7.0)] // overflows to infinity
-    [InlineData("junk", 7.0)]
-    public void Whole_amounts_that_are_not_finite_or_negative_read_as_default(string stored, double expected)
+    private static long Clock(string key) => key switch
     {
-        _store.SetString("Factory_FACTORY_COIN_KEY2", stored);
-        Assert.Equal(expected, LocalSave.GetWholeDouble("Factory_FACTORY_COIN_KEY2", 7.0));
-        Assert.Equal(expected == 7.0, _ctx.Logger.Lines.Any(l => l.Level >= LogLevel.Warning));
-    }
+        "OfflineDate" => OfflineMgr.Instance.OfflineDate,
+        "BoostTotalTime_Boost_x2" => BoostMgr.Instance.GetTimer(BoostType.Boost_x2).TotalTime,
+        _ => BoostMgr.Instance.GetTimer(BoostType.Boost_x5).LastTime,
+    };
 
     [Theory]
-    [InlineData(double.NaN, 0.0)]
-    [InlineData(double.PositiveInfinity, 0.0)]
-    [InlineData(-1.0, 0.0)]
-    [InlineData(3.0, 3.0)]
-    public void SanitizeAmount(double value, double expected) => Assert.Equal(expected, LocalSave.SanitizeAmount(value));
+    [InlineData("OfflineDate")]
+    [InlineData("BoostTotalTime_Boost_x2")]
+    [InlineData("BoostLastTime_Boost_x5")]
+    public void Clock_values_are_decimal_text_and_a_bad_one_reads_as_none(string key)
+    {
+        using (var fx = Game(_store))
+        {
+            OfflineMgr.Instance.OnPause(true);
+            BoostMgr.Instance.AddBoost(1, true, true);
+            BoostMgr.Instance.GetTimer(BoostType.Boost_x5).LastTime = fx.Now;
+            Assert.Equal(Clock(key).ToString(System.Globalization.CultureInfo.InvariantCulture), _store.GetString(key, null));
+        }
+        _store.SetString(key, "12x");
+        using var again = Game(_store);
+        Assert.Equal(0L, Clock(key));
+        Assert.True(again.Ctx.Logger.Contains(key, LogLevel.Warning));
+    }
 
     [Fact]
-    public void Long_is_decimal_text()
-    {
-        LocalSave.SetLong("OfflineDate", 1767268800123L);
-        Assert.Equal("1767268800123", _store.GetString("OfflineDate", null));
-        Assert.Equal(1767268800123L, LocalSave.GetLong("OfflineDate"));
-        Assert.Equal(0L, LocalSave.GetLong("BoostTotalTime_Boost_x2"));
-    }
-
-    [Theory]
-    [InlineData("12x", false)]
-    [InlineData("", false)]
-    [InlineData("1.5", false)]
-    [InlineData("99999999999999999999", false)] // too large for 64 bits
-    [InlineData("12x", true)]
-    public void Long_text_that_does_not_parse_reads_default_without_failing(string stored, bool quiet)
-    {
-        _store.SetString("BoostLastTime_Boost_x2", stored);
-        Assert.Equal(0L, LocalSave.GetLong("BoostLastTime_Boost_x2", 0, quiet));
-        Assert.Equal(!quiet, _ctx.Logger.Contains("BoostLastTime_Boost_x2", LogLevel.Warning));
-    }
-
-    [Fact]
-    public void Long_stored_with_another_kind_is_logged_and_read_as_its_number()
+    public void A_value_stored_as_another_kind_is_logged_and_read_as_its_number()
     {
         _store.SetInt("OfflineDate", 5);
         Assert.Equal(5L, LocalSave.GetLong("OfflineDate"));
-        Assert.True(GameContext.Current.Logger.Contains("OfflineDate", LogLevel.Warning));
+        Assert.True(_ctx.Logger.Contains("OfflineDate", LogLevel.Warning));
+        _store.SetString("GuideIndex", "12");
+        Assert.Equal(12, LocalSave.GetInt("GuideIndex", 0));
         _store.SetFloat("OfflineDate", 2.5f);
         Assert.Equal(0L, LocalSave.GetLong("OfflineDate")); // "2.5" is no whole number: the default
+    }
+
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NegativeInfinity)]
+    public void An_amount_that_is_not_a_number_is_never_written(double value)
+    {
+        LocalSave.SetWhole("Gold", 40);
+        using (var expected = _ctx.Errors.Expect())
+        {
+            LocalSave.SetWhole("Gold", value);
+            LocalSave.SetFloat("Vol", (float)value);
+        }
+        Assert.Equal("40", _store.GetString("Gold", null));
+        Assert.False(_store.HasKey("Vol"));
     }
 }

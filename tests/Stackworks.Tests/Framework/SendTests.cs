@@ -179,6 +179,95 @@ public class SendTests : IDisposable
         Assert.Null(last[1]);
     }
 
+    // A handler may keep the values it was sent (the boxes themselves, not copies): a later send of
+    // the same message must not change them under its feet.
+    [Theory]
+    [InlineData("bus")]
+    [InlineData("floor earning")]
+    [InlineData("cash")]
+    [InlineData("mission report")]
+    [InlineData("boost clock")]
+    public void A_value_a_handler_keeps_stays_what_it_was_after_the_next_send(string sender)
+    {
+        using var fx = new Tests.Economy.EconomyFixture().Tables();
+        fx.Store.SetInt("FLOOR_LEVEL_1_1", 1);
+        fx.Start();
+        var kept = new List<object>();
+        void Keep(SendType type, params int[] at) => Send.RegisterMsg(type, o => { foreach (int i in at) kept.Add(o[i]); });
+        object[] expected;
+        switch (sender)
+        {
+            case "bus":
+                Keep(SendType.FloorEarnCoin, 0, 1);
+                Send.SendMsg(SendType.FloorEarnCoin, 1, 10.0);
+                Send.SendMsg(SendType.FloorEarnCoin, 2, 20.0);
+                expected = new object[] { 1, 10.0, 2, 20.0 };
+                break;
+            case "floor earning":
+                Keep(SendType.FloorEarnCoin, 1);
+                var floor = fx.Floor(1);
+                floor.AddCoin();
+                floor.UpgradeSuccess();
+                floor.AddCoin();
+                expected = new object[] { 20.0, 34.0 };
+                break;
+            case "cash":
+                Keep(SendType.GoldChange, 0, 1);
+                CurrencyMgr.Instance.AddCoin(5);
+                CurrencyMgr.Instance.AddCoin(7);
+                expected = new object[] { 5.0, 5.0, 7.0, 12.0 };
+                break;
+            case "mission report":
+                Keep(SendType.MissionValueAdd, 0, 1);
+                CurrencyMgr.Instance.AddCoin(5);
+                CurrencyMgr.Instance.MinusCoin(3);
+                expected = new object[] { MissionType.Earn, 5.0, MissionType.Spend, 3.0 };
+                break;
+            default:
+                Keep(SendType.BoostTime, 1);
+                var timer = BoostMgr.Instance.GetTimer(BoostType.Boost_x2);
+                BoostMgr.Instance.AddBoost(1, true, true); // 600 s
+                timer.CountTime();
+                fx.Clock.AdvanceSeconds(10);
+                timer.CountTime();
+                expected = new object[] { 600L, 590L };
+                break;
+        }
+        Assert.Equal(expected, kept.ToArray());
+    }
+
+    [Fact]
+    public void A_steady_economy_frame_with_earnings_and_a_boost_allocates_nothing()
+    {
+        using var fx = new Tests.Economy.EconomyFixture().Tables(speed: 4f); // a product every 0.5 s
+        for (int id = 1; id <= 3; id++) fx.Store.SetInt($"FLOOR_LEVEL_{id}_1", 1);
+        fx.Start();
+        var kept = new List<object>(1000);
+        Send.RegisterMsg(SendType.BoostTime, o => kept.Add(o[1])); // a handler that keeps what it gets
+        BoostMgr.Instance.AddBoost(1, true, true);
+        // the economy's own frame (the factories, then the boost timers), as the frame driver ticks it
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++)
+            {
+                fx.Clock.AdvanceSeconds(1f / 60f);
+                fx.Ctx.Frame.Advance(1f / 60f);
+                FactoryMgr.Instance.Update(1f / 60f);
+                BoostMgr.Instance.Update(1f / 60f);
+            }
+        }
+        Frames(60 * 40); // warm up: every payload ring has come round
+        kept.Clear();
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        Frames(60 * 20);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(FactoryMgr.Instance.GetCurrentFactory().Coin > 0);
+        Assert.InRange(kept.Count, 19, 21);
+        // the last sends' values are all still what they were (the ring only reuses older boxes)
+        var recent = kept.TakeLast(PayloadRing.Size).Select(o => (long)o).ToArray();
+        Assert.Equal(Enumerable.Range(0, PayloadRing.Size).Select(i => recent[0] - i), recent);
+    }
+
     [Fact]
     public void Hot_path_sends_allocate_nothing()
     {
@@ -196,7 +285,7 @@ public class SendTests : IDisposable
             Send.SendMsg(SendType.SaveGame);
             Send.SendMsg(SendType.GoldChange, 1.0, 2.0); // nobody listens
         }
-        for (int i = 0; i < 10; i++) Frame(i); // warm up the pool
+        for (int i = 0; i < 2 * PayloadRing.Size; i++) Frame(i); // warm up the payload rings
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < 1000; i++) Frame(i);
         long allocated = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -31,13 +31,21 @@ public class SingletonTests
         Assert.Same(w, Widget.Instance);
     }
 
-    [Fact]
-    public void A_second_component_destroys_itself_with_a_warning()
+    public sealed class Extra : Behaviour { }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, false)]
+    [InlineData(false, true)]
+    public void A_second_component_destroys_itself_and_its_object_with_a_warning(bool withChild, bool withOtherComponent)
     {
         using var ctx = GameContext.CreateFresh();
         var first = Widget.Instance;
         var other = new SceneObject("Other");
+        var child = withChild ? new SceneObject("Child", other) : null;
+        if (withOtherComponent) other.AddComponent<Extra>();
         var second = other.AddComponent<Widget>();
+        if (child != null) Assert.True(child.IsDestroyed);
         Assert.True(second.IsDestroyed);
         Assert.True(other.IsDestroyed);
         Assert.Same(first, Widget.Instance);

@@ -193,3 +193,29 @@ public class ErrorReporterTests
         }
     }
 }
+
+public class IntervalTests
+{
+    /// <summary>Frames of 0.4 s against a 1 s period: how often each kind fires in 10 frames, and what is left.</summary>
+    [Theory]
+    [InlineData(false, 4, 0.0f)]   // 4 s in 1 s periods, the excess carried: fires at 1.2, 2.0, 3.2, 4.0
+    [InlineData(true, 3, 0.4f)]    // the excess dropped: every third frame only
+    public void Keeping_the_excess_fires_as_often_as_the_period_says(bool drop, int fired, float left)
+    {
+        float counter = 0;
+        int n = 0;
+        for (int i = 0; i < 10; i++)
+            if (drop ? Interval.ElapseDroppingExcess(ref counter, 0.4f, 1f) : Interval.Elapse(ref counter, 0.4f, 1f)) n++;
+        Assert.Equal(fired, n);
+        Assert.Equal(left, counter, 3);
+    }
+
+    [Fact]
+    public void A_long_stall_fires_once_and_keeps_less_than_a_period()
+    {
+        float counter = 0.5f;
+        Assert.True(Interval.Elapse(ref counter, 35f, 10f));
+        Assert.Equal(5.5f, counter, 3);
+        Assert.False(Interval.Elapse(ref counter, 4f, 10f));
+    }
+}

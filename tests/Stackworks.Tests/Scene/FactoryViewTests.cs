@@ -109,6 +109,40 @@ public class FactoryViewTests
     }
 
     [Fact]
+    public void Entering_the_next_world_shows_its_first_factory_alone()
+    {
+        using var w = new World(3);
+        var old = w.View;
+        Assert.Equal(1, old.FactoryInfo.FactoryID);
+        int logged = w.Fx.Ctx.Logger.Lines.Count;
+        FactoryMgr.Instance.EnterNextWorld();
+        w.Run(0.2f);
+        Assert.Equal(3, w.View.FactoryInfo.FactoryID);
+        Assert.NotSame(old, w.View);
+        Assert.False(old.ItemGO.activeSelf);
+        Assert.True(w.View.ItemGO.activeSelf);
+        Assert.Equal(1, w.Mgr.factoryViewDic.Values.Count(v => v.ItemGO.activeSelf));
+        // no "map" errors aside (the small tables have no map rows), nothing went wrong on the way
+        Assert.DoesNotContain(w.Fx.Ctx.Logger.Lines.Skip(logged), l => l.Level == LogLevel.Error && !l.Text.StartsWith("error RefMap key:"));
+    }
+
+    [Fact]
+    public void Products_faster_than_the_dig_each_earn_their_coin()
+    {
+        using var w = new World(1);
+        var floor = w.View.FactoryInfo.Floors[0];
+        double before = w.View.FactoryInfo.Coin;
+        // five products 0.05 s apart: each arrives before the previous one's dig has ended
+        for (int i = 0; i < 5; i++)
+        {
+            Send.SendMsg(SendType.ProductInfoChange, floor.RefFloor.FloorID);
+            w.Run(0.05f);
+        }
+        w.Run(0.5f);
+        Assert.Equal(before + 5 * floor.Gain * BoostMgr.Instance.GetTotalMul(), w.View.FactoryInfo.Coin, 6);
+    }
+
+    [Fact]
     public void A_product_digs_drops_and_earns_then_the_car_carries_it_away()
     {
         using var w = new World(1);
@@ -137,6 +171,31 @@ public class FactoryViewTests
         w.Run(1.1f);
         Assert.Equal(new[] { false, true }, w.CarStops);
         Assert.Equal(FactoryLayout.CarZ, w.View.CarView.ItemGO.transform.position.Z, 3);
+    }
+
+    // Products coming faster than the drop (boosted top floors, slot 10's longer delay) are each paid
+    // once; a drop cut off by the next product or by clearing the factory is still paid.
+    [Theory]
+    [InlineData(1, 12, 0.05f, false)]
+    [InlineData(10, 12, 0.3f, false)]
+    [InlineData(1, 1, 0f, true)]
+    [InlineData(10, 5, 0.2f, true)]
+    public void Every_product_is_credited_exactly_once_however_its_drop_is_cut_short(int slot, int products, float every, bool clearAfter)
+    {
+        using var w = new World(10);
+        var factory = w.View.FactoryInfo;
+        var floor = factory.Floors[slot - 1];
+        double before = factory.Coin;
+        for (int i = 0; i < products; i++)
+        {
+            Send.SendMsg(SendType.ProductInfoChange, floor.RefFloor.FloorID);
+            if (every > 0) w.Run(every);
+        }
+        if (clearAfter) w.View.ClearData();
+        else w.Run(1f);
+        Assert.Equal(before + products * floor.Gain, factory.Coin);
+        w.Run(1f); // nothing is paid twice later
+        Assert.Equal(before + products * floor.Gain, factory.Coin);
     }
 
     [Fact]

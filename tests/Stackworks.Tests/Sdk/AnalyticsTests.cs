@@ -70,7 +70,26 @@ public class AnalyticsTests
         Assert.Equal(error, f.Ctx.Logger.Contains(" SDKBundle/T: e", LogLevel.Error));
         QelvoLog.DisableLogs();
         QelvoLog.LogE("T", "after");
+        Log.Error("game line after");            // the whole log output is off, not only the bundle's lines
+        Assert.False(QelvoLog.IsLogsEnabled());
         Assert.False(f.Ctx.Logger.Contains("after"));
+        QelvoLog.Initialize(level);              // bring-up turns it on again
+        Log.Warning("game line again");
+        Assert.True(f.Ctx.Logger.Contains("game line again", LogLevel.Warning));
+    }
+
+    [Theory]
+    [InlineData(true, "FPS: 20.0")]
+    [InlineData(false, null)]
+    public void The_frame_rate_label_follows_the_setting_and_refreshes_every_half_second(bool enabled, string expected)
+    {
+        using var f = new SdkFixture(settingsJson: "{ \"enableFPS\": " + (enabled ? "true" : "false") + " }");
+        var bundle = QelvoSDKBundleBehaviour.Create();
+        f.Run(0.3f, 0.05f);
+        Assert.Equal(enabled ? "" : null, bundle.FpsLabel); // not measured yet
+        f.Run(0.5f, 0.05f);
+        Assert.Equal(expected, bundle.FpsLabel);
+        Assert.Equal((40, 0, 100, 20), QelvoSDKBundleBehaviour.FpsRect);
     }
 
     [Fact]

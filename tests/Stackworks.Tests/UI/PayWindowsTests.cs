@@ -114,6 +114,7 @@ public class OfflineWindowTests
         Assert.Equal(ToolMgr.Instance.ACNum(shown * 2, false, 3), w.txtAdReward.text);
         Assert.Equal(ToolMgr.Instance.ACNum(shown * 3, false, 3), w.txtDiamondReward.text);
         Assert.Equal("50", w.txtCost.text);
+        Assert.Equal(diamonds >= 50 ? Palette.Diamond : Palette.Off, w.btnDiamond.GetComponent<Image>().color);
         // the factories got their tenth already, into their stored coin
         Assert.Equal(120, FactoryMgr.Instance.GetCurrentFactory().Coin);
         double gold = g.Gold;
@@ -516,5 +517,36 @@ public class RateWindowTests
         PayGame.Press(yes ? RateWindow.Instance.btnYes : RateWindow.Instance.btnNo);
         Assert.Equal(asked, calls);
         Assert.False(PayGame.IsOpen("RateWindow"));
+    }
+}
+
+public class CoinFlightTests
+{
+    [Theory]
+    [InlineData(CurrencyType.Cash, 20, 20)]
+    [InlineData(CurrencyType.Diamond, 100, 30)] // a big diamond prize flies at most 30 icons
+    public void Paid_coins_fly_on_the_system_layer_to_their_counter_and_land(CurrencyType type, int count, int flying)
+    {
+        using var g = new PayGame();
+        var bar = TopDataWindow.Instance;
+        var target = (RectTransform)(type == CurrencyType.Cash ? bar.imgCoinIcon : bar.imgDiamondIcon).transform;
+        Send.SendMsg(SendType.ShowFlyCoin, new object[] { type, new System.Numerics.Vector3(540, 960, 0), count });
+
+        Assert.Equal(flying, CoinFlight.Current.Flying);
+        var layer = UIRootTwoD.Instance.systemCanvas;
+        var coins = layer.sceneObject.GetComponentsInChildren<FxCoinProxy>(false).ToList();
+        Assert.Equal(flying, coins.Count);
+        string icon = type == CurrencyType.Cash ? "coin_02" : "diamond_11";
+        Assert.All(coins, c => Assert.Equal(icon, c.transform.Find(FxCoinProxy.ICON_PATH)?.sceneObject.GetComponent<Image>()?.sprite?.name));
+        g.Run(0.2f);
+        // on their way: they left the start
+        Assert.All(coins, c => Assert.NotEqual(new System.Numerics.Vector2(540, 960), new System.Numerics.Vector2(c.transform.position.X, c.transform.position.Y)));
+        Assert.True(g.RunUntil(() => CoinFlight.Current.Flying == 0, 10f), "the coins never landed");
+        g.Run(0.5f);
+        Assert.Equal(1f, target.localScale.X, 3); // the counter's pulse is over
+        // the icons are kept for the next flight
+        int made = layer.sceneObject.GetComponentsInChildren<FxCoinProxy>(true).Length;
+        Send.SendMsg(SendType.ShowFlyCoin, new object[] { type, new System.Numerics.Vector3(100, 100, 0), 5 });
+        Assert.Equal(made, layer.sceneObject.GetComponentsInChildren<FxCoinProxy>(true).Length);
     }
 }

@@ -61,3 +61,25 @@ public class SpriteTests
         Assert.Same(p, UISprites.Get("zeta"));
     }
 }
+
+public class SetSpriteTests
+{
+    [Theory]
+    [InlineData("coin_02", false, 40f, 30f)]
+    [InlineData("coin_02", true, 128f, 128f)]   // the icon's own size
+    [InlineData("no_such_icon", true, 40f, 30f)] // nothing to size by
+    public void SetSprite_loads_from_the_atlas_and_sizes_natively_when_asked(string name, bool setNative, float w, float h)
+    {
+        using var ctx = GameContext.CreateFresh();
+        UISprites.RegisterAll();
+        var root = UIRoot.Create();
+        var img = UI.CreateImage("Icon", root.GetLayer(UILayer.Normal), Color.white, 40, 30);
+        Stackworks.Game.Util.SetSprite(img, name, "UI", setNative);
+        var expected = ctx.Assets.Load<Sprite>("Atlas/UI/" + name);
+        Assert.Same(expected, img.sprite);
+        Assert.Equal(w, img.rectTransform.rect.width);
+        Assert.Equal(h, img.rectTransform.rect.height);
+        Assert.Equal(expected == null, ctx.Logger.Contains("Sprite is null " + name, LogLevel.Error));
+        Stackworks.Game.Util.SetSprite(null, name, "UI", true); // no image: nothing
+    }
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackworks.Platform;
+using static Raylib_cs.Raylib;
+using PColor = Stackworks.Platform.Color;
+using PImage = Stackworks.Platform.Image;
+using PRect = Stackworks.Platform.Rect;
+using RColor = Raylib_cs.Color;
+using Transform = Stackworks.Platform.Transform;
+
+namespace Stackworks.Desktop.Rendering;
+
+/// <summary>The fonts of the UI: loaded (or prepared off the main thread) once, measured by the text layout.</summary>
+public static partial class UiRenderer
+{
+    public const string RegularFontPath = "assets/fonts/DejaVuSans.ttf";
+    public const string BoldFontPath = "assets/fonts/DejaVuSans-Bold.ttf";
+    /// <summary>Size the font atlases are rasterised at (texts of other sizes are scaled from it).</summary>
+    public const int FontBaseSize = 72;
+
+    public static Font Regular { get; private set; }
+    public static Font Bold { get; private set; }
+    public static bool IsLoaded { get; private set; }
+
+
+    /// <summary>
+    /// The codepoints loaded from the fonts: ASCII, Latin-1 and the symbols the UI shows.
+    /// (Loading a font without a list gives ASCII only; anything else would draw as '?'.)
+    /// </summary>
+    public static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (int c = 32; c <= 126; c++) list.Add(c);
+        for (int c = 160; c <= 255; c++) list.Add(c);
+        const string symbols = "•…–—‘’“”€£¥₹←→↑↓★☆✓✔✕✖×÷∞♦◆●○▲▼►◄⚡⏱⌛√≈≤≥±‰№™←";
+        foreach (char ch in symbols) if (!list.Contains(ch)) list.Add(ch);
+        return list.ToArray();
+    }
+
+    /// <summary>
+    /// Loads the fonts (from <paramref name="assetsDir"/>, by default the "assets" folder next to the program or
+    /// in the working directory), installs the exact text measurer in the current game context, registers the
+    /// game's icons and bakes every registered sprite. Call once after the window exists, outside any
+    /// BeginDrawing/BeginTextureMode.
+    /// </summary>
+    public static void Load(string assetsDir = null)
+    {
+        if (!IsLoaded)
+        {
+            var cps = Codepoints();
+            var prepared = s_prepared?.GetAwaiter().GetResult();
+            s_prepared = null;
+            Regular = prepared?.regular != null ? Upload(prepared.Value.regular) : LoadFontChecked(Resolve(RegularFontPath, assetsDir), cps);
+            Bold = prepared?.bold != null ? Upload(prepared.Value.bold) : LoadFontChecked(Resolve(BoldFontPath, assetsDir), cps);
+            IsLoaded = true;
+        }
+        TextLayout.Measurer = new RaylibTextMeasurer();
+        // icons are baked when first drawn (a few a frame), so the first frame comes quickly
+        UISprites.RegisterAll();
+    }
+
+    /// <summary>Glyphs rasterised on the CPU, waiting for their texture.</summary>
+    private sealed unsafe class RasterFont
+    {
+        public int Count;
+        public GlyphInfo* Glyphs;
+        public Rectangle* Recs;
+        public Raylib_cs.Image Atlas;
+    }
+
+    private static Task<(RasterFont regular, RasterFont bold)> s_prepared;
+
+    /// <summary>
+    /// Starts rasterising both fonts on a worker thread (no window needed), so that <see cref="Load"/>
+    /// only has to upload their atlases. Call as early as possible.
+    /// </summary>
+    public static void BeginPrepareFonts(string fontsDir)
+    {
+        if (fontsDir == null || IsLoaded || s_prepared != null) return;
+        var cps = Codepoints();
+        string regular = Path.Combine(fontsDir, Path.GetFileName(RegularFontPath));
+        string bold = Path.Combine(fontsDir, Path.GetFileName(BoldFontPath));
+        s_prepared = Task.Run(() =>
+        {
+            var r = Task.Run(() => Rasterize(regular, cps));
+            var b = Rasterize(bold, cps);
+            return (r.GetAwaiter().GetResult(), b);
+        });
+    }
+
+    private static unsafe RasterFont Rasterize(string path, int[] cps)
+    {
+        try
+        {
+            if (!File.Exists(path)) return null;
+            var bytes = File.ReadAllBytes(path);
+            fixed (byte* data = bytes)
+            fixed (int* points = cps)
+            {
+                var glyphs = LoadFontData(data, bytes.Length, FontBaseSize, points, cps.Length, FontType.Default);
+                if (glyphs == null) return null;
+                Rectangle* recs = null;
+                var atlas = GenImageFontAtlas(glyphs, &recs, cps.Length, FontBaseSize, FontPadding, 0);
+                ImageMipmaps(&atlas); // on this thread: the GPU side only uploads
+
+                return new RasterFont { Count = cps.Length, Glyphs = glyphs, Recs = recs, Atlas = atlas };
+            }
+        }
+        catch (Exception)
+        {
+            return null; // the window thread loads it the usual way
+        }
+    }
+
+    private const int FontPadding = 4;
+
+    private static unsafe Font Upload(RasterFont r)
+    {
+        var font = new Font
+        {
+            BaseSize = FontBaseSize,
+            GlyphCount = r.Count,
+            GlyphPadding = FontPadding,
+            Glyphs = r.Glyphs,
+            Recs = r.Recs,
+            Texture = LoadTextureFromImage(r.Atlas),
+        };
+        UnloadImage(r.Atlas);
+        SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        return font;
+    }
+
+    private static string Resolve(string relative, string assetsDir)
+    {
+        var candidates = new List<string>();
+        if (assetsDir != null) candidates.Add(Path.Combine(assetsDir, Path.GetFileName(relative)));
+        candidates.Add(Path.Combine(AppContext.BaseDirectory, relative));
+        candidates.Add(Path.GetFullPath(relative));
+        var root = GameContext.Current.Assets?.Root;
+        if (root != null) candidates.Add(Path.Combine(root, "fonts", Path.GetFileName(relative)));
+        foreach (var c in candidates) if (File.Exists(c)) return c;
+        return candidates[0];
+    }
+
+    private static Font LoadFontChecked(string path, int[] cps)
+    {
+        if (!File.Exists(path))
+        {
+            Log.Error("font not found: " + path + " (the default font is used)");
+            return GetFontDefault();
+        }
+        var f = LoadFontEx(path, FontBaseSize, cps, cps.Length);
+        if (!IsFontValid(f))
+        {
+            Log.Error("font failed to load: " + path);
+            return GetFontDefault();
+        }
+        var tex = f.Texture;
+        GenTextureMipmaps(ref tex);
+        f.Texture = tex;
+        SetTextureFilter(f.Texture, TextureFilter.Trilinear);
+        return f;
+    }
+
+}
