@@ -51,6 +51,7 @@ public sealed class DesktopApp : IDisposable
         FitCanvas(Letterbox());
 
         DesktopServices.Install(_ctx, _audio);
+        DesktopConventions.Install(_ctx, _options);
         var host = _ctx.Host;
         host.FixedStep = _options.FixedStep;
         GameBoot.Start(host, _options.AutoPlay);
@@ -93,7 +94,7 @@ public sealed class DesktopApp : IDisposable
             ClearBackground(new Color(12, 16, 26, 255));
             DrawTexturePro(_canvas.Texture,
                 new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
-                new Rectangle(box.X, box.Y, box.Width, box.Height),
+                DesktopConventions.Shaken(box),
                 Vector2.Zero, 0f, Color.White);
             DesktopServices.DrawOverlay(_ctx, box);
             if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
@@ -114,6 +115,7 @@ public sealed class DesktopApp : IDisposable
             if (last) break;
         }
 
+        DesktopConventions.SaveOnQuit();
         _ctx.SendQuit();
         logger.Info("quit after " + frames + " frames");
         logger.Info($"peak memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");

@@ -30,6 +30,7 @@ public static class DesktopServices
     public static FrameInput ReadInput(Rectangle letterbox)
     {
         s_audio?.Update();
+        DesktopConventions.Frame(Raylib.GetFrameTime());
         return FrameInput.At(ToCanvas(GetMousePosition(), letterbox), IsMouseButtonDown(MouseButton.Left),
             GetMouseWheelMove(), IsKeyPressed(KeyboardKey.Escape));
     }

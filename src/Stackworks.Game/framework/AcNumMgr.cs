@@ -23,6 +23,8 @@ public class AcNumMgr : Singleton<AcNumMgr>
             s = num.ToString(getFloat ? "#0.0" : "#0", CultureInfo.InvariantCulture);
             return Signed(negative, s);
         }
+        var notation = CurrentNotation();
+        if (notation == Notation.Scientific) return Signed(negative, Scientific(num, false));
         int u = 0;
         do
         {
@@ -43,7 +45,41 @@ public class AcNumMgr : Singleton<AcNumMgr>
             s = s.TrimEnd('0');
             if (s.EndsWith('.')) s = s[..^1];
         }
+        if (notation == Notation.Engineering) return Signed(negative, EngineeringCarry(s, u));
         return Signed(negative, s) + GetUnit(u);
+    }
+
+    /// <summary>The player's notation (the unit texts when the settings were never read).</summary>
+    public static Notation CurrentNotation() => SettingsMgr.PeekInstance?.Notation ?? Notation.Units;
+
+    /// <summary>"1.23e45": three significant digits, trailing zeros dropped (or none with <paramref name="whole"/>).</summary>
+    private static string Scientific(double num, bool whole)
+    {
+        int e = (int)Math.Floor(Math.Log10(num));
+        double m = num / Math.Pow(10, e);
+        string s = m.ToString(whole ? "0" : "0.00", CultureInfo.InvariantCulture);
+        if (s.StartsWith("10", StringComparison.Ordinal))
+        {
+            e++;
+            s = whole ? "1" : "1.00";
+        }
+        if (s.Contains('.'))
+        {
+            s = s.TrimEnd('0');
+            if (s.EndsWith('.')) s = s[..^1];
+        }
+        return s + "e" + e.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>The thousands-step mantissa with "e" and its power of ten; a mantissa rounded up to 1000 moves to the next step.</summary>
+    private static string EngineeringCarry(string mantissa, int steps)
+    {
+        if (double.TryParse(mantissa, NumberStyles.Float, CultureInfo.InvariantCulture, out double m) && m >= 1000)
+        {
+            mantissa = (m / 1000).ToString("0.##", CultureInfo.InvariantCulture);
+            steps++;
+        }
+        return mantissa + "e" + (steps * 3).ToString(CultureInfo.InvariantCulture);
     }
 
     /// <summary>The amount rounded to a whole number of its unit (1500 shows as 2K).</summary>
@@ -51,13 +87,17 @@ public class AcNumMgr : Singleton<AcNumMgr>
     {
         if (!Prepare(ref num, out bool negative, out string special)) return special;
         double threshold = Math.Pow(10, unitCount);
+        var notation = CurrentNotation();
+        if (notation == Notation.Scientific && num >= threshold) return Signed(negative, Scientific(num, true));
         int u = 0;
         while (!negative && num >= threshold && u < MAX_STEPS)
         {
             num /= 1000;
             u++;
         }
-        return Signed(negative, num.ToString("0", CultureInfo.InvariantCulture)) + GetUnit(u);
+        string s = num.ToString("0", CultureInfo.InvariantCulture);
+        if (notation == Notation.Engineering && u > 0) return Signed(negative, EngineeringCarry(s, u));
+        return Signed(negative, s) + GetUnit(u);
     }
 
     /// <summary>Unit text of step <paramref name="Units"/> (row Units - 1 of the units table); "" beyond the table.</summary>

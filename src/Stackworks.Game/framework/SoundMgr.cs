@@ -12,7 +12,23 @@ public class SoundMgr : SingletonMonoBehavior<SoundMgr>
     /// <summary>The same sound does not play again within this many seconds.</summary>
     public float playCD = 0.1f;
 
-    protected override void Start() => EnsureSources();
+    /// <summary>Clips loaded so far, by name (a clip is looked up on disk once).</summary>
+    private readonly Dictionary<string, AudioClip> clips = new();
+
+    protected override void Start()
+    {
+        EnsureSources();
+        // the game's own sounds: the events of the bus and the widgets mapped to clips
+        Util.AddMissingComponent<GameSounds>(sceneObject);
+    }
+
+    private AudioClip Load(string name)
+    {
+        if (clips.TryGetValue(name, out var clip)) return clip;
+        clip = LocalAssetMgr.Instance.Load_Music(name);
+        if (clip != null) clips[name] = clip;
+        return clip;
+    }
 
     private void EnsureSources()
     {
@@ -35,7 +51,7 @@ public class SoundMgr : SingletonMonoBehavior<SoundMgr>
     public void PlayMusic(string _name)
     {
         EnsureSources();
-        var clip = LocalAssetMgr.Instance.Load_Music(_name);
+        var clip = Load(_name);
         if (clip == null) return;
         bgSource.clip = clip;
         bgSource.Play();
@@ -48,7 +64,7 @@ public class SoundMgr : SingletonMonoBehavior<SoundMgr>
         float now = (float)GameTime.Time;
         if (playRecord.TryGetValue(_name, out float last) && now - last < playCD) return;
         playRecord[_name] = now;
-        var clip = LocalAssetMgr.Instance.Load_Music(_name);
+        var clip = Load(_name);
         if (clip == null) return;
         soundSource.PlayOneShot(clip);
     }

@@ -179,7 +179,8 @@ public class CameraViewMgr : Singleton<CameraViewMgr>
             targetPos.Y = Clamp(targetPos.Y + pointer.Wheel * wheelStep, defaultPos.Y, highest);
         }
         var pos = m_camera.transform.position;
-        m_camera.transform.position = SmoothDamp(pos, targetPos, ref velocity, smoothTime, dt);
+        if (MotionPrefs.Reduced) velocity = Vector3.Zero;
+        m_camera.transform.position = MotionPrefs.Reduced ? targetPos : SmoothDamp(pos, targetPos, ref velocity, smoothTime, dt);
     }
 
     private static float Clamp(float v, float low, float high) => v < low ? low : v > high ? high : v;

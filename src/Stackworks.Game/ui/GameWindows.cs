@@ -13,7 +13,7 @@ public static class GameWindows
         ["ui/Prefab/WindowClose"] = HudLayout.BuildWindowClose,
         ["ui/Prefab/WindowMask"] = HudLayout.BuildWindowMask,
         ["ui/Win_LoadingWindow"] = HudLayout.BuildLoadingWindow,
-        ["ui/Win_MainWindow"] = HudLayout.BuildMainWindow,
+        ["ui/Win_MainWindow"] = () => SettingsWindow.AddGear(HudLayout.BuildMainWindow()),
         ["ui/Win_TopDataWindow"] = HudLayout.BuildTopDataWindow,
         ["ui/Win_BattleWindow"] = HudLayout.BuildBattleWindow,
         ["ui/Win_GameOverWindow"] = HudLayout.BuildGameOverWindow,
@@ -24,6 +24,7 @@ public static class GameWindows
         ["ui/Win_AchievementWindow"] = ProgressWindowsLayout.BuildAchievementWindow, ["ui/Win_MissionWindow"] = ProgressWindowsLayout.BuildMissionWindow,
         ["ui/Win_TipGuideWindow"] = ProgressWindowsLayout.BuildTipGuideWindow, ["ui/Win_TipNewsWindow"] = ProgressWindowsLayout.BuildTipNewsWindow,
         ["ui/Win_StatsWindow"] = StatsLayout.Build,
+        ["ui/Win_SettingsWindow"] = SettingsWindow.Build,
     };
 
     /// <summary>Icon names the tips and tables use, drawn with one of the game's icons.</summary>

@@ -30,6 +30,8 @@ public sealed class LaunchOptions
     public string ExportPath; // write the save there and quit
     public string ImportPath; // replace the save with that document and quit
     public int WindowWidth = 540;
+    /// <summary>True when --size was given (it wins over the remembered window placement).</summary>
+    public bool SizeGiven;
     public int WindowHeight = 960;
     public bool ShowHelp;
 
@@ -94,6 +96,7 @@ public sealed class LaunchOptions
                     }
                     o.WindowWidth = w;
                     o.WindowHeight = h;
+                    o.SizeGiven = true;
                     break;
                 }
                 case "--open-window":

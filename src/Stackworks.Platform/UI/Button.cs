@@ -53,10 +53,15 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
         ApplyLook();
     }
 
-    public void OnPointerClick(PointerEventData e)
+    public void OnPointerClick(PointerEventData e) => Press();
+
+    /// <summary>Presses the button as a click would (the keyboard's Enter); false when it is not interactable.</summary>
+    public bool Press()
     {
-        if (!IsInteractable()) return;
+        if (!IsInteractable()) return false;
+        UIFeedback.Current.RaiseClicked(this);
         onClick.Invoke();
+        return true;
     }
 
     protected override void OnDisable()

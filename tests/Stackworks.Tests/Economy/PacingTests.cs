@@ -22,13 +22,13 @@ public class PacingTests
     }
 
     [Fact]
-    public void Three_days_of_play_keep_the_milestones_and_keep_asking_for_decisions()
+    public async Task Three_days_of_play_keep_the_milestones_and_keep_asking_for_decisions()
     {
         // the two players are independent games (each thread has its own context): play them side by side
         var often = Task.Factory.StartNew(() => Play(5, untilMilestones: true), TaskCreationOptions.LongRunning);
         var seldom = Task.Factory.StartNew(() => Play(30, untilMilestones: false), TaskCreationOptions.LongRunning);
-        Task.WaitAll(often, seldom);
-        foreach (var (sim, report) in new[] { often.Result, seldom.Result })
+        var results = await Task.WhenAll(often, seldom);
+        foreach (var (sim, report) in results)
         {
             Assert.True(sim.FirstUpgradeAt >= 0 && sim.FirstUpgradeAt <= 30, report);
             Assert.True(sim.SecondFloorAt >= 0 && sim.SecondFloorAt <= 180, report);
@@ -37,6 +37,6 @@ public class PacingTests
             Assert.True(sim.Pacing.LongestWait <= 20 * 60, report);
             Assert.True(sim.Pacing.Overhang <= 100, report);
         }
-        Assert.Equal(72 * 3600, seldom.Result.sim.Seconds, 3); // the three days were played
+        Assert.Equal(72 * 3600, results[1].sim.Seconds, 3); // the three days were played
     }
 }

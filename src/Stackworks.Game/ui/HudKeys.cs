@@ -1,0 +1,167 @@
+using Stackworks.Platform;
+
+namespace Stackworks.Game;
+
+/// <summary>The keys pressed in one frame, as the program reads them from the keyboard.</summary>
+public struct KeyPresses
+{
+    public bool Tab, Shift, Enter, Escape, F11, Left, Right;
+    /// <summary>A typed letter (upper case) or ' ' for the space bar; '\0' for none.</summary>
+    public char Letter;
+}
+
+/// <summary>
+/// The keyboard of the game: Tab / Shift-Tab move the focus ring over the buttons of the top window, Enter
+/// presses, the arrow keys move a focused slider, Esc closes the top window (or opens the settings when no
+/// window is open), F11 switches fullscreen, and the HUD's buttons have letter keys, shown in their tooltips.
+/// It also keeps the UI's scale, the focus scope and the overlay in step every frame.
+/// </summary>
+public class HudKeys : Behaviour
+{
+    /// <summary>HUD buttons (paths under their window) with their key and what they do.</summary>
+    public static readonly (string window, string path, char key, string keyName, string label)[] Shortcuts =
+    {
+        ("MainWindow", "Root/Bottom/btnCollect", ' ', "Space", "Collect"),
+        ("MainWindow", "Root/Bottom/btnUpgrade", 'R', "R", "Research"),
+        ("MainWindow", "Root/Bottom/btnAchievement", 'A', "A", "Achievements"),
+        ("MainWindow", "Root/Bottom/btnMisson", 'M', "M", "Missions"),
+        ("MainWindow", "Root/Bottom/btnShop", 'S', "S", "Shop"),
+        ("MainWindow", "Root/Bottom/btnPre", '<', "Left", "Previous factory"),
+        ("MainWindow", "Root/Bottom/btnNext", '>', "Right", "Next factory"),
+        ("MainWindow", "Root/Bottom/btnPortal", 'O', "O", "Portal to the next world"),
+        ("MainWindow", "Root/Top/btnSpin", 'P', "P", "Lucky spin"),
+        ("MainWindow", "Root/Top/btnNewFloor", 'N', "N", "New floor"),
+        ("MainWindow", "Root/Top/btnMultiple", 'B', "B", "Boosts"),
+        ("MainWindow", "Root/Top/btnStats", 'T', "T", "Statistics"),
+        ("MainWindow", "Root/Top/LeftPanel/CEO/Ceo00/BtnCeo", 'C', "C", "CEOs"),
+        ("TopDataWindow", "Root/up/BG/Coin/BtnAdd", '\0', null, "More cash"),
+        ("TopDataWindow", "Root/up/BG/Diamond/BtnAdd", '\0', null, "More diamonds"),
+    };
+
+    /// <summary>Windows that make up the screen itself rather than sitting on it.</summary>
+    public static readonly HashSet<string> HudWindows = new() { "MainWindow", "TopDataWindow", "LoadingWindow", "MsgTipWindow" };
+
+    private bool m_tooltipsSet;
+
+    /// <summary>The top-most open window other than the HUD's own (highest layer, then last opened), or null.</summary>
+    public static BaseWindow TopWindow()
+    {
+        var mgr = WindowMgr.PeekInstance;
+        if (mgr == null) return null;
+        BaseWindow best = null;
+        int bestLayer = -1;
+        var open = mgr.OpenList;
+        for (int i = 0; i < open.Count; i++)
+        {
+            if (HudWindows.Contains(open[i])) continue;
+            var w = mgr.GetWindow(open[i]);
+            if (w == null || !w.hasOpen) continue;
+            int layer = (int)w.windowInfo.windowType;
+            if (layer >= bestLayer)
+            {
+                best = w;
+                bestLayer = layer;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Handles one frame of keys.</summary>
+    public static void Handle(in KeyPresses k)
+    {
+        if (k.F11 && Launch.PeekStarted()) SettingsMgr.Instance.Fullscreen = !SettingsMgr.Instance.Fullscreen;
+        var focus = KeyboardFocus.Current;
+        var top = UpdateScope();
+        if (k.Tab) focus.Move(k.Shift);
+        if (k.Enter) focus.Press();
+        if (k.Left && !focus.Nudge(-1) && top == null) PressShortcut('<');
+        if (k.Right && !focus.Nudge(1) && top == null) PressShortcut('>');
+        if (k.Escape && Launch.PeekStarted())
+        {
+            if (!WindowMgr.Instance.CloseTopmost() && TopWindow() == null)
+                WindowMgr.Instance.OpenWindow(nameof(SettingsWindow));
+        }
+        if (k.Letter != '\0' && top == null) PressShortcut(k.Letter);
+    }
+
+    /// <summary>Presses the HUD button of a key; false when the key has none or its button is hidden or off.</summary>
+    public static bool PressShortcut(char key)
+    {
+        foreach (var s in Shortcuts)
+        {
+            if (s.key != key || key == '\0') continue;
+            var btn = FindButton(s.window, s.path);
+            return btn != null && btn.sceneObject.activeInHierarchy && btn.Press();
+        }
+        return false;
+    }
+
+    private static Button FindButton(string window, string path)
+    {
+        var w = WindowMgr.PeekInstance?.GetWindow(window);
+        return w == null || !w.hasOpen ? null : HudUtil.Get<Button>(w.transform, path);
+    }
+
+    /// <summary>The focus follows the top window; with none, the HUD's buttons take it.</summary>
+    private static BaseWindow UpdateScope()
+    {
+        var top = TopWindow();
+        KeyboardFocus.Current.Scope = top != null ? top.transform : UIRoot.Current?.transform;
+        return top;
+    }
+
+    protected override void Update()
+    {
+        var root = UIRoot.Current;
+        if (root == null) return;
+        root.SetUiScale(SettingsMgr.Instance.UiScale / 100f);
+        FitOpenWindows();
+        UIOverlay.Ensure(root);
+        UpdateScope();
+        if (root.Input.IsPointerDown) KeyboardFocus.Current.HideRing();
+        if (!m_tooltipsSet) SetTooltips();
+    }
+
+    private readonly HashSet<BaseWindow> m_fitted = new();
+
+    /// <summary>
+    /// At a large UI scale a window's panel or the bottom bar's row may not fit the narrower virtual canvas:
+    /// each open window's parts get the rule that shrinks them back inside (once per window).
+    /// </summary>
+    private void FitOpenWindows()
+    {
+        var mgr = WindowMgr.PeekInstance;
+        if (mgr == null) return;
+        foreach (var name in mgr.OpenList)
+        {
+            var w = mgr.GetWindow(name);
+            if (w == null || !m_fitted.Add(w)) continue;
+            var root = w.transform.Find("Root");
+            if (root == null) continue;
+            for (int i = 0; i < root.childCount; i++)
+            {
+                if (root.GetChild(i) is not RectTransform part) continue;
+                bool stretched = part.anchorMin.X != part.anchorMax.X;
+                if (stretched)
+                {
+                    if (part.sceneObject.GetComponent<FitRow>() == null) part.sceneObject.AddComponent<FitRow>();
+                }
+                else if (part.sceneObject.GetComponent<FitInside>() == null && part.size.X > UICanvas.Width * 0.5f)
+                    part.sceneObject.AddComponent<FitInside>();
+            }
+        }
+    }
+
+    /// <summary>Every HUD button says what it does and its key.</summary>
+    private void SetTooltips()
+    {
+        m_tooltipsSet = true;
+        foreach (var s in Shortcuts)
+        {
+            var w = WindowMgr.PeekInstance?.GetWindow(s.window);
+            var btn = w == null ? null : HudUtil.Get<Button>(w.transform, s.path);
+            if (btn == null) continue;
+            Tooltip.Set(btn.sceneObject, s.keyName == null ? s.label : s.label + " (" + s.keyName + ")");
+        }
+    }
+}
