@@ -151,13 +151,22 @@ public static class SaveExport
                 if (val.Value.ValueKind != JsonValueKind.Number || !val.Value.TryGetInt32(out int i)) { why = $"\"{Shorten(key)}\" is not a whole number"; return false; }
                 value = i;
                 return true;
+            case "float":
+                kind = StoreKind.Float;
+                if (val.Value.ValueKind != JsonValueKind.Number || !val.Value.TryGetDouble(out double d) || !float.IsFinite((float)d))
+                {
+                    why = $"\"{Shorten(key)}\" is not a number";
+                    return false;
+                }
+                value = (float)d;
+                return true;
             case "string":
                 kind = StoreKind.String;
                 if (val.Value.ValueKind != JsonValueKind.String) { why = $"\"{Shorten(key)}\" is not a text"; return false; }
                 value = val.Value.GetString();
                 return true;
             default:
-                why = $"\"{Shorten(key)}\" has no kind \"int\" or \"string\"";
+                why = $"\"{Shorten(key)}\" has no kind \"int\", \"float\" or \"string\"";
                 return false;
         }
     }

@@ -56,6 +56,13 @@ public static partial class SaveSchema
         Int("CountMinute", 0, int.MaxValue),
         Int("OpenMusic", 0, 1),
         Int("OpenVirate", 0, 1),
+        Float(SettingsMgr.MUSIC_VOLUME_KEY, 0f, 1f),
+        Float(SettingsMgr.SOUND_VOLUME_KEY, 0f, 1f),
+        Int(SettingsMgr.REDUCED_MOTION_KEY, 0, 1),
+        Int(SettingsMgr.FULLSCREEN_KEY, 0, 1),
+        Int(SettingsMgr.NOTATION_KEY, 0, Enum.GetValues<Notation>().Cast<int>().Max()),
+        Int(SettingsMgr.UI_SCALE_KEY, SettingsMgr.MIN_UI_SCALE, SettingsMgr.MAX_UI_SCALE),
+        Text(SettingsMgr.WINDOW_KEY, "a window placement \"x,y,width,height\"", IsWindowRect),
         Int("PLAYER_AD_COUNT", 0, int.MaxValue),
         Int("PLAYER_INTERSTITIAL_AD_COUNT", 0, int.MaxValue),
         Int("REMOVE_NO_KEY", -1, 1),
@@ -77,6 +84,21 @@ public static partial class SaveSchema
 
     private static Rule Int(string pattern, int min, int max) =>
         new(Exact(pattern), StoreKind.Int, $"a whole number from {min} to {max}", v => v is int i && i >= min && i <= max);
+
+    private static Rule Float(string pattern, float min, float max) =>
+        new(Exact(pattern), StoreKind.Float, $"a number from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}",
+            v => v is float f && float.IsFinite(f) && f >= min && f <= max);
+
+    private static bool IsWindowRect(string text)
+    {
+        if (text.Length == 0) return true;
+        var parts = text.Split(',');
+        if (parts.Length != 4) return false;
+        var v = new int[4];
+        for (int i = 0; i < 4; i++)
+            if (!int.TryParse(parts[i], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out v[i])) return false;
+        return v[2] >= 100 && v[3] >= 100 && v[2] <= 20000 && v[3] <= 20000;
+    }
 
     private static Rule Stamp(string pattern) =>
         new(Exact(pattern), StoreKind.String, "a time in whole seconds, 0 or more",

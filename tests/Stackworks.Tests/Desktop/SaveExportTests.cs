@@ -32,6 +32,8 @@ public class SaveExportTests : IDisposable
         s.SetString("ReachFloor_1", "7");
         s.SetString("BoostTotalTime_Boost_x2", "1777622500");
         s.SetString("QelvoSDK_FIRST_TIME_KEY", "5/1/2026 12:00:00 AM");
+        s.SetFloat("MusicVolume", 0.35f);
+        s.SetString("WindowRect", "-20,40,540,960");
     }
 
     private (int Code, string Out, string Err) Import(SqliteKeyValueStore store, string json)
@@ -60,7 +62,7 @@ public class SaveExportTests : IDisposable
             b.SetInt("FLOOR_LEVEL_5_1", 3); // replaced, not merged
             var o = new StringWriter();
             Assert.Equal(0, SaveExport.Import(b, file, o, TextWriter.Null));
-            Assert.Contains("imported 11 values", o.ToString());
+            Assert.Contains("imported 13 values", o.ToString());
         }
         using (var b = Open("b"))
         {
@@ -93,7 +95,11 @@ public class SaveExportTests : IDisposable
         { Head + "{\"key\":\"x'); DROP TABLE prefs;--\",\"kind\":\"int\",\"value\":1}]}", "not a key the game uses" },
         { Head + "{\"key\":\"../../save.db\",\"kind\":\"string\",\"value\":\"\"}]}", "not a key the game uses" },
         { Head + "{\"key\":\"Grade\",\"kind\":\"int\",\"value\":1},{\"key\":\"Grade\",\"kind\":\"int\",\"value\":2}]}", "appears twice" },
-        { Head + "{\"key\":\"Grade\",\"kind\":\"float\",\"value\":1}]}", "no kind \"int\" or \"string\"" },
+        { Head + "{\"key\":\"Grade\",\"kind\":\"float\",\"value\":1}]}", "must be int, not float" },
+        { Head + "{\"key\":\"Grade\",\"kind\":\"double\",\"value\":1}]}", "no kind \"int\", \"float\" or \"string\"" },
+        { Head + "{\"key\":\"MusicVolume\",\"kind\":\"float\",\"value\":3}]}", "must be a number from 0 to 1" },
+        { Head + "{\"key\":\"MusicVolume\",\"kind\":\"float\",\"value\":1e300}]}", "is not a number" },
+        { Head + "{\"key\":\"WindowRect\",\"kind\":\"string\",\"value\":\"1,2,3\"}]}", "window placement" },
         { Head + "{\"key\":\"Grade\",\"kind\":\"int\"}]}", "has no value" },
         { Head + "{\"key\":\"Grade\",\"kind\":\"int\",\"value\":1,\"file\":\"x\"}]}", "field \"file\"" },
         { Head + "[[[[[[[[[[1]]]]]]]]]]]}", "not a save document" },
