@@ -530,8 +530,9 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IStoreStatus, IDi
 
     private void Log(LogLevel level, string text)
     {
-        var logger = _logger ?? GameContext.Current.Logger;
-        logger.Write(level, text);
+        // a store opened by a tool or a test outside any game has nowhere else to say it
+        var logger = _logger ?? (GameContext.HasCurrent ? GameContext.Current.Logger : null);
+        logger?.Write(level, text);
     }
 
     // ---- IKeyValueStore
