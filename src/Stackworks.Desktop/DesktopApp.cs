@@ -65,6 +65,7 @@ public sealed class DesktopApp : IDisposable
             {
                 _minimized = minimized;
                 _ctx.SendFocus(!minimized);
+                DesktopServices.PauseAudio(minimized);
             }
             if (minimized)
             {

@@ -56,7 +56,7 @@ public static class DesktopConventions
         s_unsettled = -1f;
     }
 
-    /// <summary>One frame: the keys, then the window placement.</summary>
+    /// <summary>One frame: the keys (Esc travels with the pointer as the frame's back key), then the window placement.</summary>
     public static void Frame(float realSeconds)
     {
         HudKeys.Handle(ReadKeys());
@@ -70,7 +70,6 @@ public static class DesktopConventions
             Tab = IsKeyPressed(KeyboardKey.Tab) || IsKeyPressedRepeat(KeyboardKey.Tab),
             Shift = IsKeyDown(KeyboardKey.LeftShift) || IsKeyDown(KeyboardKey.RightShift),
             Enter = IsKeyPressed(KeyboardKey.Enter) || IsKeyPressed(KeyboardKey.KpEnter),
-            Escape = IsKeyPressed(KeyboardKey.Escape),
             F11 = IsKeyPressed(KeyboardKey.F11),
             Left = IsKeyPressed(KeyboardKey.Left) || IsKeyPressedRepeat(KeyboardKey.Left),
             Right = IsKeyPressed(KeyboardKey.Right) || IsKeyPressedRepeat(KeyboardKey.Right),

@@ -26,6 +26,9 @@ public static class DesktopServices
 
     private static RaylibAudioPlayer s_audio;
 
+    /// <summary>Minimised, the music holds (nothing feeds its stream then) and resumes where it was.</summary>
+    public static void PauseAudio(bool paused) => s_audio?.SetPaused(paused);
+
     /// <summary>This frame's mouse (or the self-playing pointer, which the host takes over) in canvas coordinates.</summary>
     public static FrameInput ReadInput(Rectangle letterbox)
     {

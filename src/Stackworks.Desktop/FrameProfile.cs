@@ -20,6 +20,10 @@ public sealed class FrameProfile
     private readonly Stopwatch _clock = new();
     private long _frameStart, _partStart;
     private int _count;
+    // process CPU (every thread: the rasteriser's workers too) and wall time from the end of the first second
+    private const int STEADY_FROM = 60;
+    private TimeSpan _cpuAtSteady;
+    private long _wallAtSteady;
 
     public int Frames => _count;
 
@@ -44,6 +48,20 @@ public sealed class FrameProfile
         _draws[_count] = draws;
         _triangles[_count] = triangles;
         _count++;
+        if (_count == STEADY_FROM)
+        {
+            _cpuAtSteady = Process.GetCurrentProcess().TotalProcessorTime;
+            _wallAtSteady = Stopwatch.GetTimestamp();
+        }
+    }
+
+    /// <summary>Process CPU a frame and frames a second held from frame 60 to now (zero before then).</summary>
+    public (double cpuMs, double fps) Steady()
+    {
+        if (_count <= STEADY_FROM) return (0, 0);
+        int n = _count - STEADY_FROM;
+        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtSteady).TotalMilliseconds / n;
+        return (cpu, n / Stopwatch.GetElapsedTime(_wallAtSteady).TotalSeconds);
     }
 
     private static float Ms(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);
@@ -70,8 +88,9 @@ public sealed class FrameProfile
         }
         mean /= n;
         float p99 = totals[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)];
+        var (cpu, fps) = Steady();
         return string.Format(inv,
-            "profile: frames={0} mean={1:0.00} ms p99={2:0.00} ms tick={3:0.00} ms scene={4:0.00} ms ui={5:0.00} ms present={6:0.00} ms draws/frame={7:0} triangles/frame={8:0}",
-            n, mean, p99, parts[0] / n, parts[1] / n, parts[2] / n, parts[3] / n, draws / n, tris / n);
+            "profile: frames={0} mean={1:0.00} ms p99={2:0.00} ms tick={3:0.00} ms scene={4:0.00} ms ui={5:0.00} ms present={6:0.00} ms draws/frame={7:0} triangles/frame={8:0} steady cpu/frame={9:0.00} ms fps={10:0.0}",
+            n, mean, p99, parts[0] / n, parts[1] / n, parts[2] / n, parts[3] / n, draws / n, tris / n, cpu, fps);
     }
 }

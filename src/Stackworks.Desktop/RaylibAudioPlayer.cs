@@ -53,6 +53,14 @@ public sealed class RaylibAudioPlayer : IAudioPlayer, IDisposable
 
     public float GetClipLength(AudioClip clip) => _hasMusic ? GetMusicTimeLength(_music) : 0f;
 
+    /// <summary>Holds the music (a stream left unfed would repeat its last buffer) or lets it go on.</summary>
+    public void SetPaused(bool paused)
+    {
+        if (!_hasMusic) return;
+        if (paused) PauseMusicStream(_music);
+        else ResumeMusicStream(_music);
+    }
+
     /// <summary>Music streams need feeding every frame.</summary>
     public void Update()
     {

@@ -45,7 +45,7 @@ public static class GameBoot
         GameContext.MakeCurrent(ctx);
         // the scene templates are code: register them before anything asks the pool for one
         FactoryModels.Register(ctx.Assets);
-        host.BackPressed = static () => WindowMgr.Instance.CloseTopmost();
+        host.BackPressed = HudKeys.Back;
         ScreenHooks.Wire();
         var launch = new SceneObject("Launch").AddComponent<Launch>();
         QelvoGames.QelvoSDKBundleBehaviour.Create();

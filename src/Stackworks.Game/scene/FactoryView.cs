@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Stackworks.Platform;
 using P = Stackworks.Game.ScenePaths.FactoryNode;
@@ -62,14 +63,23 @@ public class FactoryView
         RefreshShutters();
     }
 
-    /// <summary>Shows the dark shutter on every floor that is not unlocked.</summary>
+    /// <summary>
+    /// Shows the dark shutter on every floor that is not unlocked, and hides the rock behind it: nothing a
+    /// closed shutter covers is drawn. An unlocked floor's view shows its rock again as far as it is dug.
+    /// </summary>
     public void RefreshShutters()
     {
         if (FactoryInfo == null) return;
+        Transform cliff = null;
+        for (int i = 0; i < Trans.childCount && cliff == null; i++) cliff = Trans.GetChild(i).Find(P.CLIFF);
         foreach (var floor in FactoryInfo.Floors)
         {
+            bool closed = floor.State != FloorState.Unlock;
             var s = Trans.Find(string.Format(P.SHUTTER, floor.GetFloorID()));
-            if (s != null) s.sceneObject.SetActive(floor.State != FloorState.Unlock);
+            if (s != null) s.sceneObject.SetActive(closed);
+            if (!closed || cliff == null) continue;
+            for (int piece = 1; piece <= 5; piece++)
+                cliff.Find(string.Format(CultureInfo.InvariantCulture, P.ROCK, floor.GetFloorID(), piece))?.sceneObject.SetActive(false);
         }
     }
 

@@ -76,12 +76,18 @@ public class HudKeys : Behaviour
         if (k.Enter) focus.Press();
         if (k.Left && !focus.Nudge(-1) && top == null) PressShortcut('<');
         if (k.Right && !focus.Nudge(1) && top == null) PressShortcut('>');
-        if (k.Escape && Launch.PeekStarted())
-        {
-            if (!WindowMgr.Instance.CloseTopmost() && TopWindow() == null)
-                WindowMgr.Instance.OpenWindow(nameof(SettingsWindow));
-        }
+        if (k.Escape) Back();
         if (k.Letter != '\0' && top == null) PressShortcut(k.Letter);
+    }
+
+    /// <summary>
+    /// The back key (Esc): closes the top-most window that closes on an empty tap; with no window open at all
+    /// it opens the settings.
+    /// </summary>
+    public static void Back()
+    {
+        if (WindowMgr.Instance.CloseTopmost() || !Launch.PeekStarted()) return;
+        if (TopWindow() == null) WindowMgr.Instance.OpenWindow(nameof(SettingsWindow));
     }
 
     /// <summary>Presses the HUD button of a key; false when the key has none or its button is hidden or off.</summary>

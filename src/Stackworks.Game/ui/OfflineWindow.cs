@@ -53,7 +53,8 @@ public class OfflineWindow : BaseWindowWrapper<OfflineWindow>
         HudUtil.SetText(txtCost, diamondCost.ToString(CultureInfo.InvariantCulture));
         HudUtil.SetText(txtAdReward, l.FormatAmount(reward * 2));
         HudUtil.SetText(txtDiamondReward, l.FormatAmount(reward * 3));
-        HudUtil.SetText(txtAway, "Away " + l.FormatTime(_offlineTime, false) + ": collect it twice or three times over");
+        // the breakdown below tells the time counted; this line says what the buttons do
+        HudUtil.SetText(txtAway, "Collect it twice over with a video, or three times over for diamonds");
         HudUtil.SetText(txtParts, report == null ? "" : Breakdown(report, l.FormatAmount, s => l.FormatTime(s, false)));
         RefreshDiamondButton();
         WindowMgr.Instance.OpenWindow<OfflineWindow>();

@@ -56,8 +56,8 @@ public sealed class KeyboardFocus
         }
         int i = Focused == null ? -1 : IndexOf(items, Focused);
         if (i < 0) i = backwards ? items.Count - 1 : 0;
-        else if (!Visible) { /* the first Tab after the pointer shows the ring where it was */ }
-        else i = (i + (backwards ? -1 : 1) + items.Count) % items.Count;
+        // the first Tab after the pointer took over shows the ring where it was; later ones move it
+        else if (Visible) i = (i + (backwards ? -1 : 1) + items.Count) % items.Count;
         Focused = items[i];
         Visible = true;
         ScrollIntoView(Focused);

@@ -84,6 +84,37 @@ public class FactoryViewTests
         Assert.True(view.Trans.Find("Shutters/Shutter_4").sceneObject.activeSelf);
     }
 
+    /// <summary>The rock pieces of a floor slot the renderer would draw this frame.</summary>
+    private static int RockMeshesDrawn(int slot)
+    {
+        var list = new SceneRenderList();
+        list.Collect(GameContext.Current.Scene);
+        return list.opaque.Concat(list.transparent).Count(item =>
+        {
+            for (var t = item.renderer.transform; t != null; t = t.parent)
+                if (t.parent?.name == ScenePaths.FactoryNode.CLIFF) return t.name.StartsWith(slot + "_", StringComparison.Ordinal);
+            return false;
+        });
+    }
+
+    [Fact]
+    public void Nothing_behind_a_closed_shutter_is_drawn_and_a_floor_built_there_shows_its_rock()
+    {
+        using var w = new World(3);
+        w.Run(0.1f);
+        Assert.All(new[] { 1, 2, 3 }, slot => Assert.True(RockMeshesDrawn(slot) > 0, $"slot {slot}'s rock is missing"));
+        Assert.All(Enumerable.Range(4, 7), slot => Assert.Equal(0, RockMeshesDrawn(slot)));
+
+        var fourth = w.View.FactoryInfo.Floors[3];
+        // how a paid unlock ends
+        fourth.UpgradeSuccess();
+        Send.SendMsg(SendType.FloorUnlock, Array.Empty<object>());
+        w.Run(0.1f);
+        Assert.False(w.View.Trans.Find("Shutters/Shutter_4").sceneObject.activeSelf);
+        Assert.True(RockMeshesDrawn(4) > 0, "the new floor's rock stayed hidden");
+        Assert.Equal(0, RockMeshesDrawn(5));
+    }
+
     [Fact]
     public void A_switch_ignores_presses_while_it_slides_and_coming_back_reuses_the_floor_views()
     {

@@ -47,7 +47,7 @@ internal sealed class SettingsRun : IDisposable
     public void Frame()
     {
         Clock.AdvanceSeconds(Dt);
-        Ctx.Tick(Dt);
+        Ctx.Host.Frame(FrameInput.None, Dt);
     }
 
     public void Frames(int n)

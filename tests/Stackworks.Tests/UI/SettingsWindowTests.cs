@@ -165,10 +165,12 @@ public class SettingsWindowTests
         Assert.False(WindowMgr.Instance.IsOpen(nameof(SettingsWindow)));
         run.Frames(30);
 
-        run.Keys(new KeyPresses { Escape = true });
+        // Esc comes with the frame's input as the back key, as the program sends it
+        var back = new FrameInput(false, default, false, 0f, true);
+        run.Ctx.Host.Frame(back, SettingsRun.Dt);
         Assert.True(WindowMgr.Instance.IsOpen(nameof(SettingsWindow)));
         run.Frames(30);
-        run.Keys(new KeyPresses { Escape = true });
+        run.Ctx.Host.Frame(back, SettingsRun.Dt);
         Assert.False(WindowMgr.Instance.IsOpen(nameof(SettingsWindow)));
         Assert.Empty(run.Errors());
     }
