@@ -12,6 +12,7 @@ game=${GAME:-src/Stackworks.Desktop/bin/Release/net10.0/Stackworks.Desktop.dll}
 if [ -z "${GAME:-}" ]; then dotnet build -c Release -v q src/Stackworks.Desktop >/dev/null; fi
 dotnet build -c Release -v q bench/BareWindow >/dev/null
 dotnet build -c Release -v q bench/FullFactory >/dev/null
+if [ "$game" != "${game%.dll}" ]; then run=(dotnet "$game"); else run=("$game"); fi
 save=$(mktemp -d)
 data=$(mktemp -d)
 dotnet bench/FullFactory/bin/Release/net10.0/FullFactory.dll "$save" >/dev/null
@@ -19,12 +20,11 @@ for i in $(seq "$runs"); do
   # back to back, every run on a fresh copy of the same save
   dotnet bench/BareWindow/bin/Release/net10.0/BareWindow.dll --stack "$frames" "$size" | grep 'steady' | sed 's/^/bare: /'
   rm -rf "${data:?}"/*; cp -r "$save"/. "$data"/
-  if [ "${command:=$game}" != "${command%.dll}" ]; then command=(dotnet "$game"); else command=("$game"); fi
-  "${command[@]}" --data-dir "$data" --frames "$frames" --size "$size" --profile \
+  "${run[@]}" --data-dir "$data" --frames "$frames" --size "$size" --profile \
     | grep -o 'draws/frame=.*' | sed 's/^/game: /'
-  unset command
-done | tee /dev/stderr | awk '
+done | awk '
   function val(key,   i, kv) { for (i = 1; i <= NF; i++) { split($i, kv, "="); if (kv[1] == key) return kv[2] } return 0 }
+  { print }
   /^bare:/ { b = val("cpu/frame"); bc[++bn] = b; bf += val("fps") }
   /^game:/ { g = val("cpu/frame"); gc[++gn] = g; gf += val("fps"); dr += val("draws/frame") }
   END {

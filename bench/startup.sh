@@ -1,16 +1,29 @@
 #!/usr/bin/env bash
 # Compares the game's launch-to-first-playable-frame time and peak memory with a bare window.
 # Run it under a display, e.g.: xvfb-run -a bash bench/startup.sh
+#   PUBLISHED=1  measure the build players get (dotnet publish -c Release -r linux-x64, compiled ahead)
+#   GAME=path    measure that build of the game instead (its .dll or its executable)
 set -euo pipefail
 cd "$(dirname "$0")/.."
-dotnet build -c Release -v q src/Stackworks.Desktop >/dev/null
 dotnet build -c Release -v q bench/BareWindow >/dev/null
 runs=${RUNS:-5}
 data=$(mktemp -d)
+pub=""
+if [ -n "${GAME:-}" ]; then
+  game=$GAME
+elif [ "${PUBLISHED:-0}" = 1 ]; then
+  pub=$(mktemp -d)
+  dotnet publish -c Release -r linux-x64 -v q -o "$pub" src/Stackworks.Desktop >/dev/null
+  game=$pub/Stackworks.Desktop
+else
+  dotnet build -c Release -v q src/Stackworks.Desktop >/dev/null
+  game=src/Stackworks.Desktop/bin/Release/net10.0/Stackworks.Desktop.dll
+fi
+if [ "$game" != "${game%.dll}" ]; then run=(dotnet "$game"); else run=("$game"); fi
 for i in $(seq "$runs"); do
   dotnet bench/BareWindow/bin/Release/net10.0/BareWindow.dll | sed 's/^/bare: /'
   rm -rf "$data"/*
-  dotnet src/Stackworks.Desktop/bin/Release/net10.0/Stackworks.Desktop.dll --data-dir "$data" --frames 30 \
+  "${run[@]}" --data-dir "$data" --frames 30 \
     | grep -E 'first playable frame|peak memory' | sed 's/^.* I /game: /'
 done | awk '
   /^bare: first frame at/ { bt += $5; bn++ }
@@ -22,4 +35,4 @@ done | awk '
     printf "game:        first playable frame %.0f ms, peak %d MiB\n", gt/gn, gm
     printf "ratios: time %.2f (target <= 1.30), memory %.2f (target <= 1.50)\n", (gt/gn)/(bt/bn), gm/bm
   }'
-rm -rf "$data"
+rm -rf "$data" ${pub:+"$pub"}

@@ -14,7 +14,6 @@ public sealed class DesktopApp : IDisposable
 
     private readonly LaunchOptions _options;
     private GameContext _ctx;
-    private RenderTexture2D _canvas;
     private bool _windowOpen;
     private bool _audio;
     private bool _minimized;
@@ -27,7 +26,6 @@ public sealed class DesktopApp : IDisposable
         // The window takes a while to come up; get the game ready beside it.
         var assets = new AssetStore(AssetStore.FindDefaultRoot());
         if (assets.Root != null) Rendering.UiRenderer.BeginPrepareFonts(Path.Combine(assets.Root, "fonts"));
-        var warm = Task.Run(() => GameBoot.WarmUp(assets));
         var prepare = Task.Run(() => Prepare(assets));
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -43,7 +41,6 @@ public sealed class DesktopApp : IDisposable
         }
 
         var (ctx, logger) = prepare.GetAwaiter().GetResult();
-        warm.Wait();
         _ctx = ctx;
         GameContext.MakeCurrent(ctx);
         if (!_audio) logger.Info("no sound device: the game runs silent");
@@ -84,19 +81,16 @@ public sealed class DesktopApp : IDisposable
             FitCanvas(box);
             // sprites that arrived this frame become textures outside any texture mode
             DesktopServices.BakeSprites();
-            BeginTextureMode(_canvas);
-            DesktopServices.DrawCanvas(_ctx, profile);
-            EndTextureMode();
 
             frames++;
             bool last = _options.Frames > 0 && frames >= _options.Frames;
 
+            // the canvas is drawn straight into the window's letterbox: no texture in between, no copy
+            var shaken = DesktopConventions.Shaken(box);
+            Rendering.UiRenderer.CanvasOrigin = new Vector2(MathF.Round(shaken.X), MathF.Round(shaken.Y));
             BeginDrawing();
-            ClearBackground(new Color(12, 16, 26, 255));
-            DrawTexturePro(_canvas.Texture,
-                new Rectangle(0, 0, _canvas.Texture.Width, -_canvas.Texture.Height),
-                DesktopConventions.Shaken(box),
-                Vector2.Zero, 0f, Color.White);
+            DesktopServices.DrawCanvas(_ctx, profile);
+            DrawBars();
             DesktopServices.DrawOverlay(_ctx, box);
             if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
             EndDrawing();
@@ -124,7 +118,7 @@ public sealed class DesktopApp : IDisposable
         return _screenshotFailed ? 1 : 0;
     }
 
-    /// <summary>Log and store, opened off the main thread.</summary>
+    /// <summary>Log, store and the reference tables, made ready off the main thread while the window comes up.</summary>
     private (GameContext, Logger) Prepare(AssetStore assets)
     {
         var logger = new Logger(toConsole: true) { KeepLines = 2000 };
@@ -132,23 +126,35 @@ public sealed class DesktopApp : IDisposable
         var store = StoreFactory.Open(_options.DataDir, logger);
         var ctx = new GameContext(store, new SystemClock(), logger, assets) { DataDir = _options.DataDir };
         if (assets.Root == null) logger.Error("assets folder not found next to the program; the game starts with empty tables");
+        else GameBoot.PrepareOffWindow(ctx);
         return (ctx, logger);
     }
 
+    private static readonly Color BarColor = new(12, 16, 26, 255);
+
     /// <summary>
-    /// The canvas is drawn at the size it is shown (never above 1080x1920): a small window draws a
-    /// quarter of the pixels, and a resize makes a new target.
+    /// The canvas is drawn at the size it is shown in the window's letterbox (a small window draws a
+    /// quarter of the pixels), whole pixels wide and high.
     /// </summary>
-    private void FitCanvas(Rectangle box)
+    private static void FitCanvas(Rectangle box)
     {
-        float scale = Math.Clamp(box.Width / CanvasWidth, 0.1f, 1f);
-        int w = Math.Max(1, (int)MathF.Round(CanvasWidth * scale));
-        int h = Math.Max(1, (int)MathF.Round(CanvasHeight * scale));
-        if (_canvas.Id != 0 && _canvas.Texture.Width == w && _canvas.Texture.Height == h) return;
-        if (_canvas.Id != 0) UnloadRenderTexture(_canvas);
-        _canvas = LoadRenderTexture(w, h);
-        SetTextureFilter(_canvas.Texture, TextureFilter.Bilinear);
+        int w = Math.Max(1, (int)MathF.Round(box.Width));
+        int h = Math.Max(1, (int)MathF.Round(box.Height));
+        Rendering.UiRenderer.CanvasPixelWidth = w;
+        Rendering.UiRenderer.CanvasPixelHeight = h;
         Rendering.UiRenderer.CanvasScale = w / (float)CanvasWidth;
+    }
+
+    /// <summary>The dark bars beside or above and below the canvas, over anything drawn past its edges.</summary>
+    private static void DrawBars()
+    {
+        int sw = GetScreenWidth(), sh = GetScreenHeight();
+        int x = (int)Rendering.UiRenderer.CanvasOrigin.X, y = (int)Rendering.UiRenderer.CanvasOrigin.Y;
+        int w = Rendering.UiRenderer.CanvasPixelWidth, h = Rendering.UiRenderer.CanvasPixelHeight;
+        if (x > 0) DrawRectangle(0, 0, x, sh, BarColor);
+        if (x + w < sw) DrawRectangle(x + w, 0, sw - x - w, sh, BarColor);
+        if (y > 0) DrawRectangle(x, 0, w, y, BarColor);
+        if (y + h < sh) DrawRectangle(x, y + h, w, sh - y - h, BarColor);
     }
 
     /// <summary>A machine without any sound device (a CI box, a virtual display) would only print driver noise.</summary>
@@ -193,7 +199,6 @@ public sealed class DesktopApp : IDisposable
         if (_windowOpen)
         {
             DesktopServices.Unload();
-            UnloadRenderTexture(_canvas);
             if (_audio) CloseAudioDevice();
             CloseWindow();
             _windowOpen = false;

@@ -48,7 +48,10 @@ public static class DesktopServices
         return new System.Numerics.Vector2((window.X - letterbox.X) / s, (window.Y - letterbox.Y) / s);
     }
 
-    /// <summary>Draws one frame of the game into the 1080x1920 canvas.</summary>
+    /// <summary>
+    /// Draws one frame of the game into the 1080x1920 canvas, placed in the target at
+    /// <see cref="UiRenderer.CanvasOrigin"/> and scaled by <see cref="UiRenderer.CanvasScale"/>.
+    /// </summary>
     public static void DrawCanvas(GameContext ctx, FrameProfile profile = null)
     {
         // the scene clears colour and depth (or later frames would fail the depth test) and draws the sky
@@ -60,6 +63,7 @@ public static class DesktopServices
         if (overlay != null)
         {
             Rlgl.PushMatrix();
+            Rlgl.Translatef(UiRenderer.CanvasOrigin.X, UiRenderer.CanvasOrigin.Y, 0f);
             Rlgl.Scalef(UiRenderer.CanvasScale, UiRenderer.CanvasScale, 1f);
             AdOverlayRenderer.Draw(overlay, DesktopApp.CanvasWidth, DesktopApp.CanvasHeight, default);
             Rlgl.PopMatrix();

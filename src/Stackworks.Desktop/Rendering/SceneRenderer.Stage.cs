@@ -33,7 +33,7 @@ public static partial class SceneRenderer
         }
         if (s_stageItems.Count == 0) return;
 
-        int fbW = Rlgl.GetFramebufferWidth(), fbH = Rlgl.GetFramebufferHeight();
+        var (fbW, fbH) = TargetSize();
         int ix = (int)MathF.Round(x), iy = (int)MathF.Round(y), iw = (int)MathF.Round(w), ih = (int)MathF.Round(h);
         Rlgl.DrawRenderBatchActive();
         var savedProjection = Rlgl.GetMatrixProjection();

@@ -131,17 +131,19 @@ void main()
     /// <summary>Clears the target, draws the sky and the scene of the context seen by its main camera.</summary>
     public static void Draw(P.GameContext ctx)
     {
-        int w = Rlgl.GetFramebufferWidth(), h = Rlgl.GetFramebufferHeight();
+        // the canvas's place in the target: the whole of a canvas texture, the letterbox of the window
+        int w = UiRenderer.CanvasPixelWidth, h = UiRenderer.CanvasPixelHeight;
+        int ox = (int)UiRenderer.CanvasOrigin.X, oy = (int)UiRenderer.CanvasOrigin.Y;
         ClearBackground(SkyBottom);
         LastDrawCount = 0;
         LastTriangleCount = 0;
         if (!s_loaded || ctx == null)
         {
-            if (DrawSky) DrawRectangleGradientV(0, 0, w, h, SkyTop, SkyBottom);
+            if (DrawSky) DrawRectangleGradientV(ox, oy, w, h, SkyTop, SkyBottom);
             return;
         }
 
-        var prev = P.GameContext.Current;
+        var prev = P.GameContext.HasCurrent ? P.GameContext.Current : null;
         P.GameContext.MakeCurrent(ctx);
         try
         {
@@ -149,15 +151,16 @@ void main()
             var cam = s_list.camera;
             if (cam == null)
             {
-                if (DrawSky) DrawRectangleGradientV(0, 0, w, h, SkyTop, SkyBottom);
+                if (DrawSky) DrawRectangleGradientV(ox, oy, w, h, SkyTop, SkyBottom);
                 return;
             }
             // the camera works in canvas units (what the game and the pointer use), whatever the target's size
             float k = UiRenderer.CanvasScale;
             cam.pixelWidth = (int)MathF.Round(w / k);
             cam.pixelHeight = (int)MathF.Round(h / k);
-            DrawList(cam);
+            DrawList(cam, ox, oy, w, h);
             Rlgl.PushMatrix();
+            Rlgl.Translatef(ox, oy, 0f);
             Rlgl.Scalef(k, k, 1f);
             try { DrawLabels(cam, false); }
             finally { Rlgl.PopMatrix(); }
@@ -201,13 +204,20 @@ void main()
     /// <summary>Meshes left out last frame because they were outside the view.</summary>
     public static int LastCulledCount { get; private set; }
 
-    private static void DrawList(P.Camera cam)
+    /// <summary>The 3D pass into the canvas's rectangle of the target (x, y from the top left, in pixels).</summary>
+    private static void DrawList(P.Camera cam, int x, int y, int w, int h)
     {
         BuildFrustum(cam);
         LastCulledCount = 0;
         var pos = cam.position;
         var rc = new Camera3D(pos, pos + cam.forward, cam.up, cam.fieldOfView, CameraProjection.Perspective);
         BeginMode3D(rc);
+        // the view fills the canvas's rectangle with the canvas's shape, whatever the target's shape
+        var (fbW, fbH) = TargetSize();
+        Rlgl.Viewport(x, fbH - y - h, w, h);
+        double near = Rlgl.GetCullDistanceNear(), far = Rlgl.GetCullDistanceFar();
+        double top = near * Math.Tan(cam.fieldOfView * 0.5 * Math.PI / 180.0), right = top * w / h;
+        Rlgl.SetMatrixProjection(Raymath.MatrixFrustum(-right, right, -top, top, near, far));
         SetLighting(s_list.light, pos);
 
         SetMode(0);
@@ -226,7 +236,15 @@ void main()
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         EndMode3D();
+        Rlgl.Viewport(0, 0, fbW, fbH);
     }
+
+    /// <summary>
+    /// The pixels of what is drawn into: the window, or the render texture in use (the library keeps the
+    /// last texture's size as the framebuffer size after a texture mode ends).
+    /// </summary>
+    private static (int w, int h) TargetSize() =>
+        Rlgl.GetActiveFramebuffer() == 0 ? (GetRenderWidth(), GetRenderHeight()) : (Rlgl.GetFramebufferWidth(), Rlgl.GetFramebufferHeight());
 
     /// <summary>How far away the sky is drawn (inside the window library's far clip distance of 1000).</summary>
     private const float SKY_DISTANCE = 600f;

@@ -136,7 +136,7 @@ public static partial class UiRenderer
         if (assetsDir != null) candidates.Add(Path.Combine(assetsDir, Path.GetFileName(relative)));
         candidates.Add(Path.Combine(AppContext.BaseDirectory, relative));
         candidates.Add(Path.GetFullPath(relative));
-        var root = GameContext.Current.Assets?.Root;
+        var root = GameContext.HasCurrent ? GameContext.Current.Assets?.Root : null;
         if (root != null) candidates.Add(Path.Combine(root, "fonts", Path.GetFileName(relative)));
         foreach (var c in candidates) if (File.Exists(c)) return c;
         return candidates[0];

@@ -14,7 +14,8 @@ namespace Stackworks.Desktop.Rendering;
 public static partial class UiRenderer
 {
     private const int SpriteBakeSize = 256;
-    private static readonly Dictionary<Sprite, RenderTexture2D> s_baked = new();
+    // only the colour texture of a bake is kept (its framebuffer and depth buffer go once it is drawn)
+    private static readonly Dictionary<Sprite, Texture2D> s_baked = new();
     private static readonly HashSet<Sprite> s_pending = new();
     private static readonly List<Sprite> s_bakeNow = new();
     /// <summary>How many icons are baked between two frames (the rest draw from their shapes meanwhile).</summary>
@@ -55,11 +56,12 @@ public static partial class UiRenderer
         Rlgl.EnableBackfaceCulling();
         EndTextureMode();
         var tex = rt.Texture;
+        // the framebuffer and its depth buffer are not needed to draw the texture: free them now
+        Rlgl.UnloadFramebuffer(rt.Id);
         GenTextureMipmaps(ref tex);
-        rt.Texture = tex;
-        SetTextureFilter(rt.Texture, TextureFilter.Trilinear);
-        s_baked[s] = rt;
-        s.rendererData = rt;
+        SetTextureFilter(tex, TextureFilter.Trilinear);
+        s_baked[s] = tex;
+        s.rendererData = tex;
     }
 
 }

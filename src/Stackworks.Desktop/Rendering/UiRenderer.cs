@@ -24,7 +24,7 @@ public static partial class UiRenderer
     {
         foreach (var kv in s_baked)
         {
-            UnloadRenderTexture(kv.Value);
+            UnloadTexture(kv.Value);
             kv.Key.rendererData = null;
         }
         s_baked.Clear();
@@ -52,11 +52,21 @@ public static partial class UiRenderer
     /// </summary>
     public static float CanvasScale = 1f;
 
+    /// <summary>
+    /// Where the canvas's top-left corner sits in the render target, in whole pixels: the letterbox's corner
+    /// when the program draws straight into the window (zero inside a texture of the canvas's size).
+    /// </summary>
+    public static Vector2 CanvasOrigin;
+
+    /// <summary>The canvas's size in render-target pixels (1080x1920 times <see cref="CanvasScale"/>, rounded).</summary>
+    public static int CanvasPixelWidth = 1080, CanvasPixelHeight = 1920;
+
     public static void Draw(UIRoot root)
     {
         if (root == null || root.IsDestroyed || root.sceneObject == null || !root.sceneObject.activeInHierarchy) return;
         // laid out by the host at the end of the frame
         Rlgl.PushMatrix();
+        Rlgl.Translatef(CanvasOrigin.X, CanvasOrigin.Y, 0f);
         Rlgl.Scalef(CanvasScale, CanvasScale, 1f);
         try { DrawRoot(root); }
         finally { Rlgl.PopMatrix(); }
@@ -137,7 +147,7 @@ public static partial class UiRenderer
     {
         Rlgl.DrawRenderBatchActive();
         float k = CanvasScale;
-        SceneRenderer.DrawStage(stage, r.x * k, r.y * k, r.width * k, r.height * k, alpha);
+        SceneRenderer.DrawStage(stage, CanvasOrigin.X + r.x * k, CanvasOrigin.Y + r.y * k, r.width * k, r.height * k, alpha);
         // back to the UI's states
         Rlgl.DisableBackfaceCulling();
         Rlgl.DisableDepthTest();
@@ -166,7 +176,7 @@ public static partial class UiRenderer
         float k = CanvasScale; // the scissor works in target pixels, not in canvas units
         int x = (int)MathF.Floor(r.x * k), y = (int)MathF.Floor(r.y * k);
         int w = Math.Max(0, (int)MathF.Ceiling(r.xMax * k) - x), h = Math.Max(0, (int)MathF.Ceiling(r.yMax * k) - y);
-        BeginScissorMode(x, y, w, h);
+        BeginScissorMode((int)CanvasOrigin.X + x, (int)CanvasOrigin.Y + y, w, h);
     }
 
     /// <summary>Translation, rotation (radians) and per-axis scale of a canvas matrix.</summary>
@@ -261,9 +271,8 @@ public static partial class UiRenderer
     private static void DrawSprite(PImage img, PRect r, PRect uv, RColor tint, PColor col, float alpha, float scale)
     {
         var s = img.sprite;
-        if (s.rendererData is RenderTexture2D rt)
+        if (s.rendererData is Texture2D tex)
         {
-            var tex = rt.Texture;
             float tw = tex.Width, th = tex.Height;
             if (img.type == ImageType.Sliced && s.border != Vector4.Zero)
             {
@@ -406,9 +415,8 @@ public static partial class UiRenderer
             var c = Vector2.Transform(p.position, m);
             float size = pb.SizeAt(t) * k;
             var tint = ToRay(col, alpha);
-            if (pb.sprite?.rendererData is RenderTexture2D rt)
+            if (pb.sprite?.rendererData is Texture2D tex)
             {
-                var tex = rt.Texture;
                 DrawTexturePro(tex, new Rectangle(0, 0, tex.Width, -tex.Height), new Rectangle(c.X, c.Y, size, size),
                     new Vector2(size / 2, size / 2), p.rotation, tint);
             }

@@ -10,26 +10,16 @@ namespace Stackworks.Game;
 public static class GameBoot
 {
     /// <summary>
-    /// Plays the first frames of a throwaway game (in memory, on any thread) so the real start-up
-    /// finds its code compiled and its files cached. Nothing of it is kept.
+    /// The part of the start that needs no window, on the context's own data: the reference tables. Any
+    /// thread may run it (the context current there for the call) while the window comes up; the first
+    /// frame then finds them loaded.
     /// </summary>
-    public static void WarmUp(AssetStore assets, int frames = 1)
+    public static void PrepareOffWindow(GameContext ctx)
     {
         var previous = GameContext.HasCurrent ? GameContext.Current : null;
-        var scratch = new GameContext(new MemoryKeyValueStore(), new SystemClock(), new Logger { KeepLines = 0 }, assets);
-        scratch.Errors.FailFast = false;
-        GameContext.MakeCurrent(scratch);
-        try
-        {
-            Start(scratch.Host);
-            for (int i = 0; i < frames; i++) scratch.Host.Frame(FrameInput.None, 1f / 60f);
-        }
-        catch (Exception) { /* a scratch run only warms the code up; the real start reports problems */ }
-        finally
-        {
-            try { scratch.Dispose(); } catch (Exception) { /* see above */ }
-            GameContext.MakeCurrent(previous);
-        }
+        GameContext.MakeCurrent(ctx);
+        try { RefDataMgr.Instance.LoadAllNow(); }
+        finally { GameContext.MakeCurrent(previous); }
     }
 
     /// <summary>The whole game on the context's host (see <see cref="Start(GameHost, bool)"/>).</summary>

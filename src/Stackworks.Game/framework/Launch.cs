@@ -55,8 +55,12 @@ public class Launch : SingletonMonoBehavior<Launch>
     {
         RefDataMgr.Instance.InitBasic();
         GameStateMgr.Instance.SwitchState(GameState.Loading);
-        var loading = CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
-        if (loading != null) yield return loading;
+        // the program may have loaded the tables already, beside the window's creation
+        if (!RefDataMgr.Instance.IsLoaded)
+        {
+            var loading = CoDelegator.StartRoutine(RefDataMgr.Instance.Init());
+            if (loading != null) yield return loading;
+        }
         InitLogic();
     }
 

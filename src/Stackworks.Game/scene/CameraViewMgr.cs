@@ -81,26 +81,26 @@ public class CameraViewMgr : Singleton<CameraViewMgr>
         InitMsg();
     }
 
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.FloorUnlock, OnHighestChange)
+        .On(SendType.FactoryChange, OnFactoryChange)
+        .On(SendType.UnlockAllView, OnHighestChange)
+        .On(SendType.CameraStepMove, OnCameraStepMove)
+        .On(SendType.CameraToLastLockFloor, OnCameraToLastLockFloor);
+
     public void InitMsg()
     {
         if (registered) return;
         registered = true;
-        Send.RegisterMsg(SendType.FloorUnlock, OnHighestChange);
-        Send.RegisterMsg(SendType.FactoryChange, OnFactoryChange);
-        Send.RegisterMsg(SendType.UnlockAllView, OnHighestChange);
-        Send.RegisterMsg(SendType.CameraStepMove, OnCameraStepMove);
-        Send.RegisterMsg(SendType.CameraToLastLockFloor, OnCameraToLastLockFloor);
+        Messages.RegisterAll();
     }
 
     public void Clear()
     {
         if (!registered) return;
         registered = false;
-        Send.UnregisterMsg(SendType.FloorUnlock, OnHighestChange);
-        Send.UnregisterMsg(SendType.FactoryChange, OnFactoryChange);
-        Send.UnregisterMsg(SendType.UnlockAllView, OnHighestChange);
-        Send.UnregisterMsg(SendType.CameraStepMove, OnCameraStepMove);
-        Send.UnregisterMsg(SendType.CameraToLastLockFloor, OnCameraToLastLockFloor);
+        Messages.UnregisterAll();
     }
 
     private void OnHighestChange(object[] objs) => GetHighest();

@@ -13,7 +13,7 @@ public class CarItemView
     public CarItemView(SceneObject go)
     {
         ItemGO = go;
-        MineralRoot = go.transform.Find(ScenePaths.Car.MINERAL_ROOT);
+        MineralRoot = go.transform.Find(ScenePaths.CarModel.MINERAL_ROOT);
         originZ = go.transform.position.Z;
     }
 

@@ -60,10 +60,10 @@ public static class FactoryLayout
     public static readonly Vector3 PanelAnchorPosition = new(FrontX + 0.3f, 3.0f, 0.1f);
 
     /// <summary>
-    /// Where a floor's earn labels appear, in its anchor's space: over the middle of the floor's panel (world z -1.1),
+    /// Where a floor's earn labels appear, in its anchor's space: over the middle of the floor's panel (world z -1.1), in front of the pillars,
     /// 2 units up; the floor view puts them in a lane left or right of the panels, so they rise clear of them.
     /// </summary>
-    public static readonly Vector3 EarnAnchorPosition = new(LaneX + 0.8f, 3.3f, 2.0f);
+    public static readonly Vector3 EarnAnchorPosition = new(FrontX + 0.6f, 3.3f, 2.0f);
 
     /// <summary>Place and turn the floor view gives a floor object under its anchor.</summary>
     public static readonly Vector3 FloorObjectPosition = new(-3.6f, 11f, 0.25f);

@@ -183,7 +183,8 @@ public static partial class FactoryModels
         // the wall at the end of the chute swallows the products' speed so they drop instead of bouncing back into the floors
         var deadWall = new PhysicMaterial("chute wall", 0f, 0.2f) { bounceCombine = PhysicCombine.Minimum };
         Solid("ChuteWall", shell, new Vector3(midX, (top + L.GroundStorey) / 2, L.ChuteZ1 + 0.25f), new Vector3(depth, top - L.GroundStorey, 0.5f), wall, deadWall);
-        Box(shell, new Vector3(L.FrontX + 0.1f, top / 2, L.ChuteZ1 + 0.25f), new Vector3(0.3f, top, 0.7f), wallShade, default, "chute corner");
+        // the corner stands on the ground storey's ceiling: the car parks in the open bay under it
+        Box(shell, new Vector3(L.FrontX + 0.1f, (top + L.GroundStorey) / 2, L.ChuteZ1 + 0.25f), new Vector3(0.3f, top - L.GroundStorey, 0.7f), wallShade, default, "chute corner");
         for (int slot = 1; slot <= L.FloorCount; slot++)
         {
             float y = L.FloorBase(slot);
@@ -453,7 +454,7 @@ public static partial class FactoryModels
                 Cyl(body, new Vector3(x * 1.1f, 0.75f, z), 0.7f, 0.15f, hub, new Vector3(0, 0, 90), "hub");
             }
         Shadow(body, 2.0f, 2.8f, 0.55f);
-        Node(ScenePaths.Car.MINERAL_ROOT, car, new Vector3(L.LaneX, 2.1f, -0.45f));
+        Node(ScenePaths.CarModel.MINERAL_ROOT, car, new Vector3(L.LaneX, 2.1f, -0.45f));
         _ = bedFloor;
         return car;
     }

@@ -19,6 +19,7 @@ public class SceneButton : Component
     public const float PRESS_DARKEN = 0.15f;
     public const float PRESS_SCALE = 0.95f;
 
+    private static readonly Vector4 DarkOutline = Rgba.Hex("#10141F");
     private MeshRenderer _face, _shadow;
     private WorldLabel _label;
     private Transform _icon;
@@ -58,7 +59,13 @@ public class SceneButton : Component
         _faceColor = face;
         if (_face != null) _face.material.color = Pressed ? Rgba.Darken(face, PRESS_DARKEN) : face;
         if (_shadow != null) _shadow.material.color = shadow;
-        if (_label != null) _label.color = text;
+        if (_label != null)
+        {
+            _label.color = text;
+            // dark digits get a light edge, light ones the usual dark outline
+            float lum = 0.299f * text.X + 0.587f * text.Y + 0.114f * text.Z;
+            _label.outline = lum < 0.5f ? Rgba.Lighten(face, 0.55f) : DarkOutline;
+        }
         if (_icon != null && iconOnlyWhenOpen) _icon.sceneObject.SetActive(open);
     }
 

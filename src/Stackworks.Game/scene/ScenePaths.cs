@@ -62,7 +62,7 @@ public static class ScenePaths
     }
 
     /// <summary>Under the car.</summary>
-    public static class Car
+    public static class CarModel
     {
         public const string MINERAL_ROOT = "MineralRoot";
     }

@@ -23,18 +23,22 @@ public class CEOPanelProxy
         grid = ItemGO?.GetComponent<GridLayout>();
     }
 
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.CEOUpgrade, OnCEOUpgrade);
+
     public void SetData()
     {
         RefreshList();
         HudUtil.Bind(btnCeo, OnCeoClick);
-        Send.RegisterMsg(SendType.CEOUpgrade, OnCEOUpgrade);
+        Messages.RegisterAll();
         HudUtil.SetActive(ItemGO, true);
     }
 
     public void ClearData()
     {
         HudUtil.Unbind(btnCeo, OnCeoClick);
-        Send.UnregisterMsg(SendType.CEOUpgrade, OnCEOUpgrade);
+        Messages.UnregisterAll();
         HudUtil.SetActive(ItemGO, false);
     }
 

@@ -33,16 +33,20 @@ public class CEOWindow : BaseWindowWrapper<CEOWindow>
         if (scroll != null) scroll.verticalNormalizedPosition = 1f;
     }
 
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.CEOUpgrade, CEOUpgrade);
+
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.CEOUpgrade, CEOUpgrade);
+        Messages.RegisterAll();
         HudUtil.Bind(btnHire, OnHireClick);
         HudUtil.Bind(btnClose, CloseWindow);
     }
 
     public override void ClearMsg()
     {
-        Send.UnregisterMsg(SendType.CEOUpgrade, CEOUpgrade);
+        Messages.UnregisterAll();
         HudUtil.Unbind(btnHire, OnHireClick);
         HudUtil.Unbind(btnClose, CloseWindow);
     }

@@ -62,11 +62,15 @@ public class FlyRewardProxy
 
     public bool IsShown => ItemGO != null && ItemGO.activeSelf;
 
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.ShowFlyReward, OnShowFlyReward);
+
     public void OnOpen()
     {
         HudUtil.SetActive(ItemGO, false);
         HudUtil.Bind(button, OnClick);
-        Send.RegisterMsg(SendType.ShowFlyReward, OnShowFlyReward);
+        Messages.RegisterAll();
     }
 
     public void OnClose()
@@ -74,7 +78,7 @@ public class FlyRewardProxy
         motion.StopAll();
         HudUtil.SetActive(ItemGO, false);
         HudUtil.Unbind(button, OnClick);
-        Send.UnregisterMsg(SendType.ShowFlyReward, OnShowFlyReward);
+        Messages.UnregisterAll();
     }
 
     private void OnShowFlyReward(object[] objs) => Show();

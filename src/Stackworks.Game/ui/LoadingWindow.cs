@@ -38,8 +38,12 @@ public class LoadingWindow : BaseWindowWrapper<LoadingWindow>
         Apply();
     }
 
-    public override void InitMsg() => Send.RegisterMsg(SendType.LoadingProgress, OnLoadingProgress);
-    public override void ClearMsg() => Send.UnregisterMsg(SendType.LoadingProgress, OnLoadingProgress);
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.LoadingProgress, OnLoadingProgress);
+
+    public override void InitMsg() => Messages.RegisterAll();
+    public override void ClearMsg() => Messages.UnregisterAll();
 
     private void OnLoadingProgress(object[] objs)
     {

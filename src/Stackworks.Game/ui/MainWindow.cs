@@ -34,8 +34,12 @@ public class MainWindow : BaseWindowWrapper<MainWindow>
         base.OnClose();
     }
 
-    public override void InitMsg() => Send.RegisterMsg(SendType.FloorUnlock, OnFloorUnlock);
-    public override void ClearMsg() => Send.UnregisterMsg(SendType.FloorUnlock, OnFloorUnlock);
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.FloorUnlock, OnFloorUnlock);
+
+    public override void InitMsg() => Messages.RegisterAll();
+    public override void ClearMsg() => Messages.UnregisterAll();
 
     private void OnFloorUnlock(object[] objs) => ShowBtn();
 

@@ -35,16 +35,20 @@ public class NewWorldWindow : BaseWindowWrapper<NewWorldWindow>
 
     public override void OnPreOpen() => RefreshPoint();
 
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.RefreshNewWorld, RefreshNewWorld);
+
     public override void InitMsg()
     {
-        Send.RegisterMsg(SendType.RefreshNewWorld, RefreshNewWorld);
+        Messages.RegisterAll();
         HudUtil.Bind(btnEnter, OnEnterClick);
         HudUtil.Bind(btnClose, CloseWindow);
     }
 
     public override void ClearMsg()
     {
-        Send.UnregisterMsg(SendType.RefreshNewWorld, RefreshNewWorld);
+        Messages.UnregisterAll();
         HudUtil.Unbind(btnEnter, OnEnterClick);
         HudUtil.Unbind(btnClose, CloseWindow);
     }

@@ -29,18 +29,21 @@ public class TimePanelProxy
         grid = ItemGO?.GetComponent<GridLayout>();
     }
 
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.AutoCollectOpen, AutoCollectOpen)
+        .On(SendType.SpeedBoostOpen, SpeedBoostOpen);
+
     public void SetData()
     {
         RefreshHeight();
-        Send.RegisterMsg(SendType.AutoCollectOpen, AutoCollectOpen);
-        Send.RegisterMsg(SendType.SpeedBoostOpen, SpeedBoostOpen);
+        Messages.RegisterAll();
         HudUtil.SetActive(ItemGO, true);
     }
 
     public void ClearData()
     {
-        Send.UnregisterMsg(SendType.AutoCollectOpen, AutoCollectOpen);
-        Send.UnregisterMsg(SendType.SpeedBoostOpen, SpeedBoostOpen);
+        Messages.UnregisterAll();
         HudUtil.SetActive(ItemGO, false);
     }
 

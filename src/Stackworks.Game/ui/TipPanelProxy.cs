@@ -21,13 +21,17 @@ public class TipPanelProxy
         grid = ItemGO?.GetComponent<GridLayout>();
     }
 
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet()
+        .On(SendType.ShowTip, ShowTip);
+
     public void SetData()
     {
         RefreshHeight();
-        Send.RegisterMsg(SendType.ShowTip, ShowTip);
+        Messages.RegisterAll();
     }
 
-    public void ClearData() => Send.UnregisterMsg(SendType.ShowTip, ShowTip);
+    public void ClearData() => Messages.UnregisterAll();
 
     /// <summary>Shows a tip on a free button (the last free one), making a new button when all are taken.</summary>
     public void ShowTip(object[] objs)

@@ -8,10 +8,10 @@ namespace Stackworks.Platform;
 public interface IAudioPlayer
 {
     /// <summary>Plays <paramref name="clip"/> once at <paramref name="volume"/> (0..1), over whatever else plays.</summary>
-    void PlaySound(AudioClip clip, float volume);
+    void PlaySound(AudioClip? clip, float volume);
 
     /// <summary>Replaces the music with <paramref name="clip"/> and starts it.</summary>
-    void PlayMusic(AudioClip clip, bool loop);
+    void PlayMusic(AudioClip? clip, bool loop);
 
     void StopMusic();
 
@@ -19,22 +19,22 @@ public interface IAudioPlayer
     void SetMusicVolume(float volume);
 
     /// <summary>Length of the clip in seconds (0 when unknown).</summary>
-    float GetClipLength(AudioClip clip);
+    float GetClipLength(AudioClip? clip);
 }
 
 /// <summary>Plays nothing; remembers what it was asked to play (for tests and headless runs).</summary>
 public sealed class SilentAudioPlayer : IAudioPlayer
 {
     public readonly List<string> SoundsPlayed = new();
-    public string Music { get; private set; }
+    public string? Music { get; private set; }
     public bool MusicLoops { get; private set; }
     public float MusicVolume { get; private set; } = 1f;
 
-    public void PlaySound(AudioClip clip, float volume) { if (clip != null) SoundsPlayed.Add(clip.name); }
-    public void PlayMusic(AudioClip clip, bool loop) { Music = clip?.name; MusicLoops = loop; }
+    public void PlaySound(AudioClip? clip, float volume) { if (clip != null) SoundsPlayed.Add(clip.name); }
+    public void PlayMusic(AudioClip? clip, bool loop) { Music = clip?.name; MusicLoops = loop; }
     public void StopMusic() => Music = null;
     public void SetMusicVolume(float volume) => MusicVolume = volume;
-    public float GetClipLength(AudioClip clip) => 0f;
+    public float GetClipLength(AudioClip? clip) => 0f;
 }
 
 /// <summary>Kinds of haptic pulse.</summary>
@@ -76,7 +76,7 @@ public sealed class AudioSource : Component
 {
     private float _volume = 1f;
 
-    public AudioClip clip;
+    public AudioClip? clip;
     public bool loop;
     /// <summary>True for the music channel.</summary>
     public bool isMusic;

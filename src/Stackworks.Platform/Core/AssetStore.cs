@@ -23,7 +23,7 @@ public partial class AssetStore
     public AssetStore(string root) => Root = root;
 
     /// <summary>The "assets" folder next to the program, or the nearest one above the working folder.</summary>
-    public static string FindDefaultRoot()
+    public static string? FindDefaultRoot()
     {
         var besideProgram = Path.Combine(AppContext.BaseDirectory, "assets");
         if (Directory.Exists(besideProgram)) return besideProgram;
@@ -43,7 +43,7 @@ public partial class AssetStore
     public void UnregisterText(string path) => _texts.Remove(path);
 
     /// <summary>The text asset at <paramref name="path"/> (without extension), or null when there is none.</summary>
-    public TextAsset LoadText(string path)
+    public TextAsset? LoadText(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         string name = path.Contains('/') ? path[(path.LastIndexOf('/') + 1)..] : path;

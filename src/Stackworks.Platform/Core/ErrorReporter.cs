@@ -31,10 +31,10 @@ public sealed class ErrorReporter
     /// Reports a failure that was caught and handled: logs <paramref name="line"/> at error level and,
     /// when failing fast outside an expected scope, throws it on.
     /// </summary>
-    public void Report(string line, Exception error = null)
+    public void Report(string line, Exception? error = null)
     {
         // a failure already reported and thrown on by an inner catch keeps going up untouched
-        if (Unwrap(error) is ReportedFailureException already) ExceptionDispatchInfo.Throw(already);
+        if (Unwrap(error!) is ReportedFailureException already) ExceptionDispatchInfo.Throw(already);
         Count++;
         _ctx.Logger.Error(line);
         if (_scopes.Count > 0)
@@ -74,5 +74,5 @@ public sealed class ErrorReporter
 /// <summary>A failure the reporter threw on because nobody expected it (only when failing fast).</summary>
 public sealed class ReportedFailureException : Exception
 {
-    public ReportedFailureException(string line, Exception inner) : base(line, inner) { }
+    public ReportedFailureException(string line, Exception? inner) : base(line, inner) { }
 }

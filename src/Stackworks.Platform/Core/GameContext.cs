@@ -9,7 +9,7 @@ namespace Stackworks.Platform;
 /// </summary>
 public sealed class GameContext : IDisposable
 {
-    [ThreadStatic] private static GameContext t_current;
+    [ThreadStatic] private static GameContext? t_current;
 
     /// <summary>The context of the calling thread; asking before one was made is a fault and throws.</summary>
     public static GameContext Current => t_current ?? throw new InvalidOperationException(
@@ -19,7 +19,7 @@ public sealed class GameContext : IDisposable
     public static bool HasCurrent => t_current != null;
 
     /// <summary>Makes a fresh context and makes it current for this thread.</summary>
-    public static GameContext CreateFresh(IKeyValueStore store = null, IClock clock = null, Logger logger = null, AssetStore assets = null)
+    public static GameContext CreateFresh(IKeyValueStore? store = null, IClock? clock = null, Logger? logger = null, AssetStore? assets = null)
     {
         var ctx = new GameContext(store, clock, logger, assets);
         t_current = ctx;
@@ -37,15 +37,15 @@ public sealed class GameContext : IDisposable
     public Logger Logger { get; set; }
     public AssetStore Assets { get; set; }
     /// <summary>The folder that holds progress, the log and analytics (null in tests that keep everything in memory).</summary>
-    public string DataDir { get; set; }
+    public string? DataDir { get; set; }
     public int ScreenSleepTimeout { get; set; }
     public FrameClock Frame { get; } = new FrameClock();
     public RoutineRunner Routines { get; } = new RoutineRunner();
     public SceneGraph Scene { get; } = new SceneGraph();
 
     /// <summary>Raised when focus changes (true = back in the foreground).</summary>
-    public event Action<bool> FocusChanged;
-    public event Action Quitting;
+    public event Action<bool>? FocusChanged;
+    public event Action? Quitting;
 
     /// <summary>Where every caught failure is reported (see <see cref="ErrorReporter"/>).</summary>
     public ErrorReporter Errors { get; }
@@ -75,12 +75,12 @@ public sealed class GameContext : IDisposable
         Quitting?.Invoke();
     }
 
-    public GameContext(IKeyValueStore store = null, IClock clock = null, Logger logger = null, AssetStore assets = null)
+    public GameContext(IKeyValueStore? store = null, IClock? clock = null, Logger? logger = null, AssetStore? assets = null)
     {
         Store = store ?? new MemoryKeyValueStore();
         Clock = clock ?? new SystemClock();
         Logger = logger ?? new Logger();
-        Assets = assets ?? new AssetStore(AssetStore.FindDefaultRoot());
+        Assets = assets ?? new AssetStore(AssetStore.FindDefaultRoot()!);
         Errors = new ErrorReporter(this);
         Host = new GameHost(this);
     }
@@ -100,7 +100,7 @@ public sealed class GameContext : IDisposable
     }
 
     /// <summary>Reads a slot without creating it.</summary>
-    public T PeekSlot<T>() where T : class
+    public T? PeekSlot<T>() where T : class
     {
         int id = SlotId<T>.Id;
         return id < _slots.Length ? _slots[id] as T : null;

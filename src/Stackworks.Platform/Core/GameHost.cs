@@ -36,7 +36,7 @@ public sealed class GameHost
     public bool FixedStep { get; set; }
 
     /// <summary>What the back key does (the game closes its top-most window); set by the game's start-up.</summary>
-    public Action BackPressed { get; set; }
+    public Action? BackPressed { get; set; }
 
     /// <summary>Whether an active <see cref="PointerOverride"/> replaces the caller's pointer (on unless switched off).</summary>
     public bool TakePointerOverride { get; set; } = true;
@@ -85,9 +85,9 @@ public sealed class GameHost
 
         var ui = UIRoot.Current;
         bool live = ui != null && !ui.IsDestroyed;
-        if (live) ui.Input.Feed(input.Pointer, input.Down, input.Wheel);
+        if (live) ui!.Input.Feed(input.Pointer, input.Down, input.Wheel);
         // the 3D view gets a press only when it did not start on the UI, and keeps it until release
-        bool overUi = live && ui.Input.IsPointerOverUI;
+        bool overUi = live && ui!.Input.IsPointerOverUI;
         if (pressed) _scenePress = !overUi;
         if (!input.Down) _scenePress = false;
         ScenePointer.Current.Feed(input.Pointer, input.Down && _scenePress, overUi ? 0f : input.Wheel);
@@ -102,7 +102,7 @@ public sealed class GameHost
         if (ui != null) ui.UpdateLayout();
         if (WorldCanvas.All.Count == 0) return;
         WorldCanvas.CollectVisible(_world);
-        foreach (var w in _world) UI.UpdateLayout(w.transform);
+        foreach (var w in _world) UI.UpdateLayout(w.transform!);
         _world.Clear();
     }
 }

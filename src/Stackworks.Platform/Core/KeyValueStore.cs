@@ -42,7 +42,7 @@ public abstract class CachedKeyValueStore : IKeyValueStore
     public bool HasKey(string key) => key != null && _values.ContainsKey(key);
 
     /// <summary>The kind and value stored under <paramref name="key"/>, whatever its kind.</summary>
-    public bool TryGetEntry(string key, out StoreKind kind, out object value)
+    public bool TryGetEntry(string? key, out StoreKind kind, out object? value)
     {
         if (key != null && _values.TryGetValue(key, out var v)) { (kind, value) = v; return true; }
         kind = default; value = null;

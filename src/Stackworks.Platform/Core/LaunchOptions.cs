@@ -20,15 +20,15 @@ public sealed class LaunchOptions
         "  --import FILE      check FILE and, when it is a good save document, make it the save, then quit\n" +
         "  --help             show this text";
 
-    public string DataDir;
+    public string? DataDir;
     public int Frames; // 0 = run until the window closes
-    public string ScreenshotPath;
+    public string? ScreenshotPath;
     public bool AutoPlay;
     public bool FixedStep; // 1/60 s of game time per frame, as fast as the machine draws
     public bool Profile; // frame times and draw counts printed at quit
-    public string OpenWindow; // a window to open once the game is up
-    public string ExportPath; // write the save there and quit
-    public string ImportPath; // replace the save with that document and quit
+    public string? OpenWindow; // a window to open once the game is up
+    public string? ExportPath; // write the save there and quit
+    public string? ImportPath; // replace the save with that document and quit
     public int WindowWidth = 540;
     /// <summary>True when --size was given (it wins over the remembered window placement).</summary>
     public bool SizeGiven;
@@ -36,14 +36,14 @@ public sealed class LaunchOptions
     public bool ShowHelp;
 
     /// <summary>Parses the arguments; on failure <paramref name="error"/> names the problem and null is returned.</summary>
-    public static LaunchOptions Parse(string[] args, Func<string, string> env, out string error)
+    public static LaunchOptions? Parse(string[] args, Func<string, string?> env, out string? error)
     {
         error = null;
         var o = new LaunchOptions();
         for (int i = 0; i < args.Length; i++)
         {
             string a = args[i];
-            string Value()
+            string? Value()
             {
                 if (i + 1 >= args.Length || args[i + 1].StartsWith("--", StringComparison.Ordinal)) return null;
                 return args[++i];
@@ -131,7 +131,7 @@ public sealed class LaunchOptions
         return o;
     }
 
-    public static string DefaultDataDir(Func<string, string> env)
+    public static string DefaultDataDir(Func<string, string?> env)
     {
         var xdg = env("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "stackworks");
@@ -141,7 +141,7 @@ public sealed class LaunchOptions
     }
 
     /// <summary>Creates the data folder when missing and checks it can be written; returns an error line or null.</summary>
-    public static string PrepareDataDir(string dir)
+    public static string? PrepareDataDir(string dir)
     {
         try
         {
@@ -158,7 +158,7 @@ public sealed class LaunchOptions
     }
 
     /// <summary>Null when a display is there, else the line that tells how to run without one.</summary>
-    public static string CheckDisplay(Func<string, string> env)
+    public static string? CheckDisplay(Func<string, string?> env)
     {
         if (!string.IsNullOrEmpty(env("DISPLAY")) || !string.IsNullOrEmpty(env("WAYLAND_DISPLAY"))) return null;
         return "stackworks: no display found (neither DISPLAY nor WAYLAND_DISPLAY is set); " +

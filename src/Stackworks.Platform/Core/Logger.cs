@@ -10,7 +10,7 @@ public enum LogLevel { Info = 0, Warning = 1, Error = 2 }
 /// </summary>
 public sealed class Logger : IDisposable
 {
-    private StreamWriter _file;
+    private StreamWriter? _file;
     private readonly object _gate = new();
     private readonly List<(LogLevel Level, string Text)> _recent = new();
 
@@ -21,7 +21,7 @@ public sealed class Logger : IDisposable
     /// <summary>How many lines to keep in memory for <see cref="Lines"/>; 0 keeps none.</summary>
     public int KeepLines { get; set; } = 10000;
 
-    public event Action<LogLevel, string> LineWritten;
+    public event Action<LogLevel, string>? LineWritten;
 
     public Logger(bool toConsole = false) => ToConsole = toConsole;
 
@@ -68,12 +68,12 @@ public sealed class Logger : IDisposable
     /// <summary>True while lines go to a log file.</summary>
     public bool HasFile { get { lock (_gate) return _file != null; } }
 
-    private string _filePath;
+    private string? _filePath;
 
     /// <summary>Stops writing to the file after a failed write; says so once on standard error.</summary>
     private void DropFile(Exception e)
     {
-        string path = _filePath;
+        string? path = _filePath;
         CloseFileQuietly();
         ReportDropped(path, "cannot be written", e);
     }
@@ -89,7 +89,7 @@ public sealed class Logger : IDisposable
         catch (Exception) { }
     }
 
-    private static void ReportDropped(string path, string what, Exception e)
+    private static void ReportDropped(string? path, string what, Exception e)
     {
         try { Console.Error.WriteLine($"stackworks: the log file \"{path}\" {what} ({e.Message}); the game goes on without it"); }
         catch (Exception) { }

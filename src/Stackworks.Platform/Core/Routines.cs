@@ -22,7 +22,7 @@ public sealed class Routine
     internal readonly Stack<IEnumerator> Stack = new();
     internal float WaitLeft;
     internal bool WaitReal;
-    internal Routine WaitFor;
+    internal Routine? WaitFor;
 
     public IEnumerator Root { get; }
     public string Name { get; }
@@ -61,10 +61,10 @@ public sealed class RoutineRunner
 
     public int Count => _running.Count;
 
-    public Routine Start(IEnumerator routine, object owner = null)
+    public Routine? Start(IEnumerator routine, object? owner = null)
     {
         if (routine == null) return null;
-        var r = new Routine(routine, owner);
+        var r = new Routine(routine, owner!);
         _running.Add(r);
         Step(r, 0f, 0f);
         return r;

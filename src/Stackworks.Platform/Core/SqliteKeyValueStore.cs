@@ -1,3 +1,5 @@
+// The fault handling here keeps several fields unset until a file is open; their warnings are off.
+#nullable disable warnings
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 
@@ -18,7 +20,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IStoreStatus, IDi
     public const string FileName = "save.db";
 
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal); // writes the file refused
-    private readonly Logger _logger;
+    private readonly Logger? _logger;
     private readonly IClock _clock;
     private readonly string _dataFolder;
     private readonly bool _backups;
@@ -34,7 +36,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IStoreStatus, IDi
     public string FilePath { get; }
 
     /// <summary>Where a damaged save file was moved to at open, or null when none was.</summary>
-    public string MovedAsidePath { get; private set; }
+    public string? MovedAsidePath { get; private set; }
 
     /// <summary>The backup that replaced a damaged save at open, or null.</summary>
     public string RestoredFrom { get; private set; }
@@ -185,11 +187,11 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IStoreStatus, IDi
         _db = new SqliteConnection(cs);
         _db.Open();
         Exec("PRAGMA busy_timeout=2000;");
-        string mode = Convert.ToString(Scalar("PRAGMA journal_mode=WAL;"), CultureInfo.InvariantCulture);
+        string mode = Convert.ToString(Scalar("PRAGMA journal_mode=WAL;"), CultureInfo.InvariantCulture)!;
         if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             Log(LogLevel.Warning, $"save store: journal mode is {mode}, not wal");
         Exec("PRAGMA synchronous=FULL;");
-        string check = Convert.ToString(Scalar("PRAGMA quick_check;"), CultureInfo.InvariantCulture);
+        string check = Convert.ToString(Scalar("PRAGMA quick_check;"), CultureInfo.InvariantCulture)!;
         if (!string.Equals(check, "ok", StringComparison.OrdinalIgnoreCase))
             throw new DamagedSaveException("integrity check failed: " + check);
         var layout = LayoutProblem(_db);
@@ -302,7 +304,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IStoreStatus, IDi
                         string s => s,
                         byte[] b => System.Text.Encoding.UTF8.GetString(b),
                         IFormattable f => f.ToString(null, CultureInfo.InvariantCulture),
-                        _ => raw.ToString(),
+                        _ => raw.ToString() ?? "",
                     });
                     return true;
                 default:
@@ -516,14 +518,14 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IStoreStatus, IDi
 
     private void Exec(string sql)
     {
-        using var c = _db.CreateCommand();
+        using var c = _db!.CreateCommand();
         c.CommandText = sql;
         c.ExecuteNonQuery();
     }
 
-    private object Scalar(string sql)
+    private object? Scalar(string sql)
     {
-        using var c = _db.CreateCommand();
+        using var c = _db!.CreateCommand();
         c.CommandText = sql;
         return c.ExecuteScalar();
     }

@@ -5,12 +5,12 @@ namespace Stackworks.Platform;
 /// <summary>A piece of behaviour or data attached to a scene object.</summary>
 public abstract class Component
 {
-    public SceneObject sceneObject { get; internal set; }
-    public Transform transform => sceneObject?.transform;
-    public string name => sceneObject?.name;
+    public SceneObject? sceneObject { get; internal set; }
+    public Transform? transform => sceneObject?.transform;
+    public string? name => sceneObject?.name;
 
-    public T GetComponent<T>() where T : class => sceneObject?.GetComponent<T>();
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject?.GetComponentInChildren<T>(includeInactive);
+    public T? GetComponent<T>() where T : class => sceneObject?.GetComponent<T>();
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => sceneObject?.GetComponentInChildren<T>(includeInactive);
 
     /// <summary>True once the component (or its object) was destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
@@ -59,7 +59,7 @@ public abstract class Behaviour : Component
     internal void RunQuit() => SafeCall(OnApplicationQuit, "OnApplicationQuit");
 
     /// <summary>Starts a routine owned by this component.</summary>
-    public Routine StartCoroutine(IEnumerator routine) => GameContext.Current.Routines.Start(routine, this);
+    public Routine? StartCoroutine(IEnumerator routine) => GameContext.Current.Routines.Start(routine, this);
     public void StopCoroutine(IEnumerator routine) => GameContext.Current.Routines.Stop(routine);
     public void StopCoroutine(Routine handle) => GameContext.Current.Routines.Stop(handle);
     public void StopCoroutine(string name) => GameContext.Current.Routines.Stop(name);
@@ -67,7 +67,7 @@ public abstract class Behaviour : Component
 
     internal override void OnAttached()
     {
-        if (sceneObject.activeInHierarchy) ActivateNow();
+        if (sceneObject!.activeInHierarchy) ActivateNow();
     }
 
     internal override void OnHierarchyActiveChanged(bool active)

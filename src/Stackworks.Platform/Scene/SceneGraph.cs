@@ -19,7 +19,7 @@ public sealed class SceneGraph
     public IReadOnlyList<SceneObject> Roots => _roots;
 
     /// <summary>Raised after the behaviours' frame hooks (Update), before routines and LateUpdate.</summary>
-    public event Action AfterUpdate;
+    public event Action? AfterUpdate;
 
     internal void AddRoot(SceneObject obj)
     {
@@ -100,7 +100,7 @@ public sealed class SceneGraph
     }
 
     /// <summary>Finds an active object by slash path from the roots.</summary>
-    public SceneObject Find(string path)
+    public SceneObject? Find(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         path = path.TrimStart('/');
@@ -111,12 +111,12 @@ public sealed class SceneGraph
             if (r.name != head || !r.activeInHierarchy) continue;
             if (slash < 0) return r;
             var t = r.transform.Find(path.Substring(slash + 1));
-            if (t != null && t.sceneObject.activeInHierarchy) return t.sceneObject;
+            if (t != null && t.sceneObject!.activeInHierarchy) return t.sceneObject;
         }
         return null;
     }
 
-    public T FindObjectOfType<T>(bool includeInactive = false) where T : class
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
         foreach (var r in _roots.ToArray())
         {

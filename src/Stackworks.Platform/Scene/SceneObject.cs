@@ -24,7 +24,7 @@ public class SceneObject
     public bool activeInHierarchy => _activeInHierarchy;
 
     /// <summary>Makes a root object of the current scene.</summary>
-    public SceneObject(string name = "SceneObject", Transform transform = null)
+    public SceneObject(string name = "SceneObject", Transform? transform = null)
     {
         _name = name ?? "";
         this.transform = transform ?? new Transform();
@@ -46,7 +46,7 @@ public class SceneObject
 
     internal void RefreshActive()
     {
-        bool parentActive = transform.parent == null || transform.parent.sceneObject.activeInHierarchy;
+        bool parentActive = transform.parent == null || transform.parent.sceneObject!.activeInHierarchy;
         bool now = _activeSelf && parentActive && !IsDestroyed;
         if (now == _activeInHierarchy) return;
         _activeInHierarchy = now;
@@ -55,12 +55,12 @@ public class SceneObject
         foreach (var c in snapshot)
             if (!c.IsDestroyed) c.OnHierarchyActiveChanged(now);
         for (int i = 0; i < transform.childCount; i++)
-            transform.GetChild(i).sceneObject.RefreshActive();
+            transform.GetChild(i).sceneObject!.RefreshActive();
     }
 
     public T AddComponent<T>() where T : Component, new() => (T)Attach(new T());
 
-    public Component AddComponent(Type type) => Attach((Component)Activator.CreateInstance(type, true));
+    public Component AddComponent(Type type) => Attach((Component)Activator.CreateInstance(type, true)!);
 
     private Component Attach(Component c)
     {
@@ -71,7 +71,7 @@ public class SceneObject
         return c;
     }
 
-    public T GetComponent<T>() where T : class
+    public T? GetComponent<T>() where T : class
     {
         if (transform is T t) return t;
         foreach (var c in components)
@@ -79,7 +79,7 @@ public class SceneObject
         return null;
     }
 
-    public Component GetComponent(Type type)
+    public Component? GetComponent(Type type)
     {
         if (type.IsInstanceOfType(transform)) return transform;
         foreach (var c in components)
@@ -87,7 +87,7 @@ public class SceneObject
         return null;
     }
 
-    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()) != null;
+    public bool TryGetComponent<T>(out T component) where T : class => (component = GetComponent<T>()!) != null;
 
     public void GetComponents<T>(List<T> into) where T : class
     {
@@ -102,14 +102,14 @@ public class SceneObject
         return list.ToArray();
     }
 
-    public T GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
     {
         if (!includeInactive && !activeInHierarchy) return null;
         var own = GetComponent<T>();
         if (own != null) return own;
         for (int i = 0; i < transform.childCount; i++)
         {
-            var hit = transform.GetChild(i).sceneObject.GetComponentInChildren<T>(includeInactive);
+            var hit = transform.GetChild(i).sceneObject!.GetComponentInChildren<T>(includeInactive);
             if (hit != null) return hit;
         }
         return null;
@@ -127,14 +127,14 @@ public class SceneObject
         if (!includeInactive && !activeInHierarchy) return;
         GetComponents(into);
         for (int i = 0; i < transform.childCount; i++)
-            transform.GetChild(i).sceneObject.CollectInChildren(into, includeInactive);
+            transform.GetChild(i).sceneObject!.CollectInChildren(into, includeInactive);
     }
 
-    public T GetComponentInParent<T>() where T : class
+    public T? GetComponentInParent<T>() where T : class
     {
         for (var t = transform; t != null; t = t.parent)
         {
-            var hit = t.sceneObject.GetComponent<T>();
+            var hit = t.sceneObject!.GetComponent<T>();
             if (hit != null) return hit;
         }
         return null;
@@ -150,7 +150,7 @@ public class SceneObject
     public static void Destroy(Component c)
     {
         if (c == null || c.IsDestroyed) return;
-        if (c is Transform t) { Destroy(t.sceneObject); return; }
+        if (c is Transform t) { Destroy(t.sceneObject!); return; }
         c.OnRemoved();
         c.IsDestroyed = true;
         c.sceneObject?.components.Remove(c);
@@ -162,7 +162,7 @@ public class SceneObject
         while (transform.childCount > 0)
         {
             var child = transform.GetChild(transform.childCount - 1).sceneObject;
-            child.DestroyNow();
+            child!.DestroyNow();
         }
         var snapshot = components.ToArray();
         foreach (var c in snapshot)
@@ -183,13 +183,13 @@ public class SceneObject
     public static void DontDestroyOnLoad(SceneObject obj)
     {
         if (obj == null) return;
-        obj.transform.root.sceneObject.survivesSceneChange = true;
+        obj.transform.root.sceneObject!.survivesSceneChange = true;
     }
 
     /// <summary>Finds an object by slash path from the scene roots ("Root/Child/Leaf"); active objects only.</summary>
-    public static SceneObject Find(string path) => SceneGraph.Current?.Find(path);
+    public static SceneObject? Find(string path) => SceneGraph.Current?.Find(path);
 
-    public static T FindObjectOfType<T>(bool includeInactive = false) where T : class => SceneGraph.Current?.FindObjectOfType<T>(includeInactive);
+    public static T? FindObjectOfType<T>(bool includeInactive = false) where T : class => SceneGraph.Current?.FindObjectOfType<T>(includeInactive);
 
     public override string ToString() => $"SceneObject({_name})";
 

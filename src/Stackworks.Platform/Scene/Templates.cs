@@ -15,7 +15,7 @@ public sealed class Template
     }
 
     /// <summary>Builds a new object from the template, optionally under a parent.</summary>
-    public SceneObject Instantiate(Transform parent = null)
+    public SceneObject? Instantiate(Transform? parent = null)
     {
         var obj = _build();
         if (obj == null) return null;
@@ -34,16 +34,16 @@ public partial class AssetStore
     public bool HasTemplate(string path) => path != null && _templates.ContainsKey(path);
 
     /// <summary>The template at the path, or null.</summary>
-    public Template LoadTemplate(string path) => path != null && _templates.TryGetValue(path, out var t) ? t : null;
+    public Template? LoadTemplate(string path) => path != null && _templates.TryGetValue(path, out var t) ? t : null;
 
     /// <summary>Builds an object from the template at the path, or null when there is none.</summary>
-    public SceneObject Instantiate(string path, Transform parent = null) => LoadTemplate(path)?.Instantiate(parent);
+    public SceneObject? Instantiate(string path, Transform? parent = null) => LoadTemplate(path)?.Instantiate(parent);
 
     /// <summary>Registers any other asset (a sprite, a sound, a settings object) by path.</summary>
     public void Register<T>(string path, T asset) where T : class => _objects[path] = asset;
 
     /// <summary>The asset of type T at the path, or null.</summary>
-    public T Load<T>(string path) where T : class
+    public T? Load<T>(string path) where T : class
     {
         if (path == null) return null;
         if (_objects.TryGetValue(path, out var o)) return o as T;
@@ -55,7 +55,7 @@ public partial class AssetStore
 
     private static readonly string[] s_audioExtensions = { ".wav", ".ogg", ".mp3" };
 
-    private AudioClip FindAudioFile(string path)
+    private AudioClip? FindAudioFile(string path)
     {
         if (Root == null) return null;
         foreach (var ext in s_audioExtensions)

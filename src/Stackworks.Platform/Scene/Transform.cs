@@ -5,17 +5,17 @@ namespace Stackworks.Platform;
 /// <summary>Position, rotation and scale of a scene object, and its place in the hierarchy.</summary>
 public class Transform : Component
 {
-    private Transform _parent;
+    private Transform? _parent;
     private readonly List<Transform> _children = new();
 
     public Vector3 localPosition = Vector3.Zero;
     public Quaternion localRotation = Quaternion.Identity;
     public Vector3 localScale = Vector3.One;
 
-    public Transform parent
+    public Transform? parent
     {
         get => _parent;
-        set => SetParent(value, true);
+        set => SetParent(value!, true);
     }
 
     public int childCount => _children.Count;
@@ -40,7 +40,7 @@ public class Transform : Component
         Matrix4x4 world = worldPositionStays ? LocalToWorld : default;
         var graph = SceneGraph.Current;
         if (_parent != null) _parent._children.Remove(this);
-        else graph?.RemoveRoot(sceneObject);
+        else graph?.RemoveRoot(sceneObject!);
 
         _parent = newParent;
         if (_parent != null) _parent._children.Add(this);
@@ -84,7 +84,7 @@ public class Transform : Component
     public void SetAsFirstSibling() => SetSiblingIndex(0);
 
     /// <summary>Finds a descendant by slash path ("A/B/C"); inactive children are found too.</summary>
-    public Transform Find(string path)
+    public Transform? Find(string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
         var t = this;
@@ -96,10 +96,10 @@ public class Transform : Component
             var part = path.AsSpan(start, end - start);
             if (part.Length > 0)
             {
-                Transform next = null;
+                Transform? next = null;
                 foreach (var c in t._children)
                 {
-                    if (part.SequenceEqual(c.sceneObject.name)) { next = c; break; }
+                    if (part.SequenceEqual(c.sceneObject!.name)) { next = c; break; }
                 }
                 if (next == null) return null;
                 t = next;
@@ -114,7 +114,7 @@ public class Transform : Component
     public string GetPath()
     {
         var parts = new List<string>();
-        for (var t = this; t != null; t = t._parent) parts.Add(t.sceneObject?.name);
+        for (var t = this; t != null; t = t._parent) parts.Add(t.sceneObject?.name!);
         parts.Reverse();
         return string.Join("/", parts);
     }

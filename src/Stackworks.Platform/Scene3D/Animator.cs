@@ -101,8 +101,8 @@ public readonly struct AnimCondition
 /// <summary>A move from one state (or from any state when <see cref="from"/> is null) to another.</summary>
 public sealed class AnimTransition
 {
-    public string from;
-    public string to;
+    public string? from;
+    public string? to;
     /// <summary>All must hold. An empty list with <see cref="hasExitTime"/> moves on when the clip ends.</summary>
     public readonly List<AnimCondition> conditions = new();
     /// <summary>Waits until the source state played this share of its clip (0..1) first.</summary>
@@ -124,7 +124,7 @@ public sealed class AnimController
     public readonly Dictionary<string, AnimClip> states = new(StringComparer.Ordinal);
     public readonly Dictionary<string, AnimParamType> parameters = new(StringComparer.Ordinal);
     public readonly List<AnimTransition> transitions = new();
-    public string defaultState;
+    public string? defaultState;
 
     public AnimController State(string name, AnimClip clip)
     {
@@ -153,12 +153,12 @@ public sealed class AnimController
 /// </summary>
 public sealed class Animator : Behaviour
 {
-    private AnimController _controller;
+    private AnimController? _controller;
     private readonly Dictionary<string, float> _values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, bool> _triggers = new(StringComparer.Ordinal);
     private Bound[] _bound = Array.Empty<Bound>();
-    private string _state;
-    private AnimClip _clip;
+    private string? _state;
+    private AnimClip? _clip;
     private float _time;
     private float _blend, _blendDuration;
 
@@ -167,14 +167,14 @@ public sealed class Animator : Behaviour
 
     private sealed class Bound
     {
-        public Transform target;
+        public Transform? target;
         public Vector3 restPos, restScale;
         public Quaternion restRot;
         public Vector3 fromPos, fromScale;
         public Quaternion fromRot;
     }
 
-    public AnimController controller
+    public AnimController? controller
     {
         get => _controller;
         set
@@ -184,7 +184,7 @@ public sealed class Animator : Behaviour
         }
     }
 
-    public string CurrentState => _state;
+    public string? CurrentState => _state;
     /// <summary>Time in the current state as a share of its clip (grows past 1 for looping clips).</summary>
     public float NormalizedTime => _clip == null ? 0 : _time / _clip.length;
 
@@ -207,7 +207,7 @@ public sealed class Animator : Behaviour
         _triggers.Clear();
         foreach (var p in _controller.parameters)
             if (p.Value != AnimParamType.Trigger) _values[p.Key] = 0;
-        Enter(_controller.defaultState, 0, 0);
+        Enter(_controller.defaultState!, 0, 0);
     }
 
     private Dictionary<string, Bound> _pathIndex = new();
@@ -241,7 +241,7 @@ public sealed class Animator : Behaviour
     {
         if (_controller == null || state == null || !_controller.states.ContainsKey(state)) return;
         Enter(state, 0, 0);
-        _time = normalizedTime * _clip.length;
+        _time = normalizedTime * _clip!.length;
         Apply();
     }
 
@@ -271,7 +271,7 @@ public sealed class Animator : Behaviour
 
     private void EvaluateTransitions()
     {
-        var list = _controller.transitions;
+        var list = _controller!.transitions;
         for (int i = 0; i < list.Count; i++)
         {
             var tr = list[i];
@@ -281,7 +281,7 @@ public sealed class Animator : Behaviour
             if (tr.conditions.Count == 0 && !tr.hasExitTime) continue;
             if (!ConditionsHold(tr)) continue;
             ConsumeTriggers(tr);
-            Enter(tr.to, tr.duration, 0);
+            Enter(tr.to!, tr.duration, 0);
             return;
         }
     }
@@ -290,7 +290,7 @@ public sealed class Animator : Behaviour
     {
         foreach (var c in tr.conditions)
         {
-            if (!_controller.parameters.TryGetValue(c.parameter, out var type)) return false;
+            if (!_controller!.parameters.TryGetValue(c.parameter, out var type)) return false;
             if (type == AnimParamType.Trigger)
             {
                 if (!IsTriggerSet(c.parameter)) return false;
@@ -315,16 +315,16 @@ public sealed class Animator : Behaviour
     private void ConsumeTriggers(AnimTransition tr)
     {
         foreach (var c in tr.conditions)
-            if (_controller.parameters.TryGetValue(c.parameter, out var type) && type == AnimParamType.Trigger)
+            if (_controller!.parameters.TryGetValue(c.parameter, out var type) && type == AnimParamType.Trigger)
                 _triggers.Remove(c.parameter);
     }
 
     private void Enter(string state, float blend, float time)
     {
-        if (state == null || !_controller.states.TryGetValue(state, out var clip)) { _state = null; _clip = null; return; }
+        if (state == null || !_controller!.states.TryGetValue(state, out var clip)) { _state = null; _clip = null; return; }
         foreach (var b in _bound)
         {
-            b.fromPos = b.target.localPosition;
+            b.fromPos = b.target!.localPosition;
             b.fromRot = b.target.localRotation;
             b.fromScale = b.target.localScale;
         }
@@ -343,7 +343,7 @@ public sealed class Animator : Behaviour
         foreach (var b in _bound)
         {
             var tp = b.restPos; var tr = b.restRot; var ts = b.restScale;
-            b.target.localPosition = tp; // overwritten below when animated
+            b.target!.localPosition = tp; // overwritten below when animated
             b.target.localRotation = tr;
             b.target.localScale = ts;
         }
@@ -353,16 +353,16 @@ public sealed class Animator : Behaviour
             var v = track.Sample(t);
             switch (track.property)
             {
-                case AnimProperty.Position: b.target.localPosition = b.restPos + v; break;
-                case AnimProperty.Rotation: b.target.localRotation = b.restRot * EulerAngles.ToQuaternion(v); break;
-                case AnimProperty.Scale: b.target.localScale = b.restScale * v; break;
+                case AnimProperty.Position: b.target!.localPosition = b.restPos + v; break;
+                case AnimProperty.Rotation: b.target!.localRotation = b.restRot * EulerAngles.ToQuaternion(v); break;
+                case AnimProperty.Scale: b.target!.localScale = b.restScale * v; break;
             }
         }
         if (_blend < 1f)
         {
             foreach (var b in _bound)
             {
-                b.target.localPosition = Vector3.Lerp(b.fromPos, b.target.localPosition, _blend);
+                b.target!.localPosition = Vector3.Lerp(b.fromPos, b.target.localPosition, _blend);
                 b.target.localRotation = Quaternion.Slerp(b.fromRot, b.target.localRotation, _blend);
                 b.target.localScale = Vector3.Lerp(b.fromScale, b.target.localScale, _blend);
             }

@@ -55,29 +55,29 @@ public sealed class Camera : Behaviour
     }
 
     /// <summary>The enabled camera of an active object tagged "MainCamera", else the first enabled one.</summary>
-    public static Camera main
+    public static Camera? main
     {
         get
         {
-            Camera first = null;
+            Camera? first = null;
             foreach (var c in Scene3D.Of().cameras)
             {
                 if (!c.isActiveAndEnabled) continue;
-                if (c.sceneObject.tag == "MainCamera") return c;
+                if (c.sceneObject!.tag == "MainCamera") return c;
                 first ??= c;
             }
             return first;
         }
     }
 
-    public Vector3 position => transform.position;
-    public Vector3 forward => Space3D.Forward(transform);
-    public Vector3 up => Space3D.Up(transform);
+    public Vector3 position => transform!.position;
+    public Vector3 forward => Space3D.Forward(transform!);
+    public Vector3 up => Space3D.Up(transform!);
 
     /// <summary>Places the camera and turns it to look at a point.</summary>
     public void LookAt(Vector3 eye, Vector3 target, Vector3 worldUp)
     {
-        transform.position = eye;
+        transform!.position = eye;
         var view = Matrix4x4.CreateLookAt(eye, target, worldUp);
         Matrix4x4.Invert(view, out var world);
         // the look-at frame looks down its -z; ours looks down +z: turn half way round y

@@ -49,8 +49,8 @@ public struct RaycastHit
     public Vector3 normal;
     public float distance;
     public Collider collider;
-    public Transform transform => collider?.transform;
-    public Rigidbody rigidbody => collider?.attachedRigidbody;
+    public Transform? transform => collider?.transform;
+    public Rigidbody? rigidbody => collider?.attachedRigidbody;
 }
 
 /// <summary>A shape that rays hit and rigid bodies bump into. The object's layer decides what it collides with.</summary>
@@ -58,15 +58,15 @@ public abstract class Collider : Component
 {
     public bool enabled = true;
     public bool isTrigger;
-    public PhysicMaterial material;
+    public PhysicMaterial? material;
     /// <summary>Alias of <see cref="material"/>.</summary>
-    public PhysicMaterial sharedMaterial { get => material; set => material = value; }
+    public PhysicMaterial? sharedMaterial { get => material; set => material = value; }
 
     public bool IsLive => enabled && sceneObject != null && sceneObject.activeInHierarchy && !IsDestroyed;
     public int layer => sceneObject?.layer ?? 0;
 
     /// <summary>The rigid body on this object or the nearest parent, or null for a static collider.</summary>
-    public Rigidbody attachedRigidbody => sceneObject?.GetComponentInParent<Rigidbody>();
+    public Rigidbody? attachedRigidbody => sceneObject?.GetComponentInParent<Rigidbody>();
 
     internal override void OnAttached() => PhysicsWorld.Current.colliders.Add(this);
     internal override void OnRemoved() => PhysicsWorld.Current.colliders.Remove(this);
@@ -91,7 +91,7 @@ public sealed class BoxCollider : Collider
     {
         get
         {
-            var s = size * Abs(transform.lossyScale);
+            var s = size * Abs(transform!.lossyScale);
             return MathF.Max(0.01f, MathF.Min(s.X, MathF.Min(s.Y, s.Z)) * 0.5f);
         }
     }
@@ -101,7 +101,7 @@ public sealed class BoxCollider : Collider
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        var world = transform.LocalToWorld;
+        var world = transform!.LocalToWorld;
         if (!Matrix4x4.Invert(world, out var inv)) return false;
         var o = Vector3.Transform(ray.origin, inv) - center;
         var d = Vector3.TransformNormal(ray.direction, inv);
@@ -141,7 +141,7 @@ public sealed class BoxCollider : Collider
 
     internal override bool ClosestPoint(Vector3 p, out Vector3 closest, out Vector3 normal, out bool inside)
     {
-        var world = transform.LocalToWorld;
+        var world = transform!.LocalToWorld;
         closest = p; normal = Vector3.UnitY; inside = false;
         if (!Matrix4x4.Invert(world, out var inv)) return false;
         var lp = Vector3.Transform(p, inv) - center;
@@ -182,7 +182,7 @@ public sealed class BoxCollider : Collider
 /// <summary>An endless plane through the object's position, facing its up axis (solid below).</summary>
 public sealed class PlaneCollider : Collider
 {
-    private Vector3 Normal => Space3D.Up(transform);
+    private Vector3 Normal => Space3D.Up(transform!);
 
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
     {
@@ -190,7 +190,7 @@ public sealed class PlaneCollider : Collider
         var n = Normal;
         float denom = Vector3.Dot(n, ray.direction);
         if (denom >= -1e-7f) return false; // parallel or hitting the back
-        float t = Vector3.Dot(transform.position - ray.origin, n) / denom;
+        float t = Vector3.Dot(transform!.position - ray.origin, n) / denom;
         if (t < 0 || t > maxDistance) return false;
         hit = new RaycastHit { point = ray.GetPoint(t), normal = n, distance = t, collider = this };
         return true;
@@ -199,7 +199,7 @@ public sealed class PlaneCollider : Collider
     internal override bool ClosestPoint(Vector3 p, out Vector3 closest, out Vector3 normal, out bool inside)
     {
         normal = Normal;
-        float d = Vector3.Dot(p - transform.position, normal);
+        float d = Vector3.Dot(p - transform!.position, normal);
         closest = p - normal * d;
         inside = d < 0;
         return true;
@@ -216,7 +216,7 @@ public sealed class SphereCollider : Collider
     {
         get
         {
-            var s = transform.lossyScale;
+            var s = transform!.lossyScale;
             return radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
         }
     }
@@ -226,7 +226,7 @@ public sealed class SphereCollider : Collider
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
     {
         hit = default;
-        var c = transform.TransformPoint(center);
+        var c = transform!.TransformPoint(center);
         float r = WorldRadius;
         var oc = ray.origin - c;
         float b = Vector3.Dot(oc, ray.direction);
@@ -244,7 +244,7 @@ public sealed class SphereCollider : Collider
 
     internal override bool ClosestPoint(Vector3 p, out Vector3 closest, out Vector3 normal, out bool inside)
     {
-        var c = transform.TransformPoint(center);
+        var c = transform!.TransformPoint(center);
         var d = p - c;
         float len = d.Length();
         normal = len > 1e-6f ? d / len : Vector3.UnitY;

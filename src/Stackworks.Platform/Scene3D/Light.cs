@@ -27,7 +27,7 @@ public sealed class Light : Component
     internal override void OnRemoved() => Scene3D.Of().lights.Remove(this);
 
     /// <summary>The first enabled light of an active object, or null.</summary>
-    public static Light Main
+    public static Light? Main
     {
         get
         {

@@ -56,11 +56,11 @@ public sealed class ParticleSystem : Behaviour
     public float emission = 0.4f;
     public int seed = 1;
 
-    private Particle[] _particles;
+    private Particle[]? _particles;
     private int _count;
     private float _playTime, _emitCarry;
     private bool _playing;
-    private Random _random;
+    private Random? _random;
 
     public bool isPlaying => _playing;
     public int particleCount => _count;
@@ -110,7 +110,7 @@ public sealed class ParticleSystem : Behaviour
         if (transform == null) return;
         var world = transform.LocalToWorld;
         var dirWorld = Vector3.TransformNormal(direction.LengthSquared() > 0 ? Vector3.Normalize(direction) : Vector3.UnitY, Space3D.RotationOnly(world));
-        for (int i = 0; i < n && _count < _particles.Length; i++)
+        for (int i = 0; i < n && _count < _particles!.Length; i++)
         {
             var local = new Vector3(Range(-emitBox.X, emitBox.X), Range(-emitBox.Y, emitBox.Y), Range(-emitBox.Z, emitBox.Z));
             var dir = Spread(dirWorld, spreadAngle);
@@ -127,12 +127,12 @@ public sealed class ParticleSystem : Behaviour
         }
     }
 
-    private float Range(float a, float b) => a + (float)_random.NextDouble() * (b - a);
+    private float Range(float a, float b) => a + (float)_random!.NextDouble() * (b - a);
 
     private Vector3 Spread(Vector3 dir, float angleDeg)
     {
         float maxA = angleDeg * MathF.PI / 180f;
-        float a = (float)_random.NextDouble() * maxA;
+        float a = (float)_random!.NextDouble() * maxA;
         float turn = (float)_random.NextDouble() * MathF.PI * 2f;
         var other = MathF.Abs(dir.Y) < 0.9f ? Vector3.UnitY : Vector3.UnitX;
         var u = Vector3.Normalize(Vector3.Cross(dir, other));
@@ -167,7 +167,7 @@ public sealed class ParticleSystem : Behaviour
         float keep = MathF.Max(0f, 1f - drag * dt);
         for (int i = 0; i < _count;)
         {
-            ref var p = ref _particles[i];
+            ref var p = ref _particles![i];
             p.age += dt;
             if (p.age >= p.lifetime)
             {

@@ -145,7 +145,7 @@ public sealed class PhysicsWorld
             }
             float pen = r - dist;
             if (pen <= 0) continue;
-            body.Contact(normal, pen, Combine(col.material, c.material), bounceThreshold, h);
+            body.Contact(normal, pen, Combine(col.material!, c.material!), bounceThreshold, h);
         }
     }
 
@@ -162,7 +162,7 @@ public sealed class PhysicsWorld
         float pen = ca.BodyRadius + cb.BodyRadius - dist;
         if (pen <= 0) return;
         var n = dist > 1e-6f ? d / dist : Vector3.UnitY;
-        var m = Combine(ca.material, cb.material);
+        var m = Combine(ca.material!, cb.material!);
         if (!b.IsSimulated)
         {
             a.Contact(n, pen, m, bounceThreshold, fixedDeltaTime);
@@ -170,8 +170,8 @@ public sealed class PhysicsWorld
         }
         float wa = 1f / MathF.Max(a.mass, 1e-4f), wb = 1f / MathF.Max(b.mass, 1e-4f);
         float share = wa / (wa + wb);
-        a.transform.position += n * pen * share;
-        b.transform.position -= n * pen * (1 - share);
+        a.transform!.position += n * pen * share;
+        b.transform!.position -= n * pen * (1 - share);
         float vn = Vector3.Dot(a.velocity - b.velocity, n);
         if (vn >= 0) return;
         float e = -vn > bounceThreshold ? m.bounciness : 0f;

@@ -26,10 +26,10 @@ public sealed class Rigidbody : Component
 
     public bool IsSimulated => !isKinematic && sceneObject != null && sceneObject.activeInHierarchy && !IsDestroyed;
 
-    private Collider _cached;
+    private Collider? _cached;
 
     /// <summary>The collider this body moves with.</summary>
-    public Collider BodyCollider
+    public Collider? BodyCollider
     {
         get
         {
@@ -46,7 +46,7 @@ public sealed class Rigidbody : Component
         return false;
     }
 
-    public Vector3 position { get => transform.position; set => transform.position = value; }
+    public Vector3 position { get => transform!.position; set => transform!.position = value; }
 
     /// <summary>Adds a force; <see cref="ForceMode.Force"/> acts over the next physics step.</summary>
     public void AddForce(Vector3 force, ForceMode mode = ForceMode.Force)
@@ -62,9 +62,9 @@ public sealed class Rigidbody : Component
 
     internal Vector3 CenterOf(Collider c)
     {
-        if (c is BoxCollider b) return c.transform.TransformPoint(b.center);
-        if (c is SphereCollider s) return c.transform.TransformPoint(s.center);
-        return c.transform.position;
+        if (c is BoxCollider b) return c.transform!.TransformPoint(b.center);
+        if (c is SphereCollider s) return c.transform!.TransformPoint(s.center);
+        return c.transform!.position;
     }
 
     internal void Integrate(float h, Vector3 gravity)
@@ -76,7 +76,7 @@ public sealed class Rigidbody : Component
         velocity += acc * h;
         if (drag > 0) velocity *= MathF.Max(0f, 1f - drag * h);
         if (angularDrag > 0) angularVelocity *= MathF.Max(0f, 1f - angularDrag * h);
-        transform.position += velocity * h;
+        transform!.position += velocity * h;
         float w = angularVelocity.Length();
         if (w > 1e-4f)
         {
@@ -91,7 +91,7 @@ public sealed class Rigidbody : Component
     /// <summary>Pushes the body out of a surface and answers the hit with bounce and friction.</summary>
     internal void Contact(Vector3 normal, float penetration, (float bounciness, float friction) m, float bounceThreshold, float h)
     {
-        transform.position += normal * penetration;
+        transform!.position += normal * penetration;
         float vn = Vector3.Dot(velocity, normal);
         if (vn >= 0) return;
         float e = -vn > bounceThreshold ? m.bounciness : 0f;

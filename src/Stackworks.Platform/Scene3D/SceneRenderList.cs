@@ -34,8 +34,8 @@ public sealed class SceneRenderList
     public readonly List<ShadowItem> shadows = new();
     public readonly List<ParticleSystem> particles = new();
     public readonly List<LabelItem> labels = new();
-    public Camera camera;
-    public Light light;
+    public Camera? camera;
+    public Light? light;
     private Vector3 _camPos, _camForward;
 
     private static readonly Comparison<RenderItem> s_backToFront = (a, b) => b.depth.CompareTo(a.depth);
@@ -92,7 +92,7 @@ public sealed class SceneRenderList
         {
             var c = t.GetChild(i);
             // objects on the UI layer are drawn by the UI (a model stage), never by the main view
-            if (!c.sceneObject.activeInHierarchy || c.sceneObject.layer == UIModelStage.Layer) continue;
+            if (!c.sceneObject!.activeInHierarchy || c.sceneObject.layer == UIModelStage.Layer) continue;
             Walk(c.sceneObject, c.LocalMatrix * world);
         }
     }

@@ -12,7 +12,7 @@ public sealed class AdOverlayModel
     public const int DefaultBannerWidth = 320;
     public const int DefaultBannerHeight = 50;
 
-    private Action<bool> _onClosed;
+    private Action<bool>? _onClosed;
 
     public AdOverlayKind Showing { get; private set; }
     public bool IsShowing => Showing != AdOverlayKind.None;
@@ -35,7 +35,7 @@ public sealed class AdOverlayModel
     public int ReservedBottom => BannerVisible && BannerPosition == BannerPosition.Bottom ? BannerHeight : 0;
     public int ReservedTop => BannerVisible && BannerPosition == BannerPosition.Top ? BannerHeight : 0;
 
-    internal Action BannerClicked;
+    internal Action? BannerClicked;
 
     /// <summary>The size the overlay was last drawn at (clicks are laid out against it).</summary>
     public int ViewWidth { get; private set; }

@@ -20,12 +20,12 @@ public sealed class AnalyticsEvent
     public string Kind { get; }
     public string Name { get; }
     /// <summary>Ordered values, or null.</summary>
-    public IReadOnlyList<object> Values { get; }
+    public IReadOnlyList<object>? Values { get; }
     /// <summary>Named values in the order given, or null.</summary>
-    public IReadOnlyList<KeyValuePair<string, object>> Properties { get; }
+    public IReadOnlyList<KeyValuePair<string, object>>? Properties { get; }
 
-    public AnalyticsEvent(DateTime time, string kind, string name, IEnumerable<object> values = null,
-        IEnumerable<KeyValuePair<string, object>> properties = null)
+    public AnalyticsEvent(DateTime time, string kind, string name, IEnumerable<object>? values = null,
+        IEnumerable<KeyValuePair<string, object>>? properties = null)
     {
         Time = time.Kind == DateTimeKind.Utc ? time : time.ToUniversalTime();
         Kind = kind ?? AnalyticsKind.Design;
@@ -103,7 +103,7 @@ public sealed class MemoryAnalyticsSink : IAnalyticsSink
     public void Write(AnalyticsEvent e) { if (e != null) _events.Add(e); }
     public void Clear() => _events.Clear();
     /// <summary>Names of the records of one kind (all kinds when null), in order.</summary>
-    public List<string> Names(string kind = null) =>
+    public List<string> Names(string? kind = null) =>
         _events.Where(e => kind == null || e.Kind == kind).Select(e => e.Name).ToList();
 }
 

@@ -45,9 +45,9 @@ public sealed class LocalAdProvider : IAdProvider
     public AdOverlayModel Overlay { get; } = new AdOverlayModel();
     /// <summary>Seconds the provider has been ticked.</summary>
     public double Now => _now;
-    internal LocalBannerAd ShowingBanner;
+    internal LocalBannerAd? ShowingBanner;
 
-    public LocalAdProvider(LocalAdSettings settings = null)
+    public LocalAdProvider(LocalAdSettings? settings = null)
     {
         Settings = settings ?? new LocalAdSettings();
         _random = new Random(Settings.Seed);
@@ -109,12 +109,12 @@ internal sealed class LocalFullScreenAd : IRewardedAd
     public string UnitId { get; }
     public AdKind Kind { get; }
 
-    public event Action OnAdLoaded;
-    public event Action<AdError> OnAdFailedToLoad;
-    public event Action OnAdOpening;
-    public event Action OnAdClosed;
-    public event Action<AdError> OnAdFailedToShow;
-    public event Action<AdReward> OnUserEarnedReward;
+    public event Action? OnAdLoaded;
+    public event Action<AdError>? OnAdFailedToLoad;
+    public event Action? OnAdOpening;
+    public event Action? OnAdClosed;
+    public event Action<AdError>? OnAdFailedToShow;
+    public event Action<AdReward>? OnUserEarnedReward;
 
     public LocalFullScreenAd(LocalAdProvider provider, string unitId, AdKind kind)
     {
@@ -226,10 +226,10 @@ internal sealed class LocalBannerAd : IBannerAd
     public BannerPosition Position { get; }
     public bool IsVisible { get; private set; }
 
-    public event Action OnAdLoaded;
-    public event Action<AdError> OnAdFailedToLoad;
-    public event Action OnAdOpening;
-    public event Action OnAdClosed;
+    public event Action? OnAdLoaded;
+    public event Action<AdError>? OnAdFailedToLoad;
+    public event Action? OnAdOpening;
+    public event Action? OnAdClosed;
 
     public LocalBannerAd(LocalAdProvider provider, string unitId, int width, int height, BannerPosition position)
     {

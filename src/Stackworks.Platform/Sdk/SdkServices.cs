@@ -39,8 +39,8 @@ public static class SdkServices
     }
 
     /// <summary>Writes one analytics record stamped with the context's clock.</summary>
-    public static void Track(string kind, string name, IEnumerable<object> values = null,
-        IEnumerable<KeyValuePair<string, object>> properties = null)
+    public static void Track(string kind, string name, IEnumerable<object>? values = null,
+        IEnumerable<KeyValuePair<string, object>>? properties = null)
     {
         var ctx = GameContext.Current;
         Analytics.Write(new AnalyticsEvent(ctx.Clock.UtcNow, kind, name, values, properties));

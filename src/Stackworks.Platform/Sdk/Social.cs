@@ -11,7 +11,7 @@ public interface ISocialSdk
     /// </summary>
     void Initialize(string appId, string locale, Action onInit, Action<bool> onVisibilityChanged);
     void ActivateApp();
-    void LogAppEvent(string name, IEnumerable<KeyValuePair<string, object>> properties = null);
+    void LogAppEvent(string name, IEnumerable<KeyValuePair<string, object>>? properties = null);
 }
 
 /// <summary>
@@ -21,15 +21,15 @@ public interface ISocialSdk
 /// </summary>
 public sealed class LocalSocialSdk : ISocialSdk
 {
-    private Action _pendingInit;
-    private Action<bool> _visibility;
+    private Action? _pendingInit;
+    private Action<bool>? _visibility;
 
     public const string ActivateEventName = "app_activate";
 
     public bool IsInitialized { get; private set; }
     /// <summary>Hold initialisation until <see cref="CompleteInit"/> is called.</summary>
     public bool DeferInit { get; set; }
-    public string Locale { get; private set; }
+    public string? Locale { get; private set; }
     public int Activations { get; private set; }
 
     public void Initialize(string appId, string locale, Action onInit, Action<bool> onVisibilityChanged)
@@ -56,7 +56,7 @@ public sealed class LocalSocialSdk : ISocialSdk
         SdkServices.Track(AnalyticsKind.Social, ActivateEventName);
     }
 
-    public void LogAppEvent(string name, IEnumerable<KeyValuePair<string, object>> properties = null)
+    public void LogAppEvent(string name, IEnumerable<KeyValuePair<string, object>>? properties = null)
     {
         if (!IsInitialized || string.IsNullOrEmpty(name)) return;
         SdkServices.Track(AnalyticsKind.Social, name, null, properties);

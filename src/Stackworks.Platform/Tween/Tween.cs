@@ -26,23 +26,23 @@ public sealed class Tween
     internal int axis;
     internal Vector3 rotAxis;
     internal Quaternion rotStart;
-    internal Action<float> floatSetter;
-    internal Vector3[] pathPoints;
+    internal Action<float>? floatSetter;
+    internal Vector3[]? pathPoints;
     internal PathType pathType;
     internal bool pathLocal;
     internal int pathSamples = 10;
-    private Vector3[] _samples;
-    private float[] _lengths;
+    private Vector3[]? _samples;
+    private float[]? _lengths;
 
     private float _duration, _delay, _elapsed;
     private int _loops = 1;
     private LoopType _loopType;
     private bool _started, _relative, _fromFixed;
-    private Action _onComplete, _onUpdate, _onStart;
+    private Action? _onComplete, _onUpdate, _onStart;
 
     public Ease ease { get; private set; }
     public bool unscaled { get; private set; }
-    public object id { get; private set; }
+    public object? id { get; private set; }
     public object Target => target;
     public float Duration => _duration;
     public float Delay => _delay;
@@ -255,7 +255,7 @@ public sealed class Tween
     private void BuildPath()
     {
         var start = new Vector3(from.X, from.Y, from.Z);
-        var pts = new List<Vector3>(pathPoints.Length + 1) { start };
+        var pts = new List<Vector3>(pathPoints!.Length + 1) { start };
         foreach (var p in pathPoints) pts.Add(p);
         if (pathType == PathType.Linear || pts.Count < 3)
         {
@@ -290,7 +290,7 @@ public sealed class Tween
     {
         if (_samples == null || _samples.Length == 0) return Vector3.Zero;
         if (_samples.Length == 1) return _samples[0];
-        float total = _lengths[^1];
+        float total = _lengths![^1];
         if (total <= 0f) return _samples[^1];
         if (e <= 0f) return Vector3.Lerp(_samples[0], _samples[1], e * total / MathF.Max(1e-6f, _lengths[1]));
         if (e >= 1f) return _samples[^1];
@@ -308,9 +308,9 @@ public sealed class Tween
     // ---- static entry points
 
     /// <summary>Animates a free value from <paramref name="from"/> to <paramref name="to"/>, handing each value to the setter.</summary>
-    public static Tween Float(float from, float to, float duration, Action<float> setter, object target = null)
+    public static Tween Float(float from, float to, float duration, Action<float> setter, object? target = null)
     {
-        var t = new Tween(TweenKind.Float, target, duration) { floatSetter = setter };
+        var t = new Tween(TweenKind.Float, target!, duration) { floatSetter = setter };
         t.from = new Vector4(from, 0, 0, 0);
         t._fromFixed = true;
         t.to = new Vector4(to, 0, 0, 0);
@@ -318,9 +318,9 @@ public sealed class Tween
     }
 
     /// <summary>Calls <paramref name="callback"/> after the given seconds.</summary>
-    public static Tween DelayedCall(float seconds, Action callback, object target = null)
+    public static Tween DelayedCall(float seconds, Action callback, object? target = null)
     {
-        var t = new Tween(TweenKind.Delay, target, seconds).SetEase(Ease.Linear).OnComplete(callback);
+        var t = new Tween(TweenKind.Delay, target!, seconds).SetEase(Ease.Linear).OnComplete(callback);
         return TweenRunner.Current.Add(t);
     }
 

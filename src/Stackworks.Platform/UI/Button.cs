@@ -10,7 +10,7 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     public readonly UIEvent onClick = new();
     public bool interactable = true;
     /// <summary>The graphic that shows the state; the first graphic of the object when not set.</summary>
-    public Graphic targetGraphic;
+    public Graphic? targetGraphic;
     public float pressedScale = 0.95f;
     public float pressDuration = 0.08f;
     public bool greyLabelsWhenDisabled = true;
@@ -21,12 +21,12 @@ public class Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IPointe
     [NonSerialized] private WidgetLook _appliedLook = (WidgetLook)(-1);
 
     /// <summary>Interactable, enabled, active and not inside a non-interactable opacity group.</summary>
-    public bool IsInteractable() => interactable && isActiveAndEnabled && CanvasGroup.InteractableAt(transform);
+    public bool IsInteractable() => interactable && isActiveAndEnabled && CanvasGroup.InteractableAt(transform!);
 
     public WidgetLook CurrentLook =>
         !IsInteractable() ? WidgetLook.Disabled : IsPressed ? WidgetLook.Pressed : IsHovered ? WidgetLook.Hover : WidgetLook.Normal;
 
-    private Graphic Target => targetGraphic ?? (targetGraphic = GetComponent<Graphic>());
+    private Graphic? Target => targetGraphic ?? (targetGraphic = GetComponent<Graphic>());
 
     public void OnPointerDown(PointerEventData e)
     {

@@ -15,7 +15,7 @@ public static class ObjectCloner
     /// [NonSerialized] are not copied (events keep no listeners, caches start empty). The copy's behaviours wake
     /// up after every field is in place.
     /// </summary>
-    public static SceneObject Clone(SceneObject original, Transform parent)
+    public static SceneObject? Clone(SceneObject original, Transform parent)
     {
         if (original == null || original.IsDestroyed) return null;
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
@@ -29,14 +29,14 @@ public static class ObjectCloner
 
     private static SceneObject CloneNode(SceneObject src, Dictionary<object, object> map, List<(object, object)> pairs)
     {
-        var t = (Transform)Activator.CreateInstance(src.transform.GetType(), true);
+        var t = (Transform)Activator.CreateInstance(src.transform.GetType(), true)!;
         var dst = new SceneObject(src.name, t);
         dst.SetActive(false);
         dst.layer = src.layer;
         dst.tag = src.tag;
         map[src] = dst;
-        map[src.transform] = t;
-        t.localPosition = src.transform.localPosition;
+        map[src.transform] = t!;
+        t!.localPosition = src.transform.localPosition;
         t.localRotation = src.transform.localRotation;
         t.localScale = src.transform.localScale;
         pairs.Add((src.transform, t));
@@ -49,9 +49,9 @@ public static class ObjectCloner
         }
         for (int i = 0; i < src.transform.childCount; i++)
         {
-            var child = CloneNode(src.transform.GetChild(i).sceneObject, map, pairs);
+            var child = CloneNode(src.transform.GetChild(i).sceneObject!, map, pairs);
             child.transform.SetParent(t, false);
-            child.SetActive(src.transform.GetChild(i).sceneObject.activeSelf);
+            child.SetActive(src.transform.GetChild(i).sceneObject!.activeSelf);
         }
         return dst;
     }

@@ -9,7 +9,7 @@ namespace Stackworks.Platform;
 public class EventPenetrate : Behaviour, IRaycastFilter
 {
     /// <summary>A scene object or component (set on the layout, or with <see cref="SetTargetImage"/>).</summary>
-    public object target;
+    public object? target;
 
     public void SetTargetImage(object obj) => target = obj;
 

@@ -93,13 +93,13 @@ public sealed class PointerEventData
     public Vector2 scrollDelta;
     public PointerButton button;
     /// <summary>The object under the pointer (the top-most raycast target), or null.</summary>
-    public SceneObject pointerCurrentRaycast;
+    public SceneObject? pointerCurrentRaycast;
     /// <summary>The object that received the press (its handler object).</summary>
-    public SceneObject pointerPress;
+    public SceneObject? pointerPress;
     /// <summary>The object that was hit when the press started.</summary>
-    public SceneObject rawPointerPress;
-    public SceneObject pointerDrag;
-    public SceneObject pointerEnter;
+    public SceneObject? rawPointerPress;
+    public SceneObject? pointerDrag;
+    public SceneObject? pointerEnter;
     public bool dragging;
     public bool eligibleForClick;
     /// <summary>A handler may set this to tell others the event was consumed.</summary>

@@ -22,7 +22,7 @@ public abstract class Graphic : Behaviour
     /// <summary>Colour used for the disabled look.</summary>
     public Color disabledColor = Palette.Off;
 
-    public RectTransform rectTransform => transform as RectTransform;
+    public RectTransform? rectTransform => transform as RectTransform;
 
     /// <summary>The colour to draw with, before opacity groups are applied.</summary>
     public virtual Color DrawColor => look switch
@@ -34,7 +34,7 @@ public abstract class Graphic : Behaviour
     };
 
     /// <summary>Colour alpha times every opacity group above (0 when a group hides it).</summary>
-    public float EffectiveAlpha => color.a * CanvasGroup.AlphaOf(transform);
+    public float EffectiveAlpha => color.a * CanvasGroup.AlphaOf(transform!);
 
     /// <summary>True when it would be drawn (active, enabled, not fully transparent).</summary>
     public bool IsDrawn => isActiveAndEnabled && EffectiveAlpha > 0.001f;
@@ -68,7 +68,7 @@ public class CanvasGroup : Behaviour
         float a = 1f;
         for (var x = t; x != null; x = x.parent)
         {
-            var comps = x.sceneObject.components;
+            var comps = x.sceneObject!.components;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is CanvasGroup g && g.enabled && !g.IsDestroyed)
@@ -86,7 +86,7 @@ public class CanvasGroup : Behaviour
     {
         for (var x = t; x != null; x = x.parent)
         {
-            var comps = x.sceneObject.components;
+            var comps = x.sceneObject!.components;
             for (int i = 0; i < comps.Count; i++)
             {
                 if (comps[i] is CanvasGroup g && g.enabled && !g.IsDestroyed)

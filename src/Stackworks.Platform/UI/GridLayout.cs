@@ -43,8 +43,8 @@ public class GridLayout : Behaviour, ILayoutController
         if (rt == null) return;
         int cols = ColumnCount;
         int n = 0;
-        for (int i = 0; i < transform.childCount; i++)
-            if (transform.GetChild(i).sceneObject.activeSelf) n++;
+        for (int i = 0; i < transform!.childCount; i++)
+            if (transform.GetChild(i).sceneObject!.activeSelf) n++;
         int rows = (n + cols - 1) / Math.Max(1, cols);
         if (fitHeight) rt.SetHeight(paddingTop + rows * (cellSize.Y + spacing.Y));
 
@@ -52,7 +52,7 @@ public class GridLayout : Behaviour, ILayoutController
         for (int i = 0; i < transform.childCount; i++)
         {
             var child = transform.GetChild(i);
-            if (!child.sceneObject.activeSelf || child is not RectTransform c) continue;
+            if (!child.sceneObject!.activeSelf || child is not RectTransform c) continue;
             int col, row;
             if (startAxis == GridAxis.Horizontal) { col = k % cols; row = k / cols; }
             else { int perCol = Math.Max(1, rows); row = k % perCol; col = k / perCol; }

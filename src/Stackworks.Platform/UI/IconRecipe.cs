@@ -18,8 +18,8 @@ public sealed class IconShape
     /// <summary>Ring inner radius.</summary>
     public float r2;
     /// <summary>Polygon points (convex, any winding).</summary>
-    public Vector2[] points;
-    public string text;
+    public Vector2[]? points;
+    public string? text;
     public bool bold;
 }
 
@@ -93,7 +93,7 @@ public sealed class IconRecipe
                 case ShapeKind.Ring:
                     Add(s.a - new Vector2(s.r)); Add(s.a + new Vector2(s.r)); break;
                 case ShapeKind.RoundRect: Add(s.a); Add(s.a + s.b); break;
-                case ShapeKind.Polygon: foreach (var p in s.points) Add(p); break;
+                case ShapeKind.Polygon: foreach (var p in s.points!) Add(p); break;
                 case ShapeKind.Line: Add(s.a - new Vector2(s.r * 0.5f)); Add(s.b + new Vector2(s.r * 0.5f)); Add(s.a + new Vector2(s.r * 0.5f)); Add(s.b - new Vector2(s.r * 0.5f)); break;
                 case ShapeKind.Glyph: Add(s.a - new Vector2(s.r * 0.5f)); Add(s.a + new Vector2(s.r * 0.5f)); break;
             }

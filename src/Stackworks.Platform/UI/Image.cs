@@ -24,7 +24,7 @@ public enum FillOrigin { Left = 0, Right = 1, Bottom = 2, Top = 3 }
 /// </summary>
 public class Image : Graphic
 {
-    public Sprite sprite;
+    public Sprite? sprite;
     public ImageType type = ImageType.Simple;
     public FillMethod fillMethod = FillMethod.Horizontal;
     public FillOrigin fillOrigin = FillOrigin.Left;

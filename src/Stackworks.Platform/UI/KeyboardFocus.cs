@@ -12,16 +12,16 @@ public sealed class KeyboardFocus
     public static KeyboardFocus Current => GameContext.Current.GetSlot(static () => new KeyboardFocus());
 
     private readonly List<Behaviour> _items = new();
-    private Transform _scope;
+    private Transform? _scope;
 
     /// <summary>The focused button or slider (null when none).</summary>
-    public Behaviour Focused { get; private set; }
+    public Behaviour? Focused { get; private set; }
 
     /// <summary>True while the ring should be visible.</summary>
     public bool Visible { get; private set; }
 
     /// <summary>The subtree whose widgets take the focus; a change of scope drops the focus.</summary>
-    public Transform Scope
+    public Transform? Scope
     {
         get => _scope;
         set
@@ -72,7 +72,7 @@ public sealed class KeyboardFocus
         {
             var sr = t.sceneObject?.GetComponent<ScrollRect>();
             if (sr == null || !sr.enabled || !sr.vertical || sr.content == null) continue;
-            var view = sr.Viewport.GetCanvasRect();
+            var view = sr.Viewport!.GetCanvasRect();
             var r = rt.GetCanvasRect();
             float k = sr.Viewport.rect.height > 0 ? view.height / sr.Viewport.rect.height : 1f;
             if (r.y < view.y) sr.SetScrollOffsetY(sr.ScrollOffsetY - (view.y - r.y) / k);
@@ -84,14 +84,14 @@ public sealed class KeyboardFocus
     /// <summary>Presses the focused button (Enter); false when nothing was pressed.</summary>
     public bool Press()
     {
-        if (!Visible || !IsValid(Focused)) return false;
+        if (!Visible || !IsValid(Focused!)) return false;
         return Focused is Button b && b.Press();
     }
 
     /// <summary>The arrow keys on a focused slider.</summary>
     public bool Nudge(int steps)
     {
-        if (!Visible || !IsValid(Focused) || Focused is not Slider s) return false;
+        if (!Visible || !IsValid(Focused!) || Focused is not Slider s) return false;
         s.Nudge(steps);
         return true;
     }
@@ -101,12 +101,12 @@ public sealed class KeyboardFocus
     {
         canvasRect = default;
         if (!Visible) return false;
-        if (!IsValid(Focused))
+        if (!IsValid(Focused!))
         {
             Focused = null;
             return false;
         }
-        if (Focused.transform is not RectTransform rt) return false;
+        if (Focused!.transform is not RectTransform rt) return false;
         canvasRect = rt.GetCanvasRect();
         return true;
     }
@@ -149,7 +149,7 @@ public sealed class KeyboardFocus
         var r = rt.GetCanvasRect();
         if (r.width < 4 || r.height < 4) return false;
         if (r.width >= UICanvas.Width * 0.98f && r.height >= UICanvas.Height * 0.9f) return false;
-        if (b is Button btn && btn.targetGraphic is Image img && img.color.a <= 0.01f && img.sprite == null && btn.sceneObject.transform.childCount == 0) return false;
+        if (b is Button btn && btn.targetGraphic is Image img && img.color.a <= 0.01f && img.sprite == null && btn.sceneObject!.transform.childCount == 0) return false;
         return true;
     }
 
@@ -162,8 +162,8 @@ public sealed class KeyboardFocus
 
     private static int ReadingOrder(Behaviour a, Behaviour b)
     {
-        var ra = ((RectTransform)a.transform).GetCanvasRect();
-        var rb = ((RectTransform)b.transform).GetCanvasRect();
+        var ra = ((RectTransform)a.transform!).GetCanvasRect();
+        var rb = ((RectTransform)b.transform!).GetCanvasRect();
         // the same row when their vertical centres are closer than half the smaller height
         float dy = ra.center.Y - rb.center.Y;
         if (MathF.Abs(dy) > MathF.Min(ra.height, rb.height) * 0.5f) return dy < 0 ? -1 : 1;
@@ -180,24 +180,24 @@ public class UIOverlay : Behaviour
     /// <summary>Seconds the pointer rests on an element before its tooltip shows.</summary>
     public float tooltipDelay = 0.5f;
 
-    private Image _ring;
-    private Image _tip;
-    private Text _tipText;
-    private SceneObject _hoverTarget;
+    private Image? _ring;
+    private Image? _tip;
+    private Text? _tipText;
+    private SceneObject? _hoverTarget;
     private float _hoverTime;
 
-    public Image Ring => _ring;
-    public Image TooltipPanel => _tip;
-    public Text TooltipText => _tipText;
+    public Image? Ring => _ring;
+    public Image? TooltipPanel => _tip;
+    public Text? TooltipText => _tipText;
 
-    public static UIOverlay Ensure(UIRoot root)
+    public static UIOverlay? Ensure(UIRoot root)
     {
         if (root == null || root.IsDestroyed) return null;
         var layer = root.GetLayer(UILayer.System);
-        var existing = layer.Find("UIOverlay");
-        if (existing != null) return existing.sceneObject.GetComponent<UIOverlay>();
+        var existing = layer!.Find("UIOverlay");
+        if (existing != null) return existing.sceneObject!.GetComponent<UIOverlay>();
         var go = UI.CreateObject("UIOverlay", layer);
-        go.rectTransform().Stretch();
+        go.rectTransform()!.Stretch();
         var overlay = go.AddComponent<UIOverlay>();
         overlay.Build();
         return overlay;
@@ -206,22 +206,22 @@ public class UIOverlay : Behaviour
     private void Build()
     {
         // a faint fill: a fully clear image is not drawn at all, border included
-        _ring = UI.CreateImage("FocusRing", transform, Palette.Cash.WithAlpha(0.12f));
+        _ring = UI.CreateImage("FocusRing", transform!, Palette.Cash.WithAlpha(0.12f));
         _ring.raycastTarget = false;
         _ring.cornerRadius = 30;
         _ring.borderWidth = 6;
         _ring.borderColor = Palette.Cash;
-        _ring.sceneObject.SetActive(false);
+        _ring.sceneObject!.SetActive(false);
 
-        _tip = UI.CreateImage("Tooltip", transform, Palette.PanelSolid.WithAlpha(0.96f));
+        _tip = UI.CreateImage("Tooltip", transform!, Palette.PanelSolid.WithAlpha(0.96f));
         _tip.raycastTarget = false;
         _tip.cornerRadius = 16;
         _tip.borderWidth = 2;
         _tip.borderColor = Palette.PanelBorder;
-        _tipText = UI.CreateText("Text", _tip.transform, "", UIStyle.BodySize);
+        _tipText = UI.CreateText("Text", _tip.transform!, "", UIStyle.BodySize);
         _tipText.wrap = false;
-        _tipText.rectTransform.Stretch(18, 8, 18, 8);
-        _tip.sceneObject.SetActive(false);
+        _tipText.rectTransform!.Stretch(18, 8, 18, 8);
+        _tip.sceneObject!.SetActive(false);
     }
 
     protected override void LateUpdate() => Refresh(GameContext.Current.Frame.UnscaledDeltaTime);
@@ -229,19 +229,19 @@ public class UIOverlay : Behaviour
     /// <summary>Places the ring and the tooltip for this frame.</summary>
     public void Refresh(float dt)
     {
-        transform.SetAsLastSibling();
+        transform!.SetAsLastSibling();
         var focus = KeyboardFocus.Current;
         bool ring = focus.TryGetRing(out var rr);
-        if (ring) PlaceCanvasRect(_ring.rectTransform, new Rect(rr.x - 10, rr.y - 10, rr.width + 20, rr.height + 20));
-        SetActive(_ring.sceneObject, ring);
+        if (ring) PlaceCanvasRect(_ring!.rectTransform!, new Rect(rr.x - 10, rr.y - 10, rr.width + 20, rr.height + 20));
+        SetActive(_ring!.sceneObject!, ring);
 
         var root = UIRoot.Current;
         var input = root?.Input;
-        Tooltip tip = null;
+        Tooltip? tip = null;
         Rect target = default;
         if (ring)
         {
-            tip = Tooltip.Find(focus.Focused.sceneObject);
+            tip = Tooltip.Find(focus.Focused!.sceneObject!)!;
             target = rr;
         }
         if (tip == null && input != null && !input.IsPointerDown)
@@ -253,7 +253,7 @@ public class UIOverlay : Behaviour
                 _hoverTime = 0;
             }
             else _hoverTime += dt;
-            var found = Tooltip.Find(hovered);
+            var found = Tooltip.Find(hovered!);
             if (found != null && _hoverTime >= tooltipDelay && found.transform is RectTransform frt)
             {
                 tip = found;
@@ -264,26 +264,26 @@ public class UIOverlay : Behaviour
 
         if (tip == null)
         {
-            SetActive(_tip.sceneObject, false);
+            SetActive(_tip!.sceneObject!, false);
             return;
         }
-        if (_tipText.text != tip.text) _tipText.text = tip.text;
+        if (_tipText!.text != tip.text) _tipText.text = tip.text!;
         // the text is measured in the overlay's own units; the placement below is in canvas units
-        float k = root.GetUiScale();
+        float k = root!.GetUiScale();
         float w = (_tipText.preferredWidth + 36) * k, h = (TextLayout.LineHeight(UIStyle.BodySize) + 20) * k;
         // above the element, or below it near the top; kept inside the canvas
         float x = Math.Clamp(target.center.X - w * 0.5f, UIStyle.SafeMargin * 0.5f, UICanvas.Width - UIStyle.SafeMargin * 0.5f - w);
         float y = target.y - h - 12;
         if (y < UIStyle.SafeMargin) y = target.yMax + 12;
-        PlaceCanvasRect(_tip.rectTransform, new Rect(x, y, w, h));
-        SetActive(_tip.sceneObject, true);
+        PlaceCanvasRect(_tip!.rectTransform!, new Rect(x, y, w, h));
+        SetActive(_tip.sceneObject!, true);
     }
 
     /// <summary>Puts a child of this overlay over a canvas rectangle, whatever scale the root has.</summary>
     private void PlaceCanvasRect(RectTransform child, Rect canvas)
     {
-        var self = (RectTransform)transform;
-        var a = self.CanvasToLocal(canvas.min);
+        var self = (RectTransform)transform!;
+        var a = self!.CanvasToLocal(canvas.min);
         var b = self.CanvasToLocal(canvas.max);
         var pr = self.rect;
         child.anchorMin = child.anchorMax = Vector2.Zero;

@@ -35,15 +35,15 @@ public sealed class LineChart : Behaviour, IPointerEnterHandler, IPointerExitHan
     private readonly List<double> _ticks = new();
     private readonly List<Text> _tickTexts = new();
     private readonly List<Text> _timeTexts = new();
-    private VectorGraphic _plot;
-    private Text _readout;
-    private Image _readoutBg;
+    private VectorGraphic? _plot;
+    private Text? _readout;
+    private Image? _readoutBg;
     private bool _dirty = true;
     private bool _hovered;
     private double _logMin, _logMax;
     private Vector2 _lastSize;
 
-    private RectTransform Rt => transform as RectTransform;
+    private RectTransform? Rt => transform as RectTransform;
 
     public IReadOnlyList<double> Values => _values;
     /// <summary>The powers of ten with a grid line, lowest first.</summary>
@@ -51,7 +51,7 @@ public sealed class LineChart : Behaviour, IPointerEnterHandler, IPointerExitHan
     /// <summary>The sample under the pointer (index into <see cref="Values"/>), or -1.</summary>
     public int HoverIndex { get; private set; } = -1;
     /// <summary>The read-out text shown for <see cref="HoverIndex"/> (empty when nothing is under the pointer).</summary>
-    public string ReadoutText => _readoutBg != null && _readoutBg.sceneObject.activeSelf ? _readout.text : "";
+    public string ReadoutText => _readoutBg != null && _readoutBg.sceneObject!.activeSelf ? _readout!.text : "";
 
     public void SetData(IReadOnlyList<double> values)
     {
@@ -185,19 +185,19 @@ public sealed class LineChart : Behaviour, IPointerEnterHandler, IPointerExitHan
         hit.color = Color.clear;
         hit.raycastTarget = true;
         var plotObj = UI.CreateObject("Plot", transform);
-        plotObj.rectTransform().Stretch();
+        plotObj.rectTransform()!.Stretch();
         _plot = plotObj.AddComponent<VectorGraphic>();
-        _readoutBg = UI.CreateImage("Readout", transform, Palette.PanelSolid.WithAlpha(0.95f), 320, 64);
+        _readoutBg = UI.CreateImage("Readout", transform!, Palette.PanelSolid.WithAlpha(0.95f), 320, 64);
         _readoutBg.cornerRadius = 14;
         _readoutBg.borderWidth = 2;
         _readoutBg.borderColor = lineColor;
         _readoutBg.raycastTarget = false;
-        _readout = UI.CreateText("Text", _readoutBg.transform, "", captionSize + 2);
+        _readout = UI.CreateText("Text", _readoutBg.transform!, "", captionSize + 2);
         _readout.bold = true;
         _readout.wrap = false;
         _readout.shrinkToFit = true;
-        _readout.rectTransform().Stretch(10, 4, 10, 4);
-        _readoutBg.sceneObject.SetActive(false);
+        _readout.rectTransform()!.Stretch(10, 4, 10, 4);
+        _readoutBg.sceneObject!.SetActive(false);
     }
 
     private void Layout(bool force = false)
@@ -219,9 +219,9 @@ public sealed class LineChart : Behaviour, IPointerEnterHandler, IPointerExitHan
 
     private void Draw()
     {
-        var shapes = _plot.shapes;
+        var shapes = _plot!.shapes;
         shapes.shapes.Clear();
-        var size = Rt.size;
+        var size = Rt!.size;
         var plot = PlotRect;
         shapes.RoundRect(0, 0, size.X, size.Y, UIStyle.CornerRadius, panelColor);
 
@@ -233,8 +233,8 @@ public sealed class LineChart : Behaviour, IPointerEnterHandler, IPointerExitHan
             shapes.Line(plot.x, y, plot.xMax, y, 2f, gridColor);
             var t = _tickTexts[i];
             t.text = formatValue(_ticks[i]);
-            t.rectTransform().Place(new Vector2(0, 0), new Vector2(leftMargin - 16, 32), new Vector2(4, y - 16));
-            t.sceneObject.SetActive(true);
+            t.rectTransform()!.Place(new Vector2(0, 0), new Vector2(leftMargin - 16, 32), new Vector2(4, y - 16));
+            t.sceneObject!.SetActive(true);
         }
         EnsureTexts(_timeTexts, timeCaptions.Length, "Time");
         for (int i = 0; i < timeCaptions.Length; i++)
@@ -246,8 +246,8 @@ public sealed class LineChart : Behaviour, IPointerEnterHandler, IPointerExitHan
             t.alignment = at <= 0.01f ? TextAnchor.MiddleLeft : at >= 0.99f ? TextAnchor.MiddleRight : TextAnchor.MiddleCenter;
             float w = 160;
             float left = at <= 0.01f ? x : at >= 0.99f ? x - w : x - w / 2;
-            t.rectTransform().Place(new Vector2(0, 0), new Vector2(w, bottomMargin - 8), new Vector2(left, plot.yMax + 6));
-            t.sceneObject.SetActive(true);
+            t.rectTransform()!.Place(new Vector2(0, 0), new Vector2(w, bottomMargin - 8), new Vector2(left, plot.yMax + 6));
+            t.sceneObject!.SetActive(true);
         }
 
         // the line, reduced to at most maxDrawnPoints buckets (each keeps its largest value);
@@ -287,29 +287,29 @@ public sealed class LineChart : Behaviour, IPointerEnterHandler, IPointerExitHan
             shapes.Line(x, plot.y, x, plot.yMax, 2f, Palette.TextSecondary.WithAlpha(0.6f));
             shapes.Circle(x, y, 10, lineColor);
             shapes.Circle(x, y, 5, panelColor);
-            _readout.text = formatValue(_values[HoverIndex]) + "  " + formatAge(n - 1 - HoverIndex);
+            _readout!.text = formatValue(_values[HoverIndex]) + "  " + formatAge(n - 1 - HoverIndex);
             float w = 340, h = 60;
             float bx = Math.Clamp(x - w / 2, plot.x, plot.xMax - w);
             float by = y - h - 18 < plot.y ? y + 18 : y - h - 18;
-            _readoutBg.rectTransform().Place(new Vector2(0, 0), new Vector2(w, h), new Vector2(bx, by));
-            _readoutBg.sceneObject.SetActive(true);
+            _readoutBg!.rectTransform()!.Place(new Vector2(0, 0), new Vector2(w, h), new Vector2(bx, by));
+            _readoutBg!.sceneObject!.SetActive(true);
         }
-        else _readoutBg.sceneObject.SetActive(false);
+        else _readoutBg!.sceneObject!.SetActive(false);
     }
 
     private void EnsureTexts(List<Text> texts, int count, string prefix)
     {
         while (texts.Count < count)
         {
-            var t = UI.CreateText(prefix + texts.Count, transform, "", captionSize, TextAnchor.MiddleRight);
+            var t = UI.CreateText(prefix + texts.Count, transform!, "", captionSize, TextAnchor.MiddleRight);
             t.color = Palette.TextSecondary;
             t.wrap = false;
             t.shrinkToFit = true;
             t.raycastTarget = false;
             texts.Add(t);
             // captions stay under the read-out
-            if (_readoutBg != null) _readoutBg.transform.SetAsLastSibling();
+            if (_readoutBg != null) _readoutBg.transform!.SetAsLastSibling();
         }
-        for (int i = count; i < texts.Count; i++) texts[i].sceneObject.SetActive(false);
+        for (int i = count; i < texts.Count; i++) texts[i].sceneObject!.SetActive(false);
     }
 }

@@ -36,7 +36,7 @@ public struct Rect : IEquatable<Rect>
     }
 
     public bool Equals(Rect o) => x == o.x && y == o.y && width == o.width && height == o.height;
-    public override bool Equals(object obj) => obj is Rect r && Equals(r);
+    public override bool Equals(object? obj) => obj is Rect r && Equals(r);
     public override int GetHashCode() => HashCode.Combine(x, y, width, height);
     public override string ToString() => $"({x:0.##}, {y:0.##}, {width:0.##} x {height:0.##})";
 }
@@ -71,7 +71,7 @@ public class RectTransform : Transform
     /// <summary>Set by a <see cref="WorldCanvas"/>: the canvas point (x, y) and scale (z) of a panel hanging in the 3D scene.</summary>
     [NonSerialized] public Vector3? worldPlacement;
 
-    public RectTransform ParentRect => parent as RectTransform;
+    public RectTransform? ParentRect => parent as RectTransform;
 
     /// <summary>The parent's rectangle in the parent's own pivot-relative space (the canvas for a top element).</summary>
     private Rect ParentLocalRect => parent is RectTransform p ? p.rect : new Rect(0, 0, UICanvas.Width, UICanvas.Height);

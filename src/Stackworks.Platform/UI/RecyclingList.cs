@@ -12,10 +12,10 @@ namespace Stackworks.Platform;
 /// </summary>
 public class RecyclingList : Behaviour, ILayoutController
 {
-    public Func<SceneObject> cellBuilder;
-    public SceneObject cellTemplate;
+    public Func<SceneObject>? cellBuilder;
+    public SceneObject? cellTemplate;
     /// <summary>Called with the cell object and its position in the list counted from 1.</summary>
-    public Action<SceneObject, int> onFillCell;
+    public Action<SceneObject, int>? onFillCell;
     public float cellHeight = 160f;
     /// <summary>0 = the cell spans its column.</summary>
     public float cellWidth;
@@ -29,15 +29,15 @@ public class RecyclingList : Behaviour, ILayoutController
     private readonly Dictionary<int, SceneObject> _bound = new();
     private readonly List<int> _drop = new();
     [NonSerialized] private int _built;
-    [NonSerialized] private ScrollRect _scroll;
+    [NonSerialized] private ScrollRect? _scroll;
 
-    public ScrollRect Scroll => _scroll ??= GetComponent<ScrollRect>();
+    public ScrollRect? Scroll => _scroll ??= GetComponent<ScrollRect>();
     public int totalCount => _count;
     /// <summary>How many cell objects were ever built.</summary>
     public int BuiltCellCount => _built;
     /// <summary>Indices (from 0) of the data items that have a cell now.</summary>
     public IEnumerable<int> VisibleIndices => _bound.Keys.OrderBy(k => k);
-    public SceneObject GetCell(int index) => _bound.TryGetValue(index, out var c) ? c : null;
+    public SceneObject? GetCell(int index) => _bound.TryGetValue(index, out var c) ? c : null;
 
     private int Columns => Math.Max(1, columns);
     private int Rows => (_count + Columns - 1) / Columns;
@@ -85,9 +85,9 @@ public class RecyclingList : Behaviour, ILayoutController
         content.anchorMax = new Vector2(1, 0);
         content.pivot = new Vector2(content.pivot.X, 0);
         content.SetHeight(ContentHeight);
-        sr.Clamp();
+        sr!.Clamp();
 
-        float view = sr.Viewport.height;
+        float view = sr.Viewport!.height;
         float offset = sr.ScrollOffsetY;
         int first = 0, last = -1;
         if (_count > 0 && cellHeight > 0)
@@ -132,7 +132,7 @@ public class RecyclingList : Behaviour, ILayoutController
         }
     }
 
-    private SceneObject Take(RectTransform content)
+    private SceneObject? Take(RectTransform content)
     {
         while (_free.Count > 0)
         {
@@ -140,9 +140,9 @@ public class RecyclingList : Behaviour, ILayoutController
             _free.RemoveAt(_free.Count - 1);
             if (c) return c;
         }
-        SceneObject made = null;
+        SceneObject? made = null;
         if (cellBuilder != null) made = cellBuilder();
-        else if (cellTemplate != null) made = UI.Clone(cellTemplate, content);
+        else if (cellTemplate != null) made = UI.Clone(cellTemplate, content)!;
         if (made == null) return null;
         if (made.transform.parent != content) made.transform.SetParent(content, false);
         _built++;

@@ -11,8 +11,8 @@ namespace Stackworks.Platform;
 /// </summary>
 public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler, ILayoutController
 {
-    public RectTransform content;
-    public RectTransform viewport;
+    public RectTransform? content;
+    public RectTransform? viewport;
     public bool horizontal;
     public bool vertical = true;
     public bool inertia = true;
@@ -29,7 +29,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     private Vector2 _lastAnchored;
     private bool _maskChecked;
 
-    public RectTransform Viewport => viewport ?? transform as RectTransform;
+    public RectTransform? Viewport => viewport ?? transform as RectTransform;
 
     public void OnInitializePotentialDrag(PointerEventData e) => velocity = Vector2.Zero;
 
@@ -104,7 +104,7 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
         {
             _maskChecked = true;
             var vp = Viewport;
-            if (vp != null && vp.sceneObject.GetComponent<RectMask>() == null) vp.sceneObject.AddComponent<RectMask>();
+            if (vp != null && vp.sceneObject!.GetComponent<RectMask>() == null) vp.sceneObject.AddComponent<RectMask>();
         }
         Clamp();
         NotifyIfMoved();
@@ -123,8 +123,8 @@ public class ScrollRect : Behaviour, IInitializePotentialDragHandler, IBeginDrag
     /// <summary>How far (canvas units) the content can move on each axis beyond the viewport.</summary>
     private void Ranges(out Rect v, out Rect c)
     {
-        v = Viewport.GetCanvasRect();
-        c = content.GetCanvasRect();
+        v = Viewport!.GetCanvasRect();
+        c = content!.GetCanvasRect();
     }
 
     /// <summary>Keeps the content covering the viewport.</summary>

@@ -15,8 +15,8 @@ public class Slider : Behaviour, IPointerDownHandler, IPointerUpHandler, IBeginD
     /// <summary>Values snap to multiples of this above <see cref="minValue"/> (0 = continuous).</summary>
     public float step;
     public bool interactable = true;
-    public Image fill;
-    public RectTransform knob;
+    public Image? fill;
+    public RectTransform? knob;
     /// <summary>Canvas width of the track the value maps onto (the slider's own width when 0).</summary>
     public float trackInset;
 
@@ -44,7 +44,7 @@ public class Slider : Behaviour, IPointerDownHandler, IPointerUpHandler, IBeginD
         Set(_value + s * steps, true);
     }
 
-    public bool IsInteractable() => interactable && isActiveAndEnabled && CanvasGroup.InteractableAt(transform);
+    public bool IsInteractable() => interactable && isActiveAndEnabled && CanvasGroup.InteractableAt(transform!);
 
     private void Set(float v, bool notify)
     {

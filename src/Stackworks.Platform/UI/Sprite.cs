@@ -18,7 +18,7 @@ public sealed class Sprite
     public Vector4 border;
     public IconRecipe recipe;
     /// <summary>Renderer-owned cache (a baked texture, for example).</summary>
-    public object rendererData;
+    public object? rendererData;
 
     public Sprite(string pack, string name, IconRecipe recipe, float width = 128, float height = 128)
     {

@@ -70,7 +70,7 @@ public static class TextLayout
     /// between words so no line is wider than <paramref name="maxWidth"/> (a single word wider than that is
     /// broken between characters).
     /// </summary>
-    public static void Break(string text, float fontSize, bool bold, float maxWidth, bool wrap, List<TextLine> into, ITextMeasurer m = null)
+    public static void Break(string text, float fontSize, bool bold, float maxWidth, bool wrap, List<TextLine> into, ITextMeasurer? m = null)
     {
         into.Clear();
         if (string.IsNullOrEmpty(text)) return;
@@ -161,11 +161,11 @@ public class Text : Graphic
 
     // layout cache
     private readonly List<TextLine> _lines = new();
-    [NonSerialized] private string _cText;
+    [NonSerialized] private string? _cText;
     [NonSerialized] private int _cSize = -1;
     [NonSerialized] private float _cWidth = -1, _cHeight = -1, _cSpacing;
     [NonSerialized] private bool _cBold, _cWrap, _cShrink;
-    [NonSerialized] private ITextMeasurer _cMeasurer;
+    [NonSerialized] private ITextMeasurer? _cMeasurer;
     [NonSerialized] private int _usedSize;
 
     /// <summary>The lines for the current rectangle (cached until something changes).</summary>

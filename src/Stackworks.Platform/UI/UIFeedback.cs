@@ -8,7 +8,7 @@ public sealed class UIFeedback
 {
     public static UIFeedback Current => GameContext.Current.GetSlot(static () => new UIFeedback());
 
-    public event Action<Button> Clicked;
+    public event Action<Button>? Clicked;
 
     internal void RaiseClicked(Button button) => Clicked?.Invoke(button);
 }

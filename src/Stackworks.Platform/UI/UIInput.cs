@@ -9,17 +9,17 @@ public interface IInitializePotentialDragHandler { void OnInitializePotentialDra
 public static class UIEvents
 {
     /// <summary>The nearest object, from <paramref name="start"/> up, with an active component of kind T.</summary>
-    public static SceneObject GetHandler<T>(SceneObject start) where T : class
+    public static SceneObject? GetHandler<T>(SceneObject? start) where T : class
     {
         for (var t = start?.transform; t != null; t = t.parent)
         {
-            if (FindOn<T>(t.sceneObject) != null) return t.sceneObject;
+            if (FindOn<T>(t.sceneObject!) != null) return t.sceneObject;
         }
         return null;
     }
 
     /// <summary>The first active component of kind T on the object itself.</summary>
-    public static T FindOn<T>(SceneObject obj) where T : class
+    public static T? FindOn<T>(SceneObject obj) where T : class
     {
         if (obj == null || obj.IsDestroyed || !obj.activeInHierarchy) return null;
         var comps = obj.components;
@@ -70,8 +70,8 @@ public sealed class UIInput
     private readonly PointerEventData _data = new();
     private bool _down;
     private bool _hasPosition;
-    private SceneObject _pressClickHandler;
-    private SceneObject _potentialDrag;
+    private SceneObject? _pressClickHandler;
+    private SceneObject? _potentialDrag;
 
     /// <summary>Canvas distance the pointer must travel while pressed before a drag starts (and the click is cancelled).</summary>
     public float dragThreshold = 12f;
@@ -81,7 +81,7 @@ public sealed class UIInput
     public Vector2 PointerPosition => _data.position;
     public bool IsPointerDown => _down;
     /// <summary>The top-most raycast target under the pointer at its last position.</summary>
-    public SceneObject Hovered { get; private set; }
+    public SceneObject? Hovered { get; private set; }
     /// <summary>True when the pointer lies over a UI element that catches it (the 3D view should ignore it).</summary>
     public bool IsPointerOverUI => Hovered != null;
     /// <summary>True while the current press started on the UI.</summary>
@@ -105,23 +105,23 @@ public sealed class UIInput
     private readonly List<WorldCanvas> _world = new();
 
     /// <summary>The top-most raycast target under the canvas point (screen UI first, then world panels near to far), or null.</summary>
-    public SceneObject Raycast(Vector2 canvasPoint)
+    public SceneObject? Raycast(Vector2 canvasPoint)
     {
         if (_root == null || _root.IsDestroyed) return null;
         // laid out once a frame by the host, as it was drawn
-        var hit = RaycastNode(_root.transform, canvasPoint);
+        var hit = RaycastNode(_root.transform!, canvasPoint);
         if (hit != null) return hit;
         if (WorldCanvas.All.Count == 0) return null;
         WorldCanvas.CollectVisible(_world);
         for (int i = _world.Count - 1; i >= 0; i--)
         {
-            hit = RaycastNode(_world[i].transform, canvasPoint);
+            hit = RaycastNode(_world[i].transform!, canvasPoint);
             if (hit != null) return hit;
         }
         return null;
     }
 
-    private static SceneObject RaycastNode(Transform t, Vector2 p)
+    private static SceneObject? RaycastNode(Transform t, Vector2 p)
     {
         var obj = t.sceneObject;
         if (obj == null || !obj.activeInHierarchy) return null;
@@ -192,7 +192,7 @@ public sealed class UIInput
         var hit = Raycast(p);
         Hovered = hit;
         _data.pointerCurrentRaycast = hit;
-        var enter = UIEvents.GetHandler<IPointerEnterHandler>(hit) ?? UIEvents.GetHandler<IPointerExitHandler>(hit);
+        var enter = UIEvents.GetHandler<IPointerEnterHandler>(hit!) ?? UIEvents.GetHandler<IPointerExitHandler>(hit);
         if (enter == _data.pointerEnter) return;
         var old = _data.pointerEnter;
         _data.pointerEnter = enter;
@@ -215,7 +215,7 @@ public sealed class UIInput
         PressStartedOnUI = hit != null;
         _data.rawPointerPress = hit;
 
-        var press = UIEvents.GetHandler<IPointerDownHandler>(hit);
+        var press = UIEvents.GetHandler<IPointerDownHandler>(hit!);
         _pressClickHandler = UIEvents.GetHandler<IPointerClickHandler>(hit);
         _data.pointerPress = press ?? _pressClickHandler;
         if (press != null) UIEvents.Execute<IPointerDownHandler>(press, _data, static (h, e) => h.OnPointerDown(e));
@@ -235,7 +235,7 @@ public sealed class UIInput
             UIEvents.Execute<IPointerUpHandler>(_data.pointerPress, _data, static (h, e) => h.OnPointerUp(e));
 
         var hit = Raycast(p);
-        var click = UIEvents.GetHandler<IPointerClickHandler>(hit);
+        var click = UIEvents.GetHandler<IPointerClickHandler>(hit!);
         if (_data.eligibleForClick && click != null && click == _pressClickHandler)
             UIEvents.Execute<IPointerClickHandler>(click, _data, static (h, e) => h.OnPointerClick(e));
 
@@ -256,7 +256,7 @@ public sealed class UIInput
     {
         if (!_hasPosition || p != _data.position) PointerMove(p);
         _data.scrollDelta = new Vector2(0, wheel);
-        var target = UIEvents.GetHandler<IScrollHandler>(Raycast(p));
+        var target = UIEvents.GetHandler<IScrollHandler>(Raycast(p)!);
         if (target != null) UIEvents.Execute<IScrollHandler>(target, _data, static (h, e) => h.OnScroll(e));
         _data.scrollDelta = Vector2.Zero;
     }

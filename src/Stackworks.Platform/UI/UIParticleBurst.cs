@@ -31,7 +31,7 @@ public struct UIParticle
 /// </summary>
 public class UIParticleBurst : Graphic
 {
-    public Sprite sprite;
+    public Sprite? sprite;
     public int count = 12;
     public float lifetime = 0.8f;
     public float lifetimeJitter = 0.25f;
@@ -48,7 +48,7 @@ public class UIParticleBurst : Graphic
     public int seed;
 
     private readonly List<UIParticle> _particles = new();
-    [NonSerialized] private Random _rng;
+    [NonSerialized] private Random? _rng;
 
     public UIParticleBurst() { raycastTarget = false; }
 

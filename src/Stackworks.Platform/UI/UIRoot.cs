@@ -21,15 +21,15 @@ public class UIRoot : Component
     public static readonly string[] LayerNames = { "Normal", "Modal", "Tips", "System" };
 
     private readonly RectTransform[] _layers = new RectTransform[4];
-    private UIInput _input;
+    private UIInput? _input;
 
-    public RectTransform rectTransform => transform as RectTransform;
+    public RectTransform? rectTransform => transform as RectTransform;
     public UIInput Input => _input ??= new UIInput(this);
 
-    private sealed class CurrentSlot { public UIRoot root; }
+    private sealed class CurrentSlot { public UIRoot? root; }
 
     /// <summary>The first root made in this context that still exists (or the one set).</summary>
-    public static UIRoot Current
+    public static UIRoot? Current
     {
         get
         {
@@ -54,19 +54,19 @@ public class UIRoot : Component
     {
         for (int i = 0; i < 4; i++)
         {
-            var existing = transform.Find(LayerNames[i]) as RectTransform;
+            var existing = transform!.Find(LayerNames[i]) as RectTransform;
             if (existing == null)
             {
                 var layer = UI.CreateObject(LayerNames[i], transform);
                 existing = layer.rectTransform();
-                existing.Stretch();
+                existing!.Stretch();
             }
             _layers[i] = existing;
         }
     }
 
     /// <summary>The layer object of the given kind (null for a value outside the four).</summary>
-    public RectTransform GetLayer(UILayer layer)
+    public RectTransform? GetLayer(UILayer layer)
     {
         int i = (int)layer;
         if (i < 0 || i >= 4) return null;
@@ -84,17 +84,17 @@ public class UIRoot : Component
     }
 
     /// <summary>Runs every layout controller (grids, scroll areas, recycling lists) of the tree, parents first.</summary>
-    public void UpdateLayout() => UI.UpdateLayout(transform);
+    public void UpdateLayout() => UI.UpdateLayout(transform!);
 
     /// <summary>The top-most raycast target under the canvas point, or null (see <see cref="UIInput.Raycast"/>).</summary>
-    public SceneObject Raycast(Vector2 canvasPoint) => Input.Raycast(canvasPoint);
+    public SceneObject? Raycast(Vector2 canvasPoint) => Input.Raycast(canvasPoint);
 }
 
 /// <summary>Helpers to make and find UI objects.</summary>
 public static class UI
 {
     /// <summary>Makes a UI object (with a RectTransform) under a parent; a root object when the parent is null.</summary>
-    public static SceneObject CreateObject(string name, Transform parent = null)
+    public static SceneObject CreateObject(string name, Transform? parent = null)
     {
         var obj = new SceneObject(name, new RectTransform());
         if (parent != null) obj.transform.SetParent(parent, false);
@@ -102,7 +102,7 @@ public static class UI
     }
 
     /// <summary>Makes a UI object with component T and returns the component.</summary>
-    public static T Create<T>(string name, Transform parent = null) where T : Component, new()
+    public static T Create<T>(string name, Transform? parent = null) where T : Component, new()
         => CreateObject(name, parent).AddComponent<T>();
 
     /// <summary>An image element of the given size, centred on its anchor.</summary>
@@ -110,7 +110,7 @@ public static class UI
     {
         var img = Create<Image>(name, parent);
         img.color = color;
-        img.rectTransform.sizeDelta = new Vector2(w, h);
+        img.rectTransform!.sizeDelta = new Vector2(w, h);
         return img;
     }
 
@@ -121,34 +121,34 @@ public static class UI
         t.text = text;
         t.fontSize = fontSize;
         t.alignment = align;
-        t.rectTransform.Stretch();
+        t.rectTransform!.Stretch();
         return t;
     }
 
     /// <summary>A button: a rounded image with a press look, optional label stretched over it.</summary>
-    public static Button CreateButton(string name, Transform parent, Color color, float w, float h, string label = null, int fontSize = 36)
+    public static Button CreateButton(string name, Transform parent, Color color, float w, float h, string? label = null, int fontSize = 36)
     {
         var img = CreateImage(name, parent, color, w, h);
         img.cornerRadius = UIStyle.CornerRadius;
         img.bottomEdge = UIStyle.BottomEdge;
-        var btn = img.sceneObject.AddComponent<Button>();
+        var btn = img.sceneObject!.AddComponent<Button>();
         btn.targetGraphic = img;
         if (label != null)
         {
-            var t = CreateText("Text", img.transform, label, fontSize);
+            var t = CreateText("Text", img.transform!, label, fontSize);
             t.bold = true;
         }
         return btn;
     }
 
     /// <summary>A copy of an object tree under a parent (see <see cref="ObjectCloner.Clone"/>).</summary>
-    public static SceneObject Clone(SceneObject original, Transform parent) => ObjectCloner.Clone(original, parent);
+    public static SceneObject? Clone(SceneObject original, Transform parent) => ObjectCloner.Clone(original, parent);
 
     /// <summary>The object's RectTransform, or null when it is not a UI object.</summary>
-    public static RectTransform rectTransform(this SceneObject obj) => obj?.transform as RectTransform;
+    public static RectTransform? rectTransform(this SceneObject obj) => obj?.transform as RectTransform;
 
     /// <summary>The component's RectTransform, or null when it is not on a UI object.</summary>
-    public static RectTransform rectTransform(this Component c) => c?.transform as RectTransform;
+    public static RectTransform? rectTransform(this Component c) => c?.transform as RectTransform;
 
     /// <summary>Runs the layout controllers of a subtree (active objects only), parents before children.</summary>
     public static void UpdateLayout(Transform t)

@@ -79,7 +79,7 @@ public class FitRow : Behaviour, ILayoutController
         float half = 0f;
         for (int i = 0; i < transform.childCount; i++)
         {
-            if (transform.GetChild(i) is not RectTransform c || !IsCentred(c) || !c.sceneObject.activeSelf) continue;
+            if (transform.GetChild(i) is not RectTransform c || !IsCentred(c) || !c.sceneObject!.activeSelf) continue;
             var s = c.size;
             float centre = c.anchoredPosition.X + (0.5f - c.pivot.X) * s.X;
             half = MathF.Max(half, MathF.Abs(centre) + s.X * 0.5f);

@@ -70,7 +70,7 @@ public static class UISprites
     }
 
     /// <summary>Registers every icon of the pack in the asset store (again is harmless).</summary>
-    public static void RegisterAll(AssetStore assets = null)
+    public static void RegisterAll(AssetStore? assets = null)
     {
         assets ??= GameContext.Current.Assets;
         foreach (var kv in s_recipes)
@@ -84,11 +84,11 @@ public static class UISprites
     }
 
     /// <summary>The registered sprite "Atlas/UI/{name}", or null.</summary>
-    public static Sprite Get(string name, AssetStore assets = null)
+    public static Sprite? Get(string name, AssetStore? assets = null)
         => (assets ?? GameContext.Current.Assets).Load<Sprite>("Atlas/" + Pack + "/" + name);
 
     /// <summary>Registers <paramref name="name"/> as another name of an existing icon (e.g. a table's icon name).</summary>
-    public static bool RegisterAlias(string name, string existing, string pack = Pack, AssetStore assets = null)
+    public static bool RegisterAlias(string name, string existing, string pack = Pack, AssetStore? assets = null)
     {
         if (!s_recipes.TryGetValue(existing, out var make)) return false;
         assets ??= GameContext.Current.Assets;
@@ -100,7 +100,7 @@ public static class UISprites
     /// Registers a stand-in icon for a name with no drawing of its own: a disc in a colour picked from the name
     /// with the name's first letter, so distinct names look distinct.
     /// </summary>
-    public static Sprite RegisterPlaceholder(string name, string pack = Pack, AssetStore assets = null)
+    public static Sprite RegisterPlaceholder(string name, string pack = Pack, AssetStore? assets = null)
     {
         assets ??= GameContext.Current.Assets;
         int h = 0;
@@ -108,7 +108,7 @@ public static class UISprites
         var col = Palette.Accent(Math.Abs(h % 10) + 1);
         string letter = string.IsNullOrEmpty(name) ? "?" : char.ToUpperInvariant(name[0]).ToString();
         var r = new IconRecipe().Circle(50, 50, 46, col.Darken(0.3f)).Circle(50, 48, 40, col).Glyph(letter, 50, 50, 48, Palette.Text);
-        var s = new Sprite(pack, name, r);
+        var s = new Sprite(pack, name!, r);
         assets.Register("Atlas/" + pack + "/" + name, s);
         return s;
     }

@@ -25,13 +25,13 @@ public class WorldCanvas : Behaviour
     private sealed class Registry
     {
         public readonly List<WorldCanvas> all = new();
-        public WorldProjector projector;
+        public WorldProjector? projector;
     }
 
     private static Registry Reg => GameContext.Current.GetSlot(() => new Registry());
 
     /// <summary>The projection of the current context (set by the camera code).</summary>
-    public static WorldProjector Projector
+    public static WorldProjector? Projector
     {
         get => Reg.projector;
         set => Reg.projector = value;
@@ -54,7 +54,7 @@ public class WorldCanvas : Behaviour
     }
 
     /// <summary>Where the panel hangs in the world.</summary>
-    public Vector3 WorldAnchor => transform.parent != null ? transform.parent.TransformPoint(transform.localPosition) : transform.localPosition;
+    public Vector3 WorldAnchor => transform!.parent != null ? transform.parent.TransformPoint(transform.localPosition) : transform.localPosition;
 
     /// <summary>Projects the panel onto the canvas for this frame.</summary>
     public void UpdatePlacement()

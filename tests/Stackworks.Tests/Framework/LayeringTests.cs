@@ -5,13 +5,15 @@ namespace Stackworks.Tests.Framework;
 /// <summary>The economy and the progression features run without screens: their sources name no type of scene/ or ui/.</summary>
 public class LayeringTests
 {
-    private static string GameSources()
+    /// <summary>The game's sources: above the test binaries, else above this file as it was compiled.</summary>
+    private static string GameSources([System.Runtime.CompilerServices.CallerFilePath] string thisFile = "")
     {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir != null; dir = dir.Parent)
-        {
-            var src = Path.Combine(dir.FullName, "src", "Stackworks.Game");
-            if (Directory.Exists(src)) return src;
-        }
+        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(thisFile) ?? "" })
+            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
+            {
+                var src = Path.Combine(dir.FullName, "src", "Stackworks.Game");
+                if (Directory.Exists(src)) return src;
+            }
         throw new DirectoryNotFoundException("src/Stackworks.Game not found above " + AppContext.BaseDirectory);
     }
 

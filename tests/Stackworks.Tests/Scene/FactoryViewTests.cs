@@ -287,6 +287,33 @@ public class FactoryViewTests
         Assert.DoesNotContain(w.View.GetFloorViewWithID(id1).dropRoutines, r => !r.IsDone);
     }
 
+    [Theory]
+    [InlineData(1, 3, false)]   // a product every 0.05 s, each drop takes 0.2 s
+    [InlineData(10, 18, false)] // the bomb floor: every 0.3 s, its drop takes 0.5 s
+    [InlineData(1, 3, true)]    // and the floor is cleared while drops are on their way
+    [InlineData(10, 6, true)]
+    public void Every_product_is_paid_once_however_fast_they_come(int slot, int framesApart, bool clearAfter)
+    {
+        using var w = new World(slot);
+        var floor = w.View.FactoryInfo.Floors[slot - 1];
+        int id = floor.RefFloor.FloorID;
+        var fv = w.View.GetFloorViewWithID(id);
+        double start = w.View.FactoryInfo.Coin;
+        Send.SendMsg(SendType.ProductInfoChange, id);
+        w.Run(1f);
+        double gain = w.View.FactoryInfo.Coin - start;
+        Assert.True(gain > 0);
+        const int n = 8;
+        for (int i = 0; i < n; i++)
+        {
+            Send.SendMsg(SendType.ProductInfoChange, id);
+            for (int k = 0; k < framesApart; k++) w.Run(1f / 60f);
+        }
+        if (clearAfter) fv.ClearData();
+        w.Run(1f);
+        Assert.Equal(start + (n + 1) * gain, w.View.FactoryInfo.Coin, 6);
+    }
+
     [Fact]
     public void A_product_taken_from_the_pool_after_a_car_ride_falls_again()
     {

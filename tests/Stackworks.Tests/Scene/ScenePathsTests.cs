@@ -79,7 +79,7 @@ public class ScenePathsTests
             case nameof(ScenePaths.NextScene):
                 Under(factory.Find(ScenePaths.FactoryNode.NEXT_SCENE_UI), path);
                 break;
-            case nameof(ScenePaths.Car):
+            case nameof(ScenePaths.CarModel):
                 Under(factory.Find(ScenePaths.FactoryNode.CAR), path);
                 break;
             case nameof(ScenePaths.FloorNode):

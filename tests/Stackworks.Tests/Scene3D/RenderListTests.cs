@@ -67,5 +67,11 @@ public class RenderListTests
         Assert.True(list.opaque.Count > 400);
         Assert.NotEmpty(list.shadows);
         Assert.NotEmpty(list.particles);
+
+        // a frame's collecting and sorting reuses the lists: nothing for the collector each frame
+        list.Collect(ctx.Scene);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        list.Collect(ctx.Scene);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
