@@ -115,7 +115,7 @@ public sealed class DesktopApp : IDisposable
         logger.Info("quit after " + frames + " frames");
         logger.Info($"peak memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         if (profile != null) logger.Info(profile.Summary());
-        return 0;
+        return _screenshotFailed ? 1 : 0;
     }
 
     /// <summary>Log, store and the reference tables, made ready off the main thread while the window comes up.</summary>
@@ -175,6 +175,8 @@ public sealed class DesktopApp : IDisposable
         return new Rectangle((w - cw) / 2f, (h - ch) / 2f, cw, ch);
     }
 
+    private bool _screenshotFailed;
+
     private void SaveScreenshot(string path)
     {
         Rlgl.DrawRenderBatchActive();
@@ -182,8 +184,14 @@ public sealed class DesktopApp : IDisposable
         var full = Path.GetFullPath(path);
         bool ok = ExportImage(img, full);
         UnloadImage(img);
+        // the library reports success for a file a full disk left empty
+        ok = ok && new FileInfo(full) is { Exists: true, Length: > 8 };
         if (ok) _ctx.Logger.Info("screenshot written to " + full);
-        else _ctx.Logger.Error("screenshot could not be written to " + full);
+        else
+        {
+            _screenshotFailed = true;
+            _ctx.Logger.Error("screenshot could not be written to " + full);
+        }
     }
 
     public void Dispose()

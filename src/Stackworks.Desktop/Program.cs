@@ -26,6 +26,15 @@ public static class Program
             Console.Error.WriteLine(LaunchOptions.Usage);
             return 2;
         }
+        // one copy of the game per data folder, held until the program ends
+        using var instance = InstanceLock.TryAcquire(options.DataDir, out var lockError);
+        if (instance == null)
+        {
+            Console.Error.WriteLine(lockError);
+            return 2;
+        }
+        if (options.ExportPath != null || options.ImportPath != null)
+            return SaveCommand.Run(options, Console.Out, Console.Error);
         if (options.ScreenshotPath != null)
         {
             var shotDir = Path.GetDirectoryName(Path.GetFullPath(options.ScreenshotPath));
@@ -42,6 +51,12 @@ public static class Program
         {
             Console.Error.WriteLine(noDisplay);
             return 1;
+        }
+        var unreachable = DisplayProbe.Check(env);
+        if (unreachable != null)
+        {
+            Console.Error.WriteLine(unreachable);
+            return 2;
         }
 
         using var app = new DesktopApp(options);

@@ -39,11 +39,16 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
         return 0;
     }
 
+    /// <summary>An amount that is not a finite number never replaces a balance (or reaches the store).</summary>
+    internal static void RefuseAmount(string what, double value, double kept) =>
+        Log.Error($"{what}: refused the amount {value.ToString(CultureInfo.InvariantCulture)}; keeping {kept.ToString("0", CultureInfo.InvariantCulture)}");
+
     public double Gold
     {
         get => m_gold;
         set
         {
+            if (!double.IsFinite(value)) { RefuseAmount(GOLD, value, m_gold); return; }
             double old = m_gold;
             m_gold = Math.Round(value, MidpointRounding.ToEven);
             LocalSave.SetWhole(GOLD, value);
@@ -59,6 +64,7 @@ public class CurrencyMgr : Singleton<CurrencyMgr>
         get => m_diamond;
         set
         {
+            if (!double.IsFinite(value)) { RefuseAmount(DIAMOND_KEY, value, m_diamond); return; }
             m_diamond = Math.Round(value, MidpointRounding.ToEven);
             LocalSave.SetWhole(DIAMOND_KEY, m_diamond);
             Send.SendMsg(SendType.DiamondChange, Payload.Empty);

@@ -52,6 +52,7 @@ public class FactoryInfo
         get => m_coin;
         set
         {
+            if (!double.IsFinite(value)) { CurrencyMgr.RefuseAmount(GetSaveKey(FACTORY_COIN_KEY + FactoryID), value, m_coin); return; }
             m_coin = Math.Round(value, MidpointRounding.ToEven);
             if (IsCurrntChooseFactory())
                 Send.SendMsg(SendType.FactoryCoinChange, coinChangeMsg);

@@ -70,7 +70,7 @@ public class FactoryMgr : Singleton<FactoryMgr>
     {
         m_curFactoryID = LocalSave.GetInt(CURRENT_FACTORY_ID_KEY, 1);
         m_curWorldID = LocalSave.GetInt(CUR_WORLD_ID_KEY, 100);
-        RefWorld = RefWorld.GetRef(m_curWorldID);
+        RefWorld = RefWorld.cacheMap.Count > 0 ? (RefWorld.TryGetRef(m_curWorldID, out var stored) ? stored : null) : RefWorld.GetRef(m_curWorldID);
         maxWorldID = 0;
         foreach (var w in RefWorld.cacheMap.Values) maxWorldID = w.Index;
 
@@ -88,11 +88,35 @@ public class FactoryMgr : Singleton<FactoryMgr>
         factoryDic.Clear();
         foreach (int id in order)
             factoryDic[id] = new FactoryInfo(id, groups[id]);
+        ClampStoredPosition();
         worldFactoriesBuilt = false;
         RefreshTotalPerSecondIncome();
         RefreshProfit();
         InitMsg();
         HeadlessEarning.Instance.Init();
+    }
+
+    /// <summary>
+    /// A stored world or factory that the tables do not have (a damaged or hand-edited save) would
+    /// show an empty world: it is logged and moved to the nearest one that exists.
+    /// </summary>
+    private void ClampStoredPosition()
+    {
+        if (RefWorld == null && RefWorld.cacheMap.Count > 0)
+        {
+            int world = StoredValueGuard.Nearest(RefWorld.cacheMap.Keys, m_curWorldID);
+            Log.Warning($"FactoryMgr: stored world {m_curWorldID} does not exist, using world {world}");
+            CurWorldID = world;
+            RefWorld = RefWorld.cacheMap[world];
+        }
+        if (factoryDic.Count > 0 && !factoryDic.ContainsKey(m_curFactoryID))
+        {
+            var inWorld = factoryDic.Keys.Where(id => RefWorld == null || (id >= RefWorld.StartFactory && id <= RefWorld.EndFactory)).ToList();
+            int factory = StoredValueGuard.Nearest(inWorld.Count > 0 ? inWorld : factoryDic.Keys, m_curFactoryID);
+            Log.Warning($"FactoryMgr: stored factory {m_curFactoryID} does not exist, using factory {factory}");
+            m_curFactoryID = factory;
+            LocalSave.SetInt(CURRENT_FACTORY_ID_KEY, factory);
+        }
     }
 
     private MessageSet m_messages;
@@ -378,6 +402,8 @@ public class FactoryMgr : Singleton<FactoryMgr>
 
     public void EnterNextWorld()
     {
+        // a copy of the save as it was before the world changes
+        (GameContext.Current.Store as IStoreStatus)?.Backup("world");
         CurWorldID = m_curWorldID + 1;
         RefWorld = RefWorld.GetRef(m_curWorldID);
         // the floors take the research of the world they now belong to, and the totals follow

@@ -46,6 +46,8 @@ public class FloorInfo
     private float productPriceMul;
     private float efficiencyMul;
     private float revenueMul;
+    // Latest clock second this floor's excavation has seen (at start: the last save of the game).
+    private long lastSeen;
 
     // Payloads of the messages sent on every product. Their values never change once sent: the earn
     // payload is made anew when the gain changes (a level, a multiplier), not on every product.
@@ -77,6 +79,17 @@ public class FloorInfo
         m_level = LocalSave.GetInt(GetSaveKey(FLOOR_LEVEL), 0);
         m_prestigeLv = LocalSave.GetInt(GetSaveKey(FLOOR_PRESTIGE_LEVEL), 0);
         m_unlockTime = LocalSave.GetLong(GetSaveKey(FLOOR_UNLOCK_TIME), 0, quiet: true);
+        // a damaged or hand-edited save: keep to the levels the floor can have
+        m_level = StoredValueGuard.Clamp(GetSaveKey(FLOOR_LEVEL), m_level, 0, FactoryInfo.MAX_FLOOR_LEVEL);
+        m_prestigeLv = StoredValueGuard.Clamp(GetSaveKey(FLOOR_PRESTIGE_LEVEL), m_prestigeLv, 0, MAX_FLOOR_COUNT);
+        if (m_unlockTime < 0)
+        {
+            Log.Warning($"LocalSave: stored value {m_unlockTime} under \"{GetSaveKey(FLOOR_UNLOCK_TIME)}\" is negative, using 0");
+            m_unlockTime = 0;
+        }
+
+        lastSeen = LocalSave.GetLong(OfflineMgr.OFFLINE_DATE_KEY, 0, quiet: true);
+        if (m_level == 0 && m_unlockTime >= 1) ClampClock(TimeMgr.GetTimeStamp(true));
 
         if (m_level > 0) State = FloorState.Unlock;
         else if (m_unlockTime >= 1) State = FloorState.WaitCutDown;
@@ -218,12 +231,36 @@ public class FloorInfo
         return Math.Pow(10, RefFloor.FloorID + 1) * 2 * weight;
     }
 
+    /// <summary>
+    /// The clock moved back since the last look, or the excavation started while the clock was
+    /// ahead: move the start back by as much so the dig keeps the progress it had (and a start
+    /// that lies ahead of the clock with nothing known about it counts from now).
+    /// </summary>
+    private void ClampClock(long now)
+    {
+        if (m_unlockTime >= 1)
+        {
+            if (now < lastSeen)
+            {
+                long had = Math.Max(0, lastSeen - m_unlockTime);
+                UnlockTime = Math.Max(1, now - had);
+            }
+            else if (m_unlockTime > now)
+            {
+                UnlockTime = now;
+            }
+        }
+        lastSeen = now;
+    }
+
     public float GetUnlockTimeProgress()
     {
         if (m_unlockTime < 1) return 0;
         // An excavation without time is done at once.
         if (!(TotalUnlockTime > 0)) return 1;
-        float elapsed = TimeMgr.GetTimeStamp(true) - m_unlockTime;
+        long now = TimeMgr.GetTimeStamp(true);
+        if (now != lastSeen) ClampClock(now);
+        float elapsed = now - m_unlockTime;
         float progress = elapsed / (TotalUnlockTime * minuteToSecond);
         return Math.Clamp(progress, 0f, 1f);
     }

@@ -13,6 +13,8 @@ public class OfflineMgr : Singleton<OfflineMgr>
     private int maxOffTime = 300;
     private int showWindowTime = 60;
     private float rewardMul = 0.1f;
+    // true until play begins and while the game is in the background
+    private bool paused = true;
 
 
     public bool HasInit => hasInit;
@@ -32,15 +34,32 @@ public class OfflineMgr : Singleton<OfflineMgr>
         // a text that is not a whole number reads as 0 (nothing recorded) and is logged
         m_offlineDate = LocalSave.GetLong(OFFLINE_DATE_KEY);
         hasInit = true;
+        paused = true;
+        InitMsg();
     }
 
-    public void InitMsg() { }
-    public void Clear() { }
-    public void ClearMsg() { }
+    public void InitMsg()
+    {
+        Send.UnregisterMsg(SendType.SaveGame, OnSaveGame);
+        Send.RegisterMsg(SendType.SaveGame, OnSaveGame);
+    }
+
+    public void Clear() => ClearMsg();
+    public void ClearMsg() => Send.UnregisterMsg(SendType.SaveGame, OnSaveGame);
+
+    /// <summary>
+    /// The periodic save while playing records the date too: after a crash the next start counts
+    /// only the time since the last save as time away, not the whole session that was played.
+    /// </summary>
+    private void OnSaveGame(object[] objs)
+    {
+        if (hasInit && !paused) OfflineDate = TimeMgr.GetTimeStamp(true);
+    }
 
     public void OnPause(bool pause)
     {
         if (!hasInit) return;
+        paused = pause;
         if (pause)
         {
             OfflineDate = TimeMgr.GetTimeStamp(true);

@@ -13,23 +13,84 @@ public static class LocalSave
     private static IKeyValueStore Store => GameContext.Current.Store;
 
     public static void SetInt(string key, int value) => Store.SetInt(key, value);
-    public static int GetInt(string key, int defaultValue) => Store.GetInt(key, defaultValue);
+
+    /// <summary>
+    /// The stored int, or the default when the key is absent. A value stored as another kind (a
+    /// damaged or hand-edited save) is logged and converted when it holds a number.
+    /// </summary>
+    public static int GetInt(string key, int defaultValue)
+    {
+        var store = Store;
+        if (store is not CachedKeyValueStore cached) return store.GetInt(key, defaultValue);
+        if (!cached.TryGetEntry(key, out var kind, out var raw)) return defaultValue;
+        if (kind == StoreKind.Int) return (int)raw;
+        double d = kind == StoreKind.Float ? (float)raw
+            : double.TryParse(((string)raw ?? "").Trim(), NumberStyles.Float, CultureInfo.InvariantCulture, out var p) ? p : double.NaN;
+        int value = double.IsFinite(d) ? (int)Math.Clamp(Math.Round(d, MidpointRounding.ToEven), int.MinValue, int.MaxValue) : defaultValue;
+        Log.Warning($"LocalSave: stored value under \"{key}\" is a {kind.ToString().ToLowerInvariant()} (\"{FormatRaw(raw)}\"), not a whole number; using {value.ToString(CultureInfo.InvariantCulture)}");
+        return value;
+    }
 
     /// <summary>The key is the object's text form (an enumeration value gives its member name).</summary>
     public static void SetInt(object key, int value) => Store.SetInt(KeyText(key), value);
-    public static int GetInt(object key, int defaultValue) => Store.GetInt(KeyText(key), defaultValue);
+    public static int GetInt(object key, int defaultValue) => GetInt(KeyText(key), defaultValue);
 
-    public static void SetFloat(string key, float value) => Store.SetFloat(key, value);
+    /// <summary>A value that is not a finite number is refused (logged): the store keeps the last good one.</summary>
+    public static void SetFloat(string key, float value)
+    {
+        if (!float.IsFinite(value)) { RefuseNonFinite(key, value.ToString(CultureInfo.InvariantCulture)); return; }
+        Store.SetFloat(key, value);
+    }
     public static float GetFloat(string key, float defaultValue) => Store.GetFloat(key, defaultValue);
 
-    public static void SetString(string key, string value) => Store.SetString(key, value);
-    public static string GetString(string key, string defaultValue) => Store.GetString(key, defaultValue);
+    /// <summary>
+    /// Stores a text. A number that is not finite ("NaN", "∞") is never written: the store keeps
+    /// the last good value and the refusal is logged.
+    /// </summary>
+    public static void SetString(string key, string value)
+    {
+        if (IsNonFiniteText(value)) { RefuseNonFinite(key, value); return; }
+        Store.SetString(key, value);
+    }
+
+    /// <summary>
+    /// The stored text, or the default when the key is absent. A value stored as a number (a
+    /// damaged or hand-edited save) is logged and read as its text.
+    /// </summary>
+    public static string GetString(string key, string defaultValue)
+    {
+        var store = Store;
+        if (store is not CachedKeyValueStore cached) return store.GetString(key, defaultValue);
+        if (!cached.TryGetEntry(key, out var kind, out var raw)) return defaultValue;
+        if (kind == StoreKind.String) return (string)raw;
+        string text = FormatRaw(raw);
+        Log.Warning($"LocalSave: stored value under \"{key}\" is a {kind.ToString().ToLowerInvariant()} ({text}), not a text; reading it as \"{text}\"");
+        return text;
+    }
+
+    private static string FormatRaw(object raw) => raw switch
+    {
+        null => "",
+        float f => f.ToString("R", CultureInfo.InvariantCulture),
+        IFormattable x => x.ToString(null, CultureInfo.InvariantCulture),
+        _ => raw.ToString(),
+    };
+
+    private static bool IsNonFiniteText(string value)
+    {
+        if (string.IsNullOrEmpty(value) || value.Length > 12) return false;
+        string v = value.Trim();
+        return v is "NaN" or "-NaN" or "∞" or "-∞" or "+∞" or "Infinity" or "-Infinity" or "+Infinity";
+    }
+
+    private static void RefuseNonFinite(string key, string text) =>
+        Log.Error($"LocalSave: refused to store \"{text}\" under \"{key}\"; the last good value is kept");
 
     /// <summary>Stores 1 for true, 0 for false.</summary>
     public static void SetBool(string key, bool value) => Store.SetInt(key, value ? 1 : 0);
 
     /// <summary>True exactly when the stored int is 1 (a 2 reads as false); an absent key gives the default.</summary>
-    public static bool GetBool(string key, bool defaultValue) => Store.GetInt(key, defaultValue ? 1 : 0) == 1;
+    public static bool GetBool(string key, bool defaultValue) => GetInt(key, defaultValue ? 1 : 0) == 1;
 
     public static bool HasKey(string key) => Store.HasKey(key);
     public static void DeleteAll() => Store.DeleteAll();
@@ -40,7 +101,7 @@ public static class LocalSave
     /// Stores an amount as text formatted "0": a whole number, no decimal point, no group separators,
     /// no exponent (1e21 is stored as 1000000000000000000000). Every whole-number amount goes through here.
     /// </summary>
-    public static void SetWhole(string key, double value) => Store.SetString(key, value.ToString("0", CultureInfo.InvariantCulture));
+    public static void SetWhole(string key, double value) => SetString(key, value.ToString("0", CultureInfo.InvariantCulture));
 
     /// <summary>
     /// Reads an amount stored by <see cref="SetWhole"/> (an absent key reads as "0"). A text that does not
@@ -48,7 +109,7 @@ public static class LocalSave
     /// </summary>
     public static double GetWhole(string key)
     {
-        string text = Store.GetString(key, "0");
+        string text = GetString(key, "0");
         Util.TryDoubleParse(text, out double value);
         return value;
     }
@@ -65,7 +126,7 @@ public static class LocalSave
     public static long GetLong(string key, long defaultValue = 0, bool quiet = false)
     {
         if (!Store.HasKey(key)) return defaultValue;
-        string text = Store.GetString(key, null);
+        string text = GetString(key, null);
         if (text != null && long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out long v)) return v;
         if (!quiet) Log.Warning($"LocalSave: stored value under \"{key}\" is not a whole number (\"{text}\"), using {defaultValue}");
         return defaultValue;

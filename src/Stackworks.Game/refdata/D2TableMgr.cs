@@ -110,6 +110,8 @@ public static class D2TableMgr
             row.TryGetValue(item.GetFirstKeyName(), out var keyText);
             TKey key = ParseKey<TKey>(keyText);
             item.LoadByLine(row, _line);
+            if (!item.CheckRanges())
+                throw new RefRowException($"{typeof(TValue).Name}: row {_line} has a value the game cannot use");
             _table[key] = item;
         }
         finally

@@ -44,6 +44,43 @@ public class RefBase
         line = _line;
     }
 
+    internal const string RANGE_ERROR = "table {0} row {1} column {2}: {3} is outside {4}..{5}, using {6}";
+    internal const string RANGE_SKIP_ERROR = "table {0} row {1} column {2}: {3} is outside {4}..{5}, row skipped";
+
+    /// <summary>
+    /// Checks the row's values against the ranges their columns allow, after its columns were
+    /// read: a value out of range is reported and clamped; false drops the whole row (a key or id
+    /// the game cannot use).
+    /// </summary>
+    public virtual bool CheckRanges() => true;
+
+    /// <summary>An int column clamped to min..max (reported when it was outside).</summary>
+    protected int InRange(string column, int value, int min, int max)
+    {
+        if (value >= min && value <= max) return value;
+        int v = Math.Clamp(value, min, max);
+        Log.Error(string.Format(CultureInfo.InvariantCulture, RANGE_ERROR, GetType().Name, line, column, value, min, max, v));
+        return v;
+    }
+
+    /// <summary>A float column clamped to min..max; not a number gives min, an infinity the nearer end.</summary>
+    protected float InRange(string column, float value, float min, float max)
+    {
+        if (value >= min && value <= max) return value;
+        float v = float.IsNaN(value) ? min : Math.Clamp(value, min, max);
+        Log.Error(string.Format(CultureInfo.InvariantCulture, RANGE_ERROR, GetType().Name, line, column,
+            value.ToString(CultureInfo.InvariantCulture), min.ToString(CultureInfo.InvariantCulture), max.ToString(CultureInfo.InvariantCulture), v.ToString(CultureInfo.InvariantCulture)));
+        return v;
+    }
+
+    /// <summary>A key or id column that must lie in min..max for the row to be used at all.</summary>
+    protected bool Within(string column, int value, int min, int max)
+    {
+        if (value >= min && value <= max) return true;
+        Log.Error(string.Format(CultureInfo.InvariantCulture, RANGE_SKIP_ERROR, GetType().Name, line, column, value, min, max));
+        return false;
+    }
+
     /// <summary>Forgets the current row.</summary>
     public void ClearData() => lineValue = null;
 

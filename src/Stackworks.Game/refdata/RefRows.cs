@@ -14,6 +14,19 @@ public class RefFloor : RefBase<RefFloor>
     public ProductType ProductType;
     public int TipModel;
 
+    /// <summary>Prices grow as 10 to the power of the id: above 290 they no longer fit a number.</summary>
+    public const int MAX_FLOOR_ID = 290;
+
+    public override bool CheckRanges()
+    {
+        if (!Within("FloorID", FloorID, 1, MAX_FLOOR_ID) || !Within("Factory", Factory, 1, MAX_FLOOR_ID)) return false;
+        GrindRate = InRange("GrindRate", GrindRate, 0, 1_000_000);
+        UnlockTime = InRange("UnlockTime", UnlockTime, 0f, 100_000f);
+        ProductID = InRange("ProductID", ProductID, 0, 1_000_000);
+        TipModel = InRange("TipModel", TipModel, 0, 1000);
+        return true;
+    }
+
     public override string GetFirstKeyName() => "FloorID";
 
     public override void LoadByLine(Dictionary<string, string> _value, int _line)
@@ -36,6 +49,13 @@ public class RefProduct : RefBase<RefProduct>
     public int Lv;
     public float Speed;
 
+    public override bool CheckRanges()
+    {
+        if (!Within("Lv", Lv, 1, FactoryInfo.MAX_FLOOR_LEVEL)) return false;
+        Speed = InRange("Speed", Speed, 0.01f, 10_000f);
+        return true;
+    }
+
     public override string GetFirstKeyName() => "Lv";
 
     public override void LoadByLine(Dictionary<string, string> _value, int _line)
@@ -51,6 +71,8 @@ public class RefUnits : RefBase<RefUnits>
 {
     public int UnitsID;
     public string Part;
+
+    public override bool CheckRanges() => Within("UnitsID", UnitsID, 0, 10_000);
 
     public override string GetFirstKeyName() => "UnitsID";
 
@@ -70,6 +92,15 @@ public class RefWorld : RefBase<RefWorld>
     public string WorldName;
     public int StartFactory;
     public int EndFactory;
+
+    public override bool CheckRanges()
+    {
+        if (!Within("Index", Index, 1, int.MaxValue - 1)) return false;
+        WorldID = InRange("WorldID", WorldID, 0, 1_000_000);
+        StartFactory = InRange("StartFactory", StartFactory, 1, RefFloor.MAX_FLOOR_ID);
+        EndFactory = InRange("EndFactory", EndFactory, StartFactory, RefFloor.MAX_FLOOR_ID);
+        return true;
+    }
 
     public override string GetFirstKeyName() => "Index";
 
@@ -91,6 +122,8 @@ public class RefMap : RefBase<RefMap>
     public string MapName;
     public bool ShowZoo;
     public FactoryType FactoryType;
+
+    public override bool CheckRanges() => Within("Index", Index, 1, RefFloor.MAX_FLOOR_ID);
 
     public override string GetFirstKeyName() => "Index";
 
@@ -117,6 +150,15 @@ public class RefCEO : RefBase<RefCEO>
     public int BuildingID;
     public string BuildingName;
 
+    public override bool CheckRanges()
+    {
+        if (!Within("Index", Index, 1, 1_000_000)) return false;
+        Probability = InRange("Probability", Probability, 0, 1_000_000);
+        Cost = InRange("Cost", Cost, 0, 1_000_000);
+        BuildingID = InRange("BuildingID", BuildingID, 0, 1_000_000);
+        return true;
+    }
+
     public override string GetFirstKeyName() => "Index";
 
     public override void LoadByLine(Dictionary<string, string> _value, int _line)
@@ -142,6 +184,13 @@ public class RefCEOSkill : RefBase<RefCEOSkill>
     public string Desc;
     public float Add;
 
+    public override bool CheckRanges()
+    {
+        if (!Within("Index", Index, 1, 1_000_000)) return false;
+        Add = InRange("Add", Add, -1f, 10_000f);
+        return true;
+    }
+
     public override string GetFirstKeyName() => "Index";
 
     public override void LoadByLine(Dictionary<string, string> _value, int _line)
@@ -162,6 +211,14 @@ public class RefBoost : RefBase<RefBoost>
     public float Multiple;
     public int Time;
     public string IconStr;
+
+    public override bool CheckRanges()
+    {
+        if (!Within("Index", Index, 1, 1_000_000)) return false;
+        Multiple = InRange("Multiple", Multiple, 0f, 1_000_000f);
+        Time = InRange("Time", Time, 0, 100_000_000);
+        return true;
+    }
 
     public override string GetFirstKeyName() => "Index";
 
@@ -185,6 +242,14 @@ public class RefShop : RefBase<RefShop>
     public int Param;
     public int Value;
     public string Desc;
+
+    public override bool CheckRanges()
+    {
+        if (!Within("ItemId", ItemId, 1, 1_000_000)) return false;
+        Param = InRange("Param", Param, 0, 1_000_000_000);
+        Value = InRange("Value", Value, 0, 1_000_000_000);
+        return true;
+    }
 
     public override string GetFirstKeyName() => "ItemId";
 
@@ -212,6 +277,15 @@ public class RefMission : RefBase<RefMission>
     public RewardType RewardType;
     public int RewardValue;
 
+    public override bool CheckRanges()
+    {
+        if (!Within("MissionId", MissionId, 1, 1_000_000)) return false;
+        FactorId = InRange("FactorId", FactorId, 0, RefFloor.MAX_FLOOR_ID);
+        Condition = InRange("Condition", Condition, 0, 1_000_000_000);
+        RewardValue = InRange("RewardValue", RewardValue, 0, 1_000_000);
+        return true;
+    }
+
     public override string GetFirstKeyName() => "MissionId";
 
     public override void LoadByLine(Dictionary<string, string> _value, int _line)
@@ -235,6 +309,14 @@ public class RefSpin : RefBase<RefSpin>
     public RewardType RewardType;
     public int Value;
     public int Probability;
+
+    public override bool CheckRanges()
+    {
+        if (!Within("Index", Index, 1, 1_000_000)) return false;
+        Value = InRange("Value", Value, 0, 1_000_000_000);
+        Probability = InRange("Probability", Probability, 0, 1_000_000);
+        return true;
+    }
 
     public override string GetFirstKeyName() => "Index";
 
@@ -262,6 +344,17 @@ public class RefUpgrade : RefBase<RefUpgrade>
     public ProfitType ProfitType;
     public int Max;
     public float GrindRate;
+
+    public override bool CheckRanges()
+    {
+        if (!Within("Index", Index, 1, 1_000_000)) return false;
+        WorldID = InRange("WorldID", WorldID, 0, int.MaxValue - 1);
+        BaseCost = InRange("BaseCost", BaseCost, 0, 1_000_000_000);
+        Profit = InRange("Profit", Profit, -1f, 10_000f);
+        Max = InRange("Max", Max, 0, 1000);
+        GrindRate = InRange("GrindRate", GrindRate, 0f, 1000f);
+        return true;
+    }
 
     public override string GetFirstKeyName() => "Index";
 
@@ -294,6 +387,17 @@ public class RefAchievement : RefBase<RefAchievement>
     public float Profit;
     public float Difficulty;
 
+    public override bool CheckRanges()
+    {
+        if (!Within("Index", Index, 1, 1_000_000)) return false;
+        WorldID = InRange("WorldID", WorldID, 0, int.MaxValue - 1);
+        ProductID = InRange("ProductID", ProductID, 0, 1_000_000);
+        Condition = InRange("Condition", Condition, 0, int.MaxValue);
+        Profit = InRange("Profit", Profit, 0f, 10_000f);
+        Difficulty = InRange("Difficulty", Difficulty, 0f, 10_000f);
+        return true;
+    }
+
     public override string GetFirstKeyName() => "Index";
 
     public override void LoadByLine(Dictionary<string, string> _value, int _line)
@@ -317,6 +421,8 @@ public class RefTipGift : RefBase<RefTipGift>
     public TipGiftType TipGiftType;
     public string Desc;
 
+    public override bool CheckRanges() => Within("Index", Index, 1, 1_000_000);
+
     public override string GetFirstKeyName() => "Index";
 
     public override void LoadByLine(Dictionary<string, string> _value, int _line)
@@ -338,6 +444,13 @@ public class RefTipGuide : RefBase<RefTipGuide>
     public TipGuildShowType TipGuildShowType;
     public float Time;
 
+    public override bool CheckRanges()
+    {
+        if (!Within("Index", Index, 1, 1_000_000)) return false;
+        Time = InRange("Time", Time, 0f, 10_000_000f);
+        return true;
+    }
+
     public override string GetFirstKeyName() => "Index";
 
     public override void LoadByLine(Dictionary<string, string> _value, int _line)
@@ -358,6 +471,8 @@ public class RefTipNews : RefBase<RefTipNews>
     public int Index;
     public string Title;
     public string Desc;
+
+    public override bool CheckRanges() => Within("Index", Index, 1, 1_000_000);
 
     public override string GetFirstKeyName() => "Index";
 

@@ -350,6 +350,8 @@ public static class HudLayout
             bg.sceneObject.AddComponent<TipPanelAnimator>();
             var t = UI.CreateText("txtTitle", bg.transform, "", UIStyle.ButtonSize);
             t.bold = true;
+            t.shrinkToFit = true; // a longer notice takes a smaller size, never spills out
+            t.minFontSize = 24;
             t.rectTransform().Stretch(24, 10, 24, 10);
             var close = UI.CreateButton("btnClose", root, Color.clear, 860, 140);
             close.rectTransform().Place(new Vector2(0.5f, 0.42f), new Vector2(860, 140), Vector2.Zero);

@@ -15,13 +15,21 @@ public class MsgTipWindow : BaseWindowWrapper<MsgTipWindow>
     private Routine closeRoutine;
 
     /// <summary>Shows the text (a format filled with the arguments). An open tip only changes its text.</summary>
-    public static void ShowTip(string titleStr, params object[] objs)
+    public static void ShowTip(string titleStr, params object[] objs) => Show(CLOSE_TIME, FormatSafe(titleStr, objs));
+
+    /// <summary>A longer notice (something of the player's was set aside): it stays for <paramref name="seconds"/>.</summary>
+    public static void ShowNotice(float seconds, string text) => Show(seconds, text ?? "");
+
+    private static void Show(float seconds, string text)
     {
         var win = Instance;
         if (win == null) return;
-        HudUtil.SetText(win.txtTitle, FormatSafe(titleStr, objs));
+        win.closeTime = seconds;
+        HudUtil.SetText(win.txtTitle, text);
         WindowMgr.Instance.OpenWindow<MsgTipWindow>();
     }
+
+    public const float CLOSE_TIME = 1.5f;
 
     /// <summary>The format filled with the arguments; a text that is not a valid format is shown as it is.</summary>
     public static string FormatSafe(string format, object[] objs)

@@ -40,6 +40,15 @@ public abstract class CachedKeyValueStore : IKeyValueStore
         key != null && _values.TryGetValue(key, out var v) && v.Kind == StoreKind.String ? (string)v.Value : defaultValue;
     public void SetString(string key, string value) => Put(key, StoreKind.String, value ?? "");
     public bool HasKey(string key) => key != null && _values.ContainsKey(key);
+
+    /// <summary>The kind and value stored under <paramref name="key"/>, whatever its kind.</summary>
+    public bool TryGetEntry(string? key, out StoreKind kind, out object? value)
+    {
+        if (key != null && _values.TryGetValue(key, out var v)) { (kind, value) = v; return true; }
+        kind = default; value = null;
+        return false;
+    }
+
     public IReadOnlyDictionary<string, (StoreKind Kind, object Value)> Snapshot() => new Dictionary<string, (StoreKind, object)>(_values);
 
     public abstract void DeleteKey(string key);

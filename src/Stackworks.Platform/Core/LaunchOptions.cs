@@ -6,7 +6,7 @@ namespace Stackworks.Platform;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: stackworks [--data-dir DIR] [--frames N] [--screenshot FILE] [--size WxH] [--autoplay] [--fixed-step] [--profile] [--open-window NAME] [--help]\n" +
+        "usage: stackworks [--data-dir DIR] [--frames N] [--screenshot FILE] [--size WxH] [--autoplay] [--fixed-step] [--profile] [--open-window NAME] [--export FILE | --import FILE] [--help]\n" +
         "  --data-dir DIR     where progress (save.db), game.log and analytics.jsonl are kept\n" +
         "                     (default: $XDG_DATA_HOME/stackworks, else ~/.local/share/stackworks)\n" +
         "  --frames N         quit normally after N frames\n" +
@@ -16,6 +16,8 @@ public sealed class LaunchOptions
         "  --fixed-step       every frame advances exactly 1/60 s of game time; the frame rate is not capped\n" +
         "  --profile          print frame times, their split and the draw counts when the game quits\n" +
         "  --open-window NAME open the named window once the game is up (for screenshots)\n" +
+        "  --export FILE      write the save to FILE as a JSON document, then quit\n" +
+        "  --import FILE      check FILE and, when it is a good save document, make it the save, then quit\n" +
         "  --help             show this text";
 
     public string? DataDir;
@@ -25,6 +27,8 @@ public sealed class LaunchOptions
     public bool FixedStep; // 1/60 s of game time per frame, as fast as the machine draws
     public bool Profile; // frame times and draw counts printed at quit
     public string? OpenWindow; // a window to open once the game is up
+    public string? ExportPath; // write the save there and quit
+    public string? ImportPath; // replace the save with that document and quit
     public int WindowWidth = 540;
     /// <summary>True when --size was given (it wins over the remembered window placement).</summary>
     public bool SizeGiven;
@@ -100,6 +104,15 @@ public sealed class LaunchOptions
                     var v = Value();
                     if (string.IsNullOrWhiteSpace(v)) { error = "--open-window needs a window name, like UpgradeWindow"; return null; }
                     o.OpenWindow = v;
+                    break;
+                }
+                case "--export":
+                case "--import":
+                {
+                    var v = Value();
+                    if (string.IsNullOrWhiteSpace(v)) { error = a + " needs a file name"; return null; }
+                    if (o.ExportPath != null || o.ImportPath != null) { error = "give either --export or --import, once"; return null; }
+                    if (a == "--export") o.ExportPath = v; else o.ImportPath = v;
                     break;
                 }
                 case "--screenshot":

@@ -40,15 +40,59 @@ public sealed class Logger : IDisposable
 
     public void ClearLines() { lock (_gate) _recent.Clear(); }
 
-    /// <summary>Appends every following line to <paramref name="path"/> (created when missing).</summary>
-    public void OpenFile(string path)
+    /// <summary>
+    /// Appends every following line to <paramref name="path"/> (created when missing). A log file
+    /// that cannot be opened (a folder, no permission, a full disk) is left out with one line on
+    /// standard error: the game runs on without it. Returns whether the file is in use.
+    /// </summary>
+    public bool OpenFile(string path)
     {
         lock (_gate)
         {
-            _file?.Dispose();
-            var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
-            _file = new StreamWriter(fs, new UTF8Encoding(false)) { AutoFlush = true };
+            CloseFileQuietly();
+            try
+            {
+                var fs = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                _file = new StreamWriter(fs, new UTF8Encoding(false)) { AutoFlush = true };
+                _filePath = path;
+                return true;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException or System.Security.SecurityException)
+            {
+                ReportDropped(path, "cannot be opened", e);
+                return false;
+            }
         }
+    }
+
+    /// <summary>True while lines go to a log file.</summary>
+    public bool HasFile { get { lock (_gate) return _file != null; } }
+
+    private string? _filePath;
+
+    /// <summary>Stops writing to the file after a failed write; says so once on standard error.</summary>
+    private void DropFile(Exception e)
+    {
+        string? path = _filePath;
+        CloseFileQuietly();
+        ReportDropped(path, "cannot be written", e);
+    }
+
+    private void CloseFileQuietly()
+    {
+        var f = _file;
+        _file = null;
+        _filePath = null;
+        if (f == null) return;
+        // a writer over a full disk still holds the lines it could not write: its close fails too
+        try { f.Dispose(); }
+        catch (Exception) { }
+    }
+
+    private static void ReportDropped(string? path, string what, Exception e)
+    {
+        try { Console.Error.WriteLine($"stackworks: the log file \"{path}\" {what} ({e.Message}); the game goes on without it"); }
+        catch (Exception) { }
     }
 
     public void Info(string text) => Write(LogLevel.Info, text);
@@ -72,9 +116,15 @@ public sealed class Logger : IDisposable
                 string line = $"{DateTime.Now:HH:mm:ss.fff} {tag} {text}";
                 if (ToConsole)
                 {
-                    if (level == LogLevel.Error) Console.Error.WriteLine(line); else Console.Out.WriteLine(line);
+                    // an output redirected to a full disk is given up, not fatal
+                    try { if (level == LogLevel.Error) Console.Error.WriteLine(line); else Console.Out.WriteLine(line); }
+                    catch (Exception) { ToConsole = false; }
                 }
-                try { _file?.WriteLine(line); } catch (IOException) { /* a full disk must not stop the game */ }
+                if (_file != null)
+                {
+                    try { _file.WriteLine(line); }
+                    catch (Exception e) { DropFile(e); } // a full disk shows as an I/O error or as a file "too large"
+                }
             }
         }
         LineWritten?.Invoke(level, text);
@@ -82,7 +132,7 @@ public sealed class Logger : IDisposable
 
     public void Dispose()
     {
-        lock (_gate) { _file?.Dispose(); _file = null; }
+        lock (_gate) CloseFileQuietly();
     }
 }
 

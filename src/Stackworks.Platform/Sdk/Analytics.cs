@@ -151,7 +151,7 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
             fs.Write(line, 0, line.Length);
             fs.Flush(true);
         }
-        catch (Exception ex) when (ex is IOException || ex is UnauthorizedAccessException)
+        catch (Exception ex) when (ex is IOException || ex is UnauthorizedAccessException || ex is ArgumentOutOfRangeException) // a full disk may also say "file too large"
         {
             if (!_warned)
             {

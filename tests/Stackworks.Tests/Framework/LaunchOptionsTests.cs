@@ -18,6 +18,9 @@ public class LaunchOptionsTests
     [InlineData(new[] { "--open-window" }, "--open-window needs a window name, like UpgradeWindow")]
     [InlineData(new[] { "--size", "100x100" }, "--size needs a window size like 540x960 (at least 270x480), not \"100x100\"")]
     [InlineData(new[] { "--size", "wide" }, "--size needs a window size like 540x960 (at least 270x480), not \"wide\"")]
+    [InlineData(new[] { "--export" }, "--export needs a file name")]
+    [InlineData(new[] { "--import", "--frames", "3" }, "--import needs a file name")]
+    [InlineData(new[] { "--export", "a.json", "--import", "b.json" }, "give either --export or --import, once")]
     public void Bad_arguments_name_the_problem(string[] args, string expected)
     {
         Assert.Null(LaunchOptions.Parse(args, Env(), out var error));
@@ -33,6 +36,13 @@ public class LaunchOptionsTests
         Assert.True(o.Profile);
         var plain = LaunchOptions.Parse(new[] { "--frames", "5" }, Env(), out _);
         Assert.False(plain.FixedStep || plain.Profile);
+    }
+
+    [Fact]
+    public void Export_and_import_take_a_file()
+    {
+        Assert.Equal("out.json", LaunchOptions.Parse(new[] { "--export", "out.json" }, Env(), out _).ExportPath);
+        Assert.Equal("in.json", LaunchOptions.Parse(new[] { "--import", "in.json" }, Env(), out _).ImportPath);
     }
 
     [Theory]

@@ -137,4 +137,32 @@ public class LocalSaveTests : IDisposable
         Assert.Equal(0L, Clock(key));
         Assert.True(again.Ctx.Logger.Contains(key, LogLevel.Warning));
     }
+
+    [Fact]
+    public void A_value_stored_as_another_kind_is_logged_and_read_as_its_number()
+    {
+        _store.SetInt("OfflineDate", 5);
+        Assert.Equal(5L, LocalSave.GetLong("OfflineDate"));
+        Assert.True(_ctx.Logger.Contains("OfflineDate", LogLevel.Warning));
+        _store.SetString("GuideIndex", "12");
+        Assert.Equal(12, LocalSave.GetInt("GuideIndex", 0));
+        _store.SetFloat("OfflineDate", 2.5f);
+        Assert.Equal(0L, LocalSave.GetLong("OfflineDate")); // "2.5" is no whole number: the default
+    }
+
+    [Theory]
+    [InlineData(double.NaN)]
+    [InlineData(double.PositiveInfinity)]
+    [InlineData(double.NegativeInfinity)]
+    public void An_amount_that_is_not_a_number_is_never_written(double value)
+    {
+        LocalSave.SetWhole("Gold", 40);
+        using (var expected = _ctx.Errors.Expect())
+        {
+            LocalSave.SetWhole("Gold", value);
+            LocalSave.SetFloat("Vol", (float)value);
+        }
+        Assert.Equal("40", _store.GetString("Gold", null));
+        Assert.False(_store.HasKey("Vol"));
+    }
 }
