@@ -42,7 +42,7 @@ public class NextWorldProgramTests
 
     private static ProgramRun.Result Play(string dir, string shot)
     {
-        var r = ProgramRun.Run(Timeout, "--data-dir", dir, "--autoplay", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot);
+        var r = ProgramRun.Run(Timeout, "--data-dir", dir, "--fixed-step", "--autoplay", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.DoesNotContain(" E ", r.StdOut + r.StdErr);
         return r;

@@ -58,7 +58,7 @@ public class OfflineProgramTests
     {
         var dir = ProgramRun.TempDir();
         // first run: the game plays itself far enough to build its first floor
-        var r1 = ProgramRun.Run(TimeSpan.FromMinutes(5), "--data-dir", dir, "--autoplay", "--frames", "400");
+        var r1 = ProgramRun.Run(TimeSpan.FromMinutes(5), "--data-dir", dir, "--fixed-step", "--autoplay", "--frames", "400");
         Assert.True(r1.ExitCode == 0, $"exit {r1.ExitCode}\n{r1.StdOut}\n{r1.StdErr}");
         Assert.True(int.Parse(GetPref(dir, "FLOOR_LEVEL_1_1"), CultureInfo.InvariantCulture) >= 1, "no floor built\n" + r1.StdOut);
 
@@ -70,7 +70,7 @@ public class OfflineProgramTests
 
         // second run: the window is on screen
         var shot = Path.Combine(dir, "offline.png");
-        var r2 = ProgramRun.Run(TimeSpan.FromMinutes(5), "--data-dir", dir, "--frames", "60", "--screenshot", shot);
+        var r2 = ProgramRun.Run(TimeSpan.FromMinutes(5), "--data-dir", dir, "--fixed-step", "--frames", "60", "--screenshot", shot);
         Assert.True(r2.ExitCode == 0, $"exit {r2.ExitCode}\n{r2.StdOut}\n{r2.StdErr}");
         var log = File.ReadAllText(Path.Combine(dir, "game.log"));
         Assert.Contains("OffTime :300", log); // an hour away, capped
