@@ -11,6 +11,8 @@ namespace Stackworks.Game;
 public class AchievementWindow : BaseWindowWrapper<AchievementWindow>
 {
     public const string REWARD_FORMAT = "Reward: {0} profit X{1}";
+    /// <summary>How often the rows on screen follow the progress made while the window is open (seconds).</summary>
+    public const float LIVE_REFRESH = 0.5f;
 
     public Button btnClose;
     public SceneObject achievement;
@@ -21,6 +23,7 @@ public class AchievementWindow : BaseWindowWrapper<AchievementWindow>
     public Text txtTip;
     public Button btnOK;
     private Routine scrollTop;
+    private float m_liveClock;
 
     public override void InitCtrl()
     {
@@ -66,6 +69,20 @@ public class AchievementWindow : BaseWindowWrapper<AchievementWindow>
     {
         dataList = AchievementMgr.Instance.GetDataList();
         scrollList?.SetCount(dataList.Count);
+    }
+
+    /// <summary>
+    /// Products keep coming while the list is open: the rows on screen show their progress as it grows (and
+    /// a row that reaches its target loses its lock), so the list agrees with the HUD's badge.
+    /// </summary>
+    protected override void Update()
+    {
+        if (!hasOpen || scrollList == null) return;
+        m_liveClock += GameTime.UnscaledDeltaTime;
+        if (m_liveClock < LIVE_REFRESH) return;
+        m_liveClock = 0;
+        foreach (int i in scrollList.VisibleIndices.ToList())
+            scrollList.GetCell(i)?.GetComponent<AchievementView>()?.Refresh();
     }
 
     private IEnumerator ScrollToTop()

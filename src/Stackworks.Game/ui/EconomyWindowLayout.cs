@@ -454,7 +454,7 @@ public static class EconomyWindowLayout
         var enter = UI.CreateButton("btnEnter", bg, Palette.Go, 560, ROW_BUTTON_H, "Enter", UIStyle.ButtonSize);
         enter.rectTransform().Place(new Vector2(0.5f, 1), new Vector2(560, ROW_BUTTON_H), new Vector2(0, -PAD - 8));
         enter.transform.Find("Text").sceneObject.GetComponent<Text>().outline = true;
-        var off = UI.CreateImage("unactive", enter.transform, Palette.Off.WithAlpha(0.92f));
+        var off = UI.CreateImage("unactive", enter.transform, Palette.Off); // opaque: "Enter" must not show through "Locked"
         off.cornerRadius = UIStyle.CornerRadius;
         off.raycastTarget = false;
         off.rectTransform().Stretch();

@@ -55,7 +55,7 @@ public class OfflineWindow : BaseWindowWrapper<OfflineWindow>
         HudUtil.SetText(txtDiamondReward, l.FormatAmount(reward * 3));
         // the breakdown below tells the time counted; this line says what the buttons do
         HudUtil.SetText(txtAway, "Collect it twice over with a video, or three times over for diamonds");
-        HudUtil.SetText(txtParts, report == null ? "" : Breakdown(report, l.FormatAmount, s => l.FormatTime(s, false)));
+        HudUtil.SetText(txtParts, report == null ? "" : Breakdown(report, l.FormatAmount, AwayTime));
         RefreshDiamondButton();
         WindowMgr.Instance.OpenWindow<OfflineWindow>();
     }
@@ -72,6 +72,19 @@ public class OfflineWindow : BaseWindowWrapper<OfflineWindow>
     }
 
     private void OnDiamondChange(object[] objs) => RefreshDiamondButton();
+
+    /// <summary>
+    /// A time away the way people say it ("44 s", "2 min 44 s", "5 min", "3 h 05 min"): a clock text such as
+    /// "02:44" reads like a time of day beside "the limit is 05:00".
+    /// </summary>
+    public static string AwayTime(float seconds)
+    {
+        long s = float.IsFinite(seconds) && seconds > 0 ? (long)Math.Floor(seconds) : 0;
+        if (s < 60) return s + " s";
+        long m = s / 60, rest = s % 60;
+        if (m < 60) return rest == 0 ? m + " min" : $"{m} min {rest} s";
+        return $"{m / 60} h {m % 60:00} min";
+    }
 
     /// <summary>
     /// How the factories' share was made, a line each: the time that counted against the time away and its

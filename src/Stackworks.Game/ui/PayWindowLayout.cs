@@ -194,8 +194,9 @@ public static class PayWindowLayout
             Body(bg, "Text (1)", "", 0, TITLE_HEIGHT + 470, 820, 160, UIStyle.ButtonSize, Palette.Text).bold = true;
             Body(bg, "txtHint", "Watch a short video to get it", 0, 760, 820, 50, UIStyle.BodySize);
             Action(bg, "btnCollect", ActionKind.Ad, "Collect", 0, 890, 600);
-            Action(bg, "btnBoost", ActionKind.Ad, "Boost x3", 0, 890, 600);
-            Action(bg, "btnAutoCollect", ActionKind.Ad, "Auto Collect", 0, 890, 600);
+            // the three offers share the spot; the template shows the coin offer's, opening picks the one
+            Action(bg, "btnBoost", ActionKind.Ad, "Boost x3", 0, 890, 600).sceneObject.SetActive(false);
+            Action(bg, "btnAutoCollect", ActionKind.Ad, "Auto Collect", 0, 890, 600).sceneObject.SetActive(false);
         });
 
     // ---------- offline earnings ----------
@@ -319,26 +320,28 @@ public static class PayWindowLayout
             catcher.color = Color.clear;
             var sr = scroll.AddComponent<ScrollRect>();
             var groups = UI.CreateObject("groups", scroll.transform);
-            var grt = groups.rectTransform();
-            grt.anchorMin = new Vector2(0, 0);
-            grt.anchorMax = new Vector2(1, 0);
-            grt.pivot = new Vector2(0.5f, 0);
-            grt.sizeDelta = new Vector2(0, 1000);
-            grt.anchoredPosition = Vector2.Zero;
-            sr.content = grt;
+            sr.content = FullWidthAt(groups, 0, 1000);
             sr.horizontal = false;
             ShopGroup(groups.transform, "TimeWarp", "TIME WARPS", "coin_34");
             ShopGroup(groups.transform, "Boost", "BOOSTS", "boost_x2");
         });
 
-    private static void ShopGroup(Transform parent, string name, string title, string icon)
+    /// <summary>Spans its parent's width, its top <paramref name="y"/> below the parent's top, <paramref name="height"/> high.</summary>
+    private static RectTransform FullWidthAt(SceneObject o, float y, float height)
     {
-        var g = UI.CreateObject(name, parent);
-        var rt = g.rectTransform();
+        var rt = o.rectTransform();
         rt.anchorMin = new Vector2(0, 0);
         rt.anchorMax = new Vector2(1, 0);
         rt.pivot = new Vector2(0.5f, 0);
-        rt.sizeDelta = new Vector2(0, SHOP_GROUP_TITLE);
+        rt.sizeDelta = new Vector2(0, height);
+        rt.anchoredPosition = new Vector2(0, y);
+        return rt;
+    }
+
+    private static void ShopGroup(Transform parent, string name, string title, string icon)
+    {
+        var g = UI.CreateObject(name, parent);
+        FullWidthAt(g, 0, SHOP_GROUP_TITLE);
         var head = UI.CreateObject("title", g.transform);
         head.rectTransform().StretchTop(SHOP_GROUP_TITLE - 10);
         var ht = UI.CreateText("Text", head.transform, title, UIStyle.ButtonSize + 4, TextAnchor.MiddleLeft);
@@ -346,12 +349,7 @@ public static class PayWindowLayout
         ht.color = Palette.Cash;
         ht.rectTransform().Stretch(16, 0, 0, 0);
         var plane = UI.CreateObject("plane", g.transform);
-        var prt = plane.rectTransform();
-        prt.anchorMin = new Vector2(0, 0);
-        prt.anchorMax = new Vector2(1, 0);
-        prt.pivot = new Vector2(0.5f, 0);
-        prt.sizeDelta = new Vector2(0, 0);
-        prt.anchoredPosition = new Vector2(0, SHOP_GROUP_TITLE);
+        FullWidthAt(plane, SHOP_GROUP_TITLE, 0);
         var grid = plane.AddComponent<GridLayout>();
         grid.columns = 1;
         grid.cellSize = new Vector2(PANEL_WIDTH - 40, SHOP_ROW);
@@ -416,7 +414,7 @@ public static class PayWindowLayout
     {
         Title(bg, "title", "LUCKY SPIN");
         CloseButton(bg);
-        Body(bg, "txtTip", "Watch a video, spin the wheel, win cash or diamonds", 0, TITLE_HEIGHT, 860, 50);
+        Body(bg, "txtTip", SpinWindow.TIP, 0, TITLE_HEIGHT, 860, 50).bold = true;
         float cy = TITLE_HEIGHT + 80 + WHEEL / 2;
         var rim = UI.CreateImage("rim", bg, Palette.PanelBorder, WHEEL + 40, WHEEL + 40);
         rim.ellipse = true;
@@ -456,9 +454,12 @@ public static class PayWindowLayout
 
     // ---------- rate prompt ----------
 
-    public static SceneObject BuildRateWindow() => Modal<RateWindow>("RateWindow", 820, bg =>
+    public const float RATE_HEIGHT = 740f;
+
+    public static SceneObject BuildRateWindow() => Modal<RateWindow>("RateWindow", RATE_HEIGHT, bg =>
     {
         Title(bg, "title", "Enjoying Stackworks?");
+        CloseButton(bg);
         for (int i = 0; i < 5; i++)
         {
             var s = UI.CreateImage("star" + i, bg, Color.white, 120, 120);
@@ -467,9 +468,9 @@ public static class PayWindowLayout
             HudSprites.Set(s, "star_gold", "UI");
         }
         Body(bg, "txtDesc", "If you like building your factories, a rating in the store helps us a lot. It only takes a moment!",
-            0, TITLE_HEIGHT + 210, 820, 200, UIStyle.BodySize + 4, Palette.Text);
-        Action(bg, "btnNo", ActionKind.Off, "Later", -270, 820 - 40 - ACTION_HEIGHT / 2, 300, icon: "");
-        Action(bg, "btnYes", ActionKind.Go, "Rate now", 160, 820 - 40 - ACTION_HEIGHT / 2, 520, icon: "star_gold");
+            0, TITLE_HEIGHT + 210, 820, 150, UIStyle.BodySize + 4, Palette.Text);
+        Action(bg, "btnNo", ActionKind.Off, "Later", -270, RATE_HEIGHT - 40 - ACTION_HEIGHT / 2, 300, icon: "");
+        Action(bg, "btnYes", ActionKind.Go, "Rate now", 160, RATE_HEIGHT - 40 - ACTION_HEIGHT / 2, 520, icon: "star_gold");
     });
 
     // ---------- drawings ----------

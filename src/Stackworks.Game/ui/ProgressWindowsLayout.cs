@@ -118,10 +118,11 @@ public static class ProgressWindowsLayout
         BuildComplete(root);
     });
 
-    private static void AchievementRow(Transform content)
+    /// <summary>A list entry: the cell, its row panel "BG" (returned) and the round 140 icon at its left.</summary>
+    private static Transform Row(Transform parent, string name, float width, float height, string icon)
     {
-        var cell = UI.CreateObject("achievement", content);
-        cell.rectTransform().Place(Vector2.Zero, new Vector2(PANEL_WIDTH - 72, ROW_HEIGHT), Vector2.Zero);
+        var cell = UI.CreateObject(name, parent);
+        cell.rectTransform().Place(Vector2.Zero, new Vector2(width, height), Vector2.Zero);
         var bg = UI.CreateImage("BG", cell.transform, RowColor);
         bg.cornerRadius = UIStyle.CornerRadius;
         bg.bottomEdge = UIStyle.BottomEdge;
@@ -132,8 +133,22 @@ public static class ProgressWindowsLayout
         iconBg.ellipse = true;
         iconBg.raycastTarget = false;
         iconBg.rectTransform().Place(new Vector2(0, 0.5f), new Vector2(140, 140), new Vector2(20, 0));
-        Icon("icon", iconBg.transform, "achievements", new Vector2(0.5f, 0.5f), 96, Vector2.Zero);
+        Icon("icon", iconBg.transform, icon, new Vector2(0.5f, 0.5f), 96, Vector2.Zero);
+        return b;
+    }
 
+    /// <summary>The row's button at its right end, with its "off" overlay.</summary>
+    private static Button RowButton(Transform row, string name, Color color, Vector2 size, string overlay)
+    {
+        var btn = UI.CreateButton(name, row, color, size.X, size.Y);
+        btn.rectTransform().Place(new Vector2(1, 0.5f), size, new Vector2(-24, 0));
+        OffOverlay(overlay, btn.transform);
+        return btn;
+    }
+
+    private static void AchievementRow(Transform content)
+    {
+        var b = Row(content, "achievement", PANEL_WIDTH - 72, ROW_HEIGHT, "achievements");
         const float left = 180, right = 290;
         var top = UI.CreateObject("Top", b);
         top.rectTransform().StretchTop(40, 18, left, right);
@@ -145,9 +160,7 @@ public static class ProgressWindowsLayout
         desc.rectTransform().StretchTop(84, 62, left, right);
         ProgressBar(b, left, 156, right, 40, Palette.Cash);
 
-        var btn = UI.CreateButton("btnGet", b, Palette.Go, 240, 120);
-        btn.rectTransform().Place(new Vector2(1, 0.5f), new Vector2(240, 120), new Vector2(-24, 0));
-        OffOverlay("unActive", btn.transform);
+        var btn = RowButton(b, "btnGet", Palette.Go, new Vector2(240, 120), "unActive");
         var label = Label("Text", btn.transform, "Claim", UIStyle.ButtonSize, Palette.Text, true, TextAnchor.MiddleCenter);
         label.outline = true;
 
@@ -220,29 +233,14 @@ public static class ProgressWindowsLayout
 
     private static void MissionRow(Transform parent)
     {
-        var cell = UI.CreateObject("mission", parent);
-        cell.rectTransform().Place(Vector2.Zero, new Vector2(PANEL_WIDTH - 48, MISSION_ROW_HEIGHT), Vector2.Zero);
-        var bg = UI.CreateImage("BG", cell.transform, RowColor);
-        bg.cornerRadius = UIStyle.CornerRadius;
-        bg.bottomEdge = UIStyle.BottomEdge;
-        bg.raycastTarget = false;
-        bg.rectTransform().Stretch();
-        var b = bg.transform;
-        var iconBg = UI.CreateImage("iconBg", b, Palette.PanelSolid, 140, 140);
-        iconBg.ellipse = true;
-        iconBg.raycastTarget = false;
-        iconBg.rectTransform().Place(new Vector2(0, 0.5f), new Vector2(140, 140), new Vector2(20, 0));
-        Icon("icon", iconBg.transform, "missions", new Vector2(0.5f, 0.5f), 96, Vector2.Zero);
-
+        var b = Row(parent, "mission", PANEL_WIDTH - 48, MISSION_ROW_HEIGHT, "missions");
         const float left = 180, right = 310;
         var desc = Label("Text", b, "", UIStyle.ButtonSize, Palette.Text, true, TextAnchor.MiddleLeft);
         desc.shrinkToFit = true;
         desc.rectTransform().StretchTop(110, 24, left, right);
         ProgressBar(b, left, 156, right, 44, Palette.Diamond);
 
-        var btn = UI.CreateButton("btnCollect", b, Palette.Diamond, 260, 150);
-        btn.rectTransform().Place(new Vector2(1, 0.5f), new Vector2(260, 150), new Vector2(-24, 0));
-        OffOverlay("btnCollectUnactive", btn.transform);
+        var btn = RowButton(b, "btnCollect", Palette.Diamond, new Vector2(260, 150), "btnCollectUnactive");
         Icon("Image", btn.transform, "diamond_11", new Vector2(0, 0), 64, new Vector2(40, 20));
         var count = Label("txtCount", btn.transform, "0", UIStyle.AmountSize, Palette.PanelSolid, true, TextAnchor.MiddleLeft);
         count.wrap = false;

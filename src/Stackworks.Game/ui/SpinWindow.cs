@@ -9,9 +9,12 @@ public class SpinWindow : BaseWindowWrapper<SpinWindow>
 {
     public const float SPIN_TIME = 3.0f;
     public const float FULL_TURNS = 1080f;
+    public const string TIP = "Watch a video, spin the wheel, win cash or diamonds";
 
     public Button btnClose;
     public Button btnHire;
+    /// <summary>The line under the title: what the wheel is for, then what the last turn won.</summary>
+    public Text txtTip;
     public Transform spinBg;
     public readonly List<SpinView> views = new();
     public Tween spinTween;
@@ -26,6 +29,7 @@ public class SpinWindow : BaseWindowWrapper<SpinWindow>
     {
         btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
         btnHire = HudUtil.Get<Button>(transform, "Root/BG/btnHire");
+        txtTip = HudUtil.Get<Text>(transform, "Root/BG/txtTip");
         spinBg = transform.Find("Root/BG/spinBg");
         if (spinBg != null)
             for (int i = 0; i < spinBg.childCount; i++) views.Add(new SpinView(spinBg.GetChild(i)));
@@ -40,8 +44,23 @@ public class SpinWindow : BaseWindowWrapper<SpinWindow>
             if (i < n) views[i].SetData(list[i], -360f / n * i);
             else views[i].ClearData();
         }
+        ShowTip(TIP, Palette.TextSecondary);
         RefreshButton();
     }
+
+    private void ShowTip(string text, Color color)
+    {
+        HudUtil.SetText(txtTip, text);
+        if (txtTip != null) txtTip.color = color;
+    }
+
+    /// <summary>The line that names the prize once the wheel stops (the coins fly off at the same time).</summary>
+    public static string WonText(RewardType type, double value) => type switch
+    {
+        RewardType.Diamond => "You won " + value.ToString(CultureInfo.InvariantCulture) + " diamonds!",
+        RewardType.Coin => "You won " + HudLinks.Current.FormatAmount(value) + " cash!",
+        _ => "You won a prize!",
+    };
 
     public override void InitMsg()
     {
@@ -91,6 +110,7 @@ public class SpinWindow : BaseWindowWrapper<SpinWindow>
             double value = info.GetRewardValue();
             info.GetReward();
             bool diamond = info.row.RewardType == RewardType.Diamond;
+            ShowTip(WonText(info.row.RewardType, value), diamond ? Palette.Diamond : Palette.Cash);
             Send.SendMsg(SendType.ShowFlyCoin, new object[] { diamond ? CurrencyType.Diamond : CurrencyType.Cash, transform.position, diamond ? (int)value : 20 });
         }
         RefreshButton();

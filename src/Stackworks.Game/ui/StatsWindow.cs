@@ -195,6 +195,7 @@ public class StatsWindow : BaseWindowWrapper<StatsWindow>
 public static class StatsLayout
 {
     public const float MILESTONE_ROW = 64f;
+    public const float TAB_HEIGHT = UIStyle.MinTouch;
     public static readonly Color TabChosen = Color.Hex("#3D8BE0");
 
     public static SceneObject Build() => HudLayout.WindowRoot<StatsWindow>("StatsWindow", WindowType.Modal,
@@ -212,14 +213,15 @@ public static class StatsLayout
             var t = UI.CreateText("txtTitle", title.transform, "Statistics", UIStyle.TitleSize);
             t.bold = true;
             t.rectTransform().Stretch(140, 0, 140, 0);
-            HudLayout.IconButton("btnClose", title.transform, "close", new Vector2(1, 0), new Vector2(120, 120), Vector2.Zero, Color.clear);
+            HudLayout.IconButton("btnClose", title.transform, "close", new Vector2(1, 0), new Vector2(UIStyle.MinTouch, UIStyle.MinTouch),
+                Vector2.Zero, Palette.Warning);
 
             float y = 130;
             var tabs = UI.CreateObject("Tabs", p);
-            tabs.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(W - 2 * pad, 96), new Vector2(0, y));
+            tabs.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(W - 2 * pad, TAB_HEIGHT), new Vector2(0, y));
             Tab(tabs.transform, "btnRecent", "Last 10 minutes", 0f);
             Tab(tabs.transform, "btnWeek", "Last 7 days", 0.5f);
-            y += 96 + 20;
+            y += TAB_HEIGHT + 12;
 
             var cap = UI.CreateText("txtChartCaption", p, "", UIStyle.CaptionSize + 2, TextAnchor.MiddleLeft);
             cap.color = Palette.TextSecondary;
@@ -253,7 +255,7 @@ public static class StatsLayout
 
     private static void Tab(Transform parent, string name, string label, float x)
     {
-        var b = UI.CreateButton(name, parent, Palette.PanelSolid, 100, 96);
+        var b = UI.CreateButton(name, parent, Palette.PanelSolid, 100, TAB_HEIGHT);
         var rt = b.rectTransform();
         rt.anchorMin = new Vector2(x, 0);
         rt.anchorMax = new Vector2(x + 0.5f, 1);

@@ -16,14 +16,7 @@ public class TipGuideWindow : TipInfoWindow<TipGuideWindow>
 
     public override void OpenWindow(TipInfo _tipInfo)
     {
-        tipInfo = _tipInfo;
-        tipGuideInfo = _tipInfo as TipGuideInfo;
-        if (tipGuideInfo == null)
-        {
-            Log.Error("tipGuideInfo cant be null");
-            return;
-        }
-        WindowMgr.Instance.OpenWindow<TipGuideWindow>();
+        if (TakeTip(_tipInfo, "tipGuideInfo cant be null", out tipGuideInfo)) WindowMgr.Instance.OpenWindow<TipGuideWindow>();
     }
 
     /// <summary>True for the hints whose button leads somewhere ("GO"); the others only close ("OK").</summary>

@@ -60,6 +60,16 @@ public class TipInfoWindow<T> : BaseWindowWrapper<T>, ITipWindow where T : TipIn
         WindowMgr.Instance.OpenWindow<T>();
     }
 
+    /// <summary>Keeps the tip and takes it as the window's kind; a tip of another kind logs <paramref name="error"/>.</summary>
+    protected bool TakeTip<TInfo>(TipInfo _tipInfo, string error, out TInfo info) where TInfo : TipInfo
+    {
+        tipInfo = _tipInfo;
+        info = _tipInfo as TInfo;
+        if (info != null) return true;
+        Log.Error(error);
+        return false;
+    }
+
     public virtual void OnCloseClick() { }
     public virtual void OnOKClick() { }
     public virtual void Refresh() { }

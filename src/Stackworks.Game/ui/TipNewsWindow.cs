@@ -18,14 +18,7 @@ public class TipNewsWindow : TipInfoWindow<TipNewsWindow>
 
     public override void OpenWindow(TipInfo _tipInfo)
     {
-        tipInfo = _tipInfo;
-        tipNewsInfo = _tipInfo as TipNewsInfo;
-        if (tipNewsInfo == null)
-        {
-            Log.Error("tipGiftInfo cant be null");
-            return;
-        }
-        WindowMgr.Instance.OpenWindow<TipNewsWindow>();
+        if (TakeTip(_tipInfo, "tipGiftInfo cant be null", out tipNewsInfo)) WindowMgr.Instance.OpenWindow<TipNewsWindow>();
     }
 
     /// <summary>Opened by name with no tip handed over (a screenshot), it shows the first story, only to show it.</summary>

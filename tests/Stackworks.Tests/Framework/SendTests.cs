@@ -257,10 +257,7 @@ public class SendTests : IDisposable
             }
         }
         Frames(60 * 40); // warm up: every payload ring has come round
-        kept.Clear();
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(60 * 20);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => { kept.Clear(); Frames(60 * 20); }));
         Assert.True(FactoryMgr.Instance.GetCurrentFactory().Coin > 0);
         Assert.InRange(kept.Count, 19, 21);
         // the last sends' values are all still what they were (the ring only reuses older boxes)
@@ -286,10 +283,7 @@ public class SendTests : IDisposable
             Send.SendMsg(SendType.GoldChange, 1.0, 2.0); // nobody listens
         }
         for (int i = 0; i < 2 * PayloadRing.Size; i++) Frame(i); // warm up the payload rings
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 1000; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 1000; i++) Frame(i); }));
         Assert.True(sum > 0 && count > 0);
     }
 

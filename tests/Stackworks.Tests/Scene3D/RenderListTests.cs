@@ -70,8 +70,6 @@ public class RenderListTests
 
         // a frame's collecting and sorting reuses the lists: nothing for the collector each frame
         list.Collect(ctx.Scene);
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        list.Collect(ctx.Scene);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => list.Collect(ctx.Scene)));
     }
 }

@@ -138,9 +138,7 @@ public class TweenTests
         }
         var runner = TweenRunner.Current;
         for (int i = 0; i < 50; i++) runner.Tick(0.016f, 0.016f); // past the first calls (lazy set-up, tier-up)
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++) runner.Tick(0.016f, 0.016f);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 100; i++) runner.Tick(0.016f, 0.016f); }));
     }
 
     [Fact]
