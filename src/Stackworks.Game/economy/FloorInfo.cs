@@ -81,7 +81,7 @@ public class FloorInfo
         m_unlockTime = LocalSave.GetLong(GetSaveKey(FLOOR_UNLOCK_TIME), 0, quiet: true);
         // a damaged or hand-edited save: keep to the levels the floor can have
         m_level = StoredValueGuard.Clamp(GetSaveKey(FLOOR_LEVEL), m_level, 0, FactoryInfo.MAX_FLOOR_LEVEL);
-        m_prestigeLv = StoredValueGuard.Clamp(GetSaveKey(FLOOR_PRESTIGE_LEVEL), m_prestigeLv, 0, MAX_FLOOR_COUNT);
+        m_prestigeLv = StoredValueGuard.Clamp(GetSaveKey(FLOOR_PRESTIGE_LEVEL), m_prestigeLv, 0, GetFloorID()); // a floor prestiges at most its slot number of times
         if (m_unlockTime < 0)
         {
             Log.Warning($"LocalSave: stored value {m_unlockTime} under \"{GetSaveKey(FLOOR_UNLOCK_TIME)}\" is negative, using 0");

@@ -102,7 +102,8 @@ public class StoredValueTests
     // key, stored, what the game reads
     [InlineData("FLOOR_LEVEL_3_1", 999, 25)]
     [InlineData("FLOOR_LEVEL_3_1", -4, 0)]
-    [InlineData("FLOOR_PRESTIGE_LEVEL_3_1", 50, 10)] // no slot prestiges more than 10 times
+    [InlineData("FLOOR_PRESTIGE_LEVEL_3_1", 50, 3)] // a floor prestiges at most as often as its slot number
+    [InlineData("FLOOR_PRESTIGE_LEVEL_3_1", 7, 3)]
     public void A_floor_value_out_of_range_is_logged_and_clamped(string key, int stored, int expected)
     {
         using var fx = new EconomyFixture().Tables();

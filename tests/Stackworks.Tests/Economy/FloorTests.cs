@@ -23,19 +23,19 @@ public class FloorFormulaTests
     }
 
     [Theory]
-    // level, prestige: price = 2^k * 10 * 4 * 1 * 3 * level
-    [InlineData(0, 0, 0d)]
-    [InlineData(1, 0, 120d)]
-    [InlineData(7, 0, 840d)]
-    [InlineData(7, 1, 1680d)]
-    [InlineData(7, 3, 6720d)]
-    public void Upgrade_price_doubles_with_each_prestige(int level, int prestige, double expected)
+    // floor, level, prestige: price = 2^k * 10^floor * 4 * 1 * 3 * level (a floor prestiges at most as often as its slot number)
+    [InlineData(1, 0, 0, 0d)]
+    [InlineData(1, 1, 0, 120d)]
+    [InlineData(1, 7, 0, 840d)]
+    [InlineData(1, 7, 1, 1680d)]
+    [InlineData(3, 7, 3, 672000d)]
+    public void Upgrade_price_doubles_with_each_prestige(int floorId, int level, int prestige, double expected)
     {
         using var fx = new EconomyFixture().Tables();
-        fx.Store.SetInt("FLOOR_LEVEL_1_1", level);
-        fx.Store.SetInt("FLOOR_PRESTIGE_LEVEL_1_1", prestige);
+        fx.Store.SetInt($"FLOOR_LEVEL_{floorId}_1", level);
+        fx.Store.SetInt($"FLOOR_PRESTIGE_LEVEL_{floorId}_1", prestige);
         fx.Start();
-        Assert.Equal(expected, fx.Floor(1).GetUpgradeCost());
+        Assert.Equal(expected, fx.Floor(floorId).GetUpgradeCost());
     }
 
     [Theory]
