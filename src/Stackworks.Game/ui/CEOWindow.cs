@@ -35,7 +35,8 @@ public class CEOWindow : BaseWindowWrapper<CEOWindow>
 
     private MessageSet m_messages;
     private MessageSet Messages => m_messages ??= new MessageSet()
-        .On(SendType.CEOUpgrade, CEOUpgrade);
+        .On(SendType.CEOUpgrade, CEOUpgrade)
+        .On(SendType.DiamondChange, CEOUpgrade);
 
     public override void InitMsg()
     {
@@ -82,6 +83,7 @@ public class CEOWindow : BaseWindowWrapper<CEOWindow>
         HudUtil.SetActive(hireBlock, mgr.HasCEOLock());
         int c = mgr.HireCount * 20;
         HudUtil.SetText(txtHirePrice, c < 1 ? "Free" : ToolMgr.Instance.ACNum(c, false, 3));
+        EconomyWindowLayout.DiamondPriceLook(btnHire, mgr.CanHire(0));
     }
 
     public void OnHireClick()
@@ -141,6 +143,7 @@ public class CEOView
         HudUtil.SetText(txtSkill, SkillText(ceoInfo));
         HudUtil.SetText(txtPrice, ToolMgr.Instance.ACNum(PromotionPrice(ceoInfo), false, 3));
         HudUtil.SetActive(btnUpgrade, lv > 0 && lv < 5);
+        EconomyWindowLayout.DiamondPriceLook(btnUpgrade, ceoInfo.CanUpgrade());
         HudUtil.SetActive(txtMax, lv >= 5);
         HudUtil.SetActive(lockOverlay, lv <= 0);
     }
@@ -206,14 +209,19 @@ public class CEOUpgradeWindow : BaseWindowWrapper<CEOUpgradeWindow>
         btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
     }
 
+    private MessageSet m_messages;
+    private MessageSet Messages => m_messages ??= new MessageSet().On(SendType.DiamondChange, OnDiamondChange);
+
     public override void InitMsg()
     {
+        Messages.RegisterAll();
         HudUtil.Bind(btnUpgrade, OnHireClick);
         HudUtil.Bind(btnClose, CloseWindow);
     }
 
     public override void ClearMsg()
     {
+        Messages.UnregisterAll();
         HudUtil.Unbind(btnUpgrade, OnHireClick);
         HudUtil.Unbind(btnClose, CloseWindow);
     }
@@ -244,7 +252,10 @@ public class CEOUpgradeWindow : BaseWindowWrapper<CEOUpgradeWindow>
         HudUtil.SetText(txtLv, string.Format(CultureInfo.InvariantCulture, "Lv {0}", lv));
         HudUtil.SetText(txtPrice, lv < 5 ? ToolMgr.Instance.ACNum(CEOView.PromotionPrice(info), false, 3) : "Max");
         HudUtil.SetActive(btnUpgrade, lv < 5);
+        EconomyWindowLayout.DiamondPriceLook(btnUpgrade, info.CanUpgrade());
     }
+
+    private void OnDiamondChange(object[] objs) => Refresh();
 
     /// <summary>The promotion button.</summary>
     public void OnHireClick()

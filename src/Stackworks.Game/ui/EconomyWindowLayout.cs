@@ -21,6 +21,19 @@ public static class EconomyWindowLayout
     public static readonly Color RowColor = Color.Hex("#232C40");
     public static readonly Color AdColor = Color.Hex("#3D8BE0");
     public static readonly Color DarkInk = Color.Hex("#10222B");
+
+    /// <summary>
+    /// A diamond price button wears the diamond colour when the player can pay and the "off" colours when not
+    /// (a press still explains with its tip).
+    /// </summary>
+    public static void DiamondPriceLook(Button button, bool affordable)
+    {
+        if (button == null) return;
+        var img = button.GetComponent<Image>();
+        if (img != null) img.color = affordable ? Palette.Diamond : Palette.Off;
+        var label = button.transform.Find("Text")?.sceneObject.GetComponent<Text>();
+        if (label != null) label.color = affordable ? DarkInk : Palette.OffText;
+    }
     /// <summary>Centre of the panels: a little below the middle so the currency bar stays clear.</summary>
     public const float PANEL_CENTRE_Y = 1030f;
 

@@ -198,11 +198,15 @@ public class EconomyWindowsTests
         Assert.True(w.viewList[0].btnUpgrade.sceneObject.activeSelf);
         Assert.Equal("Lv 1", w.viewList[0].txtLv.text);
 
+        // no diamonds: both diamond prices wear the "off" look (and still explain when pressed)
+        Assert.Equal(Palette.Off, w.btnHire.GetComponent<Image>().color);
+        Assert.Equal(Palette.Off, w.viewList[0].btnUpgrade.GetComponent<Image>().color);
         Click(w, "Root/BG/Hire/btnHire");
         Assert.Equal("Not much diamonds", LastTip());
         Assert.Equal(1, CEOMgr.Instance.InfoList.Count(c => c.Lv > 0));
 
         CurrencyMgr.Instance.AddDiamond(20);
+        Assert.Equal(Palette.Diamond, w.btnHire.GetComponent<Image>().color); // lit as soon as the diamonds come
         Click(w, "Root/BG/Hire/btnHire");
         Assert.Equal(2, CEOMgr.Instance.InfoList.Count(c => c.Lv > 0));
         Assert.Equal("40", w.txtHirePrice.text);
