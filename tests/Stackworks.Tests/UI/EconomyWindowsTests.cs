@@ -8,18 +8,7 @@ namespace Stackworks.Tests.Windows;
 /// <summary>The research, CEO, new-floor, prestige and new-world windows over the real managers and the shipped tables.</summary>
 public class EconomyWindowsTests
 {
-    private static GameContext Game()
-    {
-        var ctx = Fresh();
-        RefDataMgr.Instance.LoadAllNow();
-        CurrencyMgr.Instance.Init();
-        CEOMgr.Instance.Init();
-        UpgradeMgr.Instance.Init();
-        BoostMgr.Instance.Init();
-        FactoryMgr.Instance.Init();
-        GuideMgr.Instance.Init();
-        return ctx;
-    }
+    private static GameContext Game() => ShippedEconomy();
 
     /// <summary>Brings the ads up with a rewarded video that can be closed (watched) after half a second.</summary>
     private static void ReadyAds(GameContext ctx)

@@ -7,18 +7,7 @@ namespace Stackworks.Tests.Windows;
 /// <summary>The HUD over the real managers and the shipped tables.</summary>
 public class WindowsHudEconomyTests
 {
-    private static GameContext Game()
-    {
-        var ctx = Fresh();
-        RefDataMgr.Instance.LoadAllNow();
-        CurrencyMgr.Instance.Init();
-        CEOMgr.Instance.Init();
-        UpgradeMgr.Instance.Init();
-        BoostMgr.Instance.Init();
-        FactoryMgr.Instance.Init();
-        GuideMgr.Instance.Init();
-        return ctx;
-    }
+    private static GameContext Game() => ShippedEconomy();
 
     private static void Click(BaseWindow w, string path) => w.transform.Find(path).sceneObject.GetComponent<Button>().onClick.Invoke();
 

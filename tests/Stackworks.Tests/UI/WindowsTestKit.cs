@@ -13,6 +13,20 @@ internal static class WindowsTestKit
         return ctx;
     }
 
+    /// <summary>A fresh context with the shipped tables and the managers the HUD and the economy windows read.</summary>
+    public static GameContext ShippedEconomy()
+    {
+        var ctx = Fresh();
+        RefDataMgr.Instance.LoadAllNow();
+        CurrencyMgr.Instance.Init();
+        CEOMgr.Instance.Init();
+        UpgradeMgr.Instance.Init();
+        BoostMgr.Instance.Init();
+        FactoryMgr.Instance.Init();
+        GuideMgr.Instance.Init();
+        return ctx;
+    }
+
     /// <summary>Registers "ui/Win_" + typeof(T).Name as a root with one "Root" child and the window component.</summary>
     public static void Register<T>(WindowType type = WindowType.Normal, int group = 0, bool mask = false,
         bool closeOnEmpty = false, OpenAnimType open = OpenAnimType.None, OpenAnimType close = OpenAnimType.None,
