@@ -97,7 +97,7 @@ public sealed class DesktopApp : IDisposable
             if (profile != null)
             {
                 profile.Mark(FrameProfile.Part.Present);
-                profile.EndFrame(Rendering.SceneRenderer.LastDrawCount, Rendering.SceneRenderer.LastTriangleCount);
+                profile.EndFrame(Rendering.SceneRenderer.LastDrawCount, Rendering.SceneRenderer.LastTriangleCount, Rendering.SceneRenderer.LastDrawSplit);
             }
 
             if (!_reportedPlayable && Launch.PeekStarted())

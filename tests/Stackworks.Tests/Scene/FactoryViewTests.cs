@@ -89,9 +89,11 @@ public class FactoryViewTests
     {
         var list = new SceneRenderList();
         list.Collect(GameContext.Current.Scene);
-        return list.opaque.Concat(list.transparent).Count(item =>
+        var drawn = list.opaque.Concat(list.transparent).Select(item => item.renderer)
+            .Concat(list.batches.SelectMany(b => b.batch.Parts.Skip(b.batch.Chunks[b.chunk].start).Take(b.batch.Chunks[b.chunk].count)).Select(p => p.renderer));
+        return drawn.Count(renderer =>
         {
-            for (var t = item.renderer.transform; t != null; t = t.parent)
+            for (var t = renderer.transform; t != null; t = t.parent)
                 if (t.parent?.name == ScenePaths.FactoryNode.CLIFF) return t.name.StartsWith(slot + "_", StringComparison.Ordinal);
             return false;
         });
