@@ -191,7 +191,8 @@ public sealed class SceneRenderList
             mr.seenSize = mr.size;
             mr.seenOffset = mr.offset;
             mr.seenMesh = mr.mesh;
-            mr.stillFrames = 0;
+            // this frame is the first it is seen as it is now
+            mr.stillFrames = 1;
             // it leaves the batch this very frame
             if (mr.batch == batch) batch.dirty = true;
             return false;
