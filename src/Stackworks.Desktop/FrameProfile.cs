@@ -98,7 +98,7 @@ public sealed class FrameProfile
             "profile: frames={0} mean={1:0.00} ms p99={2:0.00} ms tick={3:0.00} ms scene={4:0.00} ms ui={5:0.00} ms present={6:0.00} ms draws/frame={7:0} triangles/frame={8:0} steady cpu/frame={9:0.00} ms fps={10:0.0}",
             n, mean, p99, parts[0] / n, parts[1] / n, parts[2] / n, parts[3] / n, draws / n, tris / n, cpu, fps);
         if (_count <= 60) return line;
-        return line + string.Format(inv, " merged={0:0} solo={1:0} cubes={2:0} shadows={3:0} puffs={4:0} stage={5:0}",
+        return line + string.Format(inv, " merged={0:0.0} solo={1:0.0} cubes={2:0.0} shadows={3:0.0} puffs={4:0.0} stage={5:0.0}",
             _split[0] / (double)counted, _split[1] / (double)counted, _split[2] / (double)counted,
             _split[3] / (double)counted, _split[4] / (double)counted, _split[5] / (double)counted);
     }

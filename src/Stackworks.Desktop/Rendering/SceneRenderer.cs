@@ -45,10 +45,10 @@ void main()
     if (uMode == 1) { fragColor = uColor.rgb; return; }
     // soft puffs batched many to a draw: each brings its colour along
     if (uMode == 2) { fragColor = vertexColor.rgb; fragAlpha = vertexColor.a; return; }
-    // merged static meshes: each part's colour in its corners, its glow in the tangent slot
+    // merged meshes (still parts, cube particles): each part's colour in its corners, its glow in the tangent slot
     vec3 base = uColor.rgb;
     vec3 glow = uEmission;
-    if (uMode == 3) { base = vertexColor.rgb; glow = vertexTangent.xyz; fragAlpha = 1.0; }
+    if (uMode == 3) { base = vertexColor.rgb; glow = vertexTangent.xyz; fragAlpha = vertexColor.a; }
     vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     vec3 L = normalize(-uLightDir);
@@ -137,6 +137,7 @@ void main()
         s_shapes[(int)P.MeshKind.Cone] = Spike(20);
         s_meshes[(int)P.MeshKind.Cylinder] = Upload(s_shapes[(int)P.MeshKind.Cylinder]);
         s_meshes[(int)P.MeshKind.Cone] = Upload(s_shapes[(int)P.MeshKind.Cone]);
+        LoadCubes();
         s_loaded = true;
     }
 
@@ -144,6 +145,7 @@ void main()
     {
         if (!s_loaded) return;
         FreeAllBatches();
+        UnloadCubes();
         for (int i = 0; i < s_meshes.Length; i++) UnloadMesh(s_meshes[i]);
         UnloadShader(s_shader);
         s_loaded = false;
@@ -252,6 +254,7 @@ void main()
         foreach (var s in s_list.shadows) DrawShadow(s);
         SetMode(0);
         Rlgl.DisableBackfaceCulling();
+        GatherCubes();
         foreach (var ps in s_list.particles) DrawParticles(ps, cam);
         SetMode(0);
         foreach (var item in s_list.transparent) DrawItem(item);
@@ -430,25 +433,9 @@ void main()
 
     private static void DrawParticles(P.ParticleSystem ps, P.Camera cam)
     {
-        var particles = ps.Particles;
-        if (ps.shape != P.ParticleShape.Cube)
-        {
-            DrawPuffs(ps, Vector3.Normalize(Vector3.Cross(cam.forward, cam.up)), cam.up);
-            return;
-        }
-        var mesh = s_meshes[(int)P.MeshKind.Box];
-        // cubes are lit meshes, one draw each
-        SetMode(0);
-        for (int i = 0; i < particles.Length; i++)
-        {
-            ref readonly var p = ref particles[i];
-            var c = ps.ColorOf(p);
-            if (c.W <= 0.01f) continue;
-            float size = ps.SizeOf(p);
-            if (!Visible(p.position, size + 0.01f)) { LastCulledCount++; continue; }
-            var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(ps.RotationOf(p)) * Matrix4x4.CreateTranslation(p.position);
-            DrawMeshWith(mesh, world, c, new Vector3(c.X, c.Y, c.Z) * ps.emission, DrawKind.Cube);
-        }
+        // every system's cubes go in one draw, at the first cube system's turn
+        if (ps.shape == P.ParticleShape.Cube) DrawCubes();
+        else DrawPuffs(ps, Vector3.Normalize(Vector3.Cross(cam.forward, cam.up)), cam.up);
     }
 
     /// <summary>

@@ -193,8 +193,8 @@ public static class EffectModels
     public static SceneObject BuildEnvironment(string name)
     {
         var root = new SceneObject(name);
-        // ground, road, skyline and trees never move: one merged mesh
-        StaticBatch.On(root);
+        // ground, road, skyline and trees never move: merged, in bands as tall as a floor (the ground's out of view up the building)
+        StaticBatch.On(root, FactoryLayout.FloorHeight);
         Part("ground", root, MeshKind.Plane, new Vector3(0, -0.02f, 0), new Vector3(600, 1, 600), Mat(Rgba.Hex("#2F3A4E"), "ground"));
         Part("road", root, MeshKind.Plane, new Vector3(8f, 0.0f, 0), new Vector3(7f, 1, 300), Mat(Rgba.Hex("#3A3F4A"), "road"));
         var dash = Mat(Rgba.Hex("#F2C14E"), "road mark");
