@@ -236,7 +236,19 @@ public static partial class SceneRenderer
             }
         }
         UploadMesh(ref m, false);
+        DropCpuCopy(ref m);
         return m;
+    }
+
+    /// <summary>A merged mesh is never read back: its corners live on in the vertex buffers only.</summary>
+    private static unsafe void DropCpuCopy(ref Mesh m)
+    {
+        MemFree(m.Vertices); m.Vertices = null;
+        MemFree(m.Normals); m.Normals = null;
+        MemFree(m.TexCoords); m.TexCoords = null;
+        MemFree(m.Colors); m.Colors = null;
+        MemFree(m.Tangents); m.Tangents = null;
+        MemFree(m.Indices); m.Indices = null;
     }
 
     private static byte ToByte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);

@@ -11,7 +11,9 @@ namespace Stackworks.Desktop.Rendering;
 /// </summary>
 public static partial class SceneRenderer
 {
-    private const int CUBE_CAP = 2048;
+    /// <summary>Cubes the buffer holds; it doubles when a frame shows more (up to what 16-bit corner numbers reach).</summary>
+    private static int s_cubeCap = 256;
+    private const int MAX_CUBES = 2730;
     private static Mesh s_cubeMesh;
     private static bool s_cubeMeshReady;
     private static float[] s_cubePos = Array.Empty<float>(), s_cubeNormals = Array.Empty<float>(), s_cubeGlow = Array.Empty<float>();
@@ -20,23 +22,25 @@ public static partial class SceneRenderer
 
     private static unsafe void LoadCubes()
     {
+        int cap = s_cubeCap;
         var box = s_shapes[(int)P.MeshKind.Box];
         int corners = box.positions.Length, tris = box.indices.Length / 3;
-        var m = new Mesh(corners * CUBE_CAP, tris * CUBE_CAP);
+        var m = new Mesh(corners * cap, tris * cap);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocColors();
         m.AllocTangents();
         m.AllocIndices();
-        for (int c = 0; c < CUBE_CAP; c++)
+        for (int c = 0; c < cap; c++)
             for (int i = 0; i < box.indices.Length; i++) m.Indices[c * box.indices.Length + i] = (ushort)(c * corners + box.indices[i]);
         UploadMesh(ref m, true);
+        DropCpuCopy(ref m);
         s_cubeMesh = m;
-        s_cubePos = new float[corners * CUBE_CAP * 3];
-        s_cubeNormals = new float[corners * CUBE_CAP * 3];
-        s_cubeGlow = new float[corners * CUBE_CAP * 4];
-        s_cubeColors = new byte[corners * CUBE_CAP * 4];
+        s_cubePos = new float[corners * cap * 3];
+        s_cubeNormals = new float[corners * cap * 3];
+        s_cubeGlow = new float[corners * cap * 4];
+        s_cubeColors = new byte[corners * cap * 4];
         s_cubeMeshReady = true;
     }
 
@@ -51,13 +55,22 @@ public static partial class SceneRenderer
     private static void GatherCubes()
     {
         s_cubeCount = 0;
+        int wanted = 0;
+        foreach (var ps in s_list.particles)
+            if (ps.shape == P.ParticleShape.Cube) wanted += ps.Particles.Length;
+        if (wanted > s_cubeCap && s_cubeCap < MAX_CUBES)
+        {
+            UnloadCubes();
+            while (s_cubeCap < wanted && s_cubeCap < MAX_CUBES) s_cubeCap = Math.Min(MAX_CUBES, s_cubeCap * 2);
+            LoadCubes();
+        }
         var box = s_shapes[(int)P.MeshKind.Box];
         int corners = box.positions.Length;
         foreach (var ps in s_list.particles)
         {
             if (ps.shape != P.ParticleShape.Cube) continue;
             var particles = ps.Particles;
-            for (int i = 0; i < particles.Length && s_cubeCount < CUBE_CAP; i++)
+            for (int i = 0; i < particles.Length && s_cubeCount < s_cubeCap; i++)
             {
                 ref readonly var p = ref particles[i];
                 var c = ps.ColorOf(p);

@@ -245,9 +245,13 @@ void main()
         Rlgl.SetMatrixProjection(Raymath.MatrixFrustum(-right, right, -top, top, near, far));
         SetLighting(s_list.light, pos);
 
+        // solid meshes and the sky cover what lies behind: no blending, so no pixel is read back to mix
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
         DrawSolids();
         // the sky after the solid meshes, far away: only the pixels they left open are shaded
         if (DrawSky) DrawSkyBehind(cam, pos);
+        Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
         SetMode(1);
