@@ -240,7 +240,10 @@ public static partial class SceneRenderer
         return m;
     }
 
-    /// <summary>A merged mesh is never read back: its corners live on in the vertex buffers only.</summary>
+    /// <summary>
+    /// A merged mesh is never read back: its corners live on in the vertex buffers only. The corner numbers
+    /// stay (the library draws a mesh without them as a plain list of corners).
+    /// </summary>
     private static unsafe void DropCpuCopy(ref Mesh m)
     {
         MemFree(m.Vertices); m.Vertices = null;
@@ -248,7 +251,6 @@ public static partial class SceneRenderer
         MemFree(m.TexCoords); m.TexCoords = null;
         MemFree(m.Colors); m.Colors = null;
         MemFree(m.Tangents); m.Tangents = null;
-        MemFree(m.Indices); m.Indices = null;
     }
 
     private static byte ToByte(float c) => (byte)Math.Clamp((int)MathF.Round(c * 255f), 0, 255);
