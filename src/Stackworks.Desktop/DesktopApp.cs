@@ -54,6 +54,7 @@ public sealed class DesktopApp : IDisposable
         GameBoot.Start(host, _options.AutoPlay);
 
         var profile = _options.Profile ? new FrameProfile() : null;
+        Rendering.SceneRenderer.MergeStatic = !_options.NoMerge;
         int frames = 0;
         while (!WindowShouldClose())
         {

@@ -89,6 +89,8 @@ void main()
     public static readonly Color SkyTop = new(0x1E, 0x2A, 0x44, 255);
     public static readonly Color SkyBottom = new(0x35, 0x55, 0x7A, 255);
 
+    /// <summary>Merge what holds still into a few meshes (off: every mesh is drawn on its own, to compare).</summary>
+    public static bool MergeStatic = true;
     /// <summary>Draw the sky gradient first (off when the caller draws its own background).</summary>
     public static bool DrawSky = true;
     /// <summary>Meshes drawn in the last frame (for tests and the frame budget).</summary>
@@ -171,6 +173,7 @@ void main()
         P.GameContext.MakeCurrent(ctx);
         try
         {
+            s_list.mergeStatic = MergeStatic;
             s_list.Collect(ctx.Scene);
             SweepBatches();
             var cam = s_list.camera;

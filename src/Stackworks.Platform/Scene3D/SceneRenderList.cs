@@ -48,6 +48,8 @@ public sealed class SceneRenderList
     public readonly List<ParticleSystem> particles = new();
     public readonly List<LabelItem> labels = new();
     public Camera? camera;
+    /// <summary>Off: static batches are ignored and every mesh is listed on its own.</summary>
+    public bool mergeStatic = true;
     public Light? light;
     private Vector3 _camPos, _camForward;
 
@@ -89,7 +91,7 @@ public sealed class SceneRenderList
 
     private void Walk(SceneObject obj, Matrix4x4 world)
     {
-        var batch = BatchOf(obj);
+        var batch = mergeStatic ? BatchOf(obj) : null;
         if (batch != null)
         {
             WalkBatch(obj, batch, world);
