@@ -8,7 +8,7 @@ namespace Stackworks.Game;
 public static class EffectModels
 {
     /// <summary>Edge of a product piece in world units.</summary>
-    public const float ProductSize = 0.6f;
+    public const float PRODUCT_SIZE = 0.6f;
 
     /// <summary>
     /// "Mineral_{id}": a rigid body with three variants (a cube, a gem, a nugget) in the slot's accent
@@ -22,7 +22,7 @@ public static class EffectModels
         var accent = Accent(slot);
         var bright = Glow(Rgba.Lighten(accent, 0.2f), 0.45f, "product");
         var shine = Glow(Rgba.Lighten(accent, 0.65f), 0.8f, "product shine");
-        float s = ProductSize;
+        float s = PRODUCT_SIZE;
 
         var cube = Node("cube", root);
         Box(cube, Vector3.Zero, new Vector3(s), bright, default, "block");
@@ -36,7 +36,7 @@ public static class EffectModels
         Part("lump", nugget, MeshKind.Sphere, Vector3.Zero, new Vector3(s * 1.05f, s * 0.8f, s * 0.9f), bright);
         Box(nugget, new Vector3(s * 0.15f, s * 0.2f, 0), new Vector3(s * 0.45f), shine, new Vector3(30, 20, 10), "chip");
 
-        var surface = new PhysicMaterial(FactoryModels.BouncyMaterial, 0.35f, 0.25f);
+        var surface = new PhysicMaterial(FactoryModels.BOUNCY_MATERIAL, 0.35f, 0.25f);
         foreach (var v in new[] { cube, gem, nugget })
         {
             var c = v.AddComponent<BoxCollider>();
@@ -194,7 +194,7 @@ public static class EffectModels
     {
         var root = new SceneObject(name);
         // ground, road, skyline and trees never move: merged, in bands as tall as a floor (the ground's out of view up the building)
-        StaticBatch.On(root, FactoryLayout.FloorHeight);
+        StaticBatch.On(root, FactoryLayout.FLOOR_HEIGHT);
         Part("ground", root, MeshKind.Plane, new Vector3(0, -0.02f, 0), new Vector3(600, 1, 600), Mat(Rgba.Hex("#2F3A4E"), "ground"));
         Part("road", root, MeshKind.Plane, new Vector3(8f, 0.0f, 0), new Vector3(7f, 1, 300), Mat(Rgba.Hex("#3A3F4A"), "road"));
         var dash = Mat(Rgba.Hex("#F2C14E"), "road mark");
