@@ -32,9 +32,6 @@ public static partial class SceneRenderer
     private static readonly List<P.StaticBatch> s_stale = new();
     private static int s_frame;
 
-    /// <summary>Merged meshes built (again) so far: a batch is built when it first shows and each time it changes.</summary>
-    public static int BatchBuilds { get; private set; }
-
     private const int MAX_CORNERS = 65535;
     private const int STALE_FRAMES = 300;
 
@@ -202,7 +199,6 @@ public static partial class SceneRenderer
             meshes.chunks.Add(list);
         }
         meshes.version = batch.Version;
-        BatchBuilds++;
     }
 
     private static unsafe Mesh Bake(IReadOnlyList<P.BatchPart> parts, int start, int stop, int corners, int triangles)

@@ -134,7 +134,7 @@ void main()
         s_meshes[(int)P.MeshKind.Sphere] = GenMeshSphere(0.5f, 10, 16);
         s_meshes[(int)P.MeshKind.Plane] = GenMeshPlane(1, 1, 1, 1);
         foreach (var kind in new[] { P.MeshKind.Box, P.MeshKind.Sphere, P.MeshKind.Plane }) s_shapes[(int)kind] = ShapeOf(s_meshes[(int)kind]);
-        // round shapes with one ring of sides: the library's own stack eight rings, nine times the triangles
+        // round shapes with one ring of sides: the library's own stack eight rings (four to eight times the triangles)
         s_shapes[(int)P.MeshKind.Cylinder] = Tube(20);
         s_shapes[(int)P.MeshKind.Cone] = Spike(20);
         s_meshes[(int)P.MeshKind.Cylinder] = Upload(s_shapes[(int)P.MeshKind.Cylinder]);
