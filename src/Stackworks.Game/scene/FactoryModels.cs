@@ -105,7 +105,7 @@ public static partial class FactoryModels
             Node("Floor_" + (first + slot - 1), floors, L.AnchorPosition(slot), L.AnchorEuler);
         Node("FXRoot", root);
         Node("ProductRoot", root);
-        BuildRocks(Node("Env", root));
+        BuildRocks(Node(ScenePaths.FactoryNode.ROCK_HOLDER, root));
         BuildShutters(Node("Shutters", root));
         BuildUnlockPanel(root);
         BuildCollectPanel(root);
