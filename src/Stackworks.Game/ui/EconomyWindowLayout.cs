@@ -39,9 +39,12 @@ public static class EconomyWindowLayout
 
     // ---------- window chrome ----------
 
-    /// <summary>A masked window that closes on a tap outside its panel; the panel is "Root/BG".</summary>
+    /// <summary>
+    /// A masked window that closes on a tap outside its panel; the panel is "Root/BG". It lives on the modal
+    /// layer like the other dialogs, so its dimming covers the currency bar as theirs does.
+    /// </summary>
     private static SceneObject Modal<T>(string name, string title, float height, Action<Transform> build) where T : BaseWindow, new() =>
-        HudLayout.WindowRoot<T>(name, WindowType.Normal, OpenAnimType.ScaleAndAlpha, OpenAnimType.ScaleAndAlpha,
+        HudLayout.WindowRoot<T>(name, WindowType.Modal, OpenAnimType.ScaleAndAlpha, OpenAnimType.ScaleAndAlpha,
             mask: true, closeOnEmpty: true, build: root =>
             {
                 var bg = UI.CreateImage("BG", root, Palette.PanelSolid);
