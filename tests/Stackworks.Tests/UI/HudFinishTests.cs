@@ -35,6 +35,53 @@ public class HudFinishTests
         Assert.False(Hits(centre, TopDataWindow.Instance.transform), name + " leaves the currency bar undimmed");
     }
 
+    /// <summary>The top panel's boost shop says what it is until a boost runs, then shows the multiplier in its place.</summary>
+    [Fact]
+    public void The_boost_shop_button_is_captioned_and_the_running_multiplier_takes_the_caption()
+    {
+        using var g = new PayGame();
+        g.Run(1f);
+        var top = MainWindow.Instance.topPanel;
+        Assert.True(top.mulCaption.activeInHierarchy);
+        Assert.Equal(HudLayout.BOOSTS_CAPTION, top.mulCaption.GetComponent<Text>().text);
+        Assert.Equal("", top.txtMultiple.text);
+
+        BoostMgr.Instance.AddBoost(1, use: true, showTip: false); // x2
+        g.Run(1.5f);
+        Assert.Equal("x2", top.txtMultiple.text);
+        Assert.False(top.mulCaption.activeInHierarchy);
+        Assert.True(Inside(top.txtMultiple.transform, top.btnMultiple.transform), "the multiplier hangs out of its button");
+    }
+
+    /// <summary>Each hired CEO's portrait in the left column carries the CEO's level, and follows a promotion.</summary>
+    [Fact]
+    public void Hired_CEO_portraits_are_captioned_with_the_level()
+    {
+        using var g = new PayGame(diamonds: 500);
+        var ceos = CEOMgr.Instance;
+        ceos.RandomHire(false);
+        ceos.RandomHire(false);
+        g.Run(1f);
+        var column = MainWindow.Instance.topPanel.ceoPanel;
+        var shown = column.viewList.Where(v => v.ItemGO.activeSelf).ToList();
+        Assert.Equal(2, shown.Count);
+        Assert.All(shown, v => Assert.Equal("Lv 1", v.txtCaption.text));
+
+        var first = (CEOInfo)shown[0].ceoInfo;
+        first.Upgrade(false);
+        Assert.Equal("Lv 2", shown[0].txtCaption.text);
+        Assert.Equal("Lv 1", shown[1].txtCaption.text);
+        Assert.All(shown, v => Assert.True(Inside(v.txtCaption.transform, v.btnCeo.transform), "the caption hangs out of the portrait"));
+    }
+
+    private static bool Inside(Transform inner, Transform outer)
+    {
+        UIRoot.Current.UpdateLayout();
+        var a = ((RectTransform)inner).GetCanvasRect();
+        var b = ((RectTransform)outer).GetCanvasRect();
+        return a.xMin >= b.xMin - 0.5f && a.yMin >= b.yMin - 0.5f && a.xMax <= b.xMax + 0.5f && a.yMax <= b.yMax + 0.5f;
+    }
+
     private static void Open(string name)
     {
         switch (name)
