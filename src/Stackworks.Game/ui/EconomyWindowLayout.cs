@@ -443,7 +443,7 @@ public static class EconomyWindowLayout
 
     public const float NEW_WORLD_HEIGHT = 1120f;
 
-    public static SceneObject BuildNewWorldWindow() => Modal<NewWorldWindow>("NewWorldWindow", "A new world", NEW_WORLD_HEIGHT, bg =>
+    public static SceneObject BuildNewWorldWindow() => Modal<NewWorldWindow>("NewWorldWindow", NewWorldWindow.TITLE, NEW_WORLD_HEIGHT, bg =>
     {
         Icon("Icon", bg, "portal", 240).rectTransform().Place(new Vector2(0.5f, 0), new Vector2(240, 240), new Vector2(0, TITLE_HEIGHT + 16));
         var desc = Label("txtDesc", bg, "", UIStyle.ButtonSize, Palette.Text, TextAnchor.MiddleCenter, true);

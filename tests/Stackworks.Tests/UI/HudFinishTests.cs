@@ -82,6 +82,23 @@ public class HudFinishTests
         return a.xMin >= b.xMin - 0.5f && a.yMin >= b.yMin - 0.5f && a.xMax <= b.xMax + 0.5f && a.yMax <= b.yMax + 0.5f;
     }
 
+    /// <summary>The portal window names one place only: its title names no world that its description does not.</summary>
+    [Fact]
+    public void The_portal_window_title_and_description_name_the_same_place()
+    {
+        using var g = new PayGame();
+        g.Run(1f);
+        WindowMgr.Instance.OpenWindow<NewWorldWindow>();
+        g.Run(1f);
+        var w = NewWorldWindow.Instance;
+        string title = w.txtTitle.text, desc = w.txtDesc.text;
+        Assert.False(string.IsNullOrWhiteSpace(title));
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, NewWorldWindow.DESC_FORMAT, FactoryMgr.Instance.GetPointCount()), desc);
+        foreach (var world in RefWorld.cacheMap.Values)
+            if (title.Contains(world.WorldName, StringComparison.OrdinalIgnoreCase))
+                Assert.Contains(world.WorldName, desc, StringComparison.OrdinalIgnoreCase);
+    }
+
     private static void Open(string name)
     {
         switch (name)
