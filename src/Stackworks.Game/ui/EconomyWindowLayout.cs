@@ -441,7 +441,7 @@ public static class EconomyWindowLayout
 
     // ---------- new world ----------
 
-    public const float NEW_WORLD_HEIGHT = 1120f;
+    public const float NEW_WORLD_HEIGHT = 1040f;
 
     public static SceneObject BuildNewWorldWindow() => Modal<NewWorldWindow>("NewWorldWindow", NewWorldWindow.TITLE, NEW_WORLD_HEIGHT, bg =>
     {
