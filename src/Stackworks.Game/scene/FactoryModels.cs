@@ -27,13 +27,7 @@ public static partial class FactoryModels
     {
         assets.RegisterTemplate(PREFAB + "Factory/" + DEFAULT_FACTORY, () => BuildFactory(DEFAULT_FACTORY, 1));
         assets.RegisterTemplate(PREFAB + "Floor/" + FLOOR_TEMPLATE, BuildFloorObject);
-        for (int pid = 1; pid <= MAX_PRODUCT_ID; pid++)
-        {
-            int slot = (pid - 1) % 10 + 1;
-            string machine = "Machine_" + pid, mineral = "Mineral_" + pid;
-            assets.RegisterTemplate(PREFAB + "Modles/" + machine, () => MachineModels.Build(machine, slot));
-            assets.RegisterTemplate(PREFAB + "Product/" + mineral, () => EffectModels.BuildProduct(mineral, slot));
-        }
+        for (int pid = 1; pid <= MAX_PRODUCT_ID; pid++) RegisterProduct(assets, pid);
         for (int f = 1; f <= MAX_FACTORY_ID; f++)
         {
             for (int v = 0; v <= 1; v++)
@@ -503,5 +497,18 @@ public static partial class FactoryModels
         var rows = new List<(string, int)>();
         foreach (var kv in RefMap.cacheMap) rows.Add((kv.Value.MapName, kv.Key));
         RegisterMaps(assets, rows);
+        // the machine and product of every floor row, the later worlds' beyond the built-in range included
+        foreach (var floor in RefFloor.cacheMap.Values)
+            if (floor.ProductID > 0 && !assets.HasTemplate(PREFAB + "Modles/Machine_" + floor.ProductID))
+                RegisterProduct(assets, floor.ProductID);
+    }
+
+    /// <summary>The machine and the product of one product id, in the accent of the slot it sits in.</summary>
+    private static void RegisterProduct(AssetStore assets, int pid)
+    {
+        int slot = (pid - 1) % 10 + 1;
+        string machine = "Machine_" + pid, mineral = "Mineral_" + pid;
+        assets.RegisterTemplate(PREFAB + "Modles/" + machine, () => MachineModels.Build(machine, slot));
+        assets.RegisterTemplate(PREFAB + "Product/" + mineral, () => EffectModels.BuildProduct(mineral, slot));
     }
 }
