@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         Func<string, string> env = Environment.GetEnvironmentVariable;
         var options = LaunchOptions.Parse(args, env, out var error);
         if (options == null)

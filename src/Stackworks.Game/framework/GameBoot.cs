@@ -22,6 +22,38 @@ public static class GameBoot
         finally { GameContext.MakeCurrent(previous); }
     }
 
+    /// <summary>
+    /// The whole game brought up before its window exists, on the calling thread (the program runs this
+    /// beside the window's creation): the tables, <see cref="Start(GameHost, bool)"/>, then the first frame
+    /// without input, in which <see cref="Launch"/> starts every manager and builds the factory scene and
+    /// the HUD. The context's text measurer and services must be in place, since the first frame lays the
+    /// HUD out. The program draws this frame first and runs the later ones on its own thread after
+    /// <see cref="ContinueHere"/>.
+    /// </summary>
+    public static Launch StartAhead(GameContext ctx, bool autoPlay = false)
+    {
+        var previous = GameContext.HasCurrent ? GameContext.Current : null;
+        GameContext.MakeCurrent(ctx);
+        try
+        {
+            RefDataMgr.Instance.LoadAllNow();
+            var launch = Start(ctx.Host, autoPlay);
+            ctx.Host.Frame(FrameInput.None, 0f);
+            return launch;
+        }
+        finally { GameContext.MakeCurrent(previous); }
+    }
+
+    /// <summary>
+    /// Takes over on the calling thread a game started on another one (<see cref="StartAhead"/>): its
+    /// context and the game's culture become this thread's.
+    /// </summary>
+    public static void ContinueHere(GameContext ctx)
+    {
+        GameContext.MakeCurrent(ctx);
+        Launch.UseGameCulture();
+    }
+
     /// <summary>The whole game on the context's host (see <see cref="Start(GameHost, bool)"/>).</summary>
     public static Launch Start(GameContext ctx, bool autoPlay = false) => Start(ctx.Host, autoPlay);
 
