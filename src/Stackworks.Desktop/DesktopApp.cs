@@ -29,8 +29,10 @@ public sealed class DesktopApp : IDisposable
         var assets = new AssetStore(AssetStore.FindDefaultRoot());
         if (assets.Root != null) Rendering.UiRenderer.BeginPrepareFonts(Path.Combine(assets.Root, "fonts"));
         var prepare = Task.Run(() => Prepare(assets));
+        StartupTrace.Mark("tasks");
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        StartupTrace.Mark("init");
         InitWindow(_options.WindowWidth, _options.WindowHeight, "Stackworks");
         _windowOpen = true;
         StartupTrace.Mark("window");
@@ -89,6 +91,7 @@ public sealed class DesktopApp : IDisposable
             FitCanvas(box);
             // sprites that arrived this frame become textures outside any texture mode
             DesktopServices.BakeSprites();
+            if (frames < 3) StartupTrace.Mark("baked" + frames);
 
             frames++;
             bool last = _options.Frames > 0 && frames >= _options.Frames;
@@ -139,9 +142,9 @@ public sealed class DesktopApp : IDisposable
         var logger = new Logger(toConsole: true) { KeepLines = 2000 };
         logger.OpenFile(Path.Combine(_options.DataDir, "game.log"));
         StartupTrace.Mark("log");
-        var store = StoreFactory.Open(_options.DataDir, logger);
-        StartupTrace.Mark("store");
-        var ctx = new GameContext(store, new SystemClock(), logger, assets) { DataDir = _options.DataDir };
+        // the store opens (and a broken one is moved aside) beside the tables' load, which does not read it
+        var opening = Task.Run(() => StoreFactory.Open(_options.DataDir, logger));
+        var ctx = new GameContext(new StoreNotOpenYet(), new SystemClock(), logger, assets) { DataDir = _options.DataDir };
         GameContext.MakeCurrent(ctx);
         bool ahead = false;
         try
@@ -149,17 +152,36 @@ public sealed class DesktopApp : IDisposable
             bool measured = DesktopServices.InstallOffWindow(ctx);
             StartupTrace.Mark("fonts");
             if (assets.Root == null) logger.Error("assets folder not found next to the program; the game starts with empty tables");
-            else if (!measured) GameBoot.PrepareOffWindow(ctx);
-            else
+            else GameBoot.PrepareOffWindow(ctx);
+            StartupTrace.Mark("tables");
+            ctx.Store = opening.GetAwaiter().GetResult();
+            StartupTrace.Mark("store");
+            if (assets.Root != null && measured)
             {
                 ctx.Host.FixedStep = _options.FixedStep;
                 GameBoot.StartAhead(ctx, _options.AutoPlay);
                 ahead = true;
+                StartupTrace.Mark("started");
             }
-            StartupTrace.Mark("started");
         }
         finally { GameContext.MakeCurrent(null); }
         return (ctx, logger, ahead);
+    }
+
+    /// <summary>The context's store while the real one opens: the tables' load must not read or write progress.</summary>
+    private sealed class StoreNotOpenYet : IKeyValueStore
+    {
+        private static InvalidOperationException NotYet() => new("the progress store is read before it is open");
+        public int GetInt(string key, int defaultValue = 0) => throw NotYet();
+        public void SetInt(string key, int value) => throw NotYet();
+        public float GetFloat(string key, float defaultValue = 0f) => throw NotYet();
+        public void SetFloat(string key, float value) => throw NotYet();
+        public string GetString(string key, string defaultValue = "") => throw NotYet();
+        public void SetString(string key, string value) => throw NotYet();
+        public bool HasKey(string key) => throw NotYet();
+        public void DeleteKey(string key) => throw NotYet();
+        public void DeleteAll() => throw NotYet();
+        public IReadOnlyDictionary<string, (StoreKind Kind, object Value)> Snapshot() => throw NotYet();
     }
 
     /// <summary>The sound device comes up after the first frame is on screen; the music the game chose starts then.</summary>

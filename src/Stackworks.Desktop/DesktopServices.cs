@@ -47,6 +47,7 @@ public static class DesktopServices
     }
 
     private static RaylibAudioPlayer s_audio;
+    private static bool s_firstFrame = true;
 
     /// <summary>Minimised, the music holds (nothing feeds its stream then) and resumes where it was.</summary>
     public static void PauseAudio(bool paused) => s_audio?.SetPaused(paused);
@@ -78,6 +79,8 @@ public static class DesktopServices
     {
         // the scene clears colour and depth (or later frames would fail the depth test) and draws the sky
         SceneRenderer.Draw(ctx);
+        if (s_firstFrame) StartupTrace.Mark("scene");
+        s_firstFrame = false;
         profile?.Mark(FrameProfile.Part.Scene);
         var ui = UIRoot.Current;
         if (ui != null) UiRenderer.Draw(ui);
