@@ -20,7 +20,7 @@ public class Launch : SingletonMonoBehavior<Launch>
     /// <summary>The shares of the game that were started.</summary>
     public StartParts StartedParts { get; private set; }
 
-    private bool m_startedByHand;
+    private bool startedByHand;
 
     /// <summary>True when a live Launch has finished its start routine (never makes one).</summary>
     public static bool PeekStarted() => HasInstance && Instance.IsStarted;
@@ -54,7 +54,7 @@ public class Launch : SingletonMonoBehavior<Launch>
 
     protected override void Start()
     {
-        if (!m_startedByHand) CoDelegator.StartRoutine(InitClient());
+        if (!startedByHand) CoDelegator.StartRoutine(InitClient());
     }
 
     public IEnumerator InitClient()
@@ -86,7 +86,7 @@ public class Launch : SingletonMonoBehavior<Launch>
     /// </summary>
     public void StartHeadless(StartParts parts)
     {
-        m_startedByHand = true;
+        startedByHand = true;
         GameStartup.Run(parts, startedManagers.Add);
         StartedParts = parts;
         BattleMgr.Instance.state = BattleState.Game;

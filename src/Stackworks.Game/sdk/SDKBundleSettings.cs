@@ -27,7 +27,7 @@ public sealed class SDKBundleSettings
     public string iOSBannerAdUnitID = "";
     public string EditorIdfa = "";
 
-    private static readonly JsonDocumentOptions Options = new()
+    private static readonly JsonDocumentOptions options = new()
     {
         CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
@@ -44,7 +44,7 @@ public sealed class SDKBundleSettings
         if (string.IsNullOrWhiteSpace(json)) return null;
         try
         {
-            using var doc = JsonDocument.Parse(json, Options);
+            using var doc = JsonDocument.Parse(json, options);
             var root = doc.RootElement;
             if (root.ValueKind == JsonValueKind.Null) return null;
             if (root.ValueKind != JsonValueKind.Object)
