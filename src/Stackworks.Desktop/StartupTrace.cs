@@ -6,11 +6,14 @@ namespace Stackworks.Desktop;
 
 /// <summary>
 /// When the steps of the start happened, in milliseconds since the process started, from whichever
-/// thread reached them. <c>--profile</c> prints them at quit beside the frame figures.
+/// thread reached them (a star marks a step off the window's thread), with the methods the JIT had
+/// compiled on that thread by then and the time it took. <c>--profile</c> prints them at quit.
 /// </summary>
 public static class StartupTrace
 {
     private static readonly DateTime s_processStart = Process.GetCurrentProcess().StartTime;
+    // the first step is marked by the program's entry point, on the thread that opens the window
+    private static readonly int s_windowThread = Environment.CurrentManagedThreadId;
     private static readonly List<(string step, double ms, int thread, int jitted, double jitMs)> s_marks = new();
 
     /// <summary>Milliseconds since the process started.</summary>
@@ -29,9 +32,9 @@ public static class StartupTrace
         lock (s_marks)
         {
             foreach (var (step, ms, thread, jitted, jitMs) in s_marks.OrderBy(m => m.ms))
-                sb.Append(CultureInfo.InvariantCulture, $" {step}={ms:0}{(thread == 1 ? "" : "*")}[{jitted}/{jitMs:0}]");
-            var last = s_marks.OrderBy(m => m.ms).LastOrDefault();
-            sb.Append(CultureInfo.InvariantCulture, $" (methods compiled by then: {last.jitted}, {last.jitMs:0} ms)");
+                sb.Append(CultureInfo.InvariantCulture, $" {step}={ms:0}{(thread == s_windowThread ? "" : "*")}[{jitted}/{jitMs:0}]");
+            sb.Append(CultureInfo.InvariantCulture,
+                $" (JIT in all: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms)");
         }
         return sb.ToString();
     }
