@@ -7,7 +7,6 @@ namespace Stackworks.Tests.Desktop;
 /// The real program playing itself on a store in which every factory of the first world is complete: it goes
 /// through the portal into world 101 by the pointer, and a second run carries on there.
 /// </summary>
-[Collection("program")]
 public class NextWorldProgramTests
 {
     private const int Frames = 900;
