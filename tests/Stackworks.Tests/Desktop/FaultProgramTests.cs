@@ -7,6 +7,7 @@ using Stackworks.Desktop;
 namespace Stackworks.Tests.Desktop;
 
 /// <summary>The real program under faults: no display, a locked folder, a full disk, a broken log, a save it cannot use, hard kills.</summary>
+[StartEarly(40)]
 public class FaultProgramTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);

@@ -80,6 +80,7 @@ public class TableRangeTests
 }
 
 /// <summary>Thousands of damaged versions of the shipped tables: the game loads each and starts without a crash or a value that is not a number.</summary>
+[StartEarly(20)]
 public class TableFuzzTests
 {
     private readonly ITestOutputHelper _out;
