@@ -13,14 +13,14 @@ namespace Stackworks.Desktop;
 /// </summary>
 public static class AdOverlayRenderer
 {
-    private static readonly Color Backdrop = new(12, 14, 20, 235);
-    private static readonly Color Panel = new(30, 34, 46, 255);
-    private static readonly Color Accent = new(255, 196, 60, 255);
-    private static readonly Color TextColor = new(240, 240, 240, 255);
-    private static readonly Color Dim = new(160, 164, 176, 255);
-    private static readonly Color ButtonColor = new(64, 170, 90, 255);
-    private static readonly Color BannerColor = new(44, 62, 96, 255);
-    private static readonly Color StripColor = new(18, 20, 28, 255);
+    private static readonly Color s_backdrop = new(12, 14, 20, 235);
+    private static readonly Color s_panel = new(30, 34, 46, 255);
+    private static readonly Color s_accent = new(255, 196, 60, 255);
+    private static readonly Color s_textColor = new(240, 240, 240, 255);
+    private static readonly Color s_dim = new(160, 164, 176, 255);
+    private static readonly Color s_buttonColor = new(64, 170, 90, 255);
+    private static readonly Color s_bannerColor = new(44, 62, 96, 255);
+    private static readonly Color s_stripColor = new(18, 20, 28, 255);
 
     public static void Draw(AdOverlayModel model, int screenWidth, int screenHeight, Font font)
     {
@@ -32,25 +32,25 @@ public static class AdOverlayRenderer
         if (model.BannerVisible && !model.IsShowing) DrawBanner(layout, font);
         if (!model.IsShowing) return;
 
-        DrawRectangleRec(ToRect(layout.Screen), Backdrop);
-        DrawCentered(font, "Advertisement", layout.Title, TextColor);
+        DrawRectangleRec(ToRect(layout.Screen), s_backdrop);
+        DrawCentered(font, "Advertisement", layout.Title, s_textColor);
 
         if (!model.CanClose)
         {
-            DrawCentered(font, model.CountdownSeconds.ToString(CultureInfo.InvariantCulture), layout.Countdown, Accent);
+            DrawCentered(font, model.CountdownSeconds.ToString(CultureInfo.InvariantCulture), layout.Countdown, s_accent);
             string caption = model.IsRewarded ? "Reward in " + model.CountdownSeconds + " s" : "You can close this ad in " + model.CountdownSeconds + " s";
-            DrawCentered(font, caption, layout.Caption, Dim);
+            DrawCentered(font, caption, layout.Caption, s_dim);
             var skip = layout.SkipButton;
-            DrawRectangleRounded(ToRect(skip), 0.4f, 8, Panel);
-            DrawRectangleRoundedLinesEx(ToRect(skip), 0.4f, 8, 1.5f, Dim);
-            DrawCentered(font, model.IsRewarded ? "Skip (no reward)" : "Skip", Shrink(skip, 0.55f), Dim);
+            DrawRectangleRounded(ToRect(skip), 0.4f, 8, s_panel);
+            DrawRectangleRoundedLinesEx(ToRect(skip), 0.4f, 8, 1.5f, s_dim);
+            DrawCentered(font, model.IsRewarded ? "Skip (no reward)" : "Skip", Shrink(skip, 0.55f), s_dim);
         }
         else
         {
-            DrawCentered(font, model.IsRewarded ? "Video complete" : "Thanks for watching", layout.Caption, Accent);
+            DrawCentered(font, model.IsRewarded ? "Video complete" : "Thanks for watching", layout.Caption, s_accent);
             var close = layout.CloseButton;
-            DrawRectangleRounded(ToRect(close), 0.35f, 8, ButtonColor);
-            DrawCentered(font, model.IsRewarded ? "Close and collect" : "Close", Shrink(close, 0.5f), TextColor);
+            DrawRectangleRounded(ToRect(close), 0.35f, 8, s_buttonColor);
+            DrawCentered(font, model.IsRewarded ? "Close and collect" : "Close", Shrink(close, 0.5f), s_textColor);
         }
     }
 
@@ -68,12 +68,12 @@ public static class AdOverlayRenderer
 
     private static void DrawBanner(AdOverlayLayout layout, Font font)
     {
-        DrawRectangleRec(ToRect(layout.BannerStrip), StripColor);
+        DrawRectangleRec(ToRect(layout.BannerStrip), s_stripColor);
         var b = layout.Banner;
-        DrawRectangleRec(ToRect(b), BannerColor);
-        DrawRectangleLinesEx(ToRect(b), 1f, Accent);
-        DrawCentered(font, "Advertisement", new ScreenRect(b.X, b.Y + b.Height * 0.08f, b.Width, b.Height * 0.5f), TextColor);
-        DrawCentered(font, "Local banner", new ScreenRect(b.X, b.Y + b.Height * 0.58f, b.Width, b.Height * 0.32f), Dim);
+        DrawRectangleRec(ToRect(b), s_bannerColor);
+        DrawRectangleLinesEx(ToRect(b), 1f, s_accent);
+        DrawCentered(font, "Advertisement", new ScreenRect(b.X, b.Y + b.Height * 0.08f, b.Width, b.Height * 0.5f), s_textColor);
+        DrawCentered(font, "Local banner", new ScreenRect(b.X, b.Y + b.Height * 0.58f, b.Width, b.Height * 0.32f), s_dim);
     }
 
     private static ScreenRect Shrink(ScreenRect r, float heightShare)

@@ -130,7 +130,7 @@ public sealed class DesktopApp : IDisposable
         return (ctx, logger);
     }
 
-    private static readonly Color BarColor = new(12, 16, 26, 255);
+    private static readonly Color s_barColor = new(12, 16, 26, 255);
 
     /// <summary>
     /// The canvas is drawn at the size it is shown in the window's letterbox (a small window draws a
@@ -151,10 +151,10 @@ public sealed class DesktopApp : IDisposable
         int sw = GetScreenWidth(), sh = GetScreenHeight();
         int x = (int)Rendering.UiRenderer.CanvasOrigin.X, y = (int)Rendering.UiRenderer.CanvasOrigin.Y;
         int w = Rendering.UiRenderer.CanvasPixelWidth, h = Rendering.UiRenderer.CanvasPixelHeight;
-        if (x > 0) DrawRectangle(0, 0, x, sh, BarColor);
-        if (x + w < sw) DrawRectangle(x + w, 0, sw - x - w, sh, BarColor);
-        if (y > 0) DrawRectangle(x, 0, w, y, BarColor);
-        if (y + h < sh) DrawRectangle(x, y + h, w, sh - y - h, BarColor);
+        if (x > 0) DrawRectangle(0, 0, x, sh, s_barColor);
+        if (x + w < sw) DrawRectangle(x + w, 0, sw - x - w, sh, s_barColor);
+        if (y > 0) DrawRectangle(x, 0, w, y, s_barColor);
+        if (y + h < sh) DrawRectangle(x, y + h, w, sh - y - h, s_barColor);
     }
 
     /// <summary>A machine without any sound device (a CI box, a virtual display) would only print driver noise.</summary>

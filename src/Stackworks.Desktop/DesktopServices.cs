@@ -8,8 +8,8 @@ namespace Stackworks.Desktop;
 /// <summary>The desktop side of the engine services: reading input for the host, drawing the canvas, sound.</summary>
 public static class DesktopServices
 {
-    private static readonly Color SkyTop = new(0x1E, 0x2A, 0x44, 255);
-    private static readonly Color SkyBottom = new(0x35, 0x55, 0x7A, 255);
+    private static readonly Color s_skyTop = new(0x1E, 0x2A, 0x44, 255);
+    private static readonly Color s_skyBottom = new(0x35, 0x55, 0x7A, 255);
 
     public static void Install(GameContext ctx, bool audioReady)
     {
@@ -77,7 +77,7 @@ public static class DesktopServices
         DrawFps(QelvoGames.QelvoSDKBundleBehaviour._instance?.FpsLabel);
     }
 
-    private static readonly Color FpsBacking = new(0, 0, 0, 150);
+    private static readonly Color s_fpsBacking = new(0, 0, 0, 150);
 
     /// <summary>
     /// The frames-per-second label of the publisher layer (only when its settings switch it on), in its
@@ -91,7 +91,7 @@ public static class DesktopServices
         float size = h;
         var m = MeasureTextEx(font, text, size, 1f);
         if (m.X > w - 4 && m.X > 0) size *= (w - 4) / m.X;
-        DrawRectangle(x, y, w, h, FpsBacking);
+        DrawRectangle(x, y, w, h, s_fpsBacking);
         DrawTextEx(font, text, new System.Numerics.Vector2(x + 2, y + (h - size) / 2), size, 1f, Color.White);
     }
 

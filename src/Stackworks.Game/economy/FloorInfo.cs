@@ -18,7 +18,9 @@ public class FloorInfo
     public const int MAX_FLOOR_COUNT = 10;
     public const float REFRESH_TIME = 1f;
     public const int NEW_BALANCE_MUL = 3;
+    #pragma warning disable IDE1006 // the floor formula's own constant name
     public const int LAST_STEP_Level = 15;
+    #pragma warning restore IDE1006
 
     public const string FLOOR_LEVEL = "FLOOR_LEVEL";
     public const string FLOOR_PRESTIGE_LEVEL = "FLOOR_PRESTIGE_LEVEL";

@@ -8,7 +8,7 @@ namespace Stackworks.Game;
 public class HeadlessEarning : Singleton<HeadlessEarning>
 {
     private bool registered;
-    private readonly HashSet<FloorInfo> m_viewed = new();
+    private readonly HashSet<FloorInfo> viewed = new();
 
     /// <summary>Whether products are credited here at all; on by default.</summary>
     public bool Enabled = true;
@@ -30,17 +30,17 @@ public class HeadlessEarning : Singleton<HeadlessEarning>
     /// <summary>A view shows this floor and earns for it from now on.</summary>
     public void ViewBound(FloorInfo floor)
     {
-        if (floor != null) m_viewed.Add(floor);
+        if (floor != null) viewed.Add(floor);
     }
 
     /// <summary>The floor's view is gone: its products are credited here again.</summary>
     public void ViewUnbound(FloorInfo floor)
     {
-        if (floor != null) m_viewed.Remove(floor);
+        if (floor != null) viewed.Remove(floor);
     }
 
     /// <summary>True while a view earns for the floor.</summary>
-    public bool IsViewed(FloorInfo floor) => floor != null && m_viewed.Contains(floor);
+    public bool IsViewed(FloorInfo floor) => floor != null && viewed.Contains(floor);
 
     private void OnProductInfoChange(object[] objs)
     {
@@ -48,7 +48,7 @@ public class HeadlessEarning : Singleton<HeadlessEarning>
         var factory = FactoryMgr.Instance.GetCurrentFactory();
         if (factory == null) return;
         var floor = factory.GetFloorInfoFromID((int)objs[0]);
-        if (floor == null || m_viewed.Contains(floor)) return;
+        if (floor == null || viewed.Contains(floor)) return;
         floor.AddCoin();
     }
 }

@@ -73,11 +73,11 @@ public static class GameStartup
     private static void InitCameraView()
     {
         var assets = GameContext.Current.Assets;
-        if (!assets.HasTemplate(LocalAssetMgr.PREFAB_PATH + "Factory/" + FactoryModels.DefaultFactory)) FactoryModels.Register(assets);
+        if (!assets.HasTemplate(LocalAssetMgr.PREFAB_PATH + "Factory/" + FactoryModels.DEFAULT_FACTORY)) FactoryModels.Register(assets);
         FactoryModels.RegisterMapsFromTable(assets);
         if (Camera.main == null) FactoryModels.BuildCameraRig();
         // the scene's own value for the sideways limit: the car and the crate stay in view
-        CameraViewMgr.Instance.minZDis = FactoryLayout.CameraMinZ;
+        CameraViewMgr.Instance.minZDis = FactoryLayout.CAMERA_MIN_Z;
         CameraViewMgr.Instance.Init();
     }
 }

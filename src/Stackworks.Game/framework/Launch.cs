@@ -20,7 +20,7 @@ public class Launch : SingletonMonoBehavior<Launch>
     /// <summary>The shares of the game that were started.</summary>
     public StartParts StartedParts { get; private set; }
 
-    private bool m_startedByHand;
+    private bool startedByHand;
 
     /// <summary>True when a live Launch has finished its start routine (never makes one).</summary>
     public static bool PeekStarted() => HasInstance && Instance.IsStarted;
@@ -48,7 +48,7 @@ public class Launch : SingletonMonoBehavior<Launch>
 
     protected override void Start()
     {
-        if (!m_startedByHand) CoDelegator.StartRoutine(InitClient());
+        if (!startedByHand) CoDelegator.StartRoutine(InitClient());
     }
 
     public IEnumerator InitClient()
@@ -80,7 +80,7 @@ public class Launch : SingletonMonoBehavior<Launch>
     /// </summary>
     public void StartHeadless(StartParts parts)
     {
-        m_startedByHand = true;
+        startedByHand = true;
         GameStartup.Run(parts, startedManagers.Add);
         StartedParts = parts;
         BattleMgr.Instance.state = BattleState.Game;

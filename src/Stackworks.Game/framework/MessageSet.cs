@@ -6,27 +6,27 @@ namespace Stackworks.Game;
 /// </summary>
 public sealed class MessageSet
 {
-    private readonly List<(SendType type, BroadcastCallBack handler)> _entries = new();
-    private bool _registered;
+    private readonly List<(SendType type, BroadcastCallBack handler)> entries = new();
+    private bool registered;
 
     public MessageSet On(SendType type, BroadcastCallBack handler)
     {
-        _entries.Add((type, handler));
-        if (_registered) Send.RegisterMsg(type, handler);
+        entries.Add((type, handler));
+        if (registered) Send.RegisterMsg(type, handler);
         return this;
     }
 
     public void RegisterAll()
     {
-        if (_registered) return;
-        _registered = true;
-        foreach (var (type, handler) in _entries) Send.RegisterMsg(type, handler);
+        if (registered) return;
+        registered = true;
+        foreach (var (type, handler) in entries) Send.RegisterMsg(type, handler);
     }
 
     public void UnregisterAll()
     {
-        if (!_registered) return;
-        _registered = false;
-        foreach (var (type, handler) in _entries) Send.UnregisterMsg(type, handler);
+        if (!registered) return;
+        registered = false;
+        foreach (var (type, handler) in entries) Send.UnregisterMsg(type, handler);
     }
 }

@@ -6,15 +6,15 @@ namespace Stackworks.Game;
 /// Payload arrays for a message sent over and over (every product, every cash change) without
 /// allocating. Each send takes the next array of a small ring and writes its values into that array's
 /// own boxes, so a value a handler keeps (the box it received) stays what it was while the following
-/// <see cref="Size"/> - 1 sends use other arrays. A handler that keeps a value for longer copies it
+/// <see cref="SIZE"/> - 1 sends use other arrays. A handler that keeps a value for longer copies it
 /// (unboxes it) when it receives it, as every handler of the game does.
 /// </summary>
 public sealed class PayloadRing
 {
     /// <summary>How many sends a kept value outlives.</summary>
-    public const int Size = 16;
+    public const int SIZE = 16;
 
-    private readonly object[][] ring = new object[Size][];
+    private readonly object[][] ring = new object[SIZE][];
     private readonly int length;
     private int next;
 
@@ -24,7 +24,7 @@ public sealed class PayloadRing
     public object[] Next()
     {
         var objs = ring[next] ??= new object[length];
-        next = next + 1 == Size ? 0 : next + 1;
+        next = next + 1 == SIZE ? 0 : next + 1;
         return objs;
     }
 

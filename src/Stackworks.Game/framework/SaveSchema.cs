@@ -14,12 +14,12 @@ public static partial class SaveSchema
 {
     private sealed record Rule(Regex Pattern, StoreKind Kind, string Describe, Func<object, bool> Valid);
 
-    private const int MaxText = 256 * 1024;
+    private const int MAX_TEXT = 256 * 1024;
 
-    private static readonly string BoostTypes = string.Join("|", Enum.GetNames<BoostType>());
-    private static readonly string MissionTypes = string.Join("|", Enum.GetNames<MissionType>());
+    private static readonly string boostTypes = string.Join("|", Enum.GetNames<BoostType>());
+    private static readonly string missionTypes = string.Join("|", Enum.GetNames<MissionType>());
 
-    private static readonly Rule[] Rules =
+    private static readonly Rule[] rules =
     {
         Int("CURRENT_FACTORY_ID_KEY", 1, RefFloor.MAX_FLOOR_ID),
         Int("CUR_WORLD_ID_KEY", 1, int.MaxValue),
@@ -31,8 +31,8 @@ public static partial class SaveSchema
         Amount("Gold"),
         Amount("Diamond"),
         Int(@"BoostBackpack_\d{1,9}", 0, int.MaxValue),
-        Stamp($"BoostTotalTime_({BoostTypes})"),
-        Stamp($"BoostLastTime_({BoostTypes})"),
+        Stamp($"BoostTotalTime_({boostTypes})"),
+        Stamp($"BoostLastTime_({boostTypes})"),
         Int("HireCEOCount", 0, 1_000_000),
         Int(@"CEOLv_\d{1,9}", 0, 1_000_000),
         Int(@"\d{1,9}_UpgradeLv", 0, 1_000_000),
@@ -45,7 +45,7 @@ public static partial class SaveSchema
         Int(@"MissionType_\d{1,9}", 0, (int)MissionType.Spend),
         Amount(@"MissionCur_\d{1,9}"),
         Int(@"MissionState_\d{1,9}", 0, (int)MissionState.Complete),
-        Amount($"({MissionTypes})(_\\d{{1,9}})?"),
+        Amount($"({missionTypes})(_\\d{{1,9}})?"),
         Int("UseItemID", 0, int.MaxValue),
         Int(@"UnLockItemId\d{1,9}", 0, 1),
         Int(@"NewItemId\d{1,9}", 0, 1),
@@ -110,7 +110,7 @@ public static partial class SaveSchema
                  && double.IsFinite(d) && d >= 0);
 
     private static Rule Text(string pattern, string describe, Func<string, bool> valid) =>
-        new(Exact(pattern), StoreKind.String, describe, v => v is string s && s.Length <= MaxText && valid(s));
+        new(Exact(pattern), StoreKind.String, describe, v => v is string s && s.Length <= MAX_TEXT && valid(s));
 
     private static Regex Exact(string pattern) =>
         new("^(?:" + pattern + ")$", RegexOptions.CultureInvariant | RegexOptions.ExplicitCapture, TimeSpan.FromMilliseconds(200));
@@ -140,7 +140,7 @@ public static partial class SaveSchema
     private static Rule Find(string key)
     {
         if (key == null) return null;
-        foreach (var r in Rules)
+        foreach (var r in rules)
             if (r.Pattern.IsMatch(key)) return r;
         return null;
     }

@@ -13,17 +13,17 @@ public sealed class ScreenShake : IHaptics
     public const float MEDIUM_AMPLITUDE = 10f, HEAVY_AMPLITUDE = 18f;
     public const float MEDIUM_TIME = 0.3f, HEAVY_TIME = 0.45f;
 
-    private float m_amplitude;
-    private float m_duration;
-    private double m_start = double.NegativeInfinity;
+    private float amplitude;
+    private float duration;
+    private double start = double.NegativeInfinity;
 
     public void Play(HapticKind kind)
     {
         if (kind == HapticKind.LightImpact || MotionPrefs.Reduced) return;
         bool heavy = kind == HapticKind.HeavyImpact;
-        m_amplitude = heavy ? HEAVY_AMPLITUDE : MEDIUM_AMPLITUDE;
-        m_duration = heavy ? HEAVY_TIME : MEDIUM_TIME;
-        m_start = GameTime.RealTime;
+        amplitude = heavy ? HEAVY_AMPLITUDE : MEDIUM_AMPLITUDE;
+        duration = heavy ? HEAVY_TIME : MEDIUM_TIME;
+        start = GameTime.RealTime;
     }
 
     public bool IsShaking => Offset() != Vector2.Zero;
@@ -32,10 +32,10 @@ public sealed class ScreenShake : IHaptics
     public Vector2 Offset()
     {
         if (MotionPrefs.Reduced) return Vector2.Zero;
-        float t = (float)(GameTime.RealTime - m_start);
-        if (!(t >= 0) || t >= m_duration) return Vector2.Zero;
-        float fade = 1f - t / m_duration;
-        float a = m_amplitude * fade * fade;
+        float t = (float)(GameTime.RealTime - start);
+        if (!(t >= 0) || t >= duration) return Vector2.Zero;
+        float fade = 1f - t / duration;
+        float a = amplitude * fade * fade;
         return new Vector2(MathF.Sin(t * 83f) * a, MathF.Cos(t * 61f) * a * 0.6f);
     }
 }

@@ -14,10 +14,10 @@ public delegate void BroadcastCallBack(object[] _objs);
 /// </summary>
 public sealed class BroadcastList
 {
-    private static readonly BroadcastCallBack[] None = new BroadcastCallBack[0];
+    private static readonly BroadcastCallBack[] none = new BroadcastCallBack[0];
 
     /// <summary>The current handlers; treat as read-only.</summary>
-    public BroadcastCallBack[] Items { get; private set; } = None;
+    public BroadcastCallBack[] Items { get; private set; } = none;
 
     public int Count => Items.Length;
 
@@ -43,7 +43,7 @@ public sealed class BroadcastList
     internal void RemoveAt(int index)
     {
         var old = Items;
-        if (old.Length == 1) { Items = None; return; }
+        if (old.Length == 1) { Items = none; return; }
         var next = new BroadcastCallBack[old.Length - 1];
         Array.Copy(old, 0, next, 0, index);
         Array.Copy(old, index + 1, next, index, old.Length - index - 1);
@@ -63,7 +63,7 @@ public class BaseSend<T, K> : Singleton<K> where T : struct, Enum where K : clas
     public readonly Dictionary<T, BroadcastList> broadcastTable = new();
 
     // Payload arrays of the value-typed send overloads: one ring per message and length.
-    private readonly Dictionary<T, PayloadRing>[] _rings = { null, new(), new(), new() };
+    private readonly Dictionary<T, PayloadRing>[] rings = { null, new(), new(), new() };
 
     /// <summary>Adds <paramref name="_callback"/> for <paramref name="_type"/> unless an equal one is already there.</summary>
     public void BaseRegisterMsg(T _type, BroadcastCallBack _callback)
@@ -136,8 +136,8 @@ public class BaseSend<T, K> : Singleton<K> where T : struct, Enum where K : clas
 
     private PayloadRing Ring(T type, int length)
     {
-        var rings = _rings[length];
-        if (!rings.TryGetValue(type, out var ring)) rings[type] = ring = new PayloadRing(length);
+        var byType = rings[length];
+        if (!byType.TryGetValue(type, out var ring)) byType[type] = ring = new PayloadRing(length);
         return ring;
     }
 }

@@ -79,7 +79,9 @@ public class MonoSingleton<T> : Behaviour where T : MonoSingleton<T>
 
     private static Slot CurrentSlot => GameContext.Current.GetSlot(static () => new Slot());
 
+    #pragma warning disable IDE1006 // the lower-case accessor every singleton is reached by
     public static T instance
+    #pragma warning restore IDE1006
     {
         get
         {

@@ -10,7 +10,7 @@ public class TimeMgr : Singleton<TimeMgr>
 {
     public const string COUNT_MINUTE_KEY = "CountMinute";
 
-    private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    private static readonly DateTime epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
     public int m_countMinute;
     /// <summary>Seconds gathered toward the next counted minute (not stored).</summary>
@@ -35,7 +35,7 @@ public class TimeMgr : Singleton<TimeMgr>
     /// </summary>
     public static long GetTimeStamp(bool bflag = true)
     {
-        var span = GameContext.Current.Clock.UtcNow.ToUniversalTime() - Epoch;
+        var span = GameContext.Current.Clock.UtcNow.ToUniversalTime() - epoch;
         double v = bflag ? span.TotalSeconds : span.TotalMilliseconds;
         return (long)Math.Round(v, MidpointRounding.ToEven);
     }

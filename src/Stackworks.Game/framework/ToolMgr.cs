@@ -54,7 +54,7 @@ public class ToolMgr : Singleton<ToolMgr>
         return new Color(0f, 0f, 0f, 0f);
     }
 
-    private static readonly Dictionary<string, uint> s_namedColors = new(StringComparer.OrdinalIgnoreCase)
+    private static readonly Dictionary<string, uint> namedColors = new(StringComparer.OrdinalIgnoreCase)
     {
         ["black"] = 0x000000FF, ["white"] = 0xFFFFFFFF, ["red"] = 0xFF0000FF, ["green"] = 0x008000FF,
         ["blue"] = 0x0000FFFF, ["yellow"] = 0xFFFF00FF, ["cyan"] = 0x00FFFFFF, ["aqua"] = 0x00FFFFFF,
@@ -71,7 +71,7 @@ public class ToolMgr : Singleton<ToolMgr>
         uint rgba;
         if (hex[0] != '#')
         {
-            if (!s_namedColors.TryGetValue(hex, out rgba)) return false;
+            if (!namedColors.TryGetValue(hex, out rgba)) return false;
         }
         else
         {

@@ -5,7 +5,7 @@ namespace Stackworks.Game;
 
 public static partial class Util
 {
-    private static readonly CultureInfo s_numbers = CultureInfo.GetCultureInfo("en-US");
+    private static readonly CultureInfo numbers = CultureInfo.GetCultureInfo("en-US");
 
     /// <summary>
     /// Reads a stored number (point as decimal separator). On failure, or for a value that is not a
@@ -16,7 +16,7 @@ public static partial class Util
         // a stored text that is not a number is bad data, not a fault: logged, read as 0
         string problem;
         if (str == null) problem = "no text";
-        else if (!double.TryParse(str, NumberStyles.Float | NumberStyles.AllowThousands, s_numbers, out value)) problem = "not a number";
+        else if (!double.TryParse(str, NumberStyles.Float | NumberStyles.AllowThousands, numbers, out value)) problem = "not a number";
         else if (!double.IsFinite(value)) problem = "not a finite number";
         else return true;
         value = 0;
@@ -29,7 +29,7 @@ public static partial class Util
     {
         if (label == null) return;
         if (objs == null || objs.Length == 0) { label.text = format; return; }
-        try { label.text = string.Format(s_numbers, format ?? "", objs); }
+        try { label.text = string.Format(numbers, format ?? "", objs); }
         catch (FormatException) { label.text = format; } // a bad table text must not stop the screen
     }
 
@@ -37,7 +37,7 @@ public static partial class Util
     public static void SetText(Text label, float value)
     {
         if (label == null) return;
-        label.text = value.ToString(s_numbers);
+        label.text = value.ToString(numbers);
     }
 
     /// <summary>Sets the label's text to the date as year-month-day without leading zeros (2024-3-7).</summary>

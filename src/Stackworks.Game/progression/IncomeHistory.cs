@@ -11,7 +11,7 @@ public sealed class IncomeHistory
     public const string FORMAT_PREFIX = "v1:";
 
     private readonly ushort[] m_codes;
-    private int m_start;
+    private int start;
     private int m_count;
 
     public IncomeHistory(int capacity)
@@ -38,13 +38,13 @@ public sealed class IncomeHistory
         ushort code = Encode(value);
         if (m_count < m_codes.Length)
         {
-            m_codes[(m_start + m_count) % m_codes.Length] = code;
+            m_codes[(start + m_count) % m_codes.Length] = code;
             m_count++;
         }
         else
         {
-            m_codes[m_start] = code;
-            m_start = (m_start + 1) % m_codes.Length;
+            m_codes[start] = code;
+            start = (start + 1) % m_codes.Length;
         }
     }
 
@@ -53,7 +53,7 @@ public sealed class IncomeHistory
         get
         {
             if ((uint)index >= (uint)m_count) throw new ArgumentOutOfRangeException(nameof(index));
-            return Decode(m_codes[(m_start + index) % m_codes.Length]);
+            return Decode(m_codes[(start + index) % m_codes.Length]);
         }
     }
 
@@ -74,7 +74,7 @@ public sealed class IncomeHistory
 
     public void Clear()
     {
-        m_start = 0;
+        start = 0;
         m_count = 0;
     }
 
@@ -83,7 +83,7 @@ public sealed class IncomeHistory
         var bytes = new byte[m_count * 2];
         for (int i = 0; i < m_count; i++)
         {
-            ushort c = m_codes[(m_start + i) % m_codes.Length];
+            ushort c = m_codes[(start + i) % m_codes.Length];
             bytes[2 * i] = (byte)(c & 0xFF);
             bytes[2 * i + 1] = (byte)(c >> 8);
         }
@@ -107,7 +107,7 @@ public sealed class IncomeHistory
         for (int i = Math.Max(0, n - m_codes.Length); i < n; i++)
         {
             ushort c = (ushort)(bytes[2 * i] | (bytes[2 * i + 1] << 8));
-            m_codes[(m_start + m_count) % m_codes.Length] = c;
+            m_codes[(start + m_count) % m_codes.Length] = c;
             m_count++;
         }
         return true;

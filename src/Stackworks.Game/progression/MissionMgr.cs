@@ -13,7 +13,7 @@ public class MissionMgr : Singleton<MissionMgr>
     public const int MAX_MISSION_COUNT = 3;
 
     private readonly List<MissionData> m_dataList = new();
-    private readonly List<MissionType> m_randomTypes = new() { MissionType.PlayTime, MissionType.Earn, MissionType.Spend };
+    private readonly List<MissionType> randomTypes = new() { MissionType.PlayTime, MissionType.Earn, MissionType.Spend };
 
     public List<MissionInfo> CurMissionList { get; } = new();
     public int CompleteCount { get; private set; }
@@ -102,7 +102,7 @@ public class MissionMgr : Singleton<MissionMgr>
         }
 
         double income = FactoryMgr.Instance.FactorysPerSecondIncome;
-        var types = new List<MissionType>(m_randomTypes);
+        var types = new List<MissionType>(randomTypes);
         if (income == 0)
         {
             types.Remove(MissionType.Earn);

@@ -16,7 +16,7 @@ public class ShopMgr : Singleton<ShopMgr>
 {
     public const string USE_ITEM_KEY = "UseItemID";
 
-    private readonly Dictionary<ItemType, List<ShopItemInfo>> m_itemDic = new();
+    private readonly Dictionary<ItemType, List<ShopItemInfo>> itemDic = new();
 
     public void Init()
     {
@@ -37,27 +37,27 @@ public class ShopMgr : Singleton<ShopMgr>
 
     public void InitList()
     {
-        m_itemDic.Clear();
+        itemDic.Clear();
         foreach (var row in RefShop.cacheMap.Values)
         {
             if (row == null) continue;
-            if (!m_itemDic.TryGetValue(row.ItemType, out var list))
+            if (!itemDic.TryGetValue(row.ItemType, out var list))
             {
                 list = new List<ShopItemInfo>();
-                m_itemDic.Add(row.ItemType, list);
+                itemDic.Add(row.ItemType, list);
             }
             list.Add(new ShopItemInfo(row));
         }
     }
 
     public List<ShopItemInfo> GetTypeList(ItemType type) =>
-        m_itemDic.TryGetValue(type, out var list) ? list : new List<ShopItemInfo>();
+        itemDic.TryGetValue(type, out var list) ? list : new List<ShopItemInfo>();
 
     public ShopItemInfo GetItemInfo(int itemId)
     {
         var row = RefShop.GetRef(itemId);
         if (row == null) return null;
-        if (!m_itemDic.TryGetValue(row.ItemType, out var list)) return null;
+        if (!itemDic.TryGetValue(row.ItemType, out var list)) return null;
         return list.Find(i => i.row.ItemId == itemId);
     }
 
@@ -82,7 +82,7 @@ public class ShopMgr : Singleton<ShopMgr>
     public void OnTaskComplete(object[] objs)
     {
         int taskId = Convert.ToInt32(objs[0]);
-        foreach (var list in m_itemDic.Values)
+        foreach (var list in itemDic.Values)
         {
             foreach (var info in list.ToArray())
             {

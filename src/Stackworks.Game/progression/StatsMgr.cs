@@ -43,8 +43,8 @@ public class StatsMgr : Singleton<StatsMgr>
     private readonly MessageSet m_msgs = new();
 
     private double m_cashEarned, m_products, m_floorsBuilt, m_prestiges, m_playSeconds, m_bestIncome;
-    private float m_secondClock, m_minuteClock;
-    private bool m_inited;
+    private float secondClock, minuteClock;
+    private bool inited;
 
     /// <summary>Where the income per second is read at every sample (the factories' total by default).</summary>
     public Func<double> IncomeSource = () => FactoryMgr.Instance.FactorysPerSecondIncome;
@@ -65,8 +65,8 @@ public class StatsMgr : Singleton<StatsMgr>
 
     public void Init()
     {
-        if (m_inited) ClearMsg();
-        m_inited = true;
+        if (inited) ClearMsg();
+        inited = true;
         m_cashEarned = ReadCount(CASH_EARNED_KEY);
         m_products = ReadCount(PRODUCTS_KEY);
         m_floorsBuilt = ReadCount(FLOORS_KEY);
@@ -76,8 +76,8 @@ public class StatsMgr : Singleton<StatsMgr>
         LoadHistory(Recent, RECENT_KEY);
         LoadHistory(Week, WEEK_KEY);
         LoadMilestones();
-        m_secondClock = 0;
-        m_minuteClock = 0;
+        secondClock = 0;
+        minuteClock = 0;
         // the world the player is in counts as entered (a new game, or a save from before the statistics)
         var fm = FactoryMgr.PeekInstance;
         if (fm != null && fm.CurWorldID > 0) AddMilestone(MilestoneKind.World, fm.CurWorldID);
@@ -103,9 +103,9 @@ public class StatsMgr : Singleton<StatsMgr>
     {
         if (!(deltaTime > 0) || !float.IsFinite(deltaTime)) return;
         m_playSeconds += deltaTime;
-        m_secondClock += deltaTime;
-        m_minuteClock += deltaTime;
-        if (m_secondClock < 1f && m_minuteClock < 60f) return;
+        secondClock += deltaTime;
+        minuteClock += deltaTime;
+        if (secondClock < 1f && minuteClock < 60f) return;
         double income = Amount(IncomeSource?.Invoke() ?? 0);
         if (income > m_bestIncome)
         {
@@ -113,14 +113,14 @@ public class StatsMgr : Singleton<StatsMgr>
             LocalSave.SetWhole(BEST_INCOME_KEY, m_bestIncome);
         }
         // a long frame fills the seconds it covered, up to the whole history
-        int seconds = (int)Math.Min(m_secondClock, RECENT_SAMPLES);
+        int seconds = (int)Math.Min(secondClock, RECENT_SAMPLES);
         for (int i = 0; i < seconds; i++) Recent.Add(income);
-        m_secondClock -= MathF.Floor(m_secondClock);
-        if (m_minuteClock >= 60f)
+        secondClock -= MathF.Floor(secondClock);
+        if (minuteClock >= 60f)
         {
-            int minutes = (int)Math.Min(m_minuteClock / 60f, WEEK_SAMPLES);
+            int minutes = (int)Math.Min(minuteClock / 60f, WEEK_SAMPLES);
             for (int i = 0; i < minutes; i++) Week.Add(income);
-            m_minuteClock -= 60f * MathF.Floor(m_minuteClock / 60f);
+            minuteClock -= 60f * MathF.Floor(minuteClock / 60f);
             LocalSave.SetString(WEEK_KEY, Week.Serialize());
             LocalSave.SetWhole(PLAY_SECONDS_KEY, m_playSeconds);
         }

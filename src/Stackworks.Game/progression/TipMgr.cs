@@ -39,7 +39,9 @@ public class TipMgr : Singleton<TipMgr>
     private void OnResearchRefresh(object[] objs) { }
 
     /// <summary>Per-frame step, while play runs.</summary>
+    #pragma warning disable IDE1006 // the per-frame step every tip and tip group overrides
     public void m_Update()
+    #pragma warning restore IDE1006
     {
         tipGift.m_Update();
         tipGuide.m_Update();
@@ -79,7 +81,9 @@ public class TipInfo
 
     public virtual void Use() => canUse = false;
     public virtual void Recycle() => canUse = true;
+    #pragma warning disable IDE1006 // the per-frame step every tip and tip group overrides
     public virtual void m_Update() { }
+    #pragma warning restore IDE1006
     public virtual string GetIconStr(bool isBtnIcon, int factoryID) => "tip!03";
 
     /// <summary>The window a press on this tip opens, or null when there is none.</summary>
@@ -241,7 +245,9 @@ public class TipGroup
     public virtual void ClearMsg() { }
     public virtual void InitDic() { }
 
+    #pragma warning disable IDE1006 // the per-frame step every tip and tip group overrides
     public virtual void m_Update()
+    #pragma warning restore IDE1006
     {
         foreach (var info in infoList) info.m_Update();
     }

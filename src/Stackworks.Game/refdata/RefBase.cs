@@ -16,7 +16,7 @@ public sealed class RefRowException : Exception
 /// </summary>
 public class RefBase
 {
-    private static readonly CultureInfo s_enUS = CultureInfo.GetCultureInfo("en-US");
+    private static readonly CultureInfo enUS = CultureInfo.GetCultureInfo("en-US");
 
     internal const string CELL_ERROR = "表\"{0}\"：第{1}行第{2}列数据填写错误: {3}";
     internal const string EMPTY_SOURCE_ERROR = "原字符串{0}：为空";
@@ -28,7 +28,9 @@ public class RefBase
     private sealed class CurrentRow { public Dictionary<string, string> Value; }
 
     /// <summary>The row being read right now (shared by all row types, cleared after each row).</summary>
+    #pragma warning disable IDE1006 // the row tables' own names
     protected static Dictionary<string, string> lineValue
+    #pragma warning restore IDE1006
     {
         get => GameContext.Current.Static<CurrentRow>(typeof(RefBase)).Value;
         set => GameContext.Current.Static<CurrentRow>(typeof(RefBase)).Value = value;
@@ -100,14 +102,14 @@ public class RefBase
     {
         var s = Cell(key);
         if (string.IsNullOrEmpty(s)) return 0;
-        return int.TryParse(s, NumberStyles.Integer, s_enUS, out var v) ? v : 0;
+        return int.TryParse(s, NumberStyles.Integer, enUS, out var v) ? v : 0;
     }
 
     public float GetFloat(string key)
     {
         var s = Cell(key);
         if (string.IsNullOrEmpty(s)) return 0f;
-        return float.TryParse(s, NumberStyles.Float | NumberStyles.AllowThousands, s_enUS, out var v) ? v : 0f;
+        return float.TryParse(s, NumberStyles.Float | NumberStyles.AllowThousands, enUS, out var v) ? v : 0f;
     }
 
     public string GetString(string key) => Cell(key) ?? "";
@@ -208,13 +210,13 @@ public class RefBase
         if (_type == typeof(float))
         {
             if (s == "0" || s == "") return 0f;
-            if (float.TryParse(s, NumberStyles.Float | NumberStyles.AllowThousands, s_enUS, out var f)) return f;
+            if (float.TryParse(s, NumberStyles.Float | NumberStyles.AllowThousands, enUS, out var f)) return f;
             throw new RefRowException($"\"{s}\" is not a float");
         }
         if (_type == typeof(int))
         {
             if (s == "") return 0;
-            if (int.TryParse(s, NumberStyles.Integer, s_enUS, out var i)) return i;
+            if (int.TryParse(s, NumberStyles.Integer, enUS, out var i)) return i;
             throw new RefRowException($"\"{s}\" is not an integer");
         }
         if (_type == typeof(bool))
@@ -224,7 +226,7 @@ public class RefBase
         }
         if (_type == typeof(long))
         {
-            if (long.TryParse(s, NumberStyles.Integer, s_enUS, out var l)) return l;
+            if (long.TryParse(s, NumberStyles.Integer, enUS, out var l)) return l;
             throw new RefRowException($"\"{s}\" is not a 64-bit integer");
         }
         return null;
@@ -238,7 +240,9 @@ public class RefBase
 public abstract class RefBase<T> : RefBase where T : RefBase<T>, new()
 {
     /// <summary>Every loaded row of this table by key, in file order.</summary>
+    #pragma warning disable IDE1006 // the row tables' own names
     public static Dictionary<int, T> cacheMap => GameContext.Current.Static<Dictionary<int, T>>(typeof(T));
+    #pragma warning restore IDE1006
 
     /// <summary>The row with <paramref name="key"/>, or null (reported) when there is none.</summary>
     public static T GetRef(int key)

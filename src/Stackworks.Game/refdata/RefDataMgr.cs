@@ -40,11 +40,11 @@ public class RefDataMgr : BaseRefDataMgr<RefDataMgr>
     /// <summary>Number of tables the loader reads.</summary>
     public const int TABLE_COUNT = 16;
 
-    private int m_loaded;
+    private int loaded;
     private bool m_done;
 
     /// <summary>Share of the tables loaded so far, 0 to 1 (for the loading screen).</summary>
-    public float Progress => m_done ? 1f : (float)m_loaded / TABLE_COUNT;
+    public float Progress => m_done ? 1f : (float)loaded / TABLE_COUNT;
 
     /// <summary>True once the loading routine has finished.</summary>
     public bool IsLoaded => m_done;
@@ -57,7 +57,7 @@ public class RefDataMgr : BaseRefDataMgr<RefDataMgr>
     public IEnumerator Init()
     {
         Log.Info("RefDataMgr Init Start!!!");
-        m_loaded = 0;
+        loaded = 0;
         m_done = false;
         var loads = new List<IEnumerator>
         {
@@ -85,7 +85,7 @@ public class RefDataMgr : BaseRefDataMgr<RefDataMgr>
             if (handle != null && !handle.IsDone) yield return handle;
             // A load that died half-way must not hold up the next one.
             if (pendings > 0) pendings = 0;
-            m_loaded++;
+            loaded++;
         }
         m_done = true;
         Log.Info("RefDataMgr Init End!!!");

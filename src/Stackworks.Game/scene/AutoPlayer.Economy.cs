@@ -16,28 +16,28 @@ public partial class AutoPlayer
     /// <summary>Common research dearer than this share of the cash waits (the floors come first).</summary>
     public double researchShare = 0.35;
 
-    private float _sinceEconomy = 8f;
-    private float _inWindow;
-    private int _researchBought;
+    private float sinceEconomy = 8f;
+    private float inWindow;
+    private int researchBought;
     /// <summary>Research levels bought in one visit of the window before it is closed for other business.</summary>
     public int researchPerVisit = 4;
 
     /// <summary>Acts inside an open economy window or on a full-screen ad (before any window is closed blindly).</summary>
     private bool EconomyWindowStep()
     {
-        _sinceEconomy += actionInterval;
+        sinceEconomy += actionInterval;
         if (AdOverlayStep()) return true;
         var wm = WindowMgr.Instance;
         string open = null;
         foreach (var name in new[] { nameof(NewWorldWindow), nameof(ResetFloorWindow), nameof(NewFloorWindow),
                      nameof(CEOUpgradeWindow), nameof(CEOWindow), nameof(UpgradeWindow) })
             if (wm.IsOpen(name)) { open = name; break; }
-        if (open == null) { _inWindow = 0; return false; }
+        if (open == null) { inWindow = 0; return false; }
         var win = wm.GetWindow(open);
         if (win == null || win.IsAnimating) return true;
-        _inWindow += actionInterval;
+        inWindow += actionInterval;
         // a window that offers nothing more for a while is closed
-        if (_inWindow > 20f) return CloseEconomyWindow(win, open);
+        if (inWindow > 20f) return CloseEconomyWindow(win, open);
         return open switch
         {
             nameof(NewWorldWindow) => NewWorldStep((NewWorldWindow)win),
@@ -56,19 +56,19 @@ public partial class AutoPlayer
         if (GuideMgr.Instance.GuideIndex < 2 || FactoryViewMgr.Instance.inChange) return false;
         if (LeavePortal()) return true;
         if (Prestige() || SkipDigWithAd()) return true;
-        if (_sinceEconomy >= economyInterval)
+        if (sinceEconomy >= economyInterval)
         {
-            _sinceEconomy = 0;
+            sinceEconomy = 0;
             // CEOs first: the diamonds they need would otherwise go to epic research
             if (CeoToAct())
             {
                 var btn = FindHudButton("BtnCeo");
-                if (btn != null && Tap(btn, "click BtnCeo")) { _sinceEconomy = economyInterval - 1f; return true; }
+                if (btn != null && Tap(btn, "click BtnCeo")) { sinceEconomy = economyInterval - 1f; return true; }
             }
             if (WorthResearch() != null)
             {
                 var btn = FindHudButton("btnUpgrade");
-                if (btn != null && Tap(btn, "click btnUpgrade (research)")) { _researchBought = 0; return true; }
+                if (btn != null && Tap(btn, "click btnUpgrade (research)")) { researchBought = 0; return true; }
             }
         }
         // every factory of this world is complete: on to the next one
@@ -124,7 +124,7 @@ public partial class AutoPlayer
 
     private bool CloseEconomyWindow(BaseWindow win, string name)
     {
-        _inWindow = 0;
+        inWindow = 0;
         return TapIn(win, "Root/BG/btnClose", "close " + name);
     }
 
@@ -145,7 +145,7 @@ public partial class AutoPlayer
     private bool PrestigeStep(ResetFloorWindow w)
     {
         if (AdManager.Instance == null || AdManager.Instance.IsPlayingAD) return true;
-        if (!AdManager.Instance.IsRewardADReady()) return _inWindow < 10f || CloseEconomyWindow(w, nameof(ResetFloorWindow));
+        if (!AdManager.Instance.IsRewardADReady()) return inWindow < 10f || CloseEconomyWindow(w, nameof(ResetFloorWindow));
         return TapIn(w, "Root/BG/Buttons/btnAD", "click btnAD (prestige)") || CloseEconomyWindow(w, nameof(ResetFloorWindow));
     }
 
@@ -213,7 +213,7 @@ public partial class AutoPlayer
 
     private bool ResearchStep(UpgradeWindow w)
     {
-        var target = _researchBought < researchPerVisit ? WorthResearch() : null;
+        var target = researchBought < researchPerVisit ? WorthResearch() : null;
         if (target == null) return CloseEconomyWindow(w, nameof(UpgradeWindow));
         var kind = target.refUpgrade.UpgradeType;
         if (w.upgradeType != kind)
@@ -222,7 +222,7 @@ public partial class AutoPlayer
         var view = panel.FindView(target);
         if (view != null && view.btnUpgrade != null && Usable(view.btnUpgrade) && Reachable(view.btnUpgrade, out _))
         {
-            _researchBought++;
+            researchBought++;
             return Tap(view.btnUpgrade, "click research " + target.refUpgrade.Index + " btnUpgrade");
         }
         // bring the row into view with a drag of the list

@@ -4,7 +4,7 @@ namespace Stackworks.Game;
 public partial class AutoPlayer
 {
     /// <summary>The button the player presses in each paying window (those without a close button need one).</summary>
-    private static readonly (string window, string button)[] s_payButtons =
+    private static readonly (string window, string button)[] payButtons =
     {
         (nameof(GoldItemWindow), "btnOK"),   // sell the chest: its only way out
         (nameof(TipGiftWindow), "btnOK"),    // take the gift once the button shows
@@ -18,7 +18,7 @@ public partial class AutoPlayer
         var open = windows.OpenList;
         for (int i = open.Count - 1; i >= 0; i--)
         {
-            foreach (var (window, button) in s_payButtons)
+            foreach (var (window, button) in payButtons)
             {
                 if (open[i] != window) continue;
                 var win = windows.GetWindow(window);

@@ -14,7 +14,7 @@ public partial class AutoPlayer
     public int MissionClaims { get; private set; }
     public int AchievementClaims { get; private set; }
 
-    private float _sinceProgress = 99f;
+    private float sinceProgress = 99f;
 
     /// <summary>A claim in an open progress window, or a badge that opens one.</summary>
     private bool ClaimProgress()
@@ -25,14 +25,14 @@ public partial class AutoPlayer
         var windows = WindowMgr.Instance;
         if (windows.IsOpen(nameof(AchievementWindow))) return ClaimAchievement(AchievementWindow.Instance);
         if (windows.IsOpen(nameof(MissionWindow))) return ClaimMission(MissionWindow.Instance);
-        if (_sinceProgress < progressInterval || OtherWindowOpen()) return false;
+        if (sinceProgress < progressInterval || OtherWindowOpen()) return false;
         foreach (var button in new[] { "btnMisson", "btnAchievement" })
         {
             var btn = FindHudButton(button);
             var tip = btn?.transform.Find("tip");
             if (tip == null || !tip.sceneObject.activeInHierarchy) continue;
             if (!Tap(btn, "click " + button)) continue;
-            _sinceProgress = 0;
+            sinceProgress = 0;
             return true;
         }
         return false;

@@ -31,13 +31,13 @@ public partial class AutoPlayer : Behaviour
     public int Actions { get; private set; }
     public string LastAction { get; private set; }
 
-    private readonly Queue<(Vector2 pos, bool down)> _gesture = new();
-    private float _wait = 1f;
-    private float _sinceCollect = 99f;
-    private float _idle;
-    private float _sinceDrag;
-    private int _dragDir = 1;
-    private Vector2 _rest = UICanvas.Size * 0.5f;
+    private readonly Queue<(Vector2 pos, bool down)> gesture = new();
+    private float wait = 1f;
+    private float sinceCollect = 99f;
+    private float idle;
+    private float sinceDrag;
+    private int dragDir = 1;
+    private Vector2 rest = UICanvas.Size * 0.5f;
 
     private sealed class Slot { public AutoPlayer value; }
 
@@ -63,7 +63,7 @@ public partial class AutoPlayer : Behaviour
         var pointer = PointerOverride.Current;
         pointer.Active = true;
         pointer.Down = false;
-        pointer.Position = player._rest;
+        pointer.Position = player.rest;
         Log.Info("autoplay: on");
         return player;
     }
@@ -82,20 +82,20 @@ public partial class AutoPlayer : Behaviour
     {
         var pointer = PointerOverride.Current;
         pointer.Active = true;
-        if (_gesture.Count > 0)
+        if (gesture.Count > 0)
         {
-            var (pos, down) = _gesture.Dequeue();
+            var (pos, down) = gesture.Dequeue();
             pointer.Position = pos;
             pointer.Down = down;
             return;
         }
         pointer.Down = false;
-        _sinceCollect += dt;
-        _sinceDrag += dt;
-        _sinceProgress += dt;
-        _wait -= dt;
-        if (_wait > 0) return;
-        _wait = actionInterval;
+        sinceCollect += dt;
+        sinceDrag += dt;
+        sinceProgress += dt;
+        wait -= dt;
+        if (wait > 0) return;
+        wait = actionInterval;
         if (!Launch.PeekStarted()) return;
         try { Decide(); }
         catch (Exception e) { Log.Failure("autoplay: " + e.Message, e); }
@@ -103,15 +103,15 @@ public partial class AutoPlayer : Behaviour
 
     private void Decide()
     {
-        if (EconomyWindowStep()) { _idle = 0; return; }
-        if (LeavePayWindow() || ClaimProgress() || CloseWindow() || PressGuideHole()) { _idle = 0; return; }
+        if (EconomyWindowStep()) { idle = 0; return; }
+        if (LeavePayWindow() || ClaimProgress() || CloseWindow() || PressGuideHole()) { idle = 0; return; }
         var mask = HollowOutMask.Live;
         if (mask != null && mask.IsShown) return; // the mask takes every other press
-        if (BuyFloor()) { _idle = 0; return; }
-        if (_sinceDrag >= dragInterval && DragCamera()) return;
-        if (EconomyOpenStep() || Collect() || UpgradeFloor() || MoveOn()) { _idle = 0; return; }
-        _idle += actionInterval;
-        if (_idle >= idleDragInterval && DragCamera()) _idle = 0;
+        if (BuyFloor()) { idle = 0; return; }
+        if (sinceDrag >= dragInterval && DragCamera()) return;
+        if (EconomyOpenStep() || Collect() || UpgradeFloor() || MoveOn()) { idle = 0; return; }
+        idle += actionInterval;
+        if (idle >= idleDragInterval && DragCamera()) idle = 0;
     }
 
     // ---- decisions ----
@@ -177,14 +177,14 @@ public partial class AutoPlayer : Behaviour
 
     private bool Collect()
     {
-        if (_sinceCollect < collectInterval) return false;
+        if (sinceCollect < collectInterval) return false;
         var factory = FactoryMgr.Instance.GetCurrentFactory();
         if (factory == null || factory.Coin <= 0) return false;
         int guide = GuideMgr.Instance.GuideIndex;
         if (guide == 0 || (guide == 1 && !GuideMgr.Instance.IsInGuide)) return false; // refused before the guide allows it
         var btn = FindHudButton("btnCollect");
         if (btn == null || !Tap(btn, "click btnCollect")) return false;
-        _sinceCollect = 0;
+        sinceCollect = 0;
         return true;
     }
 
@@ -235,13 +235,13 @@ public partial class AutoPlayer : Behaviour
         if (!GuideMgr.Instance.CanMoveScreen() || FactoryViewMgr.Instance.inChange) return false;
         var start = FreeScenePoint();
         if (start == null) return false;
-        _sinceDrag = 0;
+        sinceDrag = 0;
         // a drag down lifts the camera (the floors follow the finger)
-        float dy = _dragDir * UICanvas.Size.Y * 0.3f;
+        float dy = dragDir * UICanvas.Size.Y * 0.3f;
         var from = start.Value;
         var to = new Vector2(from.X, Math.Clamp(from.Y + dy, 40f, UICanvas.Size.Y - 40f));
-        Drag(from, to, _dragDir > 0 ? "drag camera up" : "drag camera down");
-        _dragDir = -_dragDir;
+        Drag(from, to, dragDir > 0 ? "drag camera up" : "drag camera down");
+        dragDir = -dragDir;
         return true;
     }
 
@@ -354,11 +354,11 @@ public partial class AutoPlayer : Behaviour
     /// <summary>Rest over the point for a frame, press for two, release at the same place.</summary>
     private bool TapAt(Vector2 p, string what)
     {
-        _gesture.Enqueue((p, false));
-        _gesture.Enqueue((p, true));
-        _gesture.Enqueue((p, true));
-        _gesture.Enqueue((p, false));
-        _rest = p;
+        gesture.Enqueue((p, false));
+        gesture.Enqueue((p, true));
+        gesture.Enqueue((p, true));
+        gesture.Enqueue((p, false));
+        rest = p;
         Acted(what);
         return true;
     }
@@ -366,12 +366,12 @@ public partial class AutoPlayer : Behaviour
     private void Drag(Vector2 from, Vector2 to, string what)
     {
         const int steps = 16;
-        _gesture.Enqueue((from, false));
-        _gesture.Enqueue((from, true));
-        for (int i = 1; i <= steps; i++) _gesture.Enqueue((Vector2.Lerp(from, to, i / (float)steps), true));
-        _gesture.Enqueue((to, true));
-        _gesture.Enqueue((to, false));
-        _rest = to;
+        gesture.Enqueue((from, false));
+        gesture.Enqueue((from, true));
+        for (int i = 1; i <= steps; i++) gesture.Enqueue((Vector2.Lerp(from, to, i / (float)steps), true));
+        gesture.Enqueue((to, true));
+        gesture.Enqueue((to, false));
+        rest = to;
         Acted(what);
     }
 

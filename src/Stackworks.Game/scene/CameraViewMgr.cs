@@ -242,7 +242,7 @@ public class CameraMovement : Behaviour
     public Transform player;
     public Vector3 relCameraPos;
     public float smooth = 1.5f;
-    private float _accumulator;
+    private float accumulator;
 
     protected override void Awake()
     {
@@ -272,10 +272,10 @@ public class CameraMovement : Behaviour
     {
         if (player == null) return;
         float step = PhysicsWorld.Current.fixedDeltaTime;
-        _accumulator += GameTime.DeltaTime;
-        while (_accumulator >= step)
+        accumulator += GameTime.DeltaTime;
+        while (accumulator >= step)
         {
-            _accumulator -= step;
+            accumulator -= step;
             var goal = player.position + relCameraPos;
             transform.position = Vector3.Lerp(transform.position, goal, Math.Clamp(smooth * step, 0f, 1f));
         }

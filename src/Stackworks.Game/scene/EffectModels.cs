@@ -8,7 +8,7 @@ namespace Stackworks.Game;
 public static class EffectModels
 {
     /// <summary>Edge of a product piece in world units.</summary>
-    public const float ProductSize = 0.6f;
+    public const float PRODUCT_SIZE = 0.6f;
 
     /// <summary>
     /// "Mineral_{id}": a rigid body with three variants (a cube, a gem, a nugget) in the slot's accent
@@ -20,7 +20,7 @@ public static class EffectModels
         var accent = Accent(slot);
         var bright = Glow(Rgba.Lighten(accent, 0.2f), 0.45f, "product");
         var shine = Glow(Rgba.Lighten(accent, 0.65f), 0.8f, "product shine");
-        float s = ProductSize;
+        float s = PRODUCT_SIZE;
 
         var cube = Node("cube", root);
         Box(cube, Vector3.Zero, new Vector3(s), bright, default, "block");
@@ -34,7 +34,7 @@ public static class EffectModels
         Part("lump", nugget, MeshKind.Sphere, Vector3.Zero, new Vector3(s * 1.05f, s * 0.8f, s * 0.9f), bright);
         Box(nugget, new Vector3(s * 0.15f, s * 0.2f, 0), new Vector3(s * 0.45f), shine, new Vector3(30, 20, 10), "chip");
 
-        var surface = new PhysicMaterial(FactoryModels.BouncyMaterial, 0.35f, 0.25f);
+        var surface = new PhysicMaterial(FactoryModels.BOUNCY_MATERIAL, 0.35f, 0.25f);
         foreach (var v in new[] { cube, gem, nugget })
         {
             var c = v.AddComponent<BoxCollider>();

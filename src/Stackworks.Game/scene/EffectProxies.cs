@@ -43,8 +43,8 @@ public class ShakeProxy : Behaviour
     public int curCycle;
     public Vector3 curPositonShake;
     public Vector3 startPosition;
-    private bool _begun;
-    private bool _startGiven;
+    private bool begun;
+    private bool startGiven;
 
     /// <summary>The one switch of the game's calm mode: shakes and bobs hold still while it is set.</summary>
     public static bool ReducedMotion => UISettings.Current.reducedMotion;
@@ -53,18 +53,18 @@ public class ShakeProxy : Behaviour
 
     private void Begin()
     {
-        _begun = true;
+        begun = true;
         curPositonShake = positionShake;
         currentTime = 0;
         curCycle = 0;
         // a rest point handed over before the first start (the floor view moves its model first) is kept
-        if (!_startGiven) startPosition = transform.localPosition;
+        if (!startGiven) startPosition = transform.localPosition;
         if (fCycleCount > 0) cycleCount = (int)MathF.Round(fCycleCount);
     }
 
     protected override void Update()
     {
-        if (!_begun) Begin();
+        if (!begun) Begin();
         if (curCycle >= cycleCount)
         {
             if (autoDisable) enabled = false;
@@ -93,13 +93,13 @@ public class ShakeProxy : Behaviour
 
     protected override void OnDisable()
     {
-        if (_begun) transform.localPosition = startPosition;
+        if (begun) transform.localPosition = startPosition;
     }
 
     public void SetStartPos(Vector3 startPos)
     {
         startPosition = startPos;
-        _startGiven = true;
+        startGiven = true;
     }
 
     public void Restart()
@@ -184,42 +184,42 @@ public class SceneClick : Component
 public class ScenePicker : Singleton<ScenePicker>
 {
     public float maxMove = 24f;
-    private Vector2 _down;
-    private bool _pressed;
-    private ObjectButtonProxy _pressedButton;
-    private SceneButton _pressedLook;
+    private Vector2 down;
+    private bool pressed;
+    private ObjectButtonProxy pressedButton;
+    private SceneButton pressedLook;
 
     public void Update()
     {
         var p = ScenePointer.Current;
         if (p.WentDown)
         {
-            _down = p.Position;
-            _pressed = !(UIRoot.Current?.Input.PressStartedOnUI ?? false);
+            down = p.Position;
+            pressed = !(UIRoot.Current?.Input.PressStartedOnUI ?? false);
             var cam0 = Camera.main;
-            if (_pressed && cam0 != null && Physics.Raycast(cam0.ScreenPointToRay(p.Position), out var h0))
+            if (pressed && cam0 != null && Physics.Raycast(cam0.ScreenPointToRay(p.Position), out var h0))
             {
-                _pressedButton = h0.collider.sceneObject.GetComponentInParent<ObjectButtonProxy>();
-                _pressedButton?.OnPress();
+                pressedButton = h0.collider.sceneObject.GetComponentInParent<ObjectButtonProxy>();
+                pressedButton?.OnPress();
                 // a scene button shows the press on its own face (the one under the tapped object, or the object itself)
                 var tapped = h0.collider.sceneObject.GetComponentInParent<SceneClick>();
-                _pressedLook = tapped?.sceneObject.GetComponentInChildren<SceneButton>();
-                _pressedLook?.OnPress();
+                pressedLook = tapped?.sceneObject.GetComponentInChildren<SceneButton>();
+                pressedLook?.OnPress();
             }
         }
-        if (p.WentUp && _pressedButton != null)
+        if (p.WentUp && pressedButton != null)
         {
-            _pressedButton.OnRelease();
-            _pressedButton = null;
+            pressedButton.OnRelease();
+            pressedButton = null;
         }
-        if (p.WentUp && _pressedLook != null)
+        if (p.WentUp && pressedLook != null)
         {
-            _pressedLook.OnRelease();
-            _pressedLook = null;
+            pressedLook.OnRelease();
+            pressedLook = null;
         }
-        if (!p.WentUp || !_pressed) return;
-        _pressed = false;
-        if (Vector2.Distance(_down, p.Position) > maxMove) return;
+        if (!p.WentUp || !pressed) return;
+        pressed = false;
+        if (Vector2.Distance(down, p.Position) > maxMove) return;
         var cam = Camera.main;
         if (cam == null) return;
         if (!Physics.Raycast(cam.ScreenPointToRay(p.Position), out var hit)) return;

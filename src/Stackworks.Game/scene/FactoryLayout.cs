@@ -11,38 +11,38 @@ namespace Stackworks.Game;
 /// </summary>
 public static class FactoryLayout
 {
-    public const int FloorCount = 10;
-    public const float FloorHeight = 5f;
+    public const int FLOOR_COUNT = 10;
+    public const float FLOOR_HEIGHT = 5f;
     /// <summary>Height of the ground storey under floor 1 (the car lane).</summary>
-    public const float GroundStorey = 4f;
-    public const float SlabThickness = 0.6f;
-    public const float BackWallX = -5.5f;
-    public const float FrontX = 3.2f;
+    public const float GROUND_STOREY = 4f;
+    public const float SLAB_THICKNESS = 0.6f;
+    public const float BACK_WALL_X = -5.5f;
+    public const float FRONT_X = 3.2f;
     /// <summary>Far end of the floors (behind the rock), near end (the chute starts there).</summary>
-    public const float EndZ = -13.5f;
-    public const float ChuteZ0 = 3.6f;
-    public const float ChuteZ1 = 5.7f;
+    public const float END_Z = -13.5f;
+    public const float CHUTE_Z0 = 3.6f;
+    public const float CHUTE_Z1 = 5.7f;
     /// <summary>Where a floor's machine stands; the anchor's +y points along the dig direction (world -z).</summary>
-    public const float AnchorZ = 2.2f;
+    public const float ANCHOR_Z = 2.2f;
     /// <summary>The car's resting z (it drives to z 15 and back) and the x of its bed.</summary>
-    public const float CarZ = 4.6f;
+    public const float CAR_Z = 4.6f;
     /// <summary>How far ahead of the anchor (towards the rock) products appear.</summary>
-    public const float StartAhead = 3.0f;
-    public const float LaneX = 1.2f;
+    public const float START_AHEAD = 3.0f;
+    public const float LANE_X = 1.2f;
     /// <summary>Distance from the anchor to the first rock face along the dig direction.</summary>
-    public const float RockFace = 8.5f;
-    public const float RockStep = 0.9f;
+    public const float ROCK_FACE = 8.5f;
+    public const float ROCK_STEP = 0.9f;
     /// <summary>Scale of the world-space panels: one floor is this many panel units high.</summary>
-    public const float PanelUnitsPerFloor = 1832.9998779296875f;
-    public const float PanelScale = FloorHeight / PanelUnitsPerFloor;
+    public const float PANEL_UNITS_PER_FLOOR = 1832.9998779296875f;
+    public const float PANEL_SCALE = FLOOR_HEIGHT / PANEL_UNITS_PER_FLOOR;
 
     /// <summary>Height of the slab top of a floor slot 1..10.</summary>
-    public static float FloorBase(int slot) => GroundStorey + FloorHeight * (slot - 1);
+    public static float FloorBase(int slot) => GROUND_STOREY + FLOOR_HEIGHT * (slot - 1);
 
     public static readonly Vector3 AnchorEuler = new(-90, 0, 0);
 
     /// <summary>The anchor of a floor slot in the factory's space.</summary>
-    public static Vector3 AnchorPosition(int slot) => new(0, FloorBase(slot), AnchorZ);
+    public static Vector3 AnchorPosition(int slot) => new(0, FloorBase(slot), ANCHOR_Z);
 
     /// <summary>Default camera place: in front of floor 1, slightly below its middle.</summary>
     public static readonly Vector3 CameraPosition = new(31f, 6.5f, 1f);
@@ -50,20 +50,20 @@ public static class FactoryLayout
     /// How far sideways the camera follows a floor's dig (its world z at the last step): the rock face of the
     /// last step comes into view while the car and the coin crate stay on screen.
     /// </summary>
-    public const float CameraMinZ = -1.5f;
+    public const float CAMERA_MIN_Z = -1.5f;
     /// <summary>The coin crate: on the ground in front of the building, beside the car lane.</summary>
-    public static readonly Vector3 CratePosition = new(FrontX + 1.6f, 0, 2.6f);
+    public static readonly Vector3 CratePosition = new(FRONT_X + 1.6f, 0, 2.6f);
     /// <summary>The camera looks a little upwards (degrees).</summary>
-    public const float CameraPitch = 4f;
+    public const float CAMERA_PITCH = 4f;
 
     /// <summary>Where a floor's panel stands, in its anchor's space: at the front edge of the slab, below the machine.</summary>
-    public static readonly Vector3 PanelAnchorPosition = new(FrontX + 0.3f, 3.0f, 0.1f);
+    public static readonly Vector3 PanelAnchorPosition = new(FRONT_X + 0.3f, 3.0f, 0.1f);
 
     /// <summary>
     /// Where a floor's earn labels appear, in its anchor's space: over the middle of the floor's panel (world z -1.1), in front of the pillars,
     /// 2 units up; the floor view puts them in a lane left or right of the panels, so they rise clear of them.
     /// </summary>
-    public static readonly Vector3 EarnAnchorPosition = new(FrontX + 0.6f, 3.3f, 2.0f);
+    public static readonly Vector3 EarnAnchorPosition = new(FRONT_X + 0.6f, 3.3f, 2.0f);
 
     /// <summary>Place and turn the floor view gives a floor object under its anchor.</summary>
     public static readonly Vector3 FloorObjectPosition = new(-3.6f, 11f, 0.25f);

@@ -13,50 +13,50 @@ namespace Stackworks.Game;
 /// </summary>
 public static partial class FactoryModels
 {
-    public const string Prefab = LocalAssetMgr.PREFAB_PATH;
-    public const string DefaultFactory = "Factory_1_1";
-    public const string FloorTemplate = "Floor_Machine";
-    public const int MaxProductId = 100;
-    public const int MaxFactoryId = 60;
-    public const int FirstWorld = 100;
-    public const int WorldCount = 20;
-    public const string BouncyMaterial = "bounciness";
+    public const string PREFAB = LocalAssetMgr.PREFAB_PATH;
+    public const string DEFAULT_FACTORY = "Factory_1_1";
+    public const string FLOOR_TEMPLATE = "Floor_Machine";
+    public const int MAX_PRODUCT_ID = 100;
+    public const int MAX_FACTORY_ID = 60;
+    public const int FIRST_WORLD = 100;
+    public const int WORLD_COUNT = 20;
+    public const string BOUNCY_MATERIAL = "bounciness";
 
     /// <summary>Registers every template of the factory scene into the asset store.</summary>
     public static void Register(AssetStore assets)
     {
-        assets.RegisterTemplate(Prefab + "Factory/" + DefaultFactory, () => BuildFactory(DefaultFactory, 1));
-        assets.RegisterTemplate(Prefab + "Floor/" + FloorTemplate, BuildFloorObject);
-        for (int pid = 1; pid <= MaxProductId; pid++)
+        assets.RegisterTemplate(PREFAB + "Factory/" + DEFAULT_FACTORY, () => BuildFactory(DEFAULT_FACTORY, 1));
+        assets.RegisterTemplate(PREFAB + "Floor/" + FLOOR_TEMPLATE, BuildFloorObject);
+        for (int pid = 1; pid <= MAX_PRODUCT_ID; pid++)
         {
             int slot = (pid - 1) % 10 + 1;
             string machine = "Machine_" + pid, mineral = "Mineral_" + pid;
-            assets.RegisterTemplate(Prefab + "Modles/" + machine, () => MachineModels.Build(machine, slot));
-            assets.RegisterTemplate(Prefab + "Product/" + mineral, () => EffectModels.BuildProduct(mineral, slot));
+            assets.RegisterTemplate(PREFAB + "Modles/" + machine, () => MachineModels.Build(machine, slot));
+            assets.RegisterTemplate(PREFAB + "Product/" + mineral, () => EffectModels.BuildProduct(mineral, slot));
         }
-        for (int f = 1; f <= MaxFactoryId; f++)
+        for (int f = 1; f <= MAX_FACTORY_ID; f++)
         {
             for (int v = 0; v <= 1; v++)
             {
                 string rocks = $"Falling Rocks_{f}_{v}", up = $"upgrade_{f}_{v}";
                 int variant = v;
-                assets.RegisterTemplate(Prefab + "Particle/" + rocks, () => EffectModels.BuildFallingRocks(rocks, variant));
-                assets.RegisterTemplate(Prefab + "Particle/" + up, () => EffectModels.BuildUpgradeBurst(up, variant));
+                assets.RegisterTemplate(PREFAB + "Particle/" + rocks, () => EffectModels.BuildFallingRocks(rocks, variant));
+                assets.RegisterTemplate(PREFAB + "Particle/" + up, () => EffectModels.BuildUpgradeBurst(up, variant));
             }
         }
-        for (int w = FirstWorld; w < FirstWorld + WorldCount; w++)
+        for (int w = FIRST_WORLD; w < FIRST_WORLD + WORLD_COUNT; w++)
         {
             string portal = "Portal_" + w;
             int world = w;
-            assets.RegisterTemplate(Prefab + "Portal/" + portal, () => EffectModels.BuildPortal(portal, world));
+            assets.RegisterTemplate(PREFAB + "Portal/" + portal, () => EffectModels.BuildPortal(portal, world));
         }
-        assets.RegisterTemplate(Prefab + "Particle/NukeExplosionFire", () => EffectModels.BuildExplosion("NukeExplosionFire"));
-        assets.RegisterTemplate(Prefab + "Particle/coinCount", () => EffectModels.BuildEarnLabel("coinCount"));
-        assets.RegisterTemplate(Prefab + "Bomb", () => EffectModels.BuildBomb("Bomb"));
-        assets.RegisterTemplate(Prefab + "Env", () => EffectModels.BuildEnvironment("Env"));
-        assets.RegisterTemplate(Prefab + "Car", () => BuildCar("car"));
-        var bouncy = new PhysicMaterial(BouncyMaterial, 0.35f, 0.25f);
-        assets.Register(Prefab + "Materials/" + BouncyMaterial, bouncy);
+        assets.RegisterTemplate(PREFAB + "Particle/NukeExplosionFire", () => EffectModels.BuildExplosion("NukeExplosionFire"));
+        assets.RegisterTemplate(PREFAB + "Particle/coinCount", () => EffectModels.BuildEarnLabel("coinCount"));
+        assets.RegisterTemplate(PREFAB + "Bomb", () => EffectModels.BuildBomb("Bomb"));
+        assets.RegisterTemplate(PREFAB + "Env", () => EffectModels.BuildEnvironment("Env"));
+        assets.RegisterTemplate(PREFAB + "Car", () => BuildCar("car"));
+        var bouncy = new PhysicMaterial(BOUNCY_MATERIAL, 0.35f, 0.25f);
+        assets.Register(PREFAB + "Materials/" + BOUNCY_MATERIAL, bouncy);
         ConfigurePhysics();
     }
 
@@ -68,7 +68,7 @@ public static partial class FactoryModels
             if (string.IsNullOrEmpty(mapName)) continue;
             string n = mapName;
             int id = factoryId;
-            assets.RegisterTemplate(Prefab + "Factory/" + n, () => BuildFactory(n, id));
+            assets.RegisterTemplate(PREFAB + "Factory/" + n, () => BuildFactory(n, id));
         }
     }
 
@@ -101,7 +101,7 @@ public static partial class FactoryModels
         BuildShell(shell, WorldLook.ForFactory(factoryId));
         var floors = Node("Floors", root);
         int first = FirstFloorId(factoryId);
-        for (int slot = 1; slot <= L.FloorCount; slot++)
+        for (int slot = 1; slot <= L.FLOOR_COUNT; slot++)
             Node("Floor_" + (first + slot - 1), floors, L.AnchorPosition(slot), L.AnchorEuler);
         Node("FXRoot", root);
         Node("ProductRoot", root);
@@ -112,7 +112,7 @@ public static partial class FactoryModels
         if (factoryId == 1) BuildNextSceneSign(root);
         var car = BuildCar("car");
         car.transform.SetParent(root.transform, false);
-        car.transform.localPosition = new Vector3(0, 0, L.CarZ);
+        car.transform.localPosition = new Vector3(0, 0, L.CAR_Z);
         return root;
     }
 
@@ -124,44 +124,44 @@ public static partial class FactoryModels
         var slabEdge = Mat(SlabEdge, "slab edge");
         var metal = Mat(Metal, "metal");
         var inside = Mat(look.Inside, "inner wall");
-        float top = L.FloorBase(L.FloorCount + 1);
-        float depth = L.FrontX - L.BackWallX;
-        float midX = (L.FrontX + L.BackWallX) / 2;
-        float width = L.ChuteZ0 - L.EndZ;
-        float midZ = (L.ChuteZ0 + L.EndZ) / 2;
-        var bouncy = new PhysicMaterial(BouncyMaterial, 0.35f, 0.25f);
+        float top = L.FloorBase(L.FLOOR_COUNT + 1);
+        float depth = L.FRONT_X - L.BACK_WALL_X;
+        float midX = (L.FRONT_X + L.BACK_WALL_X) / 2;
+        float width = L.CHUTE_Z0 - L.END_Z;
+        float midZ = (L.CHUTE_Z0 + L.END_Z) / 2;
+        var bouncy = new PhysicMaterial(BOUNCY_MATERIAL, 0.35f, 0.25f);
 
         // back wall (inner face darker) and the far side wall
-        Solid("BackWall", shell, new Vector3(L.BackWallX - 0.3f, top / 2, midZ + 2f), new Vector3(0.6f, top + 0.6f, width + 8f), wall);
-        Box(shell, new Vector3(L.BackWallX + 0.02f, top / 2, midZ), new Vector3(0.05f, top, width), inside, default, "inner");
-        Solid("EndWall", shell, new Vector3(midX, top / 2, L.EndZ - 0.4f), new Vector3(depth + 0.6f, top + 0.6f, 0.8f), wall);
-        Box(shell, new Vector3(L.FrontX + 0.15f, top / 2, L.EndZ - 0.4f), new Vector3(0.3f, top + 0.6f, 1.2f), wallShade, default, "corner");
+        Solid("BackWall", shell, new Vector3(L.BACK_WALL_X - 0.3f, top / 2, midZ + 2f), new Vector3(0.6f, top + 0.6f, width + 8f), wall);
+        Box(shell, new Vector3(L.BACK_WALL_X + 0.02f, top / 2, midZ), new Vector3(0.05f, top, width), inside, default, "inner");
+        Solid("EndWall", shell, new Vector3(midX, top / 2, L.END_Z - 0.4f), new Vector3(depth + 0.6f, top + 0.6f, 0.8f), wall);
+        Box(shell, new Vector3(L.FRONT_X + 0.15f, top / 2, L.END_Z - 0.4f), new Vector3(0.3f, top + 0.6f, 1.2f), wallShade, default, "corner");
 
         // ground storey: dark floor, a loading bay
         Solid("Ground", shell, new Vector3(midX, -0.25f, midZ + 2f), new Vector3(depth, 0.5f, width + 8f), Mat(Rgba.Hex("#3A3F4A"), "lane"), bouncy);
         var ground = Node("GroundPlane", shell);
         ground.AddComponent<PlaneCollider>().material = bouncy;
 
-        for (int slot = 1; slot <= L.FloorCount + 1; slot++)
+        for (int slot = 1; slot <= L.FLOOR_COUNT + 1; slot++)
         {
             float y = L.FloorBase(slot);
             // slab with a darker front edge; a collider for the rolling products
-            Solid("Slab_" + slot, shell, new Vector3(midX, y - L.SlabThickness / 2, midZ), new Vector3(depth, L.SlabThickness, width), slab, bouncy);
-            Box(shell, new Vector3(L.FrontX + 0.05f, y - L.SlabThickness / 2, midZ), new Vector3(0.2f, L.SlabThickness + 0.1f, width + 0.1f), slabEdge, default, "edge");
-            if (slot > L.FloorCount) break;
+            Solid("Slab_" + slot, shell, new Vector3(midX, y - L.SLAB_THICKNESS / 2, midZ), new Vector3(depth, L.SLAB_THICKNESS, width), slab, bouncy);
+            Box(shell, new Vector3(L.FRONT_X + 0.05f, y - L.SLAB_THICKNESS / 2, midZ), new Vector3(0.2f, L.SLAB_THICKNESS + 0.1f, width + 0.1f), slabEdge, default, "edge");
+            if (slot > L.FLOOR_COUNT) break;
             // pillars at the front corners and a wall band between floors
-            Box(shell, new Vector3(L.FrontX - 0.2f, y + 2.2f, L.ChuteZ0 - 0.3f), new Vector3(0.6f, L.FloorHeight - L.SlabThickness, 0.6f), wallShade, default, "pillar");
-            Box(shell, new Vector3(L.BackWallX + 0.15f, y + 0.15f, midZ), new Vector3(0.3f, 0.3f, width), slabEdge, default, "skirting");
+            Box(shell, new Vector3(L.FRONT_X - 0.2f, y + 2.2f, L.CHUTE_Z0 - 0.3f), new Vector3(0.6f, L.FLOOR_HEIGHT - L.SLAB_THICKNESS, 0.6f), wallShade, default, "pillar");
+            Box(shell, new Vector3(L.BACK_WALL_X + 0.15f, y + 0.15f, midZ), new Vector3(0.3f, 0.3f, width), slabEdge, default, "skirting");
             // a warm lamp strip under each ceiling
-            Box(shell, new Vector3(L.BackWallX + 0.5f, y + L.FloorHeight - L.SlabThickness - 0.2f, midZ + 2f), new Vector3(0.3f, 0.12f, 8f), Glow(Rgba.Hex("#FFE2B0"), 0.9f, "lamp"), default, "lamp");
+            Box(shell, new Vector3(L.BACK_WALL_X + 0.5f, y + L.FLOOR_HEIGHT - L.SLAB_THICKNESS - 0.2f, midZ + 2f), new Vector3(0.3f, 0.12f, 8f), Glow(Rgba.Hex("#FFE2B0"), 0.9f, "lamp"), default, "lamp");
             // a floor number plate on the pillar
-            var plate = Box(shell, new Vector3(L.FrontX + 0.12f, y + 3.6f, L.ChuteZ0 - 0.3f), new Vector3(0.1f, 0.7f, 0.7f), Mat(Accent(slot), "plate"), default, "Plate_" + slot);
+            var plate = Box(shell, new Vector3(L.FRONT_X + 0.12f, y + 3.6f, L.CHUTE_Z0 - 0.3f), new Vector3(0.1f, 0.7f, 0.7f), Mat(Accent(slot), "plate"), default, "Plate_" + slot);
             Box(plate, new Vector3(0.06f, 0, 0), new Vector3(0.05f, 0.35f, 0.35f), Mat(Panel));
         }
 
         // roof: parapet, water tank, a sign frame
-        float roof = L.FloorBase(L.FloorCount + 1);
-        Box(shell, new Vector3(L.FrontX - 0.2f, roof + 0.5f, midZ), new Vector3(0.4f, 1.0f, width), wallShade, default, "parapet");
+        float roof = L.FloorBase(L.FLOOR_COUNT + 1);
+        Box(shell, new Vector3(L.FRONT_X - 0.2f, roof + 0.5f, midZ), new Vector3(0.4f, 1.0f, width), wallShade, default, "parapet");
         Cyl(shell, new Vector3(-2.5f, roof + 1.8f, -9f), 2.4f, 2.6f, metal, default, "tank");
         Cone(shell, new Vector3(-2.5f, roof + 3.5f, -9f), 2.7f, 0.8f, Mat(Rgba.Hex("#5A6473")), default, "tank roof");
         for (int i = 0; i < 4; i++)
@@ -178,25 +178,25 @@ public static partial class FactoryModels
         ps.startColor = Rgba.Hex("#C9C2B8", 0.45f); ps.endColor = Rgba.Hex("#8FA6D6", 0f); ps.emission = 0.1f;
 
         // the chute beside the floors: a metal back plate, rails, a deflector wall and a glass guard
-        float chuteMid = (L.ChuteZ0 + L.ChuteZ1) / 2, chuteW = L.ChuteZ1 - L.ChuteZ0;
-        Box(shell, new Vector3(L.BackWallX + 0.1f, top / 2, chuteMid), new Vector3(0.2f, top, chuteW), Mat(Rgba.Hex("#4E5866"), "chute back"), default, "chute back");
+        float chuteMid = (L.CHUTE_Z0 + L.CHUTE_Z1) / 2, chuteW = L.CHUTE_Z1 - L.CHUTE_Z0;
+        Box(shell, new Vector3(L.BACK_WALL_X + 0.1f, top / 2, chuteMid), new Vector3(0.2f, top, chuteW), Mat(Rgba.Hex("#4E5866"), "chute back"), default, "chute back");
         // the wall at the end of the chute swallows the products' speed so they drop instead of bouncing back into the floors
         var deadWall = new PhysicMaterial("chute wall", 0f, 0.2f) { bounceCombine = PhysicCombine.Minimum };
-        Solid("ChuteWall", shell, new Vector3(midX, (top + L.GroundStorey) / 2, L.ChuteZ1 + 0.25f), new Vector3(depth, top - L.GroundStorey, 0.5f), wall, deadWall);
+        Solid("ChuteWall", shell, new Vector3(midX, (top + L.GROUND_STOREY) / 2, L.CHUTE_Z1 + 0.25f), new Vector3(depth, top - L.GROUND_STOREY, 0.5f), wall, deadWall);
         // the corner stands on the ground storey's ceiling: the car parks in the open bay under it
-        Box(shell, new Vector3(L.FrontX + 0.1f, (top + L.GroundStorey) / 2, L.ChuteZ1 + 0.25f), new Vector3(0.3f, top - L.GroundStorey, 0.7f), wallShade, default, "chute corner");
-        for (int slot = 1; slot <= L.FloorCount; slot++)
+        Box(shell, new Vector3(L.FRONT_X + 0.1f, (top + L.GROUND_STOREY) / 2, L.CHUTE_Z1 + 0.25f), new Vector3(0.3f, top - L.GROUND_STOREY, 0.7f), wallShade, default, "chute corner");
+        for (int slot = 1; slot <= L.FLOOR_COUNT; slot++)
         {
             float y = L.FloorBase(slot);
-            Box(shell, new Vector3(L.FrontX - 0.1f, y + 1f, chuteMid), new Vector3(0.15f, 0.15f, chuteW), metal, default, "rail");
-            Box(shell, new Vector3(L.BackWallX + 0.3f, y - 0.2f, chuteMid), new Vector3(0.3f, 0.3f, chuteW), metal, default, "rib");
+            Box(shell, new Vector3(L.FRONT_X - 0.1f, y + 1f, chuteMid), new Vector3(0.15f, 0.15f, chuteW), metal, default, "rail");
+            Box(shell, new Vector3(L.BACK_WALL_X + 0.3f, y - 0.2f, chuteMid), new Vector3(0.3f, 0.3f, chuteW), metal, default, "rib");
         }
         // invisible guards keep products inside the chute
         // (on the layer rays ignore, so pointer picking sees through them)
-        Solid("ChuteGuardFront", shell, new Vector3(L.FrontX + 0.3f, top / 2, chuteMid), new Vector3(0.4f, top, chuteW), null, bouncy).layer = Physics.IgnoreRaycastLayer;
-        Solid("ChuteGuardBack", shell, new Vector3(L.BackWallX + 0.2f, top / 2, chuteMid), new Vector3(0.4f, top, chuteW), null, bouncy).layer = Physics.IgnoreRaycastLayer;
+        Solid("ChuteGuardFront", shell, new Vector3(L.FRONT_X + 0.3f, top / 2, chuteMid), new Vector3(0.4f, top, chuteW), null, bouncy).layer = Physics.IgnoreRaycastLayer;
+        Solid("ChuteGuardBack", shell, new Vector3(L.BACK_WALL_X + 0.2f, top / 2, chuteMid), new Vector3(0.4f, top, chuteW), null, bouncy).layer = Physics.IgnoreRaycastLayer;
         // the floor fronts keep products from falling off towards the camera
-        Solid("FrontGuard", shell, new Vector3(L.FrontX + 0.3f, top / 2, midZ), new Vector3(0.4f, top, width), null, bouncy).layer = Physics.IgnoreRaycastLayer;
+        Solid("FrontGuard", shell, new Vector3(L.FRONT_X + 0.3f, top / 2, midZ), new Vector3(0.4f, top, width), null, bouncy).layer = Physics.IgnoreRaycastLayer;
     }
 
     /// <summary>Five rock layers per slot; layer j faces the machine at dig distance 8.5 + 0.9 j.</summary>
@@ -205,18 +205,18 @@ public static partial class FactoryModels
         var holder = Node("Cliff_2", env);
         var rockMats = new[] { Mat(Rock, "rock"), Mat(RockLight, "rock light"), Mat(RockDark, "rock dark") };
         var rnd = new Random(7);
-        for (int slot = 1; slot <= L.FloorCount; slot++)
+        for (int slot = 1; slot <= L.FLOOR_COUNT; slot++)
         {
             float y = L.FloorBase(slot);
             var ore = Glow(Accent(slot), 0.7f, "ore");
             for (int i = 1; i <= 5; i++)
             {
-                float face = L.RockFace + L.RockStep * (i - 1);
-                float zc = L.AnchorZ - face - L.RockStep / 2;
-                float thick = i == 5 ? (zc - L.EndZ) * 2 : L.RockStep + 0.02f;
-                if (i == 5) zc = (L.AnchorZ - face + L.EndZ) / 2;
+                float face = L.ROCK_FACE + L.ROCK_STEP * (i - 1);
+                float zc = L.ANCHOR_Z - face - L.ROCK_STEP / 2;
+                float thick = i == 5 ? (zc - L.END_Z) * 2 : L.ROCK_STEP + 0.02f;
+                if (i == 5) zc = (L.ANCHOR_Z - face + L.END_Z) / 2;
                 var rock = Node($"{slot}_{i}", holder, new Vector3(-1.1f, y, zc));
-                var h = L.FloorHeight - L.SlabThickness;
+                var h = L.FLOOR_HEIGHT - L.SLAB_THICKNESS;
                 // each layer a little smaller than the one behind it, so their faces never share a plane
                 float shrink = 0.06f * (5 - i);
                 Box(rock, new Vector3(-shrink / 2, h / 2 - shrink / 2, 0), new Vector3(8.6f - shrink, h - shrink, MathF.Abs(thick)), rockMats[(i + slot) % 3], default, "slab");
@@ -243,13 +243,13 @@ public static partial class FactoryModels
     {
         var dark = Mat(Rgba.Hex("#1E2230"), "shutter");
         var rib = Mat(Rgba.Hex("#2E3A55"), "shutter rib");
-        float width = L.ChuteZ0 - L.EndZ - 0.6f;
-        float midZ = (L.ChuteZ0 + L.EndZ) / 2;
-        for (int slot = 1; slot <= L.FloorCount; slot++)
+        float width = L.CHUTE_Z0 - L.END_Z - 0.6f;
+        float midZ = (L.CHUTE_Z0 + L.END_Z) / 2;
+        for (int slot = 1; slot <= L.FLOOR_COUNT; slot++)
         {
             float y = L.FloorBase(slot);
-            var sh = Node("Shutter_" + slot, parent, new Vector3(L.FrontX - 0.05f, y, midZ));
-            float h = L.FloorHeight - L.SlabThickness;
+            var sh = Node("Shutter_" + slot, parent, new Vector3(L.FRONT_X - 0.05f, y, midZ));
+            float h = L.FLOOR_HEIGHT - L.SLAB_THICKNESS;
             Box(sh, new Vector3(0, h / 2, 0), new Vector3(0.15f, h, width), dark, default, "door");
             for (int k = 1; k < 8; k++)
                 Box(sh, new Vector3(0.1f, k * h / 8f, 0), new Vector3(0.06f, 0.08f, width), rib, default, "rib");
@@ -261,13 +261,13 @@ public static partial class FactoryModels
     /// <summary>"FactoryUI" in panel units (one floor = 1833 units): "Lock" with its sign, "TimeLock" with the building site.</summary>
     private static void BuildUnlockPanel(SceneObject root)
     {
-        var ui = Node(ScenePaths.FactoryNode.FACTORY_UI, root, new Vector3(L.FrontX + 0.4f, L.FloorBase(1), -3.5f), default, new Vector3(L.PanelScale));
+        var ui = Node(ScenePaths.FactoryNode.FACTORY_UI, root, new Vector3(L.FRONT_X + 0.4f, L.FloorBase(1), -3.5f), default, new Vector3(L.PANEL_SCALE));
         var lockNode = Node(ScenePaths.UnlockPanel.LOCK, ui);
-        var look = Node("look", lockNode, default, default, new Vector3(1f / L.PanelScale));
+        var look = Node("look", lockNode, default, default, new Vector3(1f / L.PANEL_SCALE));
         BuildLockSign(look);
         // drops in the first time it shows, with its price plate
         var drop = look.AddComponent<UnlockAnimProxy>();
-        drop.ditheringAmplitude = 0.15f / L.PanelScale;
+        drop.ditheringAmplitude = 0.15f / L.PANEL_SCALE;
         drop.delayTime = 0.3f;
         drop.fallHight = 4.5f;
         // the price on a button plate of the sign: green with the go arrow when the player can pay, grey when not
@@ -282,11 +282,11 @@ public static partial class FactoryModels
         plateDrop.fallHight = drop.fallHight;
         // the whole sign is tapped to unlock the floor
         var lockHit = lockNode.AddComponent<BoxCollider>();
-        lockHit.center = new Vector3(0.2f, 2.0f, 0) / L.PanelScale;
-        lockHit.size = new Vector3(0.8f, 3.4f, 3.8f) / L.PanelScale;
+        lockHit.center = new Vector3(0.2f, 2.0f, 0) / L.PANEL_SCALE;
+        lockHit.size = new Vector3(0.8f, 3.4f, 3.8f) / L.PANEL_SCALE;
 
         var timeLock = Node(ScenePaths.UnlockPanel.TIME_LOCK, ui);
-        var site = Node("look", timeLock, default, default, new Vector3(1f / L.PanelScale));
+        var site = Node("look", timeLock, default, default, new Vector3(1f / L.PANEL_SCALE));
         BuildBuildingSite(site);
         // the traffic cones of the first building site drop in, each after its own short wait
         for (int i = 0; i < site.transform.childCount; i++)
@@ -295,13 +295,13 @@ public static partial class FactoryModels
             if (piece.name == "cone") piece.AddComponent<UnlockAnimProxy>().ditheringAmplitude = 0.12f;
         }
         var permit = Node("BuildingPermit", timeLock);
-        Node("btnUpgrade", permit, new Vector3(0, 1.2f / L.PanelScale, 0));
-        Label(Node("txtPrice", permit, new Vector3(0.1f, 2.4f, 0) / L.PanelScale), "", 48, Cash);
+        Node("btnUpgrade", permit, new Vector3(0, 1.2f / L.PANEL_SCALE, 0));
+        Label(Node("txtPrice", permit, new Vector3(0.1f, 2.4f, 0) / L.PANEL_SCALE), "", 48, Cash);
         var permitHit = permit.AddComponent<BoxCollider>();
-        permitHit.center = new Vector3(0, 1.6f, 0) / L.PanelScale;
-        permitHit.size = new Vector3(1.2f, 3.2f, 6.2f) / L.PanelScale;
+        permitHit.center = new Vector3(0, 1.6f, 0) / L.PANEL_SCALE;
+        permitHit.size = new Vector3(1.2f, 3.2f, 6.2f) / L.PANEL_SCALE;
         var pending = Node("BuildingPermitPending", timeLock);
-        Label(Node("TextTime", pending, new Vector3(0.1f, 4.0f, 0) / L.PanelScale), "", 52, Rgba.Hex("#F5F1E8"));
+        Label(Node("TextTime", pending, new Vector3(0.1f, 4.0f, 0) / L.PANEL_SCALE), "", 52, Rgba.Hex("#F5F1E8"));
 
         // the two skips of the build timer, side by side under the countdown: diamonds (left) and a watched video (right)
         var diamond = SceneButtonNode(timeLock, "btnDiamond", new Vector3(0.6f, 2.1f, 1.45f), new Vector2(2.0f, 2.6f), Diamond, Rgba.Darken(Diamond, 0.3f));
@@ -327,7 +327,7 @@ public static partial class FactoryModels
     /// </summary>
     public static SceneObject SceneButtonNode(SceneObject parent, string name, Vector3 worldPos, Vector2 size, Vector4 face, Vector4 shadow, bool collider = true)
     {
-        var node = Node(name, parent, worldPos / L.PanelScale, default, new Vector3(1f / L.PanelScale));
+        var node = Node(name, parent, worldPos / L.PANEL_SCALE, default, new Vector3(1f / L.PANEL_SCALE));
         var plate = Node("plate", node);
         Box(plate, Vector3.Zero, new Vector3(0.14f, size.X, size.Y), Mat(face, "button face"), default, SceneButton.FACE);
         Box(plate, new Vector3(-0.02f, -size.X / 2 - 0.09f, 0), new Vector3(0.16f, 0.18f, size.Y), Mat(shadow, "button edge"), default, SceneButton.SHADOW);
@@ -405,7 +405,7 @@ public static partial class FactoryModels
 
     private static void BuildNextSceneSign(SceneObject root)
     {
-        var next = Node("NextSceneUI", root, new Vector3(L.FrontX, L.FloorBase(L.FloorCount + 1), -1f));
+        var next = Node("NextSceneUI", root, new Vector3(L.FRONT_X, L.FloorBase(L.FLOOR_COUNT + 1), -1f));
         var nf = Node("NextFactory", next);
         Node("btnUpgrade", nf, new Vector3(0, 2f, 0));
         Box(nf, new Vector3(0, 1.2f, 0), new Vector3(0.2f, 2.4f, 0.2f), Mat(Metal));
@@ -425,7 +425,7 @@ public static partial class FactoryModels
     {
         var car = new SceneObject(name);
         // built facing -z, turned round so the cab leads the way out (+z)
-        var body = Node("body", car, new Vector3(L.LaneX, 0, 0), new Vector3(0, 180, 0));
+        var body = Node("body", car, new Vector3(L.LANE_X, 0, 0), new Vector3(0, 180, 0));
         var red = Mat(Warning, "car paint");
         var redDark = Mat(Rgba.Darken(Warning, 0.3f), "car shade");
         var metal = Mat(MetalLight, "bed");
@@ -454,7 +454,7 @@ public static partial class FactoryModels
                 Cyl(body, new Vector3(x * 1.1f, 0.75f, z), 0.7f, 0.15f, hub, new Vector3(0, 0, 90), "hub");
             }
         Shadow(body, 2.0f, 2.8f, 0.55f);
-        Node(ScenePaths.CarModel.MINERAL_ROOT, car, new Vector3(L.LaneX, 2.1f, -0.45f));
+        Node(ScenePaths.CarModel.MINERAL_ROOT, car, new Vector3(L.LANE_X, 2.1f, -0.45f));
         _ = bedFloor;
         return car;
     }
@@ -466,9 +466,9 @@ public static partial class FactoryModels
     /// </summary>
     public static SceneObject BuildFloorObject()
     {
-        var floor = new SceneObject(FloorTemplate);
+        var floor = new SceneObject(FLOOR_TEMPLATE);
         var keep = L.FloorLocalIdentity();
-        var start = Node("StartPoint", floor, L.AnchorToFloorLocal(new Vector3(L.LaneX, L.StartAhead, 1.4f)));
+        var start = Node("StartPoint", floor, L.AnchorToFloorLocal(new Vector3(L.LANE_X, L.START_AHEAD, 1.4f)));
         start.transform.localRotation = keep;
         // earn labels rise over the machine, clear of this floor's panel and of the one above
         var coin = Node(ScenePaths.FloorNode.COIN_COUNT, floor, L.AnchorToFloorLocal(L.EarnAnchorPosition));
@@ -487,7 +487,7 @@ public static partial class FactoryModels
         cam.nearClipPlane = 0.3f;
         cam.farClipPlane = 500f;
         var eye = L.CameraPosition;
-        float pitch = L.CameraPitch * MathF.PI / 180f;
+        float pitch = L.CAMERA_PITCH * MathF.PI / 180f;
         cam.LookAt(eye, eye + new Vector3(-MathF.Cos(pitch), MathF.Sin(pitch), 0), Vector3.UnitY);
         var lightObj = new SceneObject("Directional Light");
         lightObj.AddComponent<Light>();

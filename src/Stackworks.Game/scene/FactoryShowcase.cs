@@ -17,7 +17,7 @@ public static partial class FactoryModels
         var cam = BuildCameraRig();
         EffectModels.BuildEnvironment("Env");
         ConfigurePhysics();
-        var factory = BuildFactory(DefaultFactory, 1);
+        var factory = BuildFactory(DEFAULT_FACTORY, 1);
         var floors = factory.transform.Find("Floors");
         int[] steps = { 0, 1, 1, 2, 2, 3, 3, 4 };
         var rocks = factory.transform.Find("Env/Cliff_2");
@@ -35,9 +35,9 @@ public static partial class FactoryModels
         ui.Find("Lock").sceneObject.SetActive(false);
         var timeLock = ui.Find("TimeLock");
         timeLock.sceneObject.SetActive(true);
-        timeLock.localPosition = new Vector3(0, 8 * L.PanelUnitsPerFloor, 0);
+        timeLock.localPosition = new Vector3(0, 8 * L.PANEL_UNITS_PER_FLOOR, 0);
         factory.transform.Find("Shutters/Shutter_10").sceneObject.SetActive(true);
-        var sign = ModelKit.Node("LockSign_10", factory, new Vector3(L.FrontX + 0.4f, L.FloorBase(10), -3.5f));
+        var sign = ModelKit.Node("LockSign_10", factory, new Vector3(L.FRONT_X + 0.4f, L.FloorBase(10), -3.5f));
         BuildLockSign(sign);
         factory.transform.Find("NextSceneUI").sceneObject.SetActive(false);
 
@@ -63,7 +63,7 @@ public static partial class FactoryModels
                 var p = EffectModels.BuildProduct("Mineral_" + slot, slot);
                 ShowOneVariant(p, (slot + k) % 3);
                 p.transform.SetParent(productRoot.transform, false);
-                p.transform.position = new Vector3(L.LaneX + 0.6f * k, L.FloorBase(slot) + EffectModels.ProductSize / 2, -1.2f + 2.1f * k + slot * 0.1f);
+                p.transform.position = new Vector3(L.LANE_X + 0.6f * k, L.FloorBase(slot) + EffectModels.PRODUCT_SIZE / 2, -1.2f + 2.1f * k + slot * 0.1f);
                 p.transform.localRotation = EulerAngles.ToQuaternion(0, (float)rnd.NextDouble() * 90, 0);
                 p.GetComponent<Rigidbody>().isKinematic = true;
             }
@@ -72,7 +72,7 @@ public static partial class FactoryModels
         var falling = EffectModels.BuildProduct("Mineral_2", 2);
         ShowOneVariant(falling, 1);
         falling.transform.SetParent(productRoot.transform, false);
-        falling.transform.position = new Vector3(L.LaneX, L.FloorBase(1) + 1.2f, (L.ChuteZ0 + L.ChuteZ1) / 2);
+        falling.transform.position = new Vector3(L.LANE_X, L.FloorBase(1) + 1.2f, (L.CHUTE_Z0 + L.CHUTE_Z1) / 2);
         falling.GetComponent<Rigidbody>().isKinematic = true;
 
         if (pan) cam.sceneObject.AddComponent<ShowcasePan>();
@@ -83,7 +83,7 @@ public static partial class FactoryModels
     public static void PlaceFloor(SceneObject anchor, int slot, int step)
     {
         var floor = BuildFloorObject();
-        floor.name = FloorTemplate + "(Clone)";
+        floor.name = FLOOR_TEMPLATE + "(Clone)";
         floor.transform.SetParent(anchor.transform, false);
         floor.transform.localPosition = L.FloorObjectPosition + new Vector3(0, step * 0.9f, 0);
         floor.transform.localRotation = EulerAngles.ToQuaternion(L.FloorObjectEuler);
@@ -107,15 +107,15 @@ public sealed class ShowcasePan : Behaviour
 {
     public float period = 24f;
     public float floors = 6f;
-    private Vector3 _start;
-    private float _t;
+    private Vector3 start;
+    private float t;
 
-    protected override void Start() => _start = transform.localPosition;
+    protected override void Start() => start = transform.localPosition;
 
     protected override void Update()
     {
-        _t += GameContext.Current.Frame.DeltaTime;
-        float u = 0.5f - 0.5f * MathF.Cos(_t * MathF.PI * 2f / period);
-        transform.localPosition = _start + new Vector3(0, u * floors * FactoryLayout.FloorHeight, -u * 3f);
+        t += GameContext.Current.Frame.DeltaTime;
+        float u = 0.5f - 0.5f * MathF.Cos(t * MathF.PI * 2f / period);
+        transform.localPosition = start + new Vector3(0, u * floors * FactoryLayout.FLOOR_HEIGHT, -u * 3f);
     }
 }

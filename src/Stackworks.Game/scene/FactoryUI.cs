@@ -7,7 +7,7 @@ namespace Stackworks.Game;
 /// <summary>The unlock panel on the first floor not yet unlocked: price and unlock, or the build countdown with skips.</summary>
 public class FactoryUI
 {
-    public const float FLOOR_UNITS = FactoryLayout.PanelUnitsPerFloor;
+    public const float FLOOR_UNITS = FactoryLayout.PANEL_UNITS_PER_FLOOR;
     public SceneObject ItemGO;
     public FactoryView FactoryView;
     public FactoryInfo FactoryInfo;

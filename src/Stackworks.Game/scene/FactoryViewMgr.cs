@@ -129,7 +129,7 @@ public class FactoryViewMgr : Singleton<FactoryViewMgr>
         var map = FactoryMgr.Instance.GetMapFromID(factoryID);
         if (!factoryViewDic.TryGetValue(factoryInfo.FactoryID, out var view))
         {
-            string name = map != null && !string.IsNullOrEmpty(map.MapName) ? map.MapName : FactoryModels.DefaultFactory;
+            string name = map != null && !string.IsNullOrEmpty(map.MapName) ? map.MapName : FactoryModels.DEFAULT_FACTORY;
             var go = ObjectPool.Instance.Get("Factory", name, false);
             if (go == null) return null;
             view = new FactoryView(go);

@@ -163,7 +163,7 @@ public class FloorView
 
     public void RefreshAnimSpeed()
     {
-        animAnimal?.SetBool(MachineModels.LoopBool, IsLoneIn());
+        animAnimal?.SetBool(MachineModels.LOOP_BOOL, IsLoneIn());
         var shake = animal?.GetComponent<ShakeProxy>();
         if (shake != null) shake.enabled = IsLoneIn();
     }
@@ -235,7 +235,7 @@ public class FloorView
                 else if (slot != 3 && machineTF != null) machineTF.TweenLocalMoveY(machineOriginPos.Y, 0.3f).SetEase(Ease.InSine);
             }
         }
-        animAnimal.SetBool(MachineModels.LoopBool, FloorInfo.Level >= LongInLevel);
+        animAnimal.SetBool(MachineModels.LOOP_BOOL, FloorInfo.Level >= LongInLevel);
     }
 
     public void RefreshFloorPos()
@@ -440,8 +440,8 @@ public class FloorView
     public const float EARN_GAP = 0.95f;
     /// <summary>How far below its place a label may start to keep clear of the one before it in its lane.</summary>
     public const float EARN_MAX_DROP = 0.6f;
-    private readonly double[] _laneUsed = { double.MinValue, double.MinValue };
-    private readonly float[] _laneDrop = new float[2];
+    private readonly double[] laneUsed = { double.MinValue, double.MinValue };
+    private readonly float[] laneDrop = new float[2];
 
     /// <summary>
     /// The lane whose last label is oldest, and how far below its place the new label starts: labels that follow
@@ -450,17 +450,17 @@ public class FloorView
     public int PickEarnLane(double now, out float drop)
     {
         int lane = 0;
-        for (int i = 1; i < _laneUsed.Length; i++)
-            if (_laneUsed[i] < _laneUsed[lane]) lane = i;
-        double dt = now - _laneUsed[lane];
+        for (int i = 1; i < laneUsed.Length; i++)
+            if (laneUsed[i] < laneUsed[lane]) lane = i;
+        double dt = now - laneUsed[lane];
         drop = 0;
         if (dt < 1.0)
         {
-            float previous = _laneDrop[lane] + EARN_RISE * (float)dt;
+            float previous = laneDrop[lane] + EARN_RISE * (float)dt;
             drop = Math.Clamp(previous - EARN_GAP, -EARN_MAX_DROP, 0f);
         }
-        _laneUsed[lane] = now;
-        _laneDrop[lane] = drop;
+        laneUsed[lane] = now;
+        laneDrop[lane] = drop;
         return lane;
     }
 

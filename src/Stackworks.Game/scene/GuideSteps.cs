@@ -16,7 +16,7 @@ public sealed class GuideSteps
 
     public static GuideSteps Current => GameContext.Current.GetSlot(static () => new GuideSteps());
 
-    private Routine _routine;
+    private Routine routine;
 
     /// <summary>Where the unlock sign of the factory on screen is, and the factory (replaceable in tests).</summary>
     public Func<(SceneObject sign, FactoryInfo factory)> FindUnlock = () =>
@@ -28,8 +28,8 @@ public sealed class GuideSteps
 
     public void Start()
     {
-        if (_routine != null) return;
-        _routine = CoDelegator.StartRoutine(Run());
+        if (routine != null) return;
+        routine = CoDelegator.StartRoutine(Run());
     }
 
     private IEnumerator Run()

@@ -35,7 +35,7 @@ public class HollowOutMask : Behaviour
     public bool callback;
 
     /// <summary>Where the circle's centre comes from while its target may still move (null: fixed).</summary>
-    private Func<Vector2?> _centreSource;
+    private Func<Vector2?> centreSource;
 
     /// <summary>The live mask, made on the UI root when there is none yet.</summary>
     public static HollowOutMask Instance => Live ?? Create();
@@ -226,7 +226,7 @@ public class HollowOutMask : Behaviour
         var centre = rect != null ? GetTargetCenter(rect) : GetTargetScreenCenter(worldPosition);
         float radius = GetTargetRad(rect) + offset;
         CreateCircleMask(new Vector3(centre, 0), radius, target);
-        _centreSource = source;
+        centreSource = source;
         Tweencallback = callback;
     }
 
@@ -253,14 +253,14 @@ public class HollowOutMask : Behaviour
         var centre = GetTargetCenter(rect, x, y);
         float radius = GetTargetRad(rect) + offset;
         CreateCircleMask(new Vector3(centre, 0), radius, target);
-        _centreSource = rect != null ? () => FollowRect(rect, offset, x, y) : null;
+        centreSource = rect != null ? () => FollowRect(rect, offset, x, y) : null;
         Tweencallback = callback;
     }
 
     public void CreateRectangleMask(object target, Action callback)
     {
         var rect = Util.ToSceneObject(target)?.rectTransform();
-        _centreSource = null;
+        centreSource = null;
         if (rect != null && !rect.IsDestroyed)
         {
             var c = GetWorldCorners(rect);
@@ -300,7 +300,7 @@ public class HollowOutMask : Behaviour
     public void CloseGuideMask()
     {
         GuideMgr.Instance.IsInGuide = false;
-        _centreSource = null;
+        centreSource = null;
         if (!IsShown) return;
         _rawImage = null;
         _rectTrans = null;
@@ -351,8 +351,8 @@ public class HollowOutMask : Behaviour
     /// <summary>Keeps the circle on its control when the control moves (a panel that follows the camera).</summary>
     private void FollowTarget()
     {
-        if (_centreSource == null || _materia == null) return;
-        var c = _centreSource();
+        if (centreSource == null || _materia == null) return;
+        var c = centreSource();
         if (c == null) return;
         var o = GetOrigin();
         // once in place the circle keeps the control's size

@@ -60,10 +60,10 @@ public class GuideMaskShade : Behaviour
     public const float RIM_WIDTH = 6f;
     public static readonly Color ShadeColor = new(0.02f, 0.03f, 0.08f, 1f);
 
-    private VectorGraphic _vector;
+    private VectorGraphic vector;
 
     /// <summary>The shapes of the last layout, in the layer's units with (0, 0) at its top-left corner.</summary>
-    public IReadOnlyList<IconShape> Shapes => _vector?.shapes.shapes ?? (IReadOnlyList<IconShape>)Array.Empty<IconShape>();
+    public IReadOnlyList<IconShape> Shapes => vector?.shapes.shapes ?? (IReadOnlyList<IconShape>)Array.Empty<IconShape>();
 
     protected override void LateUpdate() => Layout();
 
@@ -72,13 +72,13 @@ public class GuideMaskShade : Behaviour
         var img = GetComponent<GuideMaskImage>();
         var rt = transform as RectTransform;
         if (img?.material == null || rt == null) return;
-        if (_vector == null || _vector.IsDestroyed)
+        if (vector == null || vector.IsDestroyed)
         {
-            _vector = UI.Create<VectorGraphic>("Shade", transform);
-            _vector.rectTransform.Stretch();
-            _vector.transform.SetAsFirstSibling();
+            vector = UI.Create<VectorGraphic>("Shade", transform);
+            vector.rectTransform.Stretch();
+            vector.transform.SetAsFirstSibling();
         }
-        var list = _vector.shapes.shapes;
+        var list = vector.shapes.shapes;
         list.Clear();
         var c = img.color;
         float alpha = c.a * (c.r + c.g + c.b <= 0.001f ? 1f : DIM_ALPHA);
@@ -97,8 +97,8 @@ public class GuideMaskShade : Behaviour
             float outer = far * 1.02f + 40f;
             if (r < outer)
             {
-                _vector.shapes.Ring(centre.X, centre.Y, r, outer, col);
-                _vector.shapes.Ring(centre.X, centre.Y, r, r + RIM_WIDTH, Color.white.WithAlpha(0.35f * c.a));
+                vector.shapes.Ring(centre.X, centre.Y, r, outer, col);
+                vector.shapes.Ring(centre.X, centre.Y, r, r + RIM_WIDTH, Color.white.WithAlpha(0.35f * c.a));
             }
             return;
         }
@@ -112,7 +112,7 @@ public class GuideMaskShade : Behaviour
 
     private void Band(float x0, float y0, float x1, float y1, Color col)
     {
-        if (x1 - x0 > 0.01f && y1 - y0 > 0.01f) _vector.shapes.RoundRect(x0, y0, x1 - x0, y1 - y0, 0, col);
+        if (x1 - x0 > 0.01f && y1 - y0 > 0.01f) vector.shapes.RoundRect(x0, y0, x1 - x0, y1 - y0, 0, col);
     }
 }
 

@@ -12,17 +12,17 @@ namespace Stackworks.Game;
 /// </summary>
 public static class MachineModels
 {
-    public const int StepCount = 5;
+    public const int STEP_COUNT = 5;
 
     /// <summary>Names of the animator states.</summary>
-    public const string IdleState = "idle";
-    public const string LoopState = "loop";
-    public const string UpgradeState = "upgrade";
-    public const string UpgradeTrigger = "upgrade";
-    public const string LoopBool = "8_Loop";
-    public const string IdleBool = "IsIdle";
-    public const string StepInt = "Step";
-    public const string SpeedFloat = "Speed";
+    public const string IDLE_STATE = "idle";
+    public const string LOOP_STATE = "loop";
+    public const string UPGRADE_STATE = "upgrade";
+    public const string UPGRADE_TRIGGER = "upgrade";
+    public const string LOOP_BOOL = "8_Loop";
+    public const string IDLE_BOOL = "IsIdle";
+    public const string STEP_INT = "Step";
+    public const string SPEED_FLOAT = "Speed";
 
     /// <summary>Builds "Machine_{productId}" for a slot 1..10.</summary>
     public static SceneObject Build(string name, int slot)
@@ -30,7 +30,7 @@ public static class MachineModels
         slot = ((slot - 1) % 10 + 10) % 10 + 1;
         var root = new SceneObject(name);
         var level = Node("level", root);
-        for (int s = 0; s < StepCount; s++)
+        for (int s = 0; s < STEP_COUNT; s++)
         {
             var step = Node(s.ToString(), level);
             BuildStep(step, slot, s);
@@ -262,15 +262,15 @@ public static class MachineModels
     {
         string dig = slot.ToString();
         var c = new AnimController();
-        c.Param(dig, AnimParamType.Trigger).Param(UpgradeTrigger, AnimParamType.Trigger)
-         .Param(LoopBool, AnimParamType.Bool).Param(IdleBool, AnimParamType.Bool)
-         .Param(StepInt, AnimParamType.Int).Param(SpeedFloat, AnimParamType.Float);
+        c.Param(dig, AnimParamType.Trigger).Param(UPGRADE_TRIGGER, AnimParamType.Trigger)
+         .Param(LOOP_BOOL, AnimParamType.Bool).Param(IDLE_BOOL, AnimParamType.Bool)
+         .Param(STEP_INT, AnimParamType.Int).Param(SPEED_FLOAT, AnimParamType.Float);
 
-        var idle = new AnimClip(IdleState, 1.6f, true);
+        var idle = new AnimClip(IDLE_STATE, 1.6f, true);
         var digClip = new AnimClip(dig, 0.7f, false);
-        var loop = new AnimClip(LoopState, 0.5f, true);
-        var upgrade = new AnimClip(UpgradeState, 0.6f, false);
-        for (int s = 0; s < StepCount; s++)
+        var loop = new AnimClip(LOOP_STATE, 0.5f, true);
+        var upgrade = new AnimClip(UPGRADE_STATE, 0.6f, false);
+        for (int s = 0; s < STEP_COUNT; s++)
         {
             string anim = "level/" + s + "/inner/anim";
             string inner = "level/" + s + "/inner";
@@ -279,18 +279,18 @@ public static class MachineModels
             AddDigTracks(loop, anim, slot, 0.5f, true);
             upgrade.Track(inner, AnimProperty.Scale).Key(0, 1, 1, 1).Key(0.15f, 1.12f, 0.85f, 1.12f).Key(0.35f, 0.94f, 1.1f, 0.94f).Key(0.6f, 1, 1, 1);
         }
-        c.State(IdleState, idle).State(dig, digClip).State(LoopState, loop).State(UpgradeState, upgrade);
-        c.defaultState = IdleState;
+        c.State(IDLE_STATE, idle).State(dig, digClip).State(LOOP_STATE, loop).State(UPGRADE_STATE, upgrade);
+        c.defaultState = IDLE_STATE;
 
-        c.Transition(null, UpgradeState, 0.05f).When(UpgradeTrigger, AnimConditionMode.If);
+        c.Transition(null, UPGRADE_STATE, 0.05f).When(UPGRADE_TRIGGER, AnimConditionMode.If);
         c.Transition(null, dig, 0.05f).When(dig, AnimConditionMode.If);
-        c.Transition(IdleState, LoopState, 0.1f).When(LoopBool, AnimConditionMode.If);
-        var toLoop = c.Transition(dig, LoopState, 0.1f).When(LoopBool, AnimConditionMode.If);
+        c.Transition(IDLE_STATE, LOOP_STATE, 0.1f).When(LOOP_BOOL, AnimConditionMode.If);
+        var toLoop = c.Transition(dig, LOOP_STATE, 0.1f).When(LOOP_BOOL, AnimConditionMode.If);
         toLoop.hasExitTime = true; toLoop.exitTime = 1f;
-        c.Transition(LoopState, IdleState, 0.15f).When(LoopBool, AnimConditionMode.IfNot);
-        var back = c.Transition(dig, IdleState, 0.15f);
+        c.Transition(LOOP_STATE, IDLE_STATE, 0.15f).When(LOOP_BOOL, AnimConditionMode.IfNot);
+        var back = c.Transition(dig, IDLE_STATE, 0.15f);
         back.hasExitTime = true; back.exitTime = 1f;
-        var upBack = c.Transition(UpgradeState, IdleState, 0.1f);
+        var upBack = c.Transition(UPGRADE_STATE, IDLE_STATE, 0.1f);
         upBack.hasExitTime = true; upBack.exitTime = 1f;
         return c;
     }

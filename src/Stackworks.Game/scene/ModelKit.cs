@@ -24,14 +24,14 @@ public static class ModelKit
     public static readonly Vector4 RockDark = Rgba.Hex("#5E4638");
     public static readonly Vector4 Tyre = Rgba.Hex("#23262E");
 
-    private static readonly Vector4[] s_accents =
+    private static readonly Vector4[] accents =
     {
         Rgba.Hex("#F2C14E"), Rgba.Hex("#E8743B"), Rgba.Hex("#D64550"), Rgba.Hex("#B0489B"), Rgba.Hex("#6F5BD6"),
         Rgba.Hex("#3D8BE0"), Rgba.Hex("#2FB9C9"), Rgba.Hex("#3DBE7A"), Rgba.Hex("#8CC63F"), Rgba.Hex("#E0B12F"),
     };
 
     /// <summary>Machine accent colour of a floor slot 1..10 (other values wrap).</summary>
-    public static Vector4 Accent(int slot) => s_accents[((slot - 1) % 10 + 10) % 10];
+    public static Vector4 Accent(int slot) => accents[((slot - 1) % 10 + 10) % 10];
 
     public static Material Mat(Vector4 color, string name = "Material") => new(color, name);
 

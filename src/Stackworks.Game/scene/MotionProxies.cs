@@ -15,15 +15,15 @@ public class UnlockAnimProxy : Behaviour
     public float fallHight;
     public float ditheringAmplitude = 0.5f;
     public float fallTime = 0.5f;
-    private bool _done;
+    private bool done;
 
     /// <summary>True from the start of the drop until the piece has landed.</summary>
     public bool IsDropping { get; private set; }
 
     protected override void Start()
     {
-        if (_done) return;
-        _done = true;
+        if (done) return;
+        done = true;
         UnlockStartAnim();
     }
 
@@ -102,21 +102,21 @@ public class SwordProxy : Behaviour
 public class RotateProxy : Behaviour
 {
     public Vector3 speed;
-    private Vector3 _angles;
-    private Quaternion _written;
-    private bool _haveAngles;
+    private Vector3 angles;
+    private Quaternion written;
+    private bool haveAngles;
 
     protected override void Update()
     {
         var current = transform.localRotation;
         // someone else turned the object: start from its own angles again
-        if (!_haveAngles || MathF.Abs(Quaternion.Dot(current, _written)) < 0.999999f)
-            _angles = EulerAngles.FromQuaternion(current);
-        _angles += speed * GameTime.DeltaTime;
-        _angles = new Vector3(_angles.X % 360f, _angles.Y % 360f, _angles.Z % 360f);
-        _written = EulerAngles.ToQuaternion(_angles);
-        _haveAngles = true;
-        transform.localRotation = _written;
+        if (!haveAngles || MathF.Abs(Quaternion.Dot(current, written)) < 0.999999f)
+            angles = EulerAngles.FromQuaternion(current);
+        angles += speed * GameTime.DeltaTime;
+        angles = new Vector3(angles.X % 360f, angles.Y % 360f, angles.Z % 360f);
+        written = EulerAngles.ToQuaternion(angles);
+        haveAngles = true;
+        transform.localRotation = written;
     }
 }
 
@@ -231,7 +231,9 @@ public class InvokeProxy
 
     public void SetStart(float _startTimer) => invokeTimer = _startTimer;
 
+    #pragma warning disable IDE1006 // the per-frame step its owner calls
     public void m_Update()
+    #pragma warning restore IDE1006
     {
         invokeTimer += GameTime.DeltaTime;
         if (invokeTimer >= invokeInterval)
@@ -255,7 +257,9 @@ public class TimeIntervalProxy
         CanCheck = startCheck;
     }
 
+    #pragma warning disable IDE1006 // the per-frame step its owner calls
     public void m_Update()
+    #pragma warning restore IDE1006
     {
         if (CanCheck) return;
         timer += GameTime.DeltaTime;

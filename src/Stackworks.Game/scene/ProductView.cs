@@ -55,7 +55,7 @@ public class ProductView
             shown = Trans.GetChild(ToolMgr.Instance.Range(0, count)).sceneObject;
             shown.SetActive(true);
             boxCol = shown.GetComponent<BoxCollider>() ?? shown.AddComponent<BoxCollider>();
-            var bouncy = GameContext.Current.Assets.Load<PhysicMaterial>(LocalAssetMgr.PREFAB_PATH + "Materials/" + FactoryModels.BouncyMaterial);
+            var bouncy = GameContext.Current.Assets.Load<PhysicMaterial>(LocalAssetMgr.PREFAB_PATH + "Materials/" + FactoryModels.BOUNCY_MATERIAL);
             if (bouncy != null) boxCol.material = bouncy;
             boxColSize = boxCol.size;
             boxCol.size = boxColSize * 0.8f;
@@ -163,7 +163,7 @@ public class FxEarnProxy : Behaviour
     public Text txtEarn;
     public ItemState State;
     public FloorView FloorView;
-    private Routine _clear;
+    private Routine clear;
 
     protected override void Awake()
     {
@@ -183,8 +183,8 @@ public class FxEarnProxy : Behaviour
         SceneLabels.Set(transform.Find(ScenePaths.EarnLabel.TEXT), text);
         Label = text;
         sceneObject.SetActive(true);
-        if (_clear != null) StopCoroutine(_clear);
-        _clear = StartCoroutine(ClearLater());
+        if (clear != null) StopCoroutine(clear);
+        clear = StartCoroutine(ClearLater());
     }
 
     /// <summary>The label's text (kept also when no text widget is attached).</summary>
@@ -193,7 +193,7 @@ public class FxEarnProxy : Behaviour
     private System.Collections.IEnumerator ClearLater()
     {
         yield return new WaitForSeconds(2f);
-        _clear = null;
+        clear = null;
         ClearData();
     }
 

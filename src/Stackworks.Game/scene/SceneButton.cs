@@ -19,35 +19,35 @@ public class SceneButton : Component
     public const float PRESS_DARKEN = 0.15f;
     public const float PRESS_SCALE = 0.95f;
 
-    private static readonly Vector4 DarkOutline = Rgba.Hex("#10141F");
-    private MeshRenderer _face, _shadow;
-    private WorldLabel _label;
-    private Transform _icon;
-    private bool _found;
-    private Vector4 _faceColor;
-    private Vector3 _restScale = Vector3.One;
+    private static readonly Vector4 darkOutline = Rgba.Hex("#10141F");
+    private MeshRenderer face, shadow;
+    private WorldLabel label;
+    private Transform icon;
+    private bool found;
+    private Vector4 faceColor;
+    private Vector3 restScale = Vector3.One;
 
     public bool Open { get; private set; }
     public bool Pressed { get; private set; }
-    public Vector4 FaceColor => _faceColor;
-    public Vector4 ShadowColor => Parts() ? (_shadow?.material.color ?? default) : default;
-    public WorldLabel Label => Parts() ? _label : null;
-    public Transform Icon => Parts() ? _icon : null;
+    public Vector4 FaceColor => faceColor;
+    public Vector4 ShadowColor => Parts() ? (shadow?.material.color ?? default) : default;
+    public WorldLabel Label => Parts() ? label : null;
+    public Transform Icon => Parts() ? icon : null;
 
     private bool Parts()
     {
-        if (_found) return true;
+        if (found) return true;
         if (sceneObject == null) return false;
-        _found = true;
+        found = true;
         var t = transform;
-        _face = Named(t, FACE)?.sceneObject.GetComponent<MeshRenderer>();
-        _shadow = Named(t, SHADOW)?.sceneObject.GetComponent<MeshRenderer>();
-        _label = Named(t, LABEL)?.sceneObject.GetComponent<WorldLabel>();
-        _icon = Named(t, ICON);
+        face = Named(t, FACE)?.sceneObject.GetComponent<MeshRenderer>();
+        shadow = Named(t, SHADOW)?.sceneObject.GetComponent<MeshRenderer>();
+        label = Named(t, LABEL)?.sceneObject.GetComponent<WorldLabel>();
+        icon = Named(t, ICON);
         // the faces are tinted per button: give each its own materials
-        if (_face != null) _face.material = new Material(_face.material);
-        if (_shadow != null) _shadow.material = new Material(_shadow.material);
-        _restScale = t.localScale;
+        if (face != null) face.material = new Material(face.material);
+        if (shadow != null) shadow.material = new Material(shadow.material);
+        restScale = t.localScale;
         return true;
     }
 
@@ -56,38 +56,38 @@ public class SceneButton : Component
     {
         if (!Parts()) return;
         Open = open;
-        _faceColor = face;
-        if (_face != null) _face.material.color = Pressed ? Rgba.Darken(face, PRESS_DARKEN) : face;
-        if (_shadow != null) _shadow.material.color = shadow;
-        if (_label != null)
+        faceColor = face;
+        if (this.face != null) this.face.material.color = Pressed ? Rgba.Darken(face, PRESS_DARKEN) : face;
+        if (this.shadow != null) this.shadow.material.color = shadow;
+        if (label != null)
         {
-            _label.color = text;
+            label.color = text;
             // dark digits get a light edge, light ones the usual dark outline
             float lum = 0.299f * text.X + 0.587f * text.Y + 0.114f * text.Z;
-            _label.outline = lum < 0.5f ? Rgba.Lighten(face, 0.55f) : DarkOutline;
+            label.outline = lum < 0.5f ? Rgba.Lighten(face, 0.55f) : darkOutline;
         }
-        if (_icon != null && iconOnlyWhenOpen) _icon.sceneObject.SetActive(open);
+        if (icon != null && iconOnlyWhenOpen) icon.sceneObject.SetActive(open);
     }
 
     public void SetText(string text)
     {
-        if (Parts() && _label != null) _label.text = text ?? "";
+        if (Parts() && label != null) label.text = text ?? "";
     }
 
     public void OnPress()
     {
         if (!Parts()) return;
         Pressed = true;
-        if (_face != null) _face.material.color = Rgba.Darken(_faceColor, PRESS_DARKEN);
-        transform.localScale = _restScale * PRESS_SCALE;
+        if (face != null) face.material.color = Rgba.Darken(faceColor, PRESS_DARKEN);
+        transform.localScale = restScale * PRESS_SCALE;
     }
 
     public void OnRelease()
     {
         if (!Parts() || !Pressed) return;
         Pressed = false;
-        if (_face != null) _face.material.color = _faceColor;
-        transform.localScale = _restScale;
+        if (face != null) face.material.color = faceColor;
+        transform.localScale = restScale;
     }
 
     /// <summary>The first of the node's descendants with the name (its parts may sit in a holder that moves on its own).</summary>

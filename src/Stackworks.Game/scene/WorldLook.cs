@@ -9,7 +9,7 @@ namespace Stackworks.Game;
 /// </summary>
 public readonly record struct WorldLook(Vector4 Wall, Vector4 WallShade, Vector4 Inside)
 {
-    private static readonly WorldLook[] s_looks =
+    private static readonly WorldLook[] looks =
     {
         new(Rgba.Hex("#B5653A"), Rgba.Hex("#8C4B2C"), Rgba.Hex("#6B4A3A")), // brick
         new(Rgba.Hex("#5F7390"), Rgba.Hex("#45556E"), Rgba.Hex("#3C4658")), // steel
@@ -30,5 +30,5 @@ public readonly record struct WorldLook(Vector4 Wall, Vector4 WallShade, Vector4
         return last;
     }
 
-    public static WorldLook ForFactory(int factoryId) => s_looks[WorldOrdinal(factoryId) % s_looks.Length];
+    public static WorldLook ForFactory(int factoryId) => looks[WorldOrdinal(factoryId) % looks.Length];
 }

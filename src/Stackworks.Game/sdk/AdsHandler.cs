@@ -54,10 +54,10 @@ public class AdsHandler : Stackworks.Game.SingletonMonoBehavior<AdsHandler>
     public IFullScreenAd interAd;
     public IBannerAd bannerAD;
 
-    private IAdProvider _provider;
+    private IAdProvider provider;
 
     /// <summary>The ad network this handler drives (the registered one).</summary>
-    public IAdProvider Provider => _provider ??= SdkServices.Ads;
+    public IAdProvider Provider => provider ??= SdkServices.Ads;
 
     public void Init()
     {
@@ -109,7 +109,7 @@ public class AdsHandler : Stackworks.Game.SingletonMonoBehavior<AdsHandler>
     protected override void Update()
     {
         // The network runs on real time so an ad's countdown goes on while the game is paused.
-        _provider?.Tick(GameTime.UnscaledDeltaTime);
+        provider?.Tick(GameTime.UnscaledDeltaTime);
         if (!isInitSuccess) return;
         float dt = GameTime.DeltaTime;
         foreach (var gate in waitRequestList) gate.Tick(dt);

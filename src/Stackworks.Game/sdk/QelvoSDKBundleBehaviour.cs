@@ -26,7 +26,9 @@ public class QelvoSDKBundleBehaviour : Behaviour
 
     private sealed class Slot { public QelvoSDKBundleBehaviour value; }
 
+    #pragma warning disable IDE1006 // the bundle's published name
     public static QelvoSDKBundleBehaviour _instance
+    #pragma warning restore IDE1006
     {
         get
         {

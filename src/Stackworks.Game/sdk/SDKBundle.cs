@@ -7,8 +7,10 @@ namespace QelvoGames;
 /// <summary>The facade through which the game reports analytics and reads the bundle's settings.</summary>
 public static class SDKBundle
 {
+    #pragma warning disable IDE1006 // the bundle's published names
     public const string Version = "1.1.1";
     public const int maxEventCount = 4;
+    #pragma warning restore IDE1006
     public const string SETTINGS_PATH = "SDKBundle/Settings";
 
     private sealed class State
@@ -20,7 +22,9 @@ public static class SDKBundle
 
     private static State S => GameContext.Current.Static<State>(typeof(SDKBundle));
 
+    #pragma warning disable IDE1006 // the bundle's published names
     public static string token
+    #pragma warning restore IDE1006
     {
         get => S.token;
         set => S.token = value ?? "";

@@ -27,7 +27,7 @@ public sealed class SDKBundleSettings
     public string iOSBannerAdUnitID = "";
     public string EditorIdfa = "";
 
-    private static readonly JsonSerializerOptions Options = new()
+    private static readonly JsonSerializerOptions options = new()
     {
         IncludeFields = true,
         PropertyNameCaseInsensitive = true,
@@ -41,7 +41,7 @@ public sealed class SDKBundleSettings
         if (string.IsNullOrWhiteSpace(json)) return null;
         try
         {
-            var s = JsonSerializer.Deserialize<SDKBundleSettings>(json, Options);
+            var s = JsonSerializer.Deserialize<SDKBundleSettings>(json, options);
             s?.Normalise();
             return s;
         }

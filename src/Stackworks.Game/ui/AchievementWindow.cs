@@ -23,7 +23,7 @@ public class AchievementWindow : BaseWindowWrapper<AchievementWindow>
     public Text txtTip;
     public Button btnOK;
     private Routine scrollTop;
-    private float m_liveClock;
+    private float liveClock;
 
     public override void InitCtrl()
     {
@@ -78,9 +78,9 @@ public class AchievementWindow : BaseWindowWrapper<AchievementWindow>
     protected override void Update()
     {
         if (!hasOpen || scrollList == null) return;
-        m_liveClock += GameTime.UnscaledDeltaTime;
-        if (m_liveClock < LIVE_REFRESH) return;
-        m_liveClock = 0;
+        liveClock += GameTime.UnscaledDeltaTime;
+        if (liveClock < LIVE_REFRESH) return;
+        liveClock = 0;
         foreach (int i in scrollList.VisibleIndices.ToList())
             scrollList.GetCell(i)?.GetComponent<AchievementView>()?.Refresh();
     }

@@ -17,7 +17,9 @@ public class BaseWindow : Behaviour
     private WindowInfo m_windowInfo;
     private WindowAnimation curAnim;
 
+    #pragma warning disable IDE1006 // the window base's accessor, named so by the window design
     public WindowInfo windowInfo
+    #pragma warning restore IDE1006
     {
         get
         {

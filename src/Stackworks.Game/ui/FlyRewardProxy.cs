@@ -25,14 +25,14 @@ public class FlyRewardProxy
     public const int PATH_POINTS = 5;
     public const double COIN_SECONDS = 300;
 
-    private static readonly Vector3 Offset = new(0, -1, 0);
-    public static readonly Vector3 SpawnPos = new Vector3(4, -1, 99) + Offset;
-    public static readonly Vector3 FirstHoverPos = new Vector3(2, 2, 99) + Offset;
+    private static readonly Vector3 offset = new(0, -1, 0);
+    public static readonly Vector3 SpawnPos = new Vector3(4, -1, 99) + offset;
+    public static readonly Vector3 FirstHoverPos = new Vector3(2, 2, 99) + offset;
     public static readonly Vector3[] HoverPosList =
     {
-        new Vector3(2, 2, 99) + Offset,
-        new Vector3(0, -1, 100) + Offset,
-        new Vector3(2, -4, 99) + Offset,
+        new Vector3(2, 2, 99) + offset,
+        new Vector3(0, -1, 100) + offset,
+        new Vector3(2, -4, 99) + offset,
     };
 
     public readonly SceneObject ItemGO;
@@ -223,7 +223,7 @@ public class FlyRewardProxy
     /// <summary>The bonus heights that map onto the column's top and bottom (the wave swings 1.2 x the hover height and a little).</summary>
     public const float BONUS_TOP = 1.6f;
     public const float BONUS_BOTTOM = -6.4f;
-    private const float CanvasMidX = 540f, CanvasMidY = 960f;
+    private const float CANVAS_MID_X = 540f, CANVAS_MID_Y = 960f;
 
     /// <summary>Bonus units to the canvas offset of the bonus from the screen centre (y down on the canvas).</summary>
     public static Vector3 ToCanvas(Vector3 p)
@@ -232,15 +232,15 @@ public class FlyRewardProxy
         float x = COLUMN_INNER_X + (COLUMN_OUTER_X - COLUMN_INNER_X) * (MathF.Min(a, 2f) / 2f);
         float t = (BONUS_TOP - Math.Clamp(p.Y, BONUS_BOTTOM, BONUS_TOP)) / (BONUS_TOP - BONUS_BOTTOM);
         float y = COLUMN_TOP_Y + (COLUMN_BOTTOM_Y - COLUMN_TOP_Y) * t;
-        return new Vector3(x - CanvasMidX, y - CanvasMidY, 0);
+        return new Vector3(x - CANVAS_MID_X, y - CANVAS_MID_Y, 0);
     }
 
     /// <summary>The bonus position of a canvas offset (the side of the middle is kept from <paramref name="sideOf"/>).</summary>
     public static Vector3 FromCanvas(Vector3 offset, Vector3 sideOf)
     {
-        float x = offset.X + CanvasMidX;
+        float x = offset.X + CANVAS_MID_X;
         float a = Math.Clamp(2f * (x - COLUMN_INNER_X) / (COLUMN_OUTER_X - COLUMN_INNER_X), 0f, 2f);
-        float t = (offset.Y + CanvasMidY - COLUMN_TOP_Y) / (COLUMN_BOTTOM_Y - COLUMN_TOP_Y);
+        float t = (offset.Y + CANVAS_MID_Y - COLUMN_TOP_Y) / (COLUMN_BOTTOM_Y - COLUMN_TOP_Y);
         float y = BONUS_TOP - t * (BONUS_TOP - BONUS_BOTTOM);
         return new Vector3(sideOf.X < 0 ? -a : a, y, sideOf.Z);
     }

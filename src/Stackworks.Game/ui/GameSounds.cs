@@ -30,22 +30,22 @@ public class GameSounds : Behaviour
     };
 
     /// <summary>Windows that are part of the screen itself: they come and go without a sound.</summary>
-    private static readonly HashSet<string> s_quietWindows = new() { "MainWindow", "TopDataWindow", "LoadingWindow", "MsgTipWindow" };
+    private static readonly HashSet<string> quietWindows = new() { "MainWindow", "TopDataWindow", "LoadingWindow", "MsgTipWindow" };
 
-    private readonly HashSet<string> m_openWindows = new();
-    private readonly Dictionary<int, FloorState> m_floorStates = new();
-    private int m_digFactory = -1;
-    private bool m_musicStarted;
-    private bool m_pendingClick;
-    private int m_soundsSinceClick;
-    private MessageSet m_messages;
+    private readonly HashSet<string> openWindows = new();
+    private readonly Dictionary<int, FloorState> floorStates = new();
+    private int digFactory = -1;
+    private bool musicStarted;
+    private bool pendingClick;
+    private int soundsSinceClick;
+    private MessageSet messages;
 
     /// <summary>Plays a clip of the game through the sound manager (the spin wheel's ticks use it too).</summary>
     public static void Play(string name)
     {
         SoundMgr.Instance.PlaySound(name);
         var self = GameContext.Current.PeekSlot<Holder>()?.sounds;
-        if (self != null) self.m_soundsSinceClick++;
+        if (self != null) self.soundsSinceClick++;
     }
 
     /// <summary>The coin shower for an amount: a semitone higher for every thousands step up to five (1K, 1M, 1B, 1T).</summary>
@@ -66,18 +66,18 @@ public class GameSounds : Behaviour
 
     protected override void OnEnable()
     {
-        m_messages ??= new MessageSet()
+        messages ??= new MessageSet()
             .On(SendType.FactoryCoinCollect, OnCollect)
             .On(SendType.FloorUpgrade, OnFloorUpgrade)
             .On(SendType.UnlockFloorSuccess, _ => Play(UNLOCK))
             .On(SendType.ShowFlyCoin, OnReward);
-        m_messages.RegisterAll();
+        messages.RegisterAll();
         UIFeedback.Current.Clicked += OnButtonClicked;
     }
 
     protected override void OnDisable()
     {
-        m_messages?.UnregisterAll();
+        messages?.UnregisterAll();
         UIFeedback.Current.Clicked -= OnButtonClicked;
     }
 
@@ -95,8 +95,8 @@ public class GameSounds : Behaviour
 
     private void OnButtonClicked(Button b)
     {
-        m_pendingClick = true;
-        m_soundsSinceClick = 0;
+        pendingClick = true;
+        soundsSinceClick = 0;
     }
 
     private void OnCollect(object[] objs) => Play(CollectClip(HudLinks.Current.CurrentFactoryCoin()));
@@ -116,9 +116,9 @@ public class GameSounds : Behaviour
 
     protected override void Update()
     {
-        if (!m_musicStarted && Launch.PeekStarted())
+        if (!musicStarted && Launch.PeekStarted())
         {
-            m_musicStarted = true;
+            musicStarted = true;
             var s = SettingsMgr.Instance;
             SoundMgr.Instance.SetMusicVol(s.MusicVolume, !s.OpenMusic);
             SoundMgr.Instance.SetSoundVo(s.SoundVolume, false);
@@ -126,14 +126,14 @@ public class GameSounds : Behaviour
         }
         WatchWindows();
         if (Launch.PeekStarted()) WatchDigs();
-        if (m_pendingClick)
+        if (pendingClick)
         {
-            m_pendingClick = false;
-            if (m_soundsSinceClick == 0) Play(CLICK);
+            pendingClick = false;
+            if (soundsSinceClick == 0) Play(CLICK);
         }
     }
 
-    private readonly List<string> m_scratch = new();
+    private readonly List<string> scratch = new();
 
     private void WatchWindows()
     {
@@ -142,13 +142,13 @@ public class GameSounds : Behaviour
         var open = mgr.OpenList;
         bool opened = false, closed = false;
         foreach (var name in open)
-            if (!s_quietWindows.Contains(name) && m_openWindows.Add(name)) opened = true;
-        m_scratch.Clear();
-        foreach (var name in m_openWindows)
-            if (!Contains(open, name)) m_scratch.Add(name);
-        foreach (var name in m_scratch)
+            if (!quietWindows.Contains(name) && openWindows.Add(name)) opened = true;
+        scratch.Clear();
+        foreach (var name in openWindows)
+            if (!Contains(open, name)) scratch.Add(name);
+        foreach (var name in scratch)
         {
-            m_openWindows.Remove(name);
+            openWindows.Remove(name);
             closed = true;
         }
         if (opened && open.Contains("SpinWindow")) AttachWheelTicker(mgr.GetWindow("SpinWindow"));
@@ -177,10 +177,10 @@ public class GameSounds : Behaviour
     {
         var factory = FactoryMgr.Instance.GetCurrentFactory();
         if (factory == null) return;
-        if (factory.FactoryID != m_digFactory)
+        if (factory.FactoryID != digFactory)
         {
-            m_digFactory = factory.FactoryID;
-            m_floorStates.Clear();
+            digFactory = factory.FactoryID;
+            floorStates.Clear();
         }
         bool done = false;
         foreach (var floor in factory.Floors)
@@ -188,9 +188,9 @@ public class GameSounds : Behaviour
             if (floor?.RefFloor == null) continue;
             int id = floor.RefFloor.FloorID;
             var state = floor.State;
-            if (m_floorStates.TryGetValue(id, out var before) && before == FloorState.WaitCutDown && state != FloorState.WaitCutDown && state != FloorState.Lock)
+            if (floorStates.TryGetValue(id, out var before) && before == FloorState.WaitCutDown && state != FloorState.WaitCutDown && state != FloorState.Lock)
                 done = true;
-            m_floorStates[id] = state;
+            floorStates[id] = state;
         }
         if (done) Play(DIG_DONE);
     }
@@ -212,25 +212,25 @@ public class GameSounds : Behaviour
 public class WheelTicker : Behaviour
 {
     public float segmentDegrees = 45f;
-    private float m_last = float.NaN;
-    private float m_travel;
+    private float last = float.NaN;
+    private float travel;
 
     protected override void Update()
     {
         float angle = transform is RectTransform rt ? rt.RotationZ * 180f / MathF.PI : 0f;
-        if (float.IsNaN(m_last))
+        if (float.IsNaN(last))
         {
-            m_last = angle;
+            last = angle;
             return;
         }
-        float d = angle - m_last;
+        float d = angle - last;
         if (d > 180f) d -= 360f;
         else if (d < -180f) d += 360f;
-        m_last = angle;
+        last = angle;
         if (d == 0f || segmentDegrees <= 0f) return;
-        m_travel += MathF.Abs(d);
-        if (m_travel < segmentDegrees) return;
-        m_travel %= segmentDegrees;
+        travel += MathF.Abs(d);
+        if (travel < segmentDegrees) return;
+        travel %= segmentDegrees;
         GameSounds.Play(GameSounds.SPIN_TICK);
     }
 }

@@ -8,7 +8,7 @@ namespace Stackworks.Game;
 /// </summary>
 public static class GameWindows
 {
-    private static readonly Dictionary<string, Func<SceneObject>> s_builders = new()
+    private static readonly Dictionary<string, Func<SceneObject>> builders = new()
     {
         ["ui/Prefab/WindowClose"] = HudLayout.BuildWindowClose,
         ["ui/Prefab/WindowMask"] = HudLayout.BuildWindowMask,
@@ -28,7 +28,7 @@ public static class GameWindows
     };
 
     /// <summary>Icon names the tips and tables use, drawn with one of the game's icons.</summary>
-    private static readonly (string name, string icon)[] s_iconAliases =
+    private static readonly (string name, string icon)[] iconAliases =
     {
         ("tip!03", "info"), ("iconNews", "news"), ("chest_16", "gift"), ("Upgrade_Treasure", "gift"),
     };
@@ -37,13 +37,13 @@ public static class GameWindows
     public static void EnsureRegistered()
     {
         var assets = GameContext.Current.Assets;
-        foreach (var kv in s_builders)
+        foreach (var kv in builders)
             if (!assets.HasTemplate(kv.Key)) assets.RegisterTemplate(kv.Key, kv.Value);
         foreach (var (path, build) in PayWindowLayout.Templates)
             if (!assets.HasTemplate(path)) assets.RegisterTemplate(path, build);
         UISprites.RegisterAll(assets);
         PayWindowLayout.RegisterSprites(assets);
-        foreach (var (name, icon) in s_iconAliases)
+        foreach (var (name, icon) in iconAliases)
             if (UISprites.Get(name, assets) == null) UISprites.RegisterAlias(name, icon, UISprites.Pack, assets);
     }
 }

@@ -41,7 +41,7 @@ public class HudKeys : Behaviour
     /// <summary>Windows that make up the screen itself rather than sitting on it.</summary>
     public static readonly HashSet<string> HudWindows = new() { "MainWindow", "TopDataWindow", "LoadingWindow", "MsgTipWindow" };
 
-    private bool m_tooltipsSet;
+    private bool tooltipsSet;
 
     /// <summary>The top-most open window other than the HUD's own (highest layer, then last opened), or null.</summary>
     public static BaseWindow TopWindow()
@@ -125,10 +125,10 @@ public class HudKeys : Behaviour
         UIOverlay.Ensure(root);
         UpdateScope();
         if (root.Input.IsPointerDown) KeyboardFocus.Current.HideRing();
-        if (!m_tooltipsSet) SetTooltips();
+        if (!tooltipsSet) SetTooltips();
     }
 
-    private readonly HashSet<BaseWindow> m_fitted = new();
+    private readonly HashSet<BaseWindow> fitted = new();
 
     /// <summary>
     /// At a large UI scale a window's panel or the bottom bar's row may not fit the narrower virtual canvas:
@@ -141,7 +141,7 @@ public class HudKeys : Behaviour
         foreach (var name in mgr.OpenList)
         {
             var w = mgr.GetWindow(name);
-            if (w == null || !m_fitted.Add(w)) continue;
+            if (w == null || !fitted.Add(w)) continue;
             var root = w.transform.Find("Root");
             if (root == null) continue;
             for (int i = 0; i < root.childCount; i++)
@@ -161,7 +161,7 @@ public class HudKeys : Behaviour
     /// <summary>Every HUD button says what it does and its key.</summary>
     private void SetTooltips()
     {
-        m_tooltipsSet = true;
+        tooltipsSet = true;
         foreach (var s in Shortcuts)
         {
             var w = WindowMgr.PeekInstance?.GetWindow(s.window);

@@ -140,7 +140,7 @@ public class NewFloorWindow : BaseWindowWrapper<NewFloorWindow>
 
     public override void OnOpen()
     {
-        anim?.SetBool(MachineModels.IdleBool, true);
+        anim?.SetBool(MachineModels.IDLE_BOOL, true);
     }
 
     public void OnOKClick()

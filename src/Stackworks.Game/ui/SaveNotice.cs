@@ -17,8 +17,8 @@ public class SaveNotice : Singleton<SaveNotice>
     public const string CANNOT_SAVE_TEXT = "Your progress cannot be saved right now: the disk is full or read-only. Free some space and keep playing.";
 
     private IStoreStatus m_status;
-    private bool m_toldCannotSave;
-    private bool m_started;
+    private bool toldCannotSave;
+    private bool started;
 
     /// <summary>The texts shown so far (for tests).</summary>
     public readonly List<string> Shown = new();
@@ -26,8 +26,8 @@ public class SaveNotice : Singleton<SaveNotice>
     /// <summary>Called once the main screen is up.</summary>
     public void Init()
     {
-        if (m_started) return;
-        m_started = true;
+        if (started) return;
+        started = true;
         m_status = GameContext.Current.Store as IStoreStatus;
         if (m_status == null) return;
         m_status.WriteFailed += OnWriteFailed;
@@ -48,7 +48,7 @@ public class SaveNotice : Singleton<SaveNotice>
             Send.UnregisterMsg(SendType.SaveGame, OnSaveGame);
         }
         m_status = null;
-        m_started = false;
+        started = false;
     }
 
     private void OnSaveGame(object[] objs) => m_status?.RetryPending();
@@ -57,8 +57,8 @@ public class SaveNotice : Singleton<SaveNotice>
 
     private void TellCannotSave()
     {
-        if (m_toldCannotSave) return;
-        m_toldCannotSave = true;
+        if (toldCannotSave) return;
+        toldCannotSave = true;
         Tell(CANNOT_SAVE_TEXT);
     }
 

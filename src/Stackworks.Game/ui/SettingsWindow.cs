@@ -15,7 +15,7 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
     public Button btnVibrate, btnMotion, btnFullscreen, btnClose;
     public readonly Button[] btnNotation = new Button[3];
 
-    private static readonly string[] s_notationNames = { "Units", "Scientific", "Engineering" };
+    private static readonly string[] notationNames = { "Units", "Scientific", "Engineering" };
 
     public override void InitCtrl()
     {
@@ -66,7 +66,7 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
         HudUtil.SetText(txtMusic, music == 0 ? "Off" : music + " %");
         HudUtil.SetText(txtSound, sound == 0 ? "Off" : sound + " %");
         HudUtil.SetText(txtScale, s.UiScale + " %");
-        HudUtil.SetText(txtNotation, s_notationNames[(int)s.Notation]);
+        HudUtil.SetText(txtNotation, notationNames[(int)s.Notation]);
         SetToggle(btnVibrate, s.OpenVirate);
         SetToggle(btnMotion, s.ReducedMotion);
         SetToggle(btnFullscreen, s.Fullscreen);
@@ -222,7 +222,7 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
         {
             var b = UI.CreateButton("btn" + i, choices.transform, Palette.PanelBorder, w - 8, 88, samples[i], UIStyle.BodySize + 2);
             b.rectTransform().Place(new Vector2(0, 0.5f), new Vector2(0, 0.5f), new Vector2(w - 8, 88), new Vector2(i * w + 4, 0));
-            Tooltip.Set(b.sceneObject, s_notationNames[i]);
+            Tooltip.Set(b.sceneObject, notationNames[i]);
         }
     }
 

@@ -22,7 +22,7 @@ public class StatsWindow : BaseWindowWrapper<StatsWindow>
     public readonly Dictionary<string, Text> totals = new();
     public Transform milestoneList;
     public Text txtNoMilestones;
-    private float m_refreshClock;
+    private float refreshClock;
 
     /// <summary>The totals in the order they are shown: (child name, caption).</summary>
     public static readonly (string name, string caption)[] TotalRows =
@@ -75,9 +75,9 @@ public class StatsWindow : BaseWindowWrapper<StatsWindow>
     protected override void Update()
     {
         if (!hasOpen) return;
-        m_refreshClock += GameTime.UnscaledDeltaTime;
-        if (m_refreshClock < 1f) return;
-        m_refreshClock = 0;
+        refreshClock += GameTime.UnscaledDeltaTime;
+        if (refreshClock < 1f) return;
+        refreshClock = 0;
         Refresh();
     }
 

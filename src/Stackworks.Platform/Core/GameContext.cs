@@ -9,7 +9,9 @@ namespace Stackworks.Platform;
 /// </summary>
 public sealed class GameContext : IDisposable
 {
+    #pragma warning disable IDE1006 // t_ marks a thread-static, as in the runtime's style
     [ThreadStatic] private static GameContext? t_current;
+    #pragma warning restore IDE1006
 
     /// <summary>The context of the calling thread; asking before one was made is a fault and throws.</summary>
     public static GameContext Current => t_current ?? throw new InvalidOperationException(

@@ -122,7 +122,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IStoreStatus, IDi
         FallBackToMemory(first);
     }
 
-    private static readonly byte[] Header = "SQLite format 3\0"u8.ToArray();
+    private static readonly byte[] s_header = "SQLite format 3\0"u8.ToArray();
 
     /// <summary>Throws when the file is plainly not a database (checked before SQLite touches its -wal file).</summary>
     private void CheckHeader()
@@ -131,9 +131,9 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IStoreStatus, IDi
         if (!File.Exists(FilePath)) return;
         using var f = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         if (f.Length == 0) return; // an empty file is an empty database
-        var head = new byte[Header.Length];
+        var head = new byte[s_header.Length];
         int n = f.ReadAtLeast(head, head.Length, throwOnEndOfStream: false);
-        if (n < head.Length || !head.AsSpan().SequenceEqual(Header))
+        if (n < head.Length || !head.AsSpan().SequenceEqual(s_header))
             throw new DamagedSaveException("file is not a database");
     }
 

@@ -116,7 +116,7 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
 {
     public const long DefaultMaxBytes = 10L * 1024 * 1024;
     public const int DefaultKeepFiles = 3;
-    private static readonly UTF8Encoding Utf8 = new(false);
+    private static readonly UTF8Encoding s_utf8 = new(false);
     private bool _warned;
 
     public string Name => "LocalAnalytics";
@@ -142,7 +142,7 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
     public void Write(AnalyticsEvent e)
     {
         if (e == null) return;
-        byte[] line = Utf8.GetBytes(e.ToJson() + "\n");
+        byte[] line = s_utf8.GetBytes(e.ToJson() + "\n");
         try
         {
             var info = new FileInfo(Path);

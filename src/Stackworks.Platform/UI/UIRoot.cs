@@ -145,10 +145,14 @@ public static class UI
     public static SceneObject? Clone(SceneObject original, Transform parent) => ObjectCloner.Clone(original, parent);
 
     /// <summary>The object's RectTransform, or null when it is not a UI object.</summary>
+    #pragma warning disable IDE1006 // reads like the rectTransform property of the scene API
     public static RectTransform? rectTransform(this SceneObject obj) => obj?.transform as RectTransform;
+    #pragma warning restore IDE1006
 
     /// <summary>The component's RectTransform, or null when it is not on a UI object.</summary>
+    #pragma warning disable IDE1006 // reads like the rectTransform property of the scene API
     public static RectTransform? rectTransform(this Component c) => c?.transform as RectTransform;
+    #pragma warning restore IDE1006
 
     /// <summary>Runs the layout controllers of a subtree (active objects only), parents before children.</summary>
     public static void UpdateLayout(Transform t)

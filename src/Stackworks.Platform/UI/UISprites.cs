@@ -10,17 +10,17 @@ public static class UISprites
 {
     public const string Pack = "UI";
 
-    private static readonly Color Ink = Color.Hex("#2A1E10");
-    private static readonly Color CoinEdge = Color.Hex("#C9962F");
-    private static readonly Color CoinLight = Color.Hex("#F8DC8C");
-    private static readonly Color GemDark = Color.Hex("#2B9DB8");
-    private static readonly Color GemLight = Color.Hex("#B8F0FA");
-    private static readonly Color Orange = Color.Hex("#E8743B");
-    private static readonly Color Purple = Color.Hex("#6F5BD6");
-    private static readonly Color Magenta = Color.Hex("#B0489B");
-    private static readonly Color Blue = Color.Hex("#3D8BE0");
-    private static readonly Color Teal = Color.Hex("#2FB9C9");
-    private static readonly Color Leaf = Color.Hex("#3DBE7A");
+    private static readonly Color s_ink = Color.Hex("#2A1E10");
+    private static readonly Color s_coinEdge = Color.Hex("#C9962F");
+    private static readonly Color s_coinLight = Color.Hex("#F8DC8C");
+    private static readonly Color s_gemDark = Color.Hex("#2B9DB8");
+    private static readonly Color s_gemLight = Color.Hex("#B8F0FA");
+    private static readonly Color s_orange = Color.Hex("#E8743B");
+    private static readonly Color s_purple = Color.Hex("#6F5BD6");
+    private static readonly Color s_magenta = Color.Hex("#B0489B");
+    private static readonly Color s_blue = Color.Hex("#3D8BE0");
+    private static readonly Color s_teal = Color.Hex("#2FB9C9");
+    private static readonly Color s_leaf = Color.Hex("#3DBE7A");
 
     /// <summary>Every recipe by name; several names may share a drawing (aliases).</summary>
     public static IReadOnlyDictionary<string, Func<IconRecipe>> Recipes => s_recipes;
@@ -116,30 +116,30 @@ public static class UISprites
     // ---- drawings (100 x 100 box, y down)
 
     private static IconRecipe Coin() => new IconRecipe()
-        .Circle(50, 52, 46, CoinEdge).Circle(50, 48, 44, Palette.Cash).Ring(50, 48, 33, 37, CoinLight).Glyph("$", 50, 48, 50, Ink);
+        .Circle(50, 52, 46, s_coinEdge).Circle(50, 48, 44, Palette.Cash).Ring(50, 48, 33, 37, s_coinLight).Glyph("$", 50, 48, 50, s_ink);
 
     private static IconRecipe Gem() => new IconRecipe()
-        .Poly(GemDark, 12, 38, 30, 14, 70, 14, 88, 38, 50, 90)
+        .Poly(s_gemDark, 12, 38, 30, 14, 70, 14, 88, 38, 50, 90)
         .Poly(Palette.Diamond, 18, 38, 33, 18, 67, 18, 82, 38, 50, 84)
-        .Poly(GemLight, 18, 38, 33, 18, 67, 18, 82, 38)
+        .Poly(s_gemLight, 18, 38, 33, 18, 67, 18, 82, 38)
         .Poly(Palette.Diamond, 36, 38, 64, 38, 50, 80)
         .Line(38, 24, 30, 34, 4, Color.white);
 
     private static IconRecipe Bolt() => new IconRecipe()
-        .Circle(50, 50, 46, Orange).Circle(50, 50, 40, Palette.Cash.Darken(0.1f))
+        .Circle(50, 50, 46, s_orange).Circle(50, 50, 40, Palette.Cash.Darken(0.1f))
         .Poly(Color.white, 58, 10, 26, 56, 50, 56).Poly(Color.white, 50, 44, 74, 44, 42, 90);
 
     private static IconRecipe Ceo() => new IconRecipe()
         .RoundRect(20, 56, 60, 40, 20, Palette.Metal)
         .Poly(Color.white, 40, 56, 60, 56, 50, 72)
         .Poly(Palette.Warning, 46, 58, 54, 58, 57, 80, 50, 88, 43, 80)
-        .Circle(50, 32, 20, Palette.Text).Poly(Ink, 30, 28, 36, 14, 64, 14, 70, 28, 50, 22);
+        .Circle(50, 32, 20, Palette.Text).Poly(s_ink, 30, 28, 36, 14, 64, 14, 70, 28, 50, 22);
 
     private static IconRecipe Flask() => new IconRecipe()
         .RoundRect(40, 8, 20, 34, 4, Palette.TextSecondary)
         .Poly(Palette.TextSecondary, 40, 38, 60, 38, 86, 90, 14, 90)
-        .Poly(Leaf, 28, 62, 72, 62, 82, 86, 18, 86)
-        .Circle(44, 74, 5, GemLight).Circle(58, 68, 3, GemLight)
+        .Poly(s_leaf, 28, 62, 72, 62, 82, 86, 18, 86)
+        .Circle(44, 74, 5, s_gemLight).Circle(58, 68, 3, s_gemLight)
         .RoundRect(34, 6, 32, 8, 3, Palette.Metal);
 
     /// <summary>Rising bars under a climbing line: the statistics.</summary>
@@ -151,9 +151,9 @@ public static class UISprites
         .Line(18, 52, 40, 38, 6, Palette.Cash).Line(40, 38, 58, 42, 6, Palette.Cash).Line(58, 42, 82, 18, 6, Palette.Cash);
 
     private static IconRecipe Bag() => new IconRecipe()
-        .Ring(50, 36, 13, 20, Ink)
-        .RoundRect(16, 34, 68, 56, 12, Orange)
-        .RoundRect(16, 34, 68, 12, 6, Orange.Lighten(0.25f))
+        .Ring(50, 36, 13, 20, s_ink)
+        .RoundRect(16, 34, 68, 56, 12, s_orange)
+        .RoundRect(16, 34, 68, 12, 6, s_orange.Lighten(0.25f))
         .Glyph("$", 50, 66, 34, Palette.Text);
 
     private static IconRecipe Clipboard() => new IconRecipe()
@@ -164,9 +164,9 @@ public static class UISprites
     private static IconRecipe Trophy() => new IconRecipe()
         .Ring(24, 32, 8, 14, Palette.Cash.Darken(0.15f)).Ring(76, 32, 8, 14, Palette.Cash.Darken(0.15f))
         .Poly(Palette.Cash, 24, 12, 76, 12, 68, 50, 50, 60, 32, 50)
-        .RoundRect(44, 54, 12, 20, 3, CoinEdge)
+        .RoundRect(44, 54, 12, 20, 3, s_coinEdge)
         .RoundRect(30, 72, 40, 16, 5, Palette.WallShade)
-        .Poly(CoinLight, 34, 18, 42, 18, 38, 40);
+        .Poly(s_coinLight, 34, 18, 42, 18, 38, 40);
 
     private static IconRecipe Wheel()
     {
@@ -194,7 +194,7 @@ public static class UISprites
     }
 
     private static IconRecipe Portal() => new IconRecipe()
-        .Circle(50, 50, 46, Purple).Circle(50, 50, 36, Magenta).Circle(50, 50, 25, Blue).Circle(50, 50, 14, Teal).Circle(50, 50, 6, Palette.Text);
+        .Circle(50, 50, 46, s_purple).Circle(50, 50, 36, s_magenta).Circle(50, 50, 25, s_blue).Circle(50, 50, 14, s_teal).Circle(50, 50, 6, Palette.Text);
 
     private static IconRecipe Close() => new IconRecipe()
         .Circle(50, 50, 46, Palette.Warning.Darken(0.25f)).Circle(50, 47, 44, Palette.Warning)
@@ -210,7 +210,7 @@ public static class UISprites
     private static IconRecipe Lock() => new IconRecipe()
         .Ring(50, 40, 16, 26, Palette.MetalHighlight)
         .RoundRect(20, 42, 60, 48, 10, Palette.Cash)
-        .Circle(50, 62, 7, Ink).RoundRect(47, 62, 6, 16, 2, Ink);
+        .Circle(50, 62, 7, s_ink).RoundRect(47, 62, 6, 16, 2, s_ink);
 
     private static IconRecipe Star()
     {
@@ -231,23 +231,23 @@ public static class UISprites
     }
 
     private static IconRecipe Clock() => new IconRecipe()
-        .Circle(50, 52, 44, Palette.Text).Ring(50, 52, 36, 44, Blue)
-        .Line(50, 52, 50, 28, 7, Ink).Line(50, 52, 66, 60, 7, Ink).Circle(50, 52, 5, Ink)
-        .RoundRect(42, 2, 16, 10, 3, Blue);
+        .Circle(50, 52, 44, Palette.Text).Ring(50, 52, 36, 44, s_blue)
+        .Line(50, 52, 50, 28, 7, s_ink).Line(50, 52, 66, 60, 7, s_ink).Circle(50, 52, 5, s_ink)
+        .RoundRect(42, 2, 16, 10, 3, s_blue);
 
     private static IconRecipe Magnet()
     {
         var r = Coin();
-        return r.Circle(74, 74, 24, Palette.Text).Ring(74, 74, 18, 24, Blue)
-            .Line(74, 74, 74, 60, 5, Ink).Line(74, 74, 84, 78, 5, Ink);
+        return r.Circle(74, 74, 24, Palette.Text).Ring(74, 74, 18, 24, s_blue)
+            .Line(74, 74, 74, 60, 5, s_ink).Line(74, 74, 84, 78, 5, s_ink);
     }
 
     private static IconRecipe Speed() => new IconRecipe()
-        .Circle(50, 50, 46, Blue).Glyph("x3", 50, 50, 46, Palette.Text);
+        .Circle(50, 50, 46, s_blue).Glyph("x3", 50, 50, 46, Palette.Text);
 
     private static IconRecipe Gift() => new IconRecipe()
-        .RoundRect(14, 40, 72, 50, 8, Magenta)
-        .RoundRect(10, 30, 80, 18, 6, Magenta.Lighten(0.2f))
+        .RoundRect(14, 40, 72, 50, 8, s_magenta)
+        .RoundRect(10, 30, 80, 18, 6, s_magenta.Lighten(0.2f))
         .RoundRect(44, 30, 12, 60, 0, Palette.Cash)
         .Ring(38, 24, 5, 11, Palette.Cash).Ring(62, 24, 5, 11, Palette.Cash);
 
@@ -257,10 +257,10 @@ public static class UISprites
         .Line(24, 50, 76, 50, 5, Palette.SlabEdge).Line(24, 62, 76, 62, 5, Palette.SlabEdge).Line(24, 74, 60, 74, 5, Palette.SlabEdge);
 
     private static IconRecipe Play() => new IconRecipe()
-        .RoundRect(6, 18, 88, 64, 16, Purple).Poly(Palette.Text, 40, 32, 68, 50, 40, 68);
+        .RoundRect(6, 18, 88, 64, 16, s_purple).Poly(Palette.Text, 40, 32, 68, 50, 40, 68);
 
     private static IconRecipe Info() => new IconRecipe()
-        .Circle(50, 50, 46, Blue).Glyph("i", 50, 50, 60, Palette.Text);
+        .Circle(50, 50, 46, s_blue).Glyph("i", 50, 50, 60, Palette.Text);
 
     private static IconRecipe NewFloor() => new IconRecipe()
         .RoundRect(12, 52, 76, 14, 4, Palette.Slab).RoundRect(12, 70, 76, 14, 4, Palette.SlabEdge)
@@ -302,23 +302,23 @@ public static class UISprites
         .RoundRect(10, 44, 80, 46, 8, Palette.WallShade)
         .RoundRect(10, 22, 80, 30, 14, Palette.Wall)
         .RoundRect(10, 44, 80, 8, 0, Palette.Cash.Darken(0.2f))
-        .RoundRect(42, 38, 16, 22, 4, Palette.Cash).Circle(50, 50, 3, Ink)
+        .RoundRect(42, 38, 16, 22, 4, Palette.Cash).Circle(50, 50, 3, s_ink)
         .RoundRect(20, 22, 6, 68, 2, Palette.Cash.Darken(0.2f)).RoundRect(74, 22, 6, 68, 2, Palette.Cash.Darken(0.2f));
 
     private static IconRecipe Treasure()
     {
         var r = new IconRecipe()
             .RoundRect(10, 50, 80, 40, 8, Palette.WallShade)
-            .Circle(34, 46, 14, Palette.Cash).Circle(56, 42, 16, Palette.Cash).Circle(70, 50, 12, CoinLight);
+            .Circle(34, 46, 14, Palette.Cash).Circle(56, 42, 16, Palette.Cash).Circle(70, 50, 12, s_coinLight);
         Inset(r, Gem(), 38, 16, 34);
         return r.RoundRect(10, 52, 80, 8, 0, Palette.Cash.Darken(0.2f)).RoundRect(42, 56, 16, 18, 4, Palette.Cash);
     }
 
     private static IconRecipe CoinStack() => new IconRecipe()
-        .RoundRect(18, 70, 64, 18, 9, CoinEdge).RoundRect(18, 66, 64, 16, 8, Palette.Cash)
-        .RoundRect(22, 52, 64, 18, 9, CoinEdge).RoundRect(22, 48, 64, 16, 8, Palette.Cash)
-        .RoundRect(14, 34, 64, 18, 9, CoinEdge).RoundRect(14, 30, 64, 16, 8, Palette.Cash)
-        .Circle(70, 24, 18, CoinEdge).Circle(70, 22, 16, CoinLight).Glyph("$", 70, 22, 20, Ink);
+        .RoundRect(18, 70, 64, 18, 9, s_coinEdge).RoundRect(18, 66, 64, 16, 8, Palette.Cash)
+        .RoundRect(22, 52, 64, 18, 9, s_coinEdge).RoundRect(22, 48, 64, 16, 8, Palette.Cash)
+        .RoundRect(14, 34, 64, 18, 9, s_coinEdge).RoundRect(14, 30, 64, 16, 8, Palette.Cash)
+        .Circle(70, 24, 18, s_coinEdge).Circle(70, 22, 16, s_coinLight).Glyph("$", 70, 22, 20, s_ink);
 
     private static IconRecipe Factory() => new IconRecipe()
         .RoundRect(60, 10, 14, 40, 2, Palette.WallShade)
@@ -332,7 +332,7 @@ public static class UISprites
     private static IconRecipe Conveyor() => new IconRecipe()
         .RoundRect(8, 56, 84, 22, 11, Palette.Metal)
         .Circle(20, 67, 7, Palette.MetalHighlight).Circle(50, 67, 7, Palette.MetalHighlight).Circle(80, 67, 7, Palette.MetalHighlight)
-        .RoundRect(20, 30, 22, 22, 4, Orange).RoundRect(56, 30, 22, 22, 4, Teal);
+        .RoundRect(20, 30, 22, 22, 4, s_orange).RoundRect(56, 30, 22, 22, 4, s_teal);
 
     private static IconRecipe Tag() => new IconRecipe()
         .Poly(Palette.Warning, 40, 10, 90, 10, 90, 60, 50, 92, 10, 52)
@@ -349,7 +349,7 @@ public static class UISprites
     /// <summary>A research tile: a rounded plate (purple for the diamond ones) with the subject and a small arrow.</summary>
     private static IconRecipe Research(IconRecipe subject, bool epic)
     {
-        var plate = epic ? Purple : Blue;
+        var plate = epic ? s_purple : s_blue;
         var r = new IconRecipe().RoundRect(2, 2, 96, 96, 22, plate.Darken(0.3f)).RoundRect(2, 2, 96, 92, 22, plate);
         Inset(r, subject, 14, 12, 72);
         r.Circle(80, 80, 16, Palette.Go).Poly(Color.white, 80, 68, 90, 80, 84, 80, 84, 90, 76, 90, 76, 80, 70, 80);
@@ -359,7 +359,7 @@ public static class UISprites
 
     private static IconRecipe BoostBadge(int mul)
     {
-        var col = mul >= 500 ? Magenta : mul >= 50 ? Purple : mul >= 10 ? Orange : Blue;
+        var col = mul >= 500 ? s_magenta : mul >= 50 ? s_purple : mul >= 10 ? s_orange : s_blue;
         var r = new IconRecipe().Circle(50, 52, 46, col.Darken(0.3f)).Circle(50, 48, 44, col)
             .Poly(Palette.Cash, 56, 8, 30, 46, 50, 46).Poly(Palette.Cash, 48, 38, 70, 38, 42, 74);
         string t = "x" + mul;
@@ -371,7 +371,7 @@ public static class UISprites
     {
         var suit = Palette.Accent(i * 3 % 10 + 1).Darken(0.2f);
         var tie = Palette.Accent(i + 2);
-        var hair = i % 3 == 0 ? Palette.Cash : i % 3 == 1 ? Ink : Palette.WallShade;
+        var hair = i % 3 == 0 ? Palette.Cash : i % 3 == 1 ? s_ink : Palette.WallShade;
         var r = new IconRecipe()
             .Circle(50, 50, 48, Palette.PanelBorder)
             .RoundRect(20, 58, 60, 40, 20, suit)
@@ -379,12 +379,12 @@ public static class UISprites
             .Poly(tie, 46, 60, 54, 60, 57, 80, 50, 88, 43, 80)
             .Circle(50, 36, 19, Palette.Text.Darken(i % 2 == 0 ? 0.05f : 0.2f))
             .Poly(hair, 30, 32, 36, 16, 64, 16, 70, 32, 50, 24);
-        if (i % 4 == 1) r.Line(38, 38, 62, 38, 4, Ink); // glasses
+        if (i % 4 == 1) r.Line(38, 38, 62, 38, 4, s_ink); // glasses
         return r;
     }
 
     private static IconRecipe Medal(int n) => new IconRecipe()
-        .Poly(Palette.Warning, 30, 4, 46, 4, 56, 44, 40, 44).Poly(Blue, 54, 4, 70, 4, 60, 44, 44, 44)
-        .Circle(50, 64, 32, CoinEdge).Circle(50, 62, 27, n >= 3 ? Palette.Cash : n == 2 ? Palette.MetalHighlight : Palette.Wall)
-        .Glyph(n.ToString(), 50, 62, 34, Ink);
+        .Poly(Palette.Warning, 30, 4, 46, 4, 56, 44, 40, 44).Poly(s_blue, 54, 4, 70, 4, 60, 44, 44, 44)
+        .Circle(50, 64, 32, s_coinEdge).Circle(50, 62, 27, n >= 3 ? Palette.Cash : n == 2 ? Palette.MetalHighlight : Palette.Wall)
+        .Glyph(n.ToString(), 50, 62, 34, s_ink);
 }

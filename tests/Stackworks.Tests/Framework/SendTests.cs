@@ -261,8 +261,8 @@ public class SendTests : IDisposable
         Assert.True(FactoryMgr.Instance.GetCurrentFactory().Coin > 0);
         Assert.InRange(kept.Count, 19, 21);
         // the last sends' values are all still what they were (the ring only reuses older boxes)
-        var recent = kept.TakeLast(PayloadRing.Size).Select(o => (long)o).ToArray();
-        Assert.Equal(Enumerable.Range(0, PayloadRing.Size).Select(i => recent[0] - i), recent);
+        var recent = kept.TakeLast(PayloadRing.SIZE).Select(o => (long)o).ToArray();
+        Assert.Equal(Enumerable.Range(0, PayloadRing.SIZE).Select(i => recent[0] - i), recent);
     }
 
     [Fact]
@@ -282,7 +282,7 @@ public class SendTests : IDisposable
             Send.SendMsg(SendType.SaveGame);
             Send.SendMsg(SendType.GoldChange, 1.0, 2.0); // nobody listens
         }
-        for (int i = 0; i < 2 * PayloadRing.Size; i++) Frame(i); // warm up the payload rings
+        for (int i = 0; i < 2 * PayloadRing.SIZE; i++) Frame(i); // warm up the payload rings
         Assert.Equal(0, Allocations.Steady(() => { for (int i = 0; i < 1000; i++) Frame(i); }));
         Assert.True(sum > 0 && count > 0);
     }

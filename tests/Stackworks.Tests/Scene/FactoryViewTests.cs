@@ -201,7 +201,7 @@ public class FactoryViewTests
         Assert.Equal(0, w.View.FactoryInfo.CurMineralCount);
         w.Run(1.1f);
         Assert.Equal(new[] { false, true }, w.CarStops);
-        Assert.Equal(FactoryLayout.CarZ, w.View.CarView.ItemGO.transform.position.Z, 3);
+        Assert.Equal(FactoryLayout.CAR_Z, w.View.CarView.ItemGO.transform.position.Z, 3);
     }
 
     // Products coming faster than the drop (boosted top floors, slot 10's longer delay) are each paid
@@ -447,7 +447,7 @@ public class FactoryViewTests
             Assert.True(MathF.Abs(Vector3.Dot(Vector3.Normalize(coin.up), cam.forward)) > 0.99f);
             return Rect.MinMax(MathF.Min(s.X - width / 2, c.X - size / 2), s.Y - size / 2, s.X + width / 2, s.Y + size / 2);
         }
-        foreach (float z in new[] { cam.transform.position.Z, FactoryLayout.CameraMinZ }) // both ends of the sideways follow
+        foreach (float z in new[] { cam.transform.position.Z, FactoryLayout.CAMERA_MIN_Z }) // both ends of the sideways follow
         {
             cam.transform.position = new Vector3(cam.transform.position.X, cam.transform.position.Y, z);
             WorldCanvas.CollectVisible(new List<WorldCanvas>());
@@ -526,7 +526,7 @@ public class FactoryViewTests
         Assert.Equal(full, pv.isNeedHide);
         var shown = Enumerable.Range(0, pv.Trans.childCount).Select(i => pv.Trans.GetChild(i).sceneObject).Single(o => o.activeSelf);
         Assert.Equal(full ? "DropHide" : "DropShow", LayerMask.LayerToName(shown.layer));
-        Assert.Equal(new Vector3(0.8f * EffectModels.ProductSize), pv.boxCol.size);
+        Assert.Equal(new Vector3(0.8f * EffectModels.PRODUCT_SIZE), pv.boxCol.size);
         w.Run(9f);
         if (full) Assert.Empty(w.View.productViewList);
         else
@@ -567,10 +567,10 @@ public class FactoryViewTests
         using var w = new World(3);
         var ui = w.View.FactoryUI;
         Assert.True(ui.ItemGO.activeSelf);
-        Assert.Equal(3 * FactoryLayout.PanelUnitsPerFloor, ui.Lock.localPosition.Y, 1);
+        Assert.Equal(3 * FactoryLayout.PANEL_UNITS_PER_FLOOR, ui.Lock.localPosition.Y, 1);
         // a tap on the sign goes through the camera ray
         var cam = Camera.main;
-        var lockWorld = ui.Lock.TransformPoint(new Vector3(0.2f, 2.4f, 0) / FactoryLayout.PanelScale);
+        var lockWorld = ui.Lock.TransformPoint(new Vector3(0.2f, 2.4f, 0) / FactoryLayout.PANEL_SCALE);
         // the camera is at floor 1: aim it at floor 4 first
         cam.transform.position = new Vector3(cam.transform.position.X, lockWorld.Y, cam.transform.position.Z);
         var screen = cam.WorldToScreenPoint(lockWorld);
@@ -591,7 +591,7 @@ public class FactoryViewTests
         Assert.Equal(FloorState.Unlock, floor4.State);
         w.Run(0.1f);
         Assert.Equal(4, w.View.floorViewDic.Count);
-        Assert.Equal(4 * FactoryLayout.PanelUnitsPerFloor, ui.Lock.localPosition.Y, 1);
+        Assert.Equal(4 * FactoryLayout.PANEL_UNITS_PER_FLOOR, ui.Lock.localPosition.Y, 1);
     }
 
     [Fact]

@@ -28,7 +28,7 @@ public class SceneLayoutTests
             Cam = FactoryModels.BuildCameraRig();
             Cam.pixelWidth = 1080;
             Cam.pixelHeight = 1920;
-            CameraViewMgr.Instance.minZDis = FactoryLayout.CameraMinZ;
+            CameraViewMgr.Instance.minZDis = FactoryLayout.CAMERA_MIN_Z;
             CameraViewMgr.Instance.Init();
             FactoryViewMgr.Instance.Init();
             View = FactoryViewMgr.Instance.currentFactoryView;
@@ -108,8 +108,8 @@ public class SceneLayoutTests
         using var r = new Rig();
         var m = CameraViewMgr.Instance;
         r.CameraAt(m.defaultPos.Z + (m.minZDis - m.defaultPos.Z) * t);
-        float face = FactoryLayout.AnchorZ - (FactoryLayout.RockFace + FactoryLayout.RockStep * step);
-        var s = r.Cam.WorldToScreenPoint(new Vector3(FactoryLayout.FrontX, FactoryLayout.FloorBase(1) + 2.5f, face));
+        float face = FactoryLayout.ANCHOR_Z - (FactoryLayout.ROCK_FACE + FactoryLayout.ROCK_STEP * step);
+        var s = r.Cam.WorldToScreenPoint(new Vector3(FactoryLayout.FRONT_X, FactoryLayout.FloorBase(1) + 2.5f, face));
         Assert.InRange(s.X, 0, 1080);
     }
 }

@@ -50,7 +50,7 @@ public class ScenePathsTests
     {
         using var ctx = GameContext.CreateFresh();
         FactoryModels.Register(ctx.Assets);
-        var factory = FactoryModels.BuildFactory(FactoryModels.DefaultFactory, 1).transform;
+        var factory = FactoryModels.BuildFactory(FactoryModels.DEFAULT_FACTORY, 1).transform;
         Transform Under(Transform root, string p) => Assert.IsAssignableFrom<Transform>(root.Find(p) ?? throw new Xunit.Sdk.XunitException($"{group}.{name}: \"{p}\" is not under {root.sceneObject.name}"));
         switch (group)
         {
@@ -83,11 +83,11 @@ public class ScenePathsTests
                 Under(factory.Find(ScenePaths.FactoryNode.CAR), path);
                 break;
             case nameof(ScenePaths.FloorNode):
-                Under(ctx.Assets.Instantiate(FactoryModels.Prefab + "Floor/" + FactoryModels.FloorTemplate).transform, path);
+                Under(ctx.Assets.Instantiate(FactoryModels.PREFAB + "Floor/" + FactoryModels.FLOOR_TEMPLATE).transform, path);
                 break;
             case nameof(ScenePaths.MachineNode):
                 Assert.True(MachineSlot.TryGetValue(name, out int? carrier), $"say which machine carries {name}");
-                var machine = ctx.Assets.Instantiate(FactoryModels.Prefab + "Modles/Machine_" + (carrier ?? 1)).transform;
+                var machine = ctx.Assets.Instantiate(FactoryModels.PREFAB + "Modles/Machine_" + (carrier ?? 1)).transform;
                 if (carrier == null) { Under(machine, path); break; }
                 var level = machine.Find(ScenePaths.MachineNode.LEVEL);
                 Assert.Equal(5, level.childCount);
@@ -102,7 +102,7 @@ public class ScenePathsTests
                 Under(FloorUITemplates.BuildPanel().transform, path);
                 break;
             case nameof(ScenePaths.EarnLabel):
-                Under(ctx.Assets.Instantiate(FactoryModels.Prefab + "Particle/coinCount").transform, path);
+                Under(ctx.Assets.Instantiate(FactoryModels.PREFAB + "Particle/coinCount").transform, path);
                 break;
             default:
                 Assert.Fail($"no template is named for the paths of {group}");
@@ -117,7 +117,7 @@ public class ScenePathsTests
     public void Each_scene_button_has_its_face_edge_icon_and_label(string path)
     {
         using var ctx = GameContext.CreateFresh();
-        var button = FactoryModels.BuildFactory(FactoryModels.DefaultFactory, 1).transform.Find(ScenePaths.FactoryNode.FACTORY_UI).Find(path);
+        var button = FactoryModels.BuildFactory(FactoryModels.DEFAULT_FACTORY, 1).transform.Find(ScenePaths.FactoryNode.FACTORY_UI).Find(path);
         var look = button.sceneObject.GetComponent<SceneButton>();
         Assert.NotNull(look);
         foreach (var part in new[] { SceneButton.FACE, SceneButton.SHADOW, SceneButton.ICON, SceneButton.LABEL })

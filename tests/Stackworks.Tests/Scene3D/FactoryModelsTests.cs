@@ -59,7 +59,7 @@ public class FactoryModelsTests
             for (int i = 1; i <= 5; i++)
                 Assert.True(cliff.Find($"{slot}_{i}") != null, $"rock {slot}_{i}");
         // one floor = 1833 panel units = 5 world units
-        Assert.Equal(L.FloorHeight, L.PanelScale * L.PanelUnitsPerFloor, 4);
+        Assert.Equal(L.FLOOR_HEIGHT, L.PANEL_SCALE * L.PANEL_UNITS_PER_FLOOR, 4);
     }
 
     [Fact]
@@ -122,7 +122,7 @@ public class FactoryModelsTests
         floor.transform.localPosition = L.FloorObjectPosition;
         floor.transform.localRotation = EulerAngles.ToQuaternion(L.FloorObjectEuler);
         var start = floor.transform.Find("StartPoint").position;
-        Assert.True(Vector3.Distance(start, new Vector3(L.LaneX, L.FloorBase(3) + 1.4f, L.AnchorZ - L.StartAhead)) < 1e-3f, start.ToString());
+        Assert.True(Vector3.Distance(start, new Vector3(L.LANE_X, L.FloorBase(3) + 1.4f, L.ANCHOR_Z - L.START_AHEAD)) < 1e-3f, start.ToString());
         // earn labels start over the floor's panel, between its top and the bottom of the panel above
         var coin = floor.transform.Find("coinCount").position;
         Assert.InRange(coin.Y - L.FloorBase(3), 1.8f, 2.4f);
@@ -148,7 +148,7 @@ public class FactoryModelsTests
         var product = ObjectPool.Instance.Get("Product", "Mineral_" + slot, factory.transform.Find("ProductRoot"), false);
         for (int i = 0; i < product.transform.childCount; i++) product.transform.GetChild(i).sceneObject.SetActive(i == 0);
         product.transform.GetChild(0).sceneObject.layer = LayerMask.NameToLayer("DropShow");
-        product.transform.position = new Vector3(L.LaneX, L.FloorBase(slot) + 1.4f, L.AnchorZ - L.StartAhead);
+        product.transform.position = new Vector3(L.LANE_X, L.FloorBase(slot) + 1.4f, L.ANCHOR_Z - L.START_AHEAD);
         var rb = product.GetComponent<Rigidbody>();
         rb.AddForce(new Vector3(0, 0, force));
         for (int i = 0; i < 60 * 8; i++) ctx.Tick(1f / 60f);

@@ -359,7 +359,7 @@ public class EconomyWindowsTests
         Assert.Equal(new[] { true, false, false, false, false },
             Enumerable.Range(0, 5).Select(i => model.transform.Find("level").GetChild(i).sceneObject.activeSelf));
         Frames(ctx, 20);
-        Assert.True(w.anim.GetBool(MachineModels.IdleBool));
+        Assert.True(w.anim.GetBool(MachineModels.IDLE_BOOL));
 
         w.OnOKClick();
         Frames(ctx, 20);
