@@ -25,7 +25,9 @@ if (args.Length >= 2 && args[0] == "--stack")
 
 SetTraceLogLevel(TraceLogLevel.Warning);
 SetConfigFlags(ConfigFlags.ResizableWindow);
+Console.WriteLine($"init at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
 InitWindow(width, height, "bare");
+Console.WriteLine($"window at {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:0} ms");
 SetTargetFPS(60);
 
 var accents = new[] { 0xF2C14E, 0xE8743B, 0xD64550, 0xB0489B, 0x6F5BD6, 0x3D8BE0, 0x2FB9C9, 0x3DBE7A, 0x8CC63F, 0xE0B12F };

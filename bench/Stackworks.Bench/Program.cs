@@ -9,19 +9,19 @@ namespace Stackworks.Bench;
 [MemoryDiagnoser]
 public class EconomyBench
 {
-    private GameContext ctx;
-    private FakeClock clock;
-    private FactoryMgr factories;
-    private FloorInfo upgradeFloor;
-    private FactoryInfo current;
-    private DateTime awayFrom;
+    private GameContext _ctx;
+    private FakeClock _clock;
+    private FactoryMgr _factories;
+    private FloorInfo _upgradeFloor;
+    private FactoryInfo _current;
+    private DateTime _awayFrom;
 
     [GlobalSetup]
     public void Setup()
     {
-        clock = new FakeClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
+        _clock = new FakeClock(new DateTime(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc));
         var store = new MemoryKeyValueStore();
-        ctx = GameContext.CreateFresh(store, clock, new Logger(false), new AssetStore(AssetStore.FindDefaultRoot()));
+        _ctx = GameContext.CreateFresh(store, _clock, new Logger(false), new AssetStore(AssetStore.FindDefaultRoot()));
         RefDataMgr.Instance.LoadAllNow();
 
         // The biggest world, every floor built.
@@ -33,44 +33,44 @@ public class EconomyBench
                 store.SetInt($"FLOOR_LEVEL_{row.FloorID}_{row.Factory}", 10);
         store.SetString("Gold", "1e300");
 
-        GameBoot.StartEconomy(ctx.Host);
+        GameBoot.StartEconomy(_ctx.Host);
         OfflineMgr.Instance.OnPause(false);
-        factories = FactoryMgr.Instance;
-        current = factories.GetCurrentFactory();
-        upgradeFloor = current.Floors[0];
-        awayFrom = clock.UtcNow;
+        _factories = FactoryMgr.Instance;
+        _current = _factories.GetCurrentFactory();
+        _upgradeFloor = _current.Floors[0];
+        _awayFrom = _clock.UtcNow;
         // Warm up: every floor has made a product, the token pool and payload boxes exist.
         for (int i = 0; i < 600; i++) Frame();
     }
 
     [GlobalCleanup]
-    public void Cleanup() => ctx.Dispose();
+    public void Cleanup() => _ctx.Dispose();
 
     /// <summary>One frame at 60 frames a second through the game's host: production of the whole world, then the boost timers.</summary>
     [Benchmark]
-    public void Frame() => ctx.Host.Frame(FrameInput.None, 1f / 60);
+    public void Frame() => _ctx.Host.Frame(FrameInput.None, 1f / 60);
 
     [Benchmark]
     public void Collect()
     {
-        current.AddCoin(12345);
-        current.CollectCoin();
+        _current.AddCoin(12345);
+        _current.CollectCoin();
     }
 
     [Benchmark]
     public bool Upgrade()
     {
-        if (upgradeFloor.Level >= 24) upgradeFloor.Level = 1;
-        return upgradeFloor.TryUpgrade();
+        if (_upgradeFloor.Level >= 24) _upgradeFloor.Level = 1;
+        return _upgradeFloor.TryUpgrade();
     }
 
     /// <summary>Away for 8 hours (capped), credited to every factory.</summary>
     [Benchmark]
     public void OfflineGain8h()
     {
-        clock.UtcNow = awayFrom;
+        _clock.UtcNow = _awayFrom;
         OfflineMgr.Instance.OnPause(true);
-        clock.UtcNow = awayFrom.AddHours(8);
+        _clock.UtcNow = _awayFrom.AddHours(8);
         OfflineMgr.Instance.OnPause(false);
     }
 }

@@ -23,35 +23,43 @@ public sealed class DesktopApp : IDisposable
 
     public int Run()
     {
-        // The window takes a while to come up; get the game ready beside it.
+        // The window takes a while to come up: the game starts beside it (fonts, store, tables, every
+        // manager, the factory scene and the HUD), and the window's thread only adds what needs the window.
+        StartupTrace.Mark("run");
         var assets = new AssetStore(AssetStore.FindDefaultRoot());
         if (assets.Root != null) Rendering.UiRenderer.BeginPrepareFonts(Path.Combine(assets.Root, "fonts"));
         var prepare = Task.Run(() => Prepare(assets));
+        StartupTrace.Mark("tasks");
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
+        StartupTrace.Mark("init");
         InitWindow(_options.WindowWidth, _options.WindowHeight, "Stackworks");
         _windowOpen = true;
+        StartupTrace.Mark("window");
         SetWindowMinSize(270, 480);
         SetExitKey(KeyboardKey.Null); // Esc closes the top window, not the game
         SetTargetFPS(_options.FixedStep ? 0 : 60);
-        if (SoundDeviceLikely())
-        {
-            InitAudioDevice();
-            _audio = IsAudioDeviceReady();
-        }
 
-        var (ctx, logger) = prepare.GetAwaiter().GetResult();
+        // a failure while starting beside the window is thrown here, on the window's thread
+        var (ctx, logger, startedAhead) = prepare.GetAwaiter().GetResult();
+        StartupTrace.Mark("joined");
         _ctx = ctx;
-        GameContext.MakeCurrent(ctx);
-        if (!_audio) logger.Info("no sound device: the game runs silent");
+        GameBoot.ContinueHere(ctx);
 
         FitCanvas(Letterbox());
 
-        DesktopServices.Install(_ctx, _audio);
+        DesktopServices.Install(_ctx);
+        StartupTrace.Mark("services");
         DesktopConventions.Install(_ctx, _options);
         var host = _ctx.Host;
-        host.FixedStep = _options.FixedStep;
-        GameBoot.Start(host, _options.AutoPlay);
+        if (!startedAhead)
+        {
+            host.FixedStep = _options.FixedStep;
+            GameBoot.Start(host, _options.AutoPlay);
+        }
+        StartupTrace.Mark("boot");
+        // the frame the game ran while starting is drawn as the first one; the next frames tick as usual
+        bool tickDone = startedAhead;
 
         var profile = _options.Profile ? new FrameProfile() : null;
         int frames = 0;
@@ -75,12 +83,15 @@ public sealed class DesktopApp : IDisposable
             float dt = Math.Clamp(GetFrameTime(), 0f, 0.1f);
             var box = Letterbox();
             profile?.BeginFrame();
-            host.Frame(DesktopServices.ReadInput(box), dt);
+            if (tickDone) tickDone = false;
+            else host.Frame(DesktopServices.ReadInput(box), dt);
+            if (frames < 2) StartupTrace.Mark("tick" + frames);
             profile?.Mark(FrameProfile.Part.Tick);
 
             FitCanvas(box);
             // sprites that arrived this frame become textures outside any texture mode
             DesktopServices.BakeSprites();
+            if (frames < 3) StartupTrace.Mark("baked" + frames);
 
             frames++;
             bool last = _options.Frames > 0 && frames >= _options.Frames;
@@ -90,10 +101,12 @@ public sealed class DesktopApp : IDisposable
             Rendering.UiRenderer.CanvasOrigin = new Vector2(MathF.Round(shaken.X), MathF.Round(shaken.Y));
             BeginDrawing();
             DesktopServices.DrawCanvas(_ctx, profile);
+            if (frames < 3) StartupTrace.Mark("drawn" + frames);
             DrawBars();
             DesktopServices.DrawOverlay(_ctx, box);
             if (last && _options.ScreenshotPath != null) SaveScreenshot(_options.ScreenshotPath);
             EndDrawing();
+            if (frames < 3) StartupTrace.Mark("presented" + frames);
             if (profile != null)
             {
                 profile.Mark(FrameProfile.Part.Present);
@@ -107,6 +120,7 @@ public sealed class DesktopApp : IDisposable
                 logger.Info($"first playable frame at {since.TotalMilliseconds:0} ms");
                 if (_options.OpenWindow != null) WindowMgr.Instance.OpenWindow(_options.OpenWindow);
             }
+            if (frames == 1) StartAudio(logger);
             if (last) break;
         }
 
@@ -115,19 +129,71 @@ public sealed class DesktopApp : IDisposable
         logger.Info("quit after " + frames + " frames");
         logger.Info($"peak memory {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / (1024 * 1024)} MiB");
         if (profile != null) logger.Info(profile.Summary());
+        if (profile != null) logger.Info(StartupTrace.Summary());
         return _screenshotFailed ? 1 : 0;
     }
 
-    /// <summary>Log, store and the reference tables, made ready off the main thread while the window comes up.</summary>
-    private (GameContext, Logger) Prepare(AssetStore assets)
+    /// <summary>
+    /// Off the window's thread while the window comes up: the log, the store, the tables and (when the
+    /// fonts could be prepared, so that the HUD's text measures right) the whole game with its first frame.
+    /// </summary>
+    private (GameContext, Logger, bool startedAhead) Prepare(AssetStore assets)
     {
         var logger = new Logger(toConsole: true) { KeepLines = 2000 };
         logger.OpenFile(Path.Combine(_options.DataDir, "game.log"));
-        var store = StoreFactory.Open(_options.DataDir, logger);
-        var ctx = new GameContext(store, new SystemClock(), logger, assets) { DataDir = _options.DataDir };
-        if (assets.Root == null) logger.Error("assets folder not found next to the program; the game starts with empty tables");
-        else GameBoot.PrepareOffWindow(ctx);
-        return (ctx, logger);
+        StartupTrace.Mark("log");
+        // the store opens (and a broken one is moved aside) beside the tables' load, which does not read it
+        var opening = Task.Run(() => StoreFactory.Open(_options.DataDir, logger));
+        var ctx = new GameContext(new StoreNotOpenYet(), new SystemClock(), logger, assets) { DataDir = _options.DataDir };
+        GameContext.MakeCurrent(ctx);
+        bool ahead = false;
+        try
+        {
+            bool measured = DesktopServices.InstallOffWindow(ctx);
+            StartupTrace.Mark("fonts");
+            if (assets.Root == null) logger.Error("assets folder not found next to the program; the game starts with empty tables");
+            else GameBoot.PrepareOffWindow(ctx);
+            StartupTrace.Mark("tables");
+            ctx.Store = opening.GetAwaiter().GetResult();
+            StartupTrace.Mark("store");
+            if (assets.Root != null && measured)
+            {
+                ctx.Host.FixedStep = _options.FixedStep;
+                GameBoot.StartAhead(ctx, _options.AutoPlay);
+                ahead = true;
+                StartupTrace.Mark("started");
+            }
+        }
+        finally { GameContext.MakeCurrent(null); }
+        return (ctx, logger, ahead);
+    }
+
+    /// <summary>The context's store while the real one opens: the tables' load must not read or write progress.</summary>
+    private sealed class StoreNotOpenYet : IKeyValueStore
+    {
+        private static InvalidOperationException NotYet() => new("the progress store is read before it is open");
+        public int GetInt(string key, int defaultValue = 0) => throw NotYet();
+        public void SetInt(string key, int value) => throw NotYet();
+        public float GetFloat(string key, float defaultValue = 0f) => throw NotYet();
+        public void SetFloat(string key, float value) => throw NotYet();
+        public string GetString(string key, string defaultValue = "") => throw NotYet();
+        public void SetString(string key, string value) => throw NotYet();
+        public bool HasKey(string key) => throw NotYet();
+        public void DeleteKey(string key) => throw NotYet();
+        public void DeleteAll() => throw NotYet();
+        public IReadOnlyDictionary<string, (StoreKind Kind, object Value)> Snapshot() => throw NotYet();
+    }
+
+    /// <summary>The sound device comes up after the first frame is on screen; the music the game chose starts then.</summary>
+    private void StartAudio(Logger logger)
+    {
+        if (SoundDeviceLikely())
+        {
+            InitAudioDevice();
+            _audio = IsAudioDeviceReady();
+        }
+        if (_audio) DesktopServices.InstallAudio(_ctx);
+        else logger.Info("no sound device: the game runs silent");
     }
 
     private static readonly Color s_barColor = new(12, 16, 26, 255);

@@ -22,9 +22,12 @@ public static class DesktopConventions
     private static bool s_subscribed;
 
     /// <summary>After the window exists and the game context is current: reads the settings and puts the window where it was.</summary>
+    /// <summary>The screen shake as the context's vibration (needs no window).</summary>
+    public static void InstallDevices(GameContext ctx) => ctx.SetSlot<IHaptics>(s_shake);
+
     public static void Install(GameContext ctx, LaunchOptions options)
     {
-        ctx.SetSlot<IHaptics>(s_shake);
+        InstallDevices(ctx);
         var settings = SettingsMgr.Instance;
         settings.Init();
         if (!options.SizeGiven && settings.WindowRect is { } r && !settings.Fullscreen)

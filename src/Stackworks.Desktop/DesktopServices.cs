@@ -11,20 +11,43 @@ public static class DesktopServices
     private static readonly Color s_skyTop = new(0x1E, 0x2A, 0x44, 255);
     private static readonly Color s_skyBottom = new(0x35, 0x55, 0x7A, 255);
 
-    public static void Install(GameContext ctx, bool audioReady)
+    /// <summary>
+    /// What the game needs of the desktop before its first frame and without the window (on the thread
+    /// that starts the game beside the window's creation, the context current there): ads, the vibration
+    /// stand-in, a sound player that waits for the device, the icons, and the measurer of the prepared
+    /// fonts. False when the fonts could not be prepared: the text can then only be measured once
+    /// <see cref="Install"/> has loaded them, and the game must start after it.
+    /// </summary>
+    public static bool InstallOffWindow(GameContext ctx)
     {
         // ads shown on screen, closed by the player
         SdkServices.UseAds(new LocalAdProvider(new LocalAdSettings()));
+        DesktopConventions.InstallDevices(ctx);
+        if (ctx.PeekSlot<IAudioPlayer>() == null) ctx.SetSlot<IAudioPlayer>(new AudioHandOff());
+        UISprites.RegisterAll(ctx.Assets);
+        var measurer = UiRenderer.PreparedMeasurer();
+        if (measurer == null) return false;
+        TextLayout.Measurer = measurer;
+        return true;
+    }
+
+    /// <summary>After the window exists, on its thread: the scene's shader, the fonts' textures (and measurer).</summary>
+    public static void Install(GameContext ctx)
+    {
         SceneRenderer.Load();
+        StartupTrace.Mark("shader");
         UiRenderer.Load(ctx.Assets?.Root == null ? null : Path.Combine(ctx.Assets.Root, "fonts"));
-        if (audioReady)
-        {
-            s_audio = new RaylibAudioPlayer();
-            ctx.SetSlot<IAudioPlayer>(s_audio);
-        }
+    }
+
+    /// <summary>The sound device's player takes over from the one the game started with (once the device is up).</summary>
+    public static void InstallAudio(GameContext ctx)
+    {
+        s_audio = new RaylibAudioPlayer();
+        AudioHandOff.Attach(ctx, s_audio);
     }
 
     private static RaylibAudioPlayer s_audio;
+    private static bool s_firstFrame = true;
 
     /// <summary>Minimised, the music holds (nothing feeds its stream then) and resumes where it was.</summary>
     public static void PauseAudio(bool paused) => s_audio?.SetPaused(paused);
@@ -56,6 +79,8 @@ public static class DesktopServices
     {
         // the scene clears colour and depth (or later frames would fail the depth test) and draws the sky
         SceneRenderer.Draw(ctx);
+        if (s_firstFrame) StartupTrace.Mark("scene");
+        s_firstFrame = false;
         profile?.Mark(FrameProfile.Part.Scene);
         var ui = UIRoot.Current;
         if (ui != null) UiRenderer.Draw(ui);

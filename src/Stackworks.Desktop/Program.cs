@@ -6,6 +6,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        StartupTrace.Mark("main");
         Func<string, string> env = Environment.GetEnvironmentVariable;
         var options = LaunchOptions.Parse(args, env, out var error);
         if (options == null)
@@ -33,6 +34,7 @@ public static class Program
             Console.Error.WriteLine(lockError);
             return 2;
         }
+        StartupTrace.Mark("locked");
         if (options.ExportPath != null || options.ImportPath != null)
             return SaveCommand.Run(options, Console.Out, Console.Error);
         if (options.ScreenshotPath != null)
@@ -52,7 +54,9 @@ public static class Program
             Console.Error.WriteLine(noDisplay);
             return 1;
         }
+        StartupTrace.Mark("checked");
         var unreachable = DisplayProbe.Check(env);
+        StartupTrace.Mark("probed");
         if (unreachable != null)
         {
             Console.Error.WriteLine(unreachable);

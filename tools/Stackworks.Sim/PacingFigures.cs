@@ -20,18 +20,18 @@ public sealed class PacingFigures
     /// <summary>The least rise of the factory's income that makes a purchase matter (1 %).</summary>
     public const double WorthShare = 0.01;
 
-    private readonly List<double> overhangs = new();
-    private double lastWorthAt;
-    private double longestWait;
-    private double longestWaitEndsAt;
-    private int lastTopFloor;
-    private string lastNext = "";
+    private readonly List<double> _overhangs = new();
+    private double _lastWorthAt;
+    private double _longestWait;
+    private double _longestWaitEndsAt;
+    private int _lastTopFloor;
+    private string _lastNext = "";
 
     /// <summary>Seconds of the longest stretch without an affordable purchase worth making (the tail of the run included).</summary>
-    public double LongestWait => longestWait;
+    public double LongestWait => _longestWait;
 
     /// <summary>When that stretch ended, in seconds of play.</summary>
-    public double LongestWaitEndsAt => longestWaitEndsAt;
+    public double LongestWaitEndsAt => _longestWaitEndsAt;
 
     /// <summary>Stretches of more than ten minutes without one: start and end in seconds, the top floor and the next floor's state at the start.</summary>
     public readonly List<(double From, double To, int TopFloor, string Next)> LongWaits = new();
@@ -41,8 +41,8 @@ public sealed class PacingFigures
     {
         get
         {
-            if (overhangs.Count == 0) return 0;
-            var sorted = overhangs.ToArray();
+            if (_overhangs.Count == 0) return 0;
+            var sorted = _overhangs.ToArray();
             Array.Sort(sorted);
             int n = sorted.Length;
             return n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) / 2;
@@ -57,25 +57,25 @@ public sealed class PacingFigures
         if (HasAffordableWorth(mgr, cur, cash))
         {
             Gap(seconds);
-            lastWorthAt = seconds;
-            lastTopFloor = 0;
+            _lastWorthAt = seconds;
+            _lastTopFloor = 0;
             foreach (var f in cur.Floors)
-                if (f.Level > 0) lastTopFloor = f.RefFloor.FloorID;
+                if (f.Level > 0) _lastTopFloor = f.RefFloor.FloorID;
             var next = cur.GetLastFloor(false);
-            lastNext = next == null ? "none" : next.State.ToString();
+            _lastNext = next == null ? "none" : next.State.ToString();
         }
         double price = CheapestOnOffer(mgr);
-        if (price > 0 && double.IsFinite(price)) overhangs.Add(Math.Max(0, cash) / price);
+        if (price > 0 && double.IsFinite(price)) _overhangs.Add(Math.Max(0, cash) / price);
     }
 
     private void Gap(double seconds)
     {
-        double gap = seconds - lastWorthAt;
-        if (gap > 600) LongWaits.Add((lastWorthAt, seconds, lastTopFloor, lastNext));
-        if (gap > longestWait)
+        double gap = seconds - _lastWorthAt;
+        if (gap > 600) LongWaits.Add((_lastWorthAt, seconds, _lastTopFloor, _lastNext));
+        if (gap > _longestWait)
         {
-            longestWait = gap;
-            longestWaitEndsAt = seconds;
+            _longestWait = gap;
+            _longestWaitEndsAt = seconds;
         }
     }
 
@@ -84,7 +84,7 @@ public sealed class PacingFigures
 
     /// <summary>The figures as they appear on the simulator's summary line.</summary>
     public string SummaryPart() => string.Format(CultureInfo.InvariantCulture, "longest-wait={0} overhang={1}",
-        (longestWait / 60).ToString("0.0", CultureInfo.InvariantCulture) + "min", Overhang.ToString("0.00", CultureInfo.InvariantCulture));
+        (_longestWait / 60).ToString("0.0", CultureInfo.InvariantCulture) + "min", Overhang.ToString("0.00", CultureInfo.InvariantCulture));
 
     /// <summary>The factory's income per second as it stands now.</summary>
     public static double LiveIncome(FactoryInfo factory)

@@ -72,10 +72,10 @@ public sealed class Simulation
     /// <summary>A floor with a dig is worth saving for longer (up to half its dig): the dig is the slowest step.</summary>
     private const double DigSaveWindowSeconds = 300;
 
-    private readonly SimOptions options;
-    private readonly TextWriter output;
-    private readonly FakeClock clock;
-    private readonly DateTime start = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+    private readonly SimOptions _options;
+    private readonly TextWriter _output;
+    private readonly FakeClock _clock;
+    private readonly DateTime _start = new(2026, 1, 1, 0, 0, 0, DateTimeKind.Utc);
     public GameContext Context { get; }
 
     public double FirstUpgradeAt = -1, SecondFloorAt = -1, FirstFactoryCompleteAt = -1, SecondWorldAt = -1;
@@ -83,24 +83,24 @@ public sealed class Simulation
     public int AchievementsClaimed, MissionsClaimed;
     /// <summary>Whether the economy keeps asking for decisions (see <see cref="PacingFigures"/>).</summary>
     public readonly PacingFigures Pacing = new();
-    private long frame;
+    private long _frame;
 
     public Simulation(SimOptions options, TextWriter output)
     {
-        this.options = options;
-        this.output = output;
-        clock = new FakeClock(start);
-        Context = GameContext.CreateFresh(new MemoryKeyValueStore(), clock, new Logger(false), new AssetStore(AssetStore.FindDefaultRoot()));
+        _options = options;
+        _output = output;
+        _clock = new FakeClock(_start);
+        Context = GameContext.CreateFresh(new MemoryKeyValueStore(), _clock, new Logger(false), new AssetStore(AssetStore.FindDefaultRoot()));
     }
 
-    public double Seconds => frame / (double)FPS;
+    public double Seconds => _frame / (double)FPS;
 
     public void Start()
     {
         // Past the first-play guide.
         Context.Store.SetInt("GuideIndex", 100);
-        CEOMgr.Instance.Rng = new Random(options.Seed);
-        MissionMgr.Instance.random = new Random(options.Seed);
+        CEOMgr.Instance.Rng = new Random(_options.Seed);
+        MissionMgr.Instance.random = new Random(_options.Seed);
         // the economy and what it feeds (missions, achievements, play time), as the game starts them
         GameBoot.StartEconomy(Context.Host, withProgress: true, loadTables: true);
         OfflineMgr.Instance.OnPause(false);
@@ -108,23 +108,23 @@ public sealed class Simulation
 
     public void Run()
     {
-        long total = (long)Math.Round(options.Hours * 3600 * FPS);
-        long actEvery = Math.Max(1, (long)Math.Round(options.CollectEvery * FPS));
+        long total = (long)Math.Round(_options.Hours * 3600 * FPS);
+        long actEvery = Math.Max(1, (long)Math.Round(_options.CollectEvery * FPS));
         const float dt = 1f / FPS;
         var host = Context.Host;
-        output.WriteLine("hour  cash        income/s    floors  complete  factory  world  achieved  missions");
+        _output.WriteLine("hour  cash        income/s    floors  complete  factory  world  achieved  missions");
         Act();
-        while (frame < total)
+        while (_frame < total)
         {
-            frame++;
-            clock.UtcNow = start.AddTicks(frame * TimeSpan.TicksPerSecond / FPS);
+            _frame++;
+            _clock.UtcNow = _start.AddTicks(_frame * TimeSpan.TicksPerSecond / FPS);
             host.Frame(FrameInput.None, dt);
-            if (frame % actEvery == 0) Act();
-            if (frame % (3600L * FPS) == 0 || frame == total) Row();
-            if (options.UntilMilestones && SecondWorldAt >= 0 && FirstFactoryCompleteAt >= 0 && SecondFloorAt >= 0 && FirstUpgradeAt >= 0) break;
+            if (_frame % actEvery == 0) Act();
+            if (_frame % (3600L * FPS) == 0 || _frame == total) Row();
+            if (_options.UntilMilestones && SecondWorldAt >= 0 && FirstFactoryCompleteAt >= 0 && SecondFloorAt >= 0 && FirstUpgradeAt >= 0) break;
         }
         Pacing.Finish(Seconds);
-        output.WriteLine(Summary());
+        _output.WriteLine(Summary());
     }
 
     private static string N(double v) => v.ToString(v < 1e6 ? "0" : "0.00e+0", CultureInfo.InvariantCulture);
@@ -133,7 +133,7 @@ public sealed class Simulation
     {
         var mgr = FactoryMgr.Instance;
         var cur = mgr.GetCurrentFactory();
-        output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,4:0.#}  {1,-10}  {2,-10}  {3,6}  {4,8}  {5,7}  {6,5}  {7,8}  {8,8}",
+        _output.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0,4:0.#}  {1,-10}  {2,-10}  {3,6}  {4,8}  {5,7}  {6,5}  {7,8}  {8,8}",
             Seconds / 3600, N(CurrencyMgr.Instance.Gold), N(cur?.FloorsPerSecondIncome ?? 0), FloorsBuilt(), FactoriesComplete(), mgr.CurFactoryID, mgr.CurWorldID,
             AchievementsClaimed, MissionsClaimed));
     }
@@ -147,7 +147,7 @@ public sealed class Simulation
     {
         var cur = FactoryMgr.Instance.GetCurrentFactory();
         return string.Format(CultureInfo.InvariantCulture, "summary: hours={0} factories={1} floors={2} worlds={3} cash={4} income={5} achievements={6} missions={7} diamonds={8} {9}",
-            options.Hours.ToString(CultureInfo.InvariantCulture), FactoriesOpen(), FloorsBuilt(), WorldsReached(),
+            _options.Hours.ToString(CultureInfo.InvariantCulture), FactoriesOpen(), FloorsBuilt(), WorldsReached(),
             N(CurrencyMgr.Instance.Gold), N(cur?.FloorsPerSecondIncome ?? 0), AchievementsClaimed, MissionsClaimed, N(CurrencyMgr.Instance.Diamond),
             Pacing.SummaryPart());
     }

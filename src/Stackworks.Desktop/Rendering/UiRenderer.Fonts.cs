@@ -49,14 +49,27 @@ public static partial class UiRenderer
         {
             var cps = Codepoints();
             var prepared = s_prepared?.GetAwaiter().GetResult();
+            StartupTrace.Mark("fonts-ready");
             s_prepared = null;
             Regular = prepared?.regular != null ? Upload(prepared.Value.regular) : LoadFontChecked(Resolve(RegularFontPath, assetsDir), cps);
             Bold = prepared?.bold != null ? Upload(prepared.Value.bold) : LoadFontChecked(Resolve(BoldFontPath, assetsDir), cps);
             IsLoaded = true;
         }
-        TextLayout.Measurer = new RaylibTextMeasurer();
+        TextLayout.Measurer = new FontTextMeasurer(FontMetrics.From(Regular), FontMetrics.From(Bold));
         // icons are baked when first drawn (a few a frame), so the first frame comes quickly
         UISprites.RegisterAll();
+    }
+
+    /// <summary>
+    /// The measurer of the fonts being prepared by <see cref="BeginPrepareFonts"/> (waits for them), for
+    /// laying text out before the window exists; null when they could not be prepared (then only
+    /// <see cref="Load"/> knows the fonts).
+    /// </summary>
+    public static ITextMeasurer PreparedMeasurer()
+    {
+        var prepared = s_prepared?.GetAwaiter().GetResult();
+        if (prepared?.regular == null || prepared.Value.bold == null) return null;
+        return new FontTextMeasurer(prepared.Value.regular.Metrics, prepared.Value.bold.Metrics);
     }
 
     /// <summary>Glyphs rasterised on the CPU, waiting for their texture.</summary>
@@ -66,6 +79,7 @@ public static partial class UiRenderer
         public GlyphInfo* Glyphs;
         public Rectangle* Recs;
         public Raylib_cs.Image Atlas;
+        public FontMetrics Metrics;
     }
 
     private static Task<(RasterFont regular, RasterFont bold)> s_prepared;
@@ -103,7 +117,9 @@ public static partial class UiRenderer
                 var atlas = GenImageFontAtlas(glyphs, &recs, cps.Length, FontBaseSize, FontPadding, 0);
                 ImageMipmaps(&atlas); // on this thread: the GPU side only uploads
 
-                return new RasterFont { Count = cps.Length, Glyphs = glyphs, Recs = recs, Atlas = atlas };
+                StartupTrace.Mark("raster");
+                var metrics = FontMetrics.From(glyphs, recs, cps.Length, FontBaseSize);
+                return new RasterFont { Count = cps.Length, Glyphs = glyphs, Recs = recs, Atlas = atlas, Metrics = metrics };
             }
         }
         catch (Exception)

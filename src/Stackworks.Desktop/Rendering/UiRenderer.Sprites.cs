@@ -55,13 +55,63 @@ public static partial class UiRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
         EndTextureMode();
-        var tex = rt.Texture;
-        // the framebuffer and its depth buffer are not needed to draw the texture: free them now
-        Rlgl.UnloadFramebuffer(rt.Id);
-        GenTextureMipmaps(ref tex);
+        // the smaller sizes are averaged on the CPU, as the renderer's own mipmap pass would: that pass
+        // costs a one-off ~85 ms the first time it runs (its shaders are compiled then), a frozen frame
+        // just after the start
+        var img = LoadImageFromTexture(rt.Texture);
+        // the framebuffer, its depth buffer and its texture go: the texture is made again with its mipmaps
+        UnloadRenderTexture(rt);
+        var withMips = BoxMipmaps(img);
+        var tex = LoadTextureFromImage(withMips);
+        UnloadImage(withMips);
         SetTextureFilter(tex, TextureFilter.Trilinear);
         s_baked[s] = tex;
         s.rendererData = tex;
     }
 
+
+    /// <summary>
+    /// The image with its whole mipmap chain, each level the plain 2x2 average of the one above (colour
+    /// and alpha alike, like the renderer's own pass). Takes over <paramref name="src"/>.
+    /// </summary>
+    public static unsafe Raylib_cs.Image BoxMipmaps(Raylib_cs.Image src)
+    {
+        if (src.Format != PixelFormat.UncompressedR8G8B8A8) ImageFormat(ref src, PixelFormat.UncompressedR8G8B8A8);
+        int w = src.Width, h = src.Height;
+        int levels = 1;
+        long total = (long)w * h * 4;
+        for (int lw = w, lh = h; lw > 1 || lh > 1; levels++)
+        {
+            lw = Math.Max(1, lw / 2);
+            lh = Math.Max(1, lh / 2);
+            total += (long)lw * lh * 4;
+        }
+        byte* dst = (byte*)MemAlloc((uint)total);
+        Buffer.MemoryCopy(src.Data, dst, total, (long)w * h * 4);
+        UnloadImage(src);
+        byte* prev = dst;
+        byte* cur = dst + (long)w * h * 4;
+        int pw = w, ph = h;
+        for (int l = 1; l < levels; l++)
+        {
+            int nw = Math.Max(1, pw / 2), nh = Math.Max(1, ph / 2);
+            for (int y = 0; y < nh; y++)
+            {
+                int y0 = Math.Min(2 * y, ph - 1), y1 = Math.Min(2 * y + 1, ph - 1);
+                for (int x = 0; x < nw; x++)
+                {
+                    int x0 = Math.Min(2 * x, pw - 1), x1 = Math.Min(2 * x + 1, pw - 1);
+                    byte* a = prev + (y0 * pw + x0) * 4, b = prev + (y0 * pw + x1) * 4;
+                    byte* c = prev + (y1 * pw + x0) * 4, d = prev + (y1 * pw + x1) * 4;
+                    byte* o = cur + (y * nw + x) * 4;
+                    for (int k = 0; k < 4; k++) o[k] = (byte)((a[k] + b[k] + c[k] + d[k] + 2) >> 2);
+                }
+            }
+            prev = cur;
+            cur += (long)nw * nh * 4;
+            pw = nw;
+            ph = nh;
+        }
+        return new Raylib_cs.Image { Data = dst, Width = w, Height = h, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
 }

@@ -484,13 +484,20 @@ public static partial class UiRenderer
 
 }
 
-/// <summary>Measures text with the loaded fonts (installed by <see cref="UiRenderer.Load"/>).</summary>
-public sealed class RaylibTextMeasurer : ITextMeasurer
+/// <summary>
+/// Measures text with the fonts' own glyph advances, exactly as the drawing lays the glyphs out. It
+/// needs only the glyph data, not the fonts' textures, so it works before the window exists.
+/// </summary>
+public sealed class FontTextMeasurer : ITextMeasurer
 {
-    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
+    private readonly FontMetrics _regular, _bold;
+
+    public FontTextMeasurer(FontMetrics regular, FontMetrics bold)
     {
-        if (text.Length == 0) return 0;
-        if (!UiRenderer.IsLoaded) return new ApproxTextMeasurer().MeasureWidth(text, fontSize, bold);
-        return MeasureTextEx(bold ? UiRenderer.Bold : UiRenderer.Regular, text.ToString(), fontSize, 0).X;
+        _regular = regular;
+        _bold = bold;
     }
+
+    public float MeasureWidth(ReadOnlySpan<char> text, float fontSize, bool bold)
+        => (bold ? _bold : _regular).Measure(text, fontSize);
 }

@@ -18,8 +18,55 @@ public static class GameBoot
     {
         var previous = GameContext.HasCurrent ? GameContext.Current : null;
         GameContext.MakeCurrent(ctx);
-        try { RefDataMgr.Instance.LoadAllNow(); }
+        try { LoadTablesBeforeStart(); }
         finally { GameContext.MakeCurrent(previous); }
+    }
+
+    /// <summary>
+    /// The tables loaded before <see cref="Start(GameHost, bool)"/>. The loader runs its routines through a
+    /// carrier object of its own, which then goes: the start puts the carrier on the Launch object, as it
+    /// does when the tables load within the first frame, so both starts build the same scene.
+    /// </summary>
+    private static void LoadTablesBeforeStart()
+    {
+        if (RefDataMgr.Instance.IsLoaded) return;
+        bool hadCarrier = CoDelegator.HasInstance;
+        RefDataMgr.Instance.LoadAllNow();
+        if (!hadCarrier && CoDelegator.HasInstance && CoDelegator.Instance.sceneObject is { } carrier
+            && carrier.Components.Count == 1 && carrier.transform.parent == null)
+            SceneObject.Destroy(carrier);
+    }
+
+    /// <summary>
+    /// The whole game brought up before its window exists, on the calling thread (the program runs this
+    /// beside the window's creation): the tables (unless loaded), <see cref="Start(GameHost, bool)"/>, then the first frame
+    /// without input, in which <see cref="Launch"/> starts every manager and builds the factory scene and
+    /// the HUD. The context's text measurer and services must be in place, since the first frame lays the
+    /// HUD out. The program draws this frame first and runs the later ones on its own thread after
+    /// <see cref="ContinueHere"/>.
+    /// </summary>
+    public static Launch StartAhead(GameContext ctx, bool autoPlay = false)
+    {
+        var previous = GameContext.HasCurrent ? GameContext.Current : null;
+        GameContext.MakeCurrent(ctx);
+        try
+        {
+            LoadTablesBeforeStart();
+            var launch = Start(ctx.Host, autoPlay);
+            ctx.Host.Frame(FrameInput.None, 0f);
+            return launch;
+        }
+        finally { GameContext.MakeCurrent(previous); }
+    }
+
+    /// <summary>
+    /// Takes over on the calling thread a game started on another one (<see cref="StartAhead"/>): its
+    /// context and the game's culture become this thread's.
+    /// </summary>
+    public static void ContinueHere(GameContext ctx)
+    {
+        GameContext.MakeCurrent(ctx);
+        Launch.UseGameCulture();
     }
 
     /// <summary>The whole game on the context's host (see <see cref="Start(GameHost, bool)"/>).</summary>

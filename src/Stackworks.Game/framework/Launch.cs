@@ -31,11 +31,7 @@ public class Launch : SingletonMonoBehavior<Launch>
         Log.Info(" QelvoFrameWork Version:0.1.5");
         Log.Info(" Factory Version:1.1.3");
 
-        var culture = CultureInfo.GetCultureInfo("en-US");
-        CultureInfo.DefaultThreadCurrentCulture = culture;
-        CultureInfo.DefaultThreadCurrentUICulture = culture;
-        CultureInfo.CurrentCulture = culture;
-        CultureInfo.CurrentUICulture = culture;
+        UseGameCulture();
 
         // a second one would destroy itself together with this object (see SingletonMonoBehavior):
         // add each only when none is live yet
@@ -44,6 +40,16 @@ public class Launch : SingletonMonoBehavior<Launch>
 
         Screen.sleepTimeout = Screen.NeverSleep;
         SceneObject.DontDestroyOnLoad(sceneObject);
+    }
+
+    /// <summary>The culture the game formats its numbers and dates in, on this thread and on threads made later.</summary>
+    public static void UseGameCulture()
+    {
+        var culture = CultureInfo.GetCultureInfo("en-US");
+        CultureInfo.DefaultThreadCurrentCulture = culture;
+        CultureInfo.DefaultThreadCurrentUICulture = culture;
+        CultureInfo.CurrentCulture = culture;
+        CultureInfo.CurrentUICulture = culture;
     }
 
     protected override void Start()

@@ -42,7 +42,7 @@ public partial class AutoPlayer
         {
             nameof(NewWorldWindow) => NewWorldStep((NewWorldWindow)win),
             nameof(ResetFloorWindow) => PrestigeStep((ResetFloorWindow)win),
-            nameof(NewFloorWindow) => TapIn(win, "Root/BG/btnOK", "click new floor btnOK") || CloseEconomyWindow(win, open),
+            nameof(NewFloorWindow) => TapIn(win, ScenePaths.NewFloorWindowNode.OK, "click new floor btnOK") || CloseEconomyWindow(win, open),
             nameof(CEOUpgradeWindow) => CeoDetailStep((CEOUpgradeWindow)win),
             nameof(CEOWindow) => CeoListStep((CEOWindow)win),
             nameof(UpgradeWindow) => ResearchStep((UpgradeWindow)win),
@@ -62,19 +62,19 @@ public partial class AutoPlayer
             // CEOs first: the diamonds they need would otherwise go to epic research
             if (CeoToAct())
             {
-                var btn = FindHudButton("BtnCeo");
+                var btn = FindHudButton(ScenePaths.HudButton.CEO);
                 if (btn != null && Tap(btn, "click BtnCeo")) { sinceEconomy = economyInterval - 1f; return true; }
             }
             if (WorthResearch() != null)
             {
-                var btn = FindHudButton("btnUpgrade");
+                var btn = FindHudButton(ScenePaths.HudButton.RESEARCH);
                 if (btn != null && Tap(btn, "click btnUpgrade (research)")) { researchBought = 0; return true; }
             }
         }
         // every factory of this world is complete: on to the next one
         if (PortalReady())
         {
-            var portal = FindHudButton("btnPortal");
+            var portal = FindHudButton(ScenePaths.HudButton.PORTAL);
             if (portal != null && Tap(portal, "click btnPortal (next world)")) return true;
         }
         return false;
@@ -97,7 +97,7 @@ public partial class AutoPlayer
         var ui = FactoryViewMgr.Instance.currentFactoryView?.FactoryUI;
         if (ui?.FloorInfo == null || ui.FloorInfo.State != FloorState.WaitCutDown) return false;
         if (AdManager.Instance == null || !AdManager.Instance.IsRewardADReady() || AdManager.Instance.IsPlayingAD) return false;
-        var skip = ui.ItemGO?.transform.Find("TimeLock/btnSkip")?.sceneObject;
+        var skip = ui.ItemGO?.transform.Find(ScenePaths.UnlockPanel.BTN_SKIP)?.sceneObject;
         if (skip == null || !skip.activeInHierarchy) return false;
         return SceneTarget(skip, GuideSteps.PressPoint(skip), out var p) && TapAt(p, "click skip dig (ad)");
     }
@@ -125,12 +125,12 @@ public partial class AutoPlayer
     private bool CloseEconomyWindow(BaseWindow win, string name)
     {
         inWindow = 0;
-        return TapIn(win, "Root/BG/btnClose", "close " + name);
+        return TapIn(win, ScenePaths.EconomyWindow.CLOSE, "close " + name);
     }
 
     private bool NewWorldStep(NewWorldWindow w)
     {
-        if (w.enterOff != null && !w.enterOff.activeSelf && TapIn(w, "Root/BG/btnEnter", "click btnEnter (next world)")) return true;
+        if (w.enterOff != null && !w.enterOff.activeSelf && TapIn(w, ScenePaths.NewWorldWindowNode.ENTER, "click btnEnter (next world)")) return true;
         return CloseEconomyWindow(w, nameof(NewWorldWindow));
     }
 
@@ -138,7 +138,7 @@ public partial class AutoPlayer
     private bool LeavePortal()
     {
         if (!FactoryMgr.Instance.InPortal || WindowMgr.Instance.IsOpen(nameof(NewWorldWindow))) return false;
-        var btn = FindHudButton("btnPre");
+        var btn = FindHudButton(ScenePaths.HudButton.PREVIOUS);
         return btn != null && Tap(btn, "click btnPre (leave the portal)");
     }
 
@@ -146,7 +146,7 @@ public partial class AutoPlayer
     {
         if (AdManager.Instance == null || AdManager.Instance.IsPlayingAD) return true;
         if (!AdManager.Instance.IsRewardADReady()) return inWindow < 10f || CloseEconomyWindow(w, nameof(ResetFloorWindow));
-        return TapIn(w, "Root/BG/Buttons/btnAD", "click btnAD (prestige)") || CloseEconomyWindow(w, nameof(ResetFloorWindow));
+        return TapIn(w, ScenePaths.ResetFloorWindowNode.PRESTIGE, "click btnAD (prestige)") || CloseEconomyWindow(w, nameof(ResetFloorWindow));
     }
 
     /// <summary>The reset button of a floor panel on screen (a floor at its top level that can still prestige).</summary>
@@ -167,7 +167,7 @@ public partial class AutoPlayer
     private bool CeoDetailStep(CEOUpgradeWindow w)
     {
         var ceo = w.ceoInfo;
-        if (ceo != null && ceo.CanUpgrade() && TapIn(w, "Root/BG/btnUpgrade", "click CEO detail btnUpgrade")) return true;
+        if (ceo != null && ceo.CanUpgrade() && TapIn(w, ScenePaths.CEOUpgradeWindowNode.UPGRADE, "click CEO detail btnUpgrade")) return true;
         return CloseEconomyWindow(w, nameof(CEOUpgradeWindow));
     }
 
@@ -183,7 +183,7 @@ public partial class AutoPlayer
     private bool CeoListStep(CEOWindow w)
     {
         var mgr = CEOMgr.Instance;
-        if (mgr.HasCEOLock() && mgr.CanHire(0) && TapIn(w, "Root/BG/Hire/btnHire", "click btnHire")) return true;
+        if (mgr.HasCEOLock() && mgr.CanHire(0) && TapIn(w, ScenePaths.CEOWindowNode.HIRE, "click btnHire")) return true;
         CEOView wanted = null;
         foreach (var v in w.viewList)
         {
@@ -217,7 +217,7 @@ public partial class AutoPlayer
         if (target == null) return CloseEconomyWindow(w, nameof(UpgradeWindow));
         var kind = target.refUpgrade.UpgradeType;
         if (w.upgradeType != kind)
-            return TapIn(w, kind == UpgradeType.Epic ? "Root/BG/Tabs/btnEpic" : "Root/BG/Tabs/btnCommon", "click research tab " + kind);
+            return TapIn(w, kind == UpgradeType.Epic ? ScenePaths.UpgradeWindowNode.EPIC_TAB : ScenePaths.UpgradeWindowNode.COMMON_TAB, "click research tab " + kind);
         var panel = kind == UpgradeType.Epic ? w.epicPanel : w.commonPanel;
         var view = panel.FindView(target);
         if (view != null && view.btnUpgrade != null && Usable(view.btnUpgrade) && Reachable(view.btnUpgrade, out _))

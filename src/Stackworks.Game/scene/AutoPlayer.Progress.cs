@@ -26,10 +26,10 @@ public partial class AutoPlayer
         if (windows.IsOpen(nameof(AchievementWindow))) return ClaimAchievement(AchievementWindow.Instance);
         if (windows.IsOpen(nameof(MissionWindow))) return ClaimMission(MissionWindow.Instance);
         if (sinceProgress < progressInterval || OtherWindowOpen()) return false;
-        foreach (var button in new[] { "btnMisson", "btnAchievement" })
+        foreach (var button in new[] { ScenePaths.HudButton.MISSIONS, ScenePaths.HudButton.ACHIEVEMENTS })
         {
             var btn = FindHudButton(button);
-            var tip = btn?.transform.Find("tip");
+            var tip = btn?.transform.Find(ScenePaths.HudBadge.TIP);
             if (tip == null || !tip.sceneObject.activeInHierarchy) continue;
             if (!Tap(btn, "click " + button)) continue;
             sinceProgress = 0;

@@ -127,7 +127,7 @@ public partial class AutoPlayer : Behaviour
             if (name == nameof(MainWindow) || name == nameof(LoadingWindow)) continue;
             var win = windows.GetWindow(name);
             if (win == null || !win.hasOpen || win.IsAnimating) continue;
-            var close = FindButton(win.transform, "btnClose");
+            var close = FindButton(win.transform, ScenePaths.AnyWindow.CLOSE);
             if (close != null && Tap(close, "close " + name)) return true;
         }
         return false;
@@ -169,7 +169,7 @@ public partial class AutoPlayer : Behaviour
         if (FactoryViewMgr.Instance.inChange || !ui.FloorInfo.CanUnlock()) return false;
         var sign = ui.Lock.sceneObject;
         if (SceneTarget(sign, GuideSteps.PressPoint(sign), out var p)) return TapAt(p, "click unlock floor " + ui.FloorInfo.GetFloorID());
-        var newFloor = FindHudButton("btnNewFloor");
+        var newFloor = FindHudButton(ScenePaths.HudButton.NEW_FLOOR);
         if (newFloor != null) return Tap(newFloor, "click btnNewFloor");
         // bring the sign into view by dragging towards it
         return DragTowards(sign.transform.position);
@@ -182,7 +182,7 @@ public partial class AutoPlayer : Behaviour
         if (factory == null || factory.Coin <= 0) return false;
         int guide = GuideMgr.Instance.GuideIndex;
         if (guide == 0 || (guide == 1 && !GuideMgr.Instance.IsInGuide)) return false; // refused before the guide allows it
-        var btn = FindHudButton("btnCollect");
+        var btn = FindHudButton(ScenePaths.HudButton.COLLECT);
         if (btn == null || !Tap(btn, "click btnCollect")) return false;
         sinceCollect = 0;
         return true;
@@ -216,14 +216,14 @@ public partial class AutoPlayer : Behaviour
     private bool MoveOn()
     {
         if (FactoryViewMgr.Instance.inChange) return false;
-        foreach (var name in new[] { "btnNext", "btnPortal" })
+        foreach (var name in new[] { ScenePaths.HudButton.NEXT, ScenePaths.HudButton.PORTAL })
         {
-            if (name == "btnPortal" && !PortalReady()) continue;
+            if (name == ScenePaths.HudButton.PORTAL && !PortalReady()) continue;
             var btn = FindHudButton(name);
             if (btn != null && Tap(btn, "click " + name)) return true;
         }
         var next = FactoryViewMgr.Instance.currentFactoryView?.NextSceneUI?.ItemGO;
-        var sign = next?.transform.Find("NextFactory");
+        var sign = next?.transform.Find(ScenePaths.NextScene.SIGN);
         if (sign != null && sign.sceneObject.activeInHierarchy && SceneTarget(sign.sceneObject, GuideSteps.PressPoint(sign.sceneObject), out var p))
             return TapAt(p, "click next factory");
         return false;

@@ -27,13 +27,7 @@ public static partial class FactoryModels
     {
         assets.RegisterTemplate(PREFAB + "Factory/" + DEFAULT_FACTORY, () => BuildFactory(DEFAULT_FACTORY, 1));
         assets.RegisterTemplate(PREFAB + "Floor/" + FLOOR_TEMPLATE, BuildFloorObject);
-        for (int pid = 1; pid <= MAX_PRODUCT_ID; pid++)
-        {
-            int slot = (pid - 1) % 10 + 1;
-            string machine = "Machine_" + pid, mineral = "Mineral_" + pid;
-            assets.RegisterTemplate(PREFAB + "Modles/" + machine, () => MachineModels.Build(machine, slot));
-            assets.RegisterTemplate(PREFAB + "Product/" + mineral, () => EffectModels.BuildProduct(mineral, slot));
-        }
+        for (int pid = 1; pid <= MAX_PRODUCT_ID; pid++) RegisterProduct(assets, pid);
         for (int f = 1; f <= MAX_FACTORY_ID; f++)
         {
             for (int v = 0; v <= 1; v++)
@@ -54,7 +48,7 @@ public static partial class FactoryModels
         assets.RegisterTemplate(PREFAB + "Particle/coinCount", () => EffectModels.BuildEarnLabel("coinCount"));
         assets.RegisterTemplate(PREFAB + "Bomb", () => EffectModels.BuildBomb("Bomb"));
         assets.RegisterTemplate(PREFAB + "Env", () => EffectModels.BuildEnvironment("Env"));
-        assets.RegisterTemplate(PREFAB + "Car", () => BuildCar("car"));
+        assets.RegisterTemplate(PREFAB + "Car", () => BuildCar(ScenePaths.FactoryNode.CAR));
         var bouncy = new PhysicMaterial(BOUNCY_MATERIAL, 0.35f, 0.25f);
         assets.Register(PREFAB + "Materials/" + BOUNCY_MATERIAL, bouncy);
         ConfigurePhysics();
@@ -99,18 +93,18 @@ public static partial class FactoryModels
         var root = new SceneObject(name);
         var shell = Node("Building", root);
         BuildShell(shell, WorldLook.ForFactory(factoryId));
-        var floors = Node("Floors", root);
+        var floors = Node(ScenePaths.FactoryNode.FLOORS, root);
         int first = FirstFloorId(factoryId);
         for (int slot = 1; slot <= L.FLOOR_COUNT; slot++)
-            Node("Floor_" + (first + slot - 1), floors, L.AnchorPosition(slot), L.AnchorEuler);
-        Node("FXRoot", root);
-        Node("ProductRoot", root);
-        BuildRocks(Node("Env", root));
+            Node(string.Format(ScenePaths.FactoryNode.FLOOR_ANCHOR, first + slot - 1), floors, L.AnchorPosition(slot), L.AnchorEuler);
+        Node(ScenePaths.FactoryNode.FX_ROOT, root);
+        Node(ScenePaths.FactoryNode.PRODUCT_ROOT, root);
+        BuildRocks(Node(ScenePaths.FactoryNode.ROCK_HOLDER, root));
         BuildShutters(Node("Shutters", root));
         BuildUnlockPanel(root);
         BuildCollectPanel(root);
         if (factoryId == 1) BuildNextSceneSign(root);
-        var car = BuildCar("car");
+        var car = BuildCar(ScenePaths.FactoryNode.CAR);
         car.transform.SetParent(root.transform, false);
         car.transform.localPosition = new Vector3(0, 0, L.CAR_Z);
         return root;
@@ -202,7 +196,7 @@ public static partial class FactoryModels
     /// <summary>Five rock layers per slot; layer j faces the machine at dig distance 8.5 + 0.9 j.</summary>
     private static void BuildRocks(SceneObject env)
     {
-        var holder = Node("Cliff_2", env);
+        var holder = Node(ScenePaths.FactoryNode.CLIFF, env);
         var rockMats = new[] { Mat(Rock, "rock"), Mat(RockLight, "rock light"), Mat(RockDark, "rock dark") };
         var rnd = new Random(7);
         for (int slot = 1; slot <= L.FLOOR_COUNT; slot++)
@@ -272,7 +266,7 @@ public static partial class FactoryModels
         drop.fallHight = 4.5f;
         // the price on a button plate of the sign: green with the go arrow when the player can pay, grey when not
         // (the button's node stays put, for the guide's circle; its plate drops in with the sign)
-        var unlock = SceneButtonNode(lockNode, "btnUpgrade", new Vector3(0.32f, 2.4f, -0.5f), new Vector2(1.1f, 2.3f), Go, GoPressed, collider: false);
+        var unlock = SceneButtonNode(lockNode, ScenePaths.Sign.BUTTON, new Vector3(0.32f, 2.4f, -0.5f), new Vector2(1.1f, 2.3f), Go, GoPressed, collider: false);
         var plate = unlock.transform.Find("plate").sceneObject;
         Cone(plate, new Vector3(0.02f, 0, 0.72f), 0.5f, 0.55f, Glow(Rgba.Hex("#F5F1E8"), 0.4f, "go arrow"), default, SceneButton.ICON);
         Label(Node(SceneButton.LABEL, plate, new Vector3(0.05f, 0, -0.25f)), "", 50, Rgba.Hex("#F5F1E8"));
@@ -405,9 +399,9 @@ public static partial class FactoryModels
 
     private static void BuildNextSceneSign(SceneObject root)
     {
-        var next = Node("NextSceneUI", root, new Vector3(L.FRONT_X, L.FloorBase(L.FLOOR_COUNT + 1), -1f));
-        var nf = Node("NextFactory", next);
-        Node("btnUpgrade", nf, new Vector3(0, 2f, 0));
+        var next = Node(ScenePaths.FactoryNode.NEXT_SCENE_UI, root, new Vector3(L.FRONT_X, L.FloorBase(L.FLOOR_COUNT + 1), -1f));
+        var nf = Node(ScenePaths.NextScene.SIGN, next);
+        Node(ScenePaths.Sign.BUTTON, nf, new Vector3(0, 2f, 0));
         Box(nf, new Vector3(0, 1.2f, 0), new Vector3(0.2f, 2.4f, 0.2f), Mat(Metal));
         Box(nf, new Vector3(0.1f, 2.6f, 0), new Vector3(0.2f, 1.0f, 2.6f), Mat(Go, "go"));
         var arrow = Node("arrowFloat", nf, new Vector3(0.1f, 2.6f, -1.7f));
@@ -468,12 +462,12 @@ public static partial class FactoryModels
     {
         var floor = new SceneObject(FLOOR_TEMPLATE);
         var keep = L.FloorLocalIdentity();
-        var start = Node("StartPoint", floor, L.AnchorToFloorLocal(new Vector3(L.LANE_X, L.START_AHEAD, 1.4f)));
+        var start = Node(ScenePaths.FloorNode.START_POINT, floor, L.AnchorToFloorLocal(new Vector3(L.LANE_X, L.START_AHEAD, 1.4f)));
         start.transform.localRotation = keep;
         // earn labels rise over the machine, clear of this floor's panel and of the one above
         var coin = Node(ScenePaths.FloorNode.COIN_COUNT, floor, L.AnchorToFloorLocal(L.EarnAnchorPosition));
         coin.transform.localRotation = keep;
-        var panel = Node("productLineUI", floor, L.AnchorToFloorLocal(L.PanelAnchorPosition));
+        var panel = Node(ScenePaths.FloorNode.PRODUCT_LINE_UI, floor, L.AnchorToFloorLocal(L.PanelAnchorPosition));
         panel.transform.localRotation = keep;
         return floor;
     }
@@ -503,5 +497,18 @@ public static partial class FactoryModels
         var rows = new List<(string, int)>();
         foreach (var kv in RefMap.cacheMap) rows.Add((kv.Value.MapName, kv.Key));
         RegisterMaps(assets, rows);
+        // the machine and product of every floor row, the later worlds' beyond the built-in range included
+        foreach (var floor in RefFloor.cacheMap.Values)
+            if (floor.ProductID > 0 && !assets.HasTemplate(PREFAB + "Modles/Machine_" + floor.ProductID))
+                RegisterProduct(assets, floor.ProductID);
+    }
+
+    /// <summary>The machine and the product of one product id, in the accent of the slot it sits in.</summary>
+    private static void RegisterProduct(AssetStore assets, int pid)
+    {
+        int slot = (pid - 1) % 10 + 1;
+        string machine = "Machine_" + pid, mineral = "Mineral_" + pid;
+        assets.RegisterTemplate(PREFAB + "Modles/" + machine, () => MachineModels.Build(machine, slot));
+        assets.RegisterTemplate(PREFAB + "Product/" + mineral, () => EffectModels.BuildProduct(mineral, slot));
     }
 }

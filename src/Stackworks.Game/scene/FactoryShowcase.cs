@@ -1,6 +1,7 @@
 using System.Numerics;
 using Stackworks.Platform;
 using L = Stackworks.Game.FactoryLayout;
+using P = Stackworks.Game.ScenePaths.FactoryNode;
 
 namespace Stackworks.Game;
 
@@ -18,33 +19,33 @@ public static partial class FactoryModels
         EffectModels.BuildEnvironment("Env");
         ConfigurePhysics();
         var factory = BuildFactory(DEFAULT_FACTORY, 1);
-        var floors = factory.transform.Find("Floors");
+        var floors = factory.transform.Find(P.FLOORS);
         int[] steps = { 0, 1, 1, 2, 2, 3, 3, 4 };
-        var rocks = factory.transform.Find("Env/Cliff_2");
+        var rocks = factory.transform.Find(P.ROCK_HOLDER).Find(P.CLIFF);
         for (int slot = 1; slot <= 8; slot++)
         {
             int s = steps[slot - 1];
-            var anchor = floors.Find("Floor_" + slot);
+            var anchor = floors.Find(string.Format(P.FLOOR_ANCHOR, slot));
             PlaceFloor(anchor.sceneObject, slot, s);
             for (int j = 0; j < 5; j++)
-                rocks.Find($"{slot}_{j + 1}").sceneObject.SetActive(j >= s);
+                rocks.Find(string.Format(P.ROCK, slot, j + 1)).sceneObject.SetActive(j >= s);
         }
 
         // floor 9 is being dug out, floor 10 still locked
-        var ui = factory.transform.Find("FactoryUI");
-        ui.Find("Lock").sceneObject.SetActive(false);
-        var timeLock = ui.Find("TimeLock");
+        var ui = factory.transform.Find(P.FACTORY_UI);
+        ui.Find(ScenePaths.UnlockPanel.LOCK).sceneObject.SetActive(false);
+        var timeLock = ui.Find(ScenePaths.UnlockPanel.TIME_LOCK);
         timeLock.sceneObject.SetActive(true);
         timeLock.localPosition = new Vector3(0, 8 * L.PANEL_UNITS_PER_FLOOR, 0);
-        factory.transform.Find("Shutters/Shutter_10").sceneObject.SetActive(true);
+        factory.transform.Find(string.Format(P.SHUTTER, 10)).sceneObject.SetActive(true);
         var sign = ModelKit.Node("LockSign_10", factory, new Vector3(L.FRONT_X + 0.4f, L.FloorBase(10), -3.5f));
         BuildLockSign(sign);
-        factory.transform.Find("NextSceneUI").sceneObject.SetActive(false);
+        factory.transform.Find(P.NEXT_SCENE_UI).sceneObject.SetActive(false);
 
         // a few products resting on the floors and in the car
-        var productRoot = factory.transform.Find("ProductRoot").sceneObject;
+        var productRoot = factory.transform.Find(P.PRODUCT_ROOT).sceneObject;
         var rnd = new Random(3);
-        var bed = factory.transform.Find("car/MineralRoot");
+        var bed = factory.transform.Find(P.CAR).Find(ScenePaths.CarModel.MINERAL_ROOT);
         for (int i = 0; i < 9; i++)
         {
             int slot = i % 3 + 1;
@@ -90,7 +91,7 @@ public static partial class FactoryModels
         var machine = MachineModels.Build("Machine_" + slot, slot);
         machine.transform.SetParent(anchor.transform, false);
         machine.transform.localPosition = new Vector3(0, step * 0.9f, 0);
-        var level = machine.transform.Find("level");
+        var level = machine.transform.Find(ScenePaths.MachineNode.LEVEL);
         for (int j = 0; j < level.childCount; j++) level.GetChild(j).sceneObject.SetActive(j == step);
         machine.GetComponent<Animator>()?.Rebind();
     }

@@ -69,7 +69,7 @@ public sealed class GuideSteps
     {
         var box = sign.GetComponent<BoxCollider>();
         if (box != null) return sign.transform.TransformPoint(box.center);
-        var btn = sign.transform.Find("btnUpgrade");
+        var btn = sign.transform.Find(ScenePaths.Sign.BUTTON);
         return (btn ?? sign.transform).position;
     }
 

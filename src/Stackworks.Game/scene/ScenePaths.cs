@@ -2,7 +2,8 @@ namespace Stackworks.Game;
 
 /// <summary>
 /// Child paths of the factory scene's objects, shared by the templates that build them and the views that look
-/// them up. Paths with "{0}" (and "{1}") are filled with an id, a slot or a piece number.
+/// them up, and the HUD buttons and window buttons the self-playing mode presses. Paths with "{0}" (and "{1}")
+/// are filled with an id, a slot or a piece number.
 /// </summary>
 public static class ScenePaths
 {
@@ -25,6 +26,8 @@ public static class ScenePaths
         public const string PLATE = "Building/Plate_{0}";
         /// <summary>Under a <see cref="PLATE"/>: the level label (the floor view adds it the first time).</summary>
         public const string PLATE_LABEL = "level";
+        /// <summary>The holder of the rock face (<see cref="CLIFF"/> is its child).</summary>
+        public const string ROCK_HOLDER = "Env";
         /// <summary>The rock holder, one level below a holder object directly under the building.</summary>
         public const string CLIFF = "Cliff_2";
         /// <summary>Under <see cref="CLIFF"/>: a rock piece by slot and piece 1..5.</summary>
@@ -35,7 +38,7 @@ public static class ScenePaths
     public static class UnlockPanel
     {
         public const string LOCK = "Lock";
-        public const string LOCK_BUTTON = "Lock/btnUpgrade";
+        public const string LOCK_BUTTON = LOCK + "/" + Sign.BUTTON;
         public const string LOCK_PRICE = "Lock/btnUpgrade/plate/txtPrice";
         public const string TIME_LOCK = "TimeLock";
         public const string PERMIT = "TimeLock/BuildingPermit";
@@ -58,7 +61,13 @@ public static class ScenePaths
     public static class NextScene
     {
         public const string SIGN = "NextFactory";
-        public const string BUTTON = "NextFactory/btnUpgrade";
+        public const string BUTTON = SIGN + "/" + Sign.BUTTON;
+    }
+
+    /// <summary>Under a sign: the unlock sign (<see cref="UnlockPanel.LOCK"/>) and the next-factory sign (<see cref="NextScene.SIGN"/>).</summary>
+    public static class Sign
+    {
+        public const string BUTTON = "btnUpgrade";
     }
 
     /// <summary>Under the car.</summary>
@@ -111,5 +120,87 @@ public static class ScenePaths
     {
         public const string TEXT = "body/txtEarn";
         public const string COIN = "body/coin";
+    }
+
+    /// <summary>The HUD's buttons (the main window), each found by its name under the UI root.</summary>
+    public static class HudButton
+    {
+        public const string CEO = "BtnCeo";
+        public const string RESEARCH = "btnUpgrade";
+        public const string MISSIONS = "btnMisson";
+        public const string ACHIEVEMENTS = "btnAchievement";
+        public const string PREVIOUS = "btnPre";
+        public const string NEXT = "btnNext";
+        public const string PORTAL = "btnPortal";
+        public const string NEW_FLOOR = "btnNewFloor";
+        public const string COLLECT = "btnCollect";
+    }
+
+    /// <summary>Under the missions and achievements buttons of the HUD: the dot that says something waits to be claimed.</summary>
+    public static class HudBadge
+    {
+        public const string TIP = "tip";
+    }
+
+    /// <summary>A window's close button, found by its name anywhere in the window.</summary>
+    public static class AnyWindow
+    {
+        public const string CLOSE = "btnClose";
+    }
+
+    /// <summary>Under each economy window (research, CEOs, a CEO, new floor, prestige, new world).</summary>
+    public static class EconomyWindow
+    {
+        public const string CLOSE = "Root/BG/" + AnyWindow.CLOSE;
+    }
+
+    // Under one window each: the group is named after the window ("ui/Win_" + the name without "Node").
+
+    public static class NewFloorWindowNode
+    {
+        public const string OK = "Root/BG/btnOK";
+    }
+
+    public static class NewWorldWindowNode
+    {
+        public const string ENTER = "Root/BG/btnEnter";
+    }
+
+    public static class ResetFloorWindowNode
+    {
+        public const string PRESTIGE = "Root/BG/Buttons/btnAD";
+    }
+
+    public static class CEOWindowNode
+    {
+        public const string HIRE = "Root/BG/Hire/btnHire";
+    }
+
+    public static class CEOUpgradeWindowNode
+    {
+        public const string UPGRADE = "Root/BG/btnUpgrade";
+    }
+
+    public static class UpgradeWindowNode
+    {
+        public const string COMMON_TAB = "Root/BG/Tabs/btnCommon";
+        public const string EPIC_TAB = "Root/BG/Tabs/btnEpic";
+    }
+
+    public static class GoldItemWindowNode
+    {
+        /// <summary>Sells the chest: the window's only way out.</summary>
+        public const string SELL = "Root/btnOK";
+    }
+
+    public static class TipGiftWindowNode
+    {
+        /// <summary>Takes the gift; it shows a moment after the window opens.</summary>
+        public const string OK = "Root/BG/btnOK";
+    }
+
+    public static class RateWindowNode
+    {
+        public const string NO = "Root/BG/btnNo";
     }
 }

@@ -27,22 +27,41 @@ public sealed class SDKBundleSettings
     public string iOSBannerAdUnitID = "";
     public string EditorIdfa = "";
 
-    private static readonly JsonSerializerOptions options = new()
+    private static readonly JsonDocumentOptions options = new()
     {
-        IncludeFields = true,
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
+        CommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
     };
 
-    /// <summary>Reads settings from JSON text; null (with an error that does not echo the text) when it cannot be read.</summary>
+    /// <summary>
+    /// Reads settings from JSON text (field names in any case, comments and trailing commas allowed,
+    /// unknown fields ignored); null (with an error that does not echo the text) when it cannot be read.
+    /// Read field by field rather than through the reflection-based serializer, which alone took longer
+    /// at start-up than the rest of the bundle's set-up.
+    /// </summary>
     public static SDKBundleSettings Parse(string json)
     {
         if (string.IsNullOrWhiteSpace(json)) return null;
         try
         {
-            var s = JsonSerializer.Deserialize<SDKBundleSettings>(json, options);
-            s?.Normalise();
+            using var doc = JsonDocument.Parse(json, options);
+            var root = doc.RootElement;
+            if (root.ValueKind == JsonValueKind.Null) return null;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Log.Error("SDKBundle settings unreadable: not an object");
+                return null;
+            }
+            var s = new SDKBundleSettings();
+            foreach (var p in root.EnumerateObject())
+            {
+                if (!s.Set(p.Name, p.Value))
+                {
+                    Log.Error($"SDKBundle settings unreadable: \"{p.Name}\" has the wrong kind of value");
+                    return null;
+                }
+            }
+            s.Normalise();
             return s;
         }
         catch (JsonException e)
@@ -50,6 +69,50 @@ public sealed class SDKBundleSettings
             Log.Error("SDKBundle settings unreadable at line " + (e.LineNumber + 1));
             return null;
         }
+    }
+
+    /// <summary>One field by its name (any case); false when the value is of the wrong kind. Unknown names are skipped.</summary>
+    private bool Set(string name, JsonElement v)
+    {
+        switch (name.ToLowerInvariant())
+        {
+            case "enablefps": return Bool(v, ref enableFPS);
+            case "enableads": return Bool(v, ref enableAds);
+            case "interstitialintervaltime":
+                if (v.ValueKind != JsonValueKind.Number || !v.TryGetSingle(out var f)) return false;
+                interstitialIntervalTime = f;
+                return true;
+            case "analyticsandroidgamekey": return Str(v, ref analyticsAndroidGameKey);
+            case "analyticsandroidsecretkey": return Str(v, ref analyticsAndroidSecretKey);
+            case "analyticsiosgamekey": return Str(v, ref analyticsIosGameKey);
+            case "analyticsiossecretkey": return Str(v, ref analyticsIosSecretKey);
+            case "socialappid": return Str(v, ref socialAppId);
+            case "androidadappid": return Str(v, ref androidAdAppID);
+            case "iosadappid": return Str(v, ref iOSAdAppID);
+            case "androidrewardadunitid": return Str(v, ref androidRewardAdUnitID);
+            case "androidinterstitialadunitid": return Str(v, ref androidInterstitialAdUnitID);
+            case "androidbanneradunitid": return Str(v, ref androidBannerAdUnitID);
+            case "iosrewardadunitid": return Str(v, ref iOSRewardAdUnitID);
+            case "iosinterstitialadunitid": return Str(v, ref iOSInterstitialAdUnitID);
+            case "iosbanneradunitid": return Str(v, ref iOSBannerAdUnitID);
+            case "editoridfa": return Str(v, ref EditorIdfa);
+            default: return true;
+        }
+    }
+
+    private static bool Bool(JsonElement v, ref bool field)
+    {
+        if (v.ValueKind is not (JsonValueKind.True or JsonValueKind.False)) return false;
+        field = v.GetBoolean();
+        return true;
+    }
+
+    private static bool Str(JsonElement v, ref string field)
+    {
+        if (v.ValueKind == JsonValueKind.Null) { field = null; return true; }
+        if (v.ValueKind != JsonValueKind.String) return false;
+        field = v.GetString();
+        return true;
     }
 
     private void Normalise()

@@ -78,6 +78,7 @@ public class CEOPanelBtnView
     public readonly SceneObject ItemGO;
     public Button btnCeo;
     public Image imgIcon;
+    public Text txtCaption;
     public object ceoInfo;
 
     public CEOPanelBtnView(SceneObject go)
@@ -85,6 +86,7 @@ public class CEOPanelBtnView
         ItemGO = go;
         btnCeo = HudUtil.Get<Button>(go.transform, "BtnCeo");
         imgIcon = HudUtil.Get<Image>(go.transform, "BtnCeo/Image");
+        txtCaption = HudUtil.Get<Text>(go.transform, "BtnCeo/Label");
         HudUtil.Bind(btnCeo, OnClick);
     }
 
@@ -92,6 +94,7 @@ public class CEOPanelBtnView
     {
         ceoInfo = info;
         Util.SetSprite(imgIcon, icon, "UI");
+        HudUtil.SetText(txtCaption, HudLinks.Current.CEOCaption(info) ?? "");
         HudUtil.SetActive(ItemGO, true);
     }
 

@@ -39,9 +39,12 @@ public static class EconomyWindowLayout
 
     // ---------- window chrome ----------
 
-    /// <summary>A masked window that closes on a tap outside its panel; the panel is "Root/BG".</summary>
+    /// <summary>
+    /// A masked window that closes on a tap outside its panel; the panel is "Root/BG". It lives on the modal
+    /// layer like the other dialogs, so its dimming covers the currency bar as theirs does.
+    /// </summary>
     private static SceneObject Modal<T>(string name, string title, float height, Action<Transform> build) where T : BaseWindow, new() =>
-        HudLayout.WindowRoot<T>(name, WindowType.Normal, OpenAnimType.ScaleAndAlpha, OpenAnimType.ScaleAndAlpha,
+        HudLayout.WindowRoot<T>(name, WindowType.Modal, OpenAnimType.ScaleAndAlpha, OpenAnimType.ScaleAndAlpha,
             mask: true, closeOnEmpty: true, build: root =>
             {
                 var bg = UI.CreateImage("BG", root, Palette.PanelSolid);
@@ -438,9 +441,9 @@ public static class EconomyWindowLayout
 
     // ---------- new world ----------
 
-    public const float NEW_WORLD_HEIGHT = 1120f;
+    public const float NEW_WORLD_HEIGHT = 1040f;
 
-    public static SceneObject BuildNewWorldWindow() => Modal<NewWorldWindow>("NewWorldWindow", "A new world", NEW_WORLD_HEIGHT, bg =>
+    public static SceneObject BuildNewWorldWindow() => Modal<NewWorldWindow>("NewWorldWindow", NewWorldWindow.TITLE, NEW_WORLD_HEIGHT, bg =>
     {
         Icon("Icon", bg, "portal", 240).rectTransform().Place(new Vector2(0.5f, 0), new Vector2(240, 240), new Vector2(0, TITLE_HEIGHT + 16));
         var desc = Label("txtDesc", bg, "", UIStyle.ButtonSize, Palette.Text, TextAnchor.MiddleCenter, true);

@@ -17,6 +17,8 @@ public static class HudLayout
     public const float COLLECT_WIDTH = 300f;
     public const float SIDE_BUTTON = 140f;
     public const float COLUMN_CELL = 120f;
+    /// <summary>The caption of the top panel's boost shop button while no boost runs.</summary>
+    public const string BOOSTS_CAPTION = "Boosts";
     public const float COLUMN_SPACING = 12f;
 
     // ---------- shared pieces ----------
@@ -166,12 +168,15 @@ public static class HudLayout
         nfLabel.rectTransform().Stretch(96, 0, 12, 0);
         nf.transform.Find("Image").rectTransform().Place(new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(16, 0));
         nf.sceneObject.SetActive(false);
-        var mul = IconButton("btnMultiple", top.transform, "shop", new Vector2(1, 0), new Vector2(TOUCH + 10, TOUCH + 10), new Vector2(-MARGIN, row.Y), Palette.PanelSolid);
-        var mulText = UI.CreateText("txtMultiple", mul.transform, "", UIStyle.ButtonSize);
+        // the boost shop: captioned "Boosts" until a boost runs, then the running multiplier takes the caption's place
+        var mul = IconButton("btnMultiple", top.transform, "shop", new Vector2(1, 0), new Vector2(TOUCH + 10, TOUCH + 10), new Vector2(-MARGIN, row.Y), Palette.PanelSolid, BOOSTS_CAPTION);
+        var mulText = UI.CreateText("txtMultiple", mul.transform, "", UIStyle.CaptionSize + 6);
         mulText.bold = true;
         mulText.color = Palette.Cash;
         mulText.outline = true;
-        mulText.rectTransform().StretchBottom(44, -30);
+        mulText.wrap = false;
+        mulText.shrinkToFit = true;
+        mulText.rectTransform().StretchBottom(38, 4, 4, 4);
         // statistics: beside the shop, clear of the new-floor button in the middle
         IconButton("btnStats", top.transform, "stats", new Vector2(1, 0), new Vector2(TOUCH, TOUCH), new Vector2(-(MARGIN + TOUCH + 10 + 24), row.Y + 5), Palette.PanelSolid, "Stats");
 
@@ -191,7 +196,8 @@ public static class HudLayout
         IconButton("BtnCeo", ceo00.transform, "ceo", new Vector2(0, 0), new Vector2(COLUMN_CELL, COLUMN_CELL), Vector2.Zero, Palette.PanelSolid, "CEO")
             .rectTransform().Stretch();
         var ceoItem = UI.CreateObject("Ceo00 (1)", ceo.transform);
-        var ceoBtn = IconButton("BtnCeo", ceoItem.transform, "ceo", new Vector2(0, 0), new Vector2(COLUMN_CELL, COLUMN_CELL), Vector2.Zero, Palette.PanelBorder);
+        // a hired CEO: the portrait with the CEO's level under it
+        var ceoBtn = IconButton("BtnCeo", ceoItem.transform, "ceo", new Vector2(0, 0), new Vector2(COLUMN_CELL, COLUMN_CELL), Vector2.Zero, Palette.PanelBorder, "Lv 1");
         ceoBtn.rectTransform().Stretch();
         ceoItem.SetActive(false);
         ceo.rectTransform().SetHeight(COLUMN_CELL + COLUMN_SPACING);

@@ -30,6 +30,7 @@ public sealed partial class HudLinks
             win?.SetData(ceo);
             win?.Refresh();
         };
+        CEOCaption = info => info is CEOInfo c ? "Lv " + c.Lv.ToString(System.Globalization.CultureInfo.InvariantCulture) : "";
         HiredCEOs = () =>
         {
             var list = new List<(object, string)>();

@@ -50,6 +50,8 @@ public sealed partial class HudLinks
 
     // CEOs: the hired ones, in list order, as (model, icon name)
     public Func<IReadOnlyList<(object info, string icon)>> HiredCEOs = () => Array.Empty<(object, string)>();
+    // the caption under a hired CEO's portrait (the CEO's level)
+    public Func<object, string> CEOCaption = info => "";
 
     // tips: icon of a tip button, and the window a tip opens
     public Func<object, int, string> TipIcon = (tip, factoryId) => "tip!03";

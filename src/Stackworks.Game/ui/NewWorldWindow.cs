@@ -10,6 +10,8 @@ namespace Stackworks.Game;
 public class NewWorldWindow : BaseWindowWrapper<NewWorldWindow>
 {
     public const string DESC_FORMAT = "COMPLETE {0} FACTORIES\nTO ENTER\nDAIRY FARM!";
+    /// <summary>The title says what the window is; the place to enter is named by the description alone.</summary>
+    public const string TITLE = "The Portal";
 
     public SceneObject template;
     public readonly List<NewWorldPoint> pointList = new();
@@ -78,8 +80,7 @@ public class NewWorldWindow : BaseWindowWrapper<NewWorldWindow>
         for (int i = Math.Max(0, n); i < pointList.Count; i++) pointList[i].Clear();
         HudUtil.SetText(txtDesc, string.Format(CultureInfo.InvariantCulture, DESC_FORMAT, n));
         HudUtil.SetText(txtCount, string.Format(CultureInfo.InvariantCulture, "{0} of {1} factories complete", completeCount, n));
-        var next = RefWorld.GetRef(fm.CurWorldID + 1);
-        HudUtil.SetText(txtTitle, next != null ? next.WorldName : "A new world");
+        HudUtil.SetText(txtTitle, TITLE);
         HudUtil.SetActive(enterOff, completeCount < n);
     }
 

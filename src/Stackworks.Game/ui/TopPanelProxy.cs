@@ -12,6 +12,7 @@ public class TopPanelProxy
     public Button btnMultiple;
     public Button btnStats;
     public Text txtMultiple;
+    public SceneObject mulCaption;
     public CEOPanelProxy ceoPanel;
     public TipPanelProxy tipPanel;
     public TimePanelProxy timePanel;
@@ -24,6 +25,7 @@ public class TopPanelProxy
         btnNewFloor = HudUtil.Get<Button>(root, "btnNewFloor");
         btnMultiple = HudUtil.Get<Button>(root, "btnMultiple");
         txtMultiple = HudUtil.Get<Text>(root, "btnMultiple/txtMultiple");
+        mulCaption = HudUtil.Child(root, "btnMultiple/Label");
         btnStats = HudUtil.Get<Button>(root, "btnStats");
         ceoPanel = new CEOPanelProxy(root?.Find("LeftPanel/CEO"));
         tipPanel = new TipPanelProxy(root?.Find("LeftPanel/Tip"));
@@ -81,7 +83,13 @@ public class TopPanelProxy
         HudUtil.SetActive(btnNewFloor, show);
     }
 
-    public void RefreshBoost() => HudUtil.SetText(txtMultiple, HudLinks.Current.BoostMulDes() ?? "");
+    /// <summary>The running multiplier ("x7"), or the button's own caption while no boost runs.</summary>
+    public void RefreshBoost()
+    {
+        string mul = HudLinks.Current.BoostMulDes() ?? "";
+        HudUtil.SetText(txtMultiple, mul);
+        HudUtil.SetActive(mulCaption, mul.Length == 0);
+    }
 
     private void OnRefreshNewFloor(object[] objs) => RefreshNewFloorTip();
     private void OnTotalBoostMulChange(object[] objs) => RefreshBoost();

@@ -33,6 +33,27 @@ public class ScenePathsTests
                 .Where(f => f.IsLiteral && f.FieldType == typeof(string))
                 .Select(f => new object[] { t.Name, f.Name, (string)f.GetRawConstantValue() }));
 
+    private static readonly string[] EconomyWindows =
+    {
+        nameof(UpgradeWindow), nameof(CEOWindow), nameof(CEOUpgradeWindow), nameof(NewFloorWindow), nameof(ResetFloorWindow), nameof(NewWorldWindow),
+    };
+
+    /// <summary>A window built from its template ("ui/Win_" + name), as the window manager opens it.</summary>
+    private static Transform Window(GameContext ctx, string name)
+    {
+        GameWindows.EnsureRegistered();
+        var template = "ui/Win_" + name;
+        Assert.True(ctx.Assets.HasTemplate(template), "no window template " + template);
+        return ctx.Assets.Instantiate(template).transform;
+    }
+
+    /// <summary>The button of that name under the root, as the self-playing mode finds it (null when there is none).</summary>
+    private static Transform NamedButton(Transform root, string name)
+    {
+        var t = FindNamed(root, name);
+        return t?.sceneObject.GetComponent<Button>() != null ? t : null;
+    }
+
     private static Transform FindNamed(Transform t, string name)
     {
         if (t.sceneObject.name == name) return t;
@@ -104,6 +125,28 @@ public class ScenePathsTests
             case nameof(ScenePaths.EarnLabel):
                 Under(ctx.Assets.Instantiate(FactoryModels.PREFAB + "Particle/coinCount").transform, path);
                 break;
+            case nameof(ScenePaths.Sign):
+                var factoryUi = factory.Find(ScenePaths.FactoryNode.FACTORY_UI);
+                Under(factoryUi.Find(ScenePaths.UnlockPanel.LOCK), path);
+                Under(factory.Find(ScenePaths.FactoryNode.NEXT_SCENE_UI).Find(ScenePaths.NextScene.SIGN), path);
+                break;
+            case nameof(ScenePaths.HudButton):
+                Assert.NotNull(NamedButton(Window(ctx, nameof(MainWindow)), path));
+                break;
+            case nameof(ScenePaths.HudBadge):
+                foreach (var button in new[] { ScenePaths.HudButton.MISSIONS, ScenePaths.HudButton.ACHIEVEMENTS })
+                    Under(NamedButton(Window(ctx, nameof(MainWindow)), button), path);
+                break;
+            case nameof(ScenePaths.AnyWindow):
+                foreach (var window in EconomyWindows) Assert.NotNull(NamedButton(Window(ctx, window), path));
+                break;
+            case nameof(ScenePaths.EconomyWindow):
+                foreach (var window in EconomyWindows) Under(Window(ctx, window), path);
+                break;
+            case var node when node.EndsWith("WindowNode"):
+                var built = Under(Window(ctx, node[..^"Node".Length]), path);
+                Assert.NotNull(built.sceneObject.GetComponent<Button>());
+                break;
             default:
                 Assert.Fail($"no template is named for the paths of {group}");
                 break;
@@ -126,20 +169,44 @@ public class ScenePathsTests
         Assert.NotNull(look.Icon);
     }
 
+    /// <summary>The other code that looks children up: the guide mask, the self-playing mode and the showcase.</summary>
+    private static readonly string[] OtherSources =
+    {
+        "GuideSteps.cs", "GuideHudLinks.cs", "HollowOutMask.cs", "HollowOutMaskParts.cs", "FactoryShowcase.cs",
+        "AutoPlayer.cs", "AutoPlayer.Economy.cs", "AutoPlayer.PayWindows.cs", "AutoPlayer.Progress.cs",
+    };
+
+    /// <summary>A child looked up by a written-out name: through a lookup call, or a bare button name or child path.</summary>
+    private static readonly Regex WrittenOut = new(
+        @"(\.Find|GetChildControl<\w+>|FindHudButton|FindButton|TapIn)\(\s*([\w.]+\s*,\s*)?\$?""" +
+        @"|""(?:[Bb]tn\w+|\w[\w ]*(?:/[\w ]+)+)""");
+
+    internal static IEnumerable<string> WrittenOutLookups(string file, IEnumerable<string> lines) =>
+        lines.Select((line, i) => (line, i))
+            .Where(l => !l.line.TrimStart().StartsWith("//") && !l.line.Contains("const string") && WrittenOut.IsMatch(l.line))
+            .Select(l => $"{file}:{l.i + 1}: {l.line.Trim()}");
+
     [Fact]
     public void The_views_look_their_children_up_through_the_shared_paths()
     {
         var dir = Path.Combine(RepoRoot(), "src", "Stackworks.Game", "scene");
-        var literal = new Regex(@"(\.Find|GetChildControl<\w+>)\(\s*(\w+\s*,\s*)?""");
-        var found = new List<string>();
-        foreach (var file in ViewSources)
-        {
-            var lines = File.ReadAllLines(Path.Combine(dir, file));
-            for (int i = 0; i < lines.Length; i++)
-                if (literal.IsMatch(lines[i])) found.Add($"{file}:{i + 1}: {lines[i].Trim()}");
-        }
-        Assert.Empty(found);
+        var found = ViewSources.Concat(OtherSources)
+            .SelectMany(file => WrittenOutLookups(file, File.ReadAllLines(Path.Combine(dir, file)))).ToList();
+        Assert.True(found.Count == 0, "children looked up by written-out names (use ScenePaths):\n" + string.Join("\n", found));
     }
+
+    [Theory]
+    [InlineData("var t = root.Find(\"Floors\");", true)]
+    [InlineData("rocks.Find($\"{slot}_{j + 1}\")", true)]
+    [InlineData("TapIn(win, \"Root/BG/btnOK\", \"click new floor btnOK\")", true)]
+    [InlineData("var btn = FindHudButton(\"btnCollect\");", true)]
+    [InlineData("foreach (var name in new[] { \"btnNext\", \"btnPortal\" })", true)]
+    [InlineData("(nameof(RateWindow), \"btnNo\"),", true)]
+    [InlineData("var sign = next?.transform.Find(ScenePaths.NextScene.SIGN);", false)]
+    [InlineData("return Tap(newFloor, \"click btnNewFloor\");", false)]
+    [InlineData("public const string GUIDE_TEMPLATE = \"UI/Prefab/GuideSystem\";", false)]
+    public void A_written_out_lookup_is_caught(string line, bool caught) =>
+        Assert.Equal(caught, WrittenOutLookups("f.cs", new[] { line }).Any());
 
     private static string RepoRoot()
     {
