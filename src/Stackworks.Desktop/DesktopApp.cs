@@ -64,6 +64,7 @@ public sealed class DesktopApp : IDisposable
         bool tickDone = startedAhead;
 
         var profile = _options.Profile ? new FrameProfile() : null;
+        Rendering.SceneRenderer.MergeStatic = !_options.NoMerge;
         int frames = 0;
         while (!WindowShouldClose())
         {
@@ -112,7 +113,7 @@ public sealed class DesktopApp : IDisposable
             if (profile != null)
             {
                 profile.Mark(FrameProfile.Part.Present);
-                profile.EndFrame(Rendering.SceneRenderer.LastDrawCount, Rendering.SceneRenderer.LastTriangleCount);
+                profile.EndFrame(Rendering.SceneRenderer.LastDrawCount, Rendering.SceneRenderer.LastTriangleCount, Rendering.SceneRenderer.LastDrawSplit);
             }
 
             if (!_reportedPlayable && Launch.PeekStarted())
