@@ -39,6 +39,8 @@ public sealed class DesktopApp : IDisposable
         SetWindowMinSize(270, 480);
         SetExitKey(KeyboardKey.Null); // Esc closes the top window, not the game
         SetTargetFPS(_options.FixedStep ? 0 : 60);
+        DesktopServices.LoadWindowResources();
+        StartupTrace.Mark("resources");
 
         // a failure while starting beside the window is thrown here, on the window's thread
         var (ctx, logger, startedAhead) = prepare.GetAwaiter().GetResult();
