@@ -82,7 +82,8 @@ public static partial class UiRenderer
         if (WorldCanvas.All.Count > 0)
         {
             WorldCanvas.CollectVisible(s_world);
-            foreach (var w in s_world) DrawNode(w.transform, Matrix3x2.Identity, 1f);
+            foreach (var w in s_world)
+                if (IsOnCanvas(w)) DrawNode(w.transform, Matrix3x2.Identity, 1f);
             s_world.Clear();
         }
         // amounts rising over the floors stay above the floor panels
@@ -93,6 +94,36 @@ public static partial class UiRenderer
         EndUiState();
     }
 
+
+    /// <summary>How far past its rectangles a panel's drawing may reach (outlines, shadows, bursts), in canvas units.</summary>
+    private const float OffCanvasMargin = 64f;
+
+    /// <summary>
+    /// False when nothing of a scene panel can show: every rectangle of its tree (as placed this frame) lies
+    /// outside the canvas. The panels of floors scrolled out of view are skipped this way.
+    /// </summary>
+    public static bool IsOnCanvas(WorldCanvas panel)
+    {
+        if (panel.transform is not RectTransform rt) return true;
+        float x0 = float.MaxValue, y0 = float.MaxValue, x1 = float.MinValue, y1 = float.MinValue;
+        if (!GrowBounds(rt, Matrix3x2.Identity, ref x0, ref y0, ref x1, ref y1)) return false;
+        return x1 >= -OffCanvasMargin && y1 >= -OffCanvasMargin
+            && x0 <= DesktopApp.CanvasWidth + OffCanvasMargin && y0 <= DesktopApp.CanvasHeight + OffCanvasMargin;
+    }
+
+    /// <summary>Grows the bounds by the shown rectangles of the tree; false when nothing of it is shown.</summary>
+    private static bool GrowBounds(RectTransform t, Matrix3x2 parentM, ref float x0, ref float y0, ref float x1, ref float y1)
+    {
+        var obj = t.sceneObject;
+        if (obj == null || obj.IsDestroyed || !obj.activeSelf) return false;
+        var m = t.LocalMatrix2D * parentM;
+        var b = RectTransform.BoundsOf(t.rect, m);
+        x0 = MathF.Min(x0, b.xMin); y0 = MathF.Min(y0, b.yMin);
+        x1 = MathF.Max(x1, b.xMax); y1 = MathF.Max(y1, b.yMax);
+        for (int i = 0; i < t.childCount; i++)
+            if (t.GetChild(i) is RectTransform c) GrowBounds(c, m, ref x0, ref y0, ref x1, ref y1);
+        return true;
+    }
 
     private static void BeginUiState()
     {
