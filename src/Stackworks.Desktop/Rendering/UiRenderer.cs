@@ -288,17 +288,49 @@ public static partial class UiRenderer
     /// <summary>A (rounded) rectangle with a darker bottom edge and an optional border.</summary>
     public static void DrawPanel(PRect r, float radius, float bottomEdge, float edgeDarken, float border, PColor col, PColor borderColor, float alpha)
     {
-        const int seg = 10;
+        int seg = CornerSegments(radius * CanvasScale);
         float Roundness(PRect x) => radius <= 0 ? 0 : Math.Clamp(radius / (MathF.Min(x.width, x.height) * 0.5f), 0f, 1f);
         var main = r;
         if (bottomEdge > 0.5f && r.height > bottomEdge * 2)
         {
-            DrawRectangleRounded(R(r), Roundness(r), seg, ToRay(col.Darken(edgeDarken), alpha));
             main = new PRect(r.x, r.y, r.width, r.height - bottomEdge);
+            // under an opaque face only the strip round the bottom edge can show
+            var edge = col.a * alpha >= 0.999f ? EdgeStrip(r, main, radius) : r;
+            DrawRectangleRounded(R(edge), Roundness(edge), seg, ToRay(col.Darken(edgeDarken), alpha));
         }
         DrawRectangleRounded(R(main), Roundness(main), seg, ToRay(col, alpha));
         if (border > 0.5f)
             DrawRectangleRoundedLinesEx(R(main), Roundness(main), seg, border, ToRay(borderColor, alpha));
+    }
+
+    /// <summary>
+    /// Segments for a quarter of a rounded corner of <paramref name="px"/> pixels as drawn: just enough that
+    /// the chords stay within a quarter pixel of the true arc (a small corner needs few,
+    /// and every segment is a triangle more to build and to rasterise). At least 4: fewer means "choose
+    /// for me" to the drawing library.
+    /// </summary>
+    public static int CornerSegments(float px)
+    {
+        if (px <= 1f) return 4;
+        // a chord over angle a leaves px * (1 - cos(a / 2)) between itself and the arc
+        float a = 2f * MathF.Acos(1f - MathF.Min(1f, 0.25f / px));
+        return Math.Clamp((int)MathF.Ceiling(MathF.PI * 0.5f / a), 4, 10);
+    }
+
+    /// <summary>
+    /// The part of a panel's dark shape <paramref name="r"/> that an opaque face <paramref name="main"/> (same
+    /// left, right and top) leaves to be seen: a shorter rounded shape with the very same bottom corners, whose
+    /// own top corners lie under the face's straight sides. The whole shape when it is too short to cut.
+    /// </summary>
+    public static PRect EdgeStrip(PRect r, PRect main, float radius)
+    {
+        // the corner radius a rounded rectangle really gets: at most half its shorter side
+        float Rad(PRect x) => radius <= 0 ? 0 : MathF.Min(radius, MathF.Min(x.width, x.height) * 0.5f);
+        float rd = Rad(r), rm = Rad(main);
+        // a pixel of slack on each bound
+        float top = MathF.Min(main.yMax - rm - rd, r.yMax - 2f * rd - 1f) - 1f;
+        if (top <= r.y) return r;
+        return new PRect(r.x, top, r.width, r.yMax - top);
     }
 
     private static void DrawSprite(PImage img, PRect r, PRect uv, RColor tint, PColor col, float alpha, float scale)

@@ -72,4 +72,31 @@ public class UiCullingTests
         badge.SetActive(false);
         Assert.False(Shown(panel));
     }
+
+    [Theory]
+    [InlineData(130f, 96f, 3.3f, 19.5f)]  // a floor panel
+    [InlineData(60f, 60f, 4f, 24f)]       // a round button
+    [InlineData(540f, 110f, 4f, 0f)]      // a square bar
+    [InlineData(111f, 28f, 3.3f, 19.5f)]  // too short to cut: the whole shape
+    public void The_dark_edge_under_an_opaque_face_keeps_its_bottom_corners_and_hides_its_top_under_the_face(float w, float h, float edge, float radius)
+    {
+        var r = new Rect(10, 20, w, h);
+        var main = new Rect(10, 20, w, h - edge);
+        var strip = UiRenderer.EdgeStrip(r, main, radius);
+        float Rad(Rect x) => MathF.Min(radius, MathF.Min(x.width, x.height) * 0.5f);
+        // same sides and bottom, and the same bottom corners as the whole shape would have
+        Assert.Equal((r.xMin, r.xMax, r.yMax), (strip.xMin, strip.xMax, strip.yMax));
+        Assert.Equal(Rad(r), Rad(strip), 3);
+        Assert.True(strip.yMin >= r.yMin);
+        // the strip's own top corners end above the face's rounded bottom: the face covers them
+        if (strip.yMin > r.yMin) Assert.True(strip.yMin + Rad(strip) <= main.yMax - Rad(main));
+    }
+
+    [Theory]
+    [InlineData(12f, 4)]   // a button's corner at 540x960
+    [InlineData(24f, 6)]   // the same at 1080x1920
+    [InlineData(200f, 10)]
+    [InlineData(0f, 4)]
+    public void Rounded_corners_get_segments_for_the_size_they_are_drawn_at(float pixels, int segments)
+        => Assert.Equal(segments, UiRenderer.CornerSegments(pixels));
 }
