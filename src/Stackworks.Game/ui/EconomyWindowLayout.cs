@@ -31,7 +31,7 @@ public static class EconomyWindowLayout
         if (button == null) return;
         var img = button.GetComponent<Image>();
         if (img != null) img.color = affordable ? Palette.Diamond : Palette.Off;
-        var label = button.transform.Find("Text")?.sceneObject.GetComponent<Text>();
+        var label = button.transform.Find(ScenePaths.AnyButton.TEXT)?.sceneObject.GetComponent<Text>();
         if (label != null) label.color = affordable ? DarkInk : Palette.OffText;
     }
     /// <summary>Centre of the panels: a little below the middle so the currency bar stays clear.</summary>
@@ -139,7 +139,7 @@ public static class EconomyWindowLayout
         rt.sizeDelta = new Vector2(-12, -12);
         rt.anchoredPosition = Vector2.Zero;
         btn.GetComponent<Image>().cornerRadius = 26;
-        var t = btn.transform.Find("Text").sceneObject.GetComponent<Text>();
+        var t = btn.transform.Find(ScenePaths.AnyButton.TEXT).sceneObject.GetComponent<Text>();
         t.outline = true;
     }
 
@@ -403,7 +403,7 @@ public static class EconomyWindowLayout
         desc.rectTransform().StretchTop(100, TITLE_HEIGHT + 760, PAD * 3, PAD * 3);
         var ok = UI.CreateButton("btnOK", bg, Palette.Go, 560, ROW_BUTTON_H, "Great!", UIStyle.ButtonSize);
         ok.rectTransform().Place(new Vector2(0.5f, 1), new Vector2(560, ROW_BUTTON_H), new Vector2(0, -PAD - 8));
-        ok.transform.Find("Text").sceneObject.GetComponent<Text>().outline = true;
+        ok.transform.Find(ScenePaths.AnyButton.TEXT).sceneObject.GetComponent<Text>().outline = true;
     });
 
     // ---------- prestige ----------
@@ -436,7 +436,7 @@ public static class EconomyWindowLayout
         buttons.rectTransform().StretchBottom(ROW_BUTTON_H, PAD + 8, PAD, PAD);
         var ad = PriceButton("btnAD", buttons.transform, AdColor, "ad", "Prestige", Palette.Text, 620, ROW_BUTTON_H);
         ad.rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(620, ROW_BUTTON_H), Vector2.Zero);
-        ad.transform.Find("Text").sceneObject.GetComponent<Text>().outline = true;
+        ad.transform.Find(ScenePaths.AnyButton.TEXT).sceneObject.GetComponent<Text>().outline = true;
     });
 
     // ---------- new world ----------
@@ -469,7 +469,7 @@ public static class EconomyWindowLayout
         count.rectTransform().StretchTop(50, TITLE_HEIGHT + 650, PAD, PAD);
         var enter = UI.CreateButton("btnEnter", bg, Palette.Go, 560, ROW_BUTTON_H, "Enter", UIStyle.ButtonSize);
         enter.rectTransform().Place(new Vector2(0.5f, 1), new Vector2(560, ROW_BUTTON_H), new Vector2(0, -PAD - 8));
-        enter.transform.Find("Text").sceneObject.GetComponent<Text>().outline = true;
+        enter.transform.Find(ScenePaths.AnyButton.TEXT).sceneObject.GetComponent<Text>().outline = true;
         var off = UI.CreateImage("unactive", enter.transform, Palette.Off); // opaque: "Enter" must not show through "Locked"
         off.cornerRadius = UIStyle.CornerRadius;
         off.raycastTarget = false;

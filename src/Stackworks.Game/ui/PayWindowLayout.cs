@@ -231,14 +231,14 @@ public static class PayWindowLayout
         var dia = Action(bg, "btnDiamond", ActionKind.Diamond, "0", 225, actions, 420);
         MulBadge(dia.transform, "mul", "x3");
         // the price sits under the amount, with the diamond icon
-        var label = dia.transform.Find("Text").rectTransform();
+        var label = dia.transform.Find(ScenePaths.AnyButton.TEXT).rectTransform();
         label.Stretch(100, 8, 20, 62);
         var cost = UI.CreateText("txtCount", dia.transform, "50", UIStyle.BodySize + 4);
         cost.bold = true;
         cost.color = DarkInk;
         cost.wrap = false;
         cost.rectTransform().StretchBottom(56, 14, 100, 20);
-        var adLabel = ad.transform.Find("Text").rectTransform();
+        var adLabel = ad.transform.Find(ScenePaths.AnyButton.TEXT).rectTransform();
         adLabel.Stretch(100, 8, 20, 62);
         var adCaption = UI.CreateText("txtCaption", ad.transform, "Watch ad", UIStyle.BodySize);
         adCaption.color = Palette.Text;
@@ -276,7 +276,7 @@ public static class PayWindowLayout
         count.wrap = false;
         count.shrinkToFit = true;
         count.rectTransform().Stretch(100, 8, 20, 8);
-        SceneObject.Destroy(ad.transform.Find("Text").sceneObject);
+        SceneObject.Destroy(ad.transform.Find(ScenePaths.AnyButton.TEXT).sceneObject);
     });
 
     public static SceneObject BuildGoldItemWindow() => HudLayout.WindowRoot<GoldItemWindow>("GoldItemWindow", WindowType.Modal,

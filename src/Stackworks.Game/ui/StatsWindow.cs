@@ -35,15 +35,15 @@ public class StatsWindow : BaseWindowWrapper<StatsWindow>
 
     public override void InitCtrl()
     {
-        var panel = transform.Find("Root/Panel");
-        chart = HudUtil.Get<LineChart>(panel, "Chart");
-        btnRecent = HudUtil.Get<Button>(panel, "Tabs/btnRecent");
-        btnWeek = HudUtil.Get<Button>(panel, "Tabs/btnWeek");
-        btnClose = HudUtil.Get<Button>(panel, "Title/btnClose");
-        txtChartCaption = HudUtil.Get<Text>(panel, "txtChartCaption");
-        foreach (var (name, _) in TotalRows) totals[name] = HudUtil.Get<Text>(panel, "Totals/" + name + "/txtValue");
-        milestoneList = panel?.Find("Milestones/Scroll/Viewport/Content");
-        txtNoMilestones = HudUtil.Get<Text>(panel, "Milestones/txtEmpty");
+        var panel = transform.Find(ScenePaths.StatsWindowNode.PANEL);
+        chart = HudUtil.Get<LineChart>(panel, ScenePaths.StatsWindowNode.Panel.CHART);
+        btnRecent = HudUtil.Get<Button>(panel, ScenePaths.StatsWindowNode.Panel.RECENT);
+        btnWeek = HudUtil.Get<Button>(panel, ScenePaths.StatsWindowNode.Panel.WEEK);
+        btnClose = HudUtil.Get<Button>(panel, ScenePaths.StatsWindowNode.Panel.CLOSE);
+        txtChartCaption = HudUtil.Get<Text>(panel, ScenePaths.StatsWindowNode.Panel.CHART_CAPTION);
+        foreach (var (name, _) in TotalRows) totals[name] = HudUtil.Get<Text>(panel, string.Format(CultureInfo.InvariantCulture, ScenePaths.StatsWindowNode.Panel.TOTAL, name));
+        milestoneList = panel?.Find(ScenePaths.StatsWindowNode.Panel.MILESTONES);
+        txtNoMilestones = HudUtil.Get<Text>(panel, ScenePaths.StatsWindowNode.Panel.NO_MILESTONES);
         if (chart != null) chart.formatValue = v => ToolMgr.Instance.ACNum(v) + "/s";
     }
 
@@ -135,7 +135,7 @@ public class StatsWindow : BaseWindowWrapper<StatsWindow>
             img.color = chosen ? StatsLayout.TabChosen : Palette.PanelSolid;
             img.borderColor = chosen ? StatsLayout.TabChosen : Palette.PanelBorder;
         }
-        var label = b.transform.Find("Label")?.sceneObject.GetComponent<Text>();
+        var label = b.transform.Find(ScenePaths.StatsWindowNode.Tab.LABEL)?.sceneObject.GetComponent<Text>();
         if (label != null) label.color = chosen ? Color.white : Palette.TextSecondary;
     }
 
@@ -155,8 +155,8 @@ public class StatsWindow : BaseWindowWrapper<StatsWindow>
             row.sceneObject.SetActive(on);
             if (!on) continue;
             var m = list[index];
-            HudUtil.SetText(row.Find("txtName")?.sceneObject.GetComponent<Text>(), MilestoneText(m));
-            HudUtil.SetText(row.Find("txtTime")?.sceneObject.GetComponent<Text>(), FormatPlayTime(m.PlaySeconds));
+            HudUtil.SetText(row.Find(ScenePaths.StatsWindowNode.Panel.Milestone.NAME)?.sceneObject.GetComponent<Text>(), MilestoneText(m));
+            HudUtil.SetText(row.Find(ScenePaths.StatsWindowNode.Panel.Milestone.TIME)?.sceneObject.GetComponent<Text>(), FormatPlayTime(m.PlaySeconds));
         }
         HudUtil.SetActive(txtNoMilestones, list.Count == 0);
     }
