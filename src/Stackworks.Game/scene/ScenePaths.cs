@@ -7,6 +7,9 @@ namespace Stackworks.Game;
 /// </summary>
 public static partial class ScenePaths
 {
+    /// <summary>The last name of a path: what a layout calls the child it builds there.</summary>
+    public static string NameOf(string path) => path[(path.LastIndexOf('/') + 1)..];
+
     /// <summary>Under the factory building ("Factory_1_1" and every map's building).</summary>
     public static class FactoryNode
     {
@@ -153,6 +156,12 @@ public static partial class ScenePaths
     public static class AnyButton
     {
         public const string TEXT = "Text";
+    }
+
+    /// <summary>Under an icon button made by the HUD's layout: its icon.</summary>
+    public static class IconButton
+    {
+        public const string IMAGE = "Image";
     }
 
     /// <summary>Under each economy window (research, CEOs, a CEO, new floor, prestige, new world).</summary>

@@ -56,7 +56,7 @@ public static class EconomyWindowLayout
                 txt.wrap = false;
                 txt.shrinkToFit = true;
                 txt.rectTransform().StretchTop(TITLE_HEIGHT, 0, TITLE_HEIGHT + PAD, TITLE_HEIGHT + PAD);
-                var close = HudLayout.IconButton("btnClose", bg.transform, "close", new Vector2(1, 0), new Vector2(HudLayout.TOUCH, HudLayout.TOUCH),
+                var close = HudLayout.IconButton(ScenePaths.AnyWindow.CLOSE, bg.transform, "close", new Vector2(1, 0), new Vector2(HudLayout.TOUCH, HudLayout.TOUCH),
                     new Vector2(-8, 0), Palette.Warning);
                 close.rectTransform().pivot = new Vector2(1, 0);
                 build?.Invoke(bg.transform);
@@ -122,11 +122,11 @@ public static class EconomyWindowLayout
         tabs.cornerRadius = 30;
         tabs.raycastTarget = false;
         tabs.rectTransform().StretchTop(ROW_BUTTON_H, TITLE_HEIGHT + 8, PAD, PAD);
-        Tab(tabs.transform, "btnCommon", "Common", 0f);
-        Tab(tabs.transform, "btnEpic", "Epic", 0.5f);
+        Tab(tabs.transform, ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.COMMON_TAB), "Common", 0f);
+        Tab(tabs.transform, ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.EPIC_TAB), "Epic", 0.5f);
         float listTop = TITLE_HEIGHT + 8 + ROW_BUTTON_H + PAD;
-        UpgradeList(bg, "Common", listTop);
-        UpgradeList(bg, "Epic", listTop);
+        UpgradeList(bg, ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.COMMON), listTop);
+        UpgradeList(bg, ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.EPIC), listTop);
     });
 
     private static void Tab(Transform tabs, string name, string label, float x)
@@ -198,9 +198,9 @@ public static class EconomyWindowLayout
         fillText.outline = true;
         fillText.wrap = false;
 
-        var btns = UI.CreateObject("Btns", bg.transform);
+        var btns = UI.CreateObject(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.Cell.BUTTONS), bg.transform);
         btns.rectTransform().Place(new Vector2(1, 0), new Vector2(ROW_BUTTON_W, ROW_HEIGHT), new Vector2(-18, 0));
-        var up = UI.CreateButton("btnUpgrade", btns.transform, Palette.Go, ROW_BUTTON_W, ROW_BUTTON_H);
+        var up = UI.CreateButton(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.Cell.UPGRADE), btns.transform, Palette.Go, ROW_BUTTON_W, ROW_BUTTON_H);
         up.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(ROW_BUTTON_W, ROW_BUTTON_H), new Vector2(0, 10));
         // the "off" face lies under the price, so the price stays readable when it is not affordable
         var off = UI.CreateImage("unactive", up.transform, Palette.Off);
@@ -215,7 +215,7 @@ public static class EconomyWindowLayout
         price.shrinkToFit = true;
         price.rectTransform().Stretch(80, 0, 12, 0);
 
-        var free = UI.CreateButton("btnFree", btns.transform, AdColor, ROW_BUTTON_W, ROW_BUTTON_H);
+        var free = UI.CreateButton(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.Cell.FREE), btns.transform, AdColor, ROW_BUTTON_W, ROW_BUTTON_H);
         free.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(ROW_BUTTON_W, ROW_BUTTON_H), new Vector2(0, 20 + ROW_BUTTON_H));
         Icon("Icon", free.transform, "ad", 56).rectTransform().Place(new Vector2(0, 0.5f), new Vector2(56, 56), new Vector2(16, 0));
         var freeText = Label("Text", free.transform, "level+1", UIStyle.ButtonSize, Palette.Text, TextAnchor.MiddleCenter, true);
@@ -269,7 +269,7 @@ public static class EconomyWindowLayout
         title.rectTransform().StretchTop(60, 26, 160, 300);
         var sub = Label("txtDesc", hire.transform, "A random CEO joins your board", UIStyle.BodySize, Palette.TextSecondary);
         sub.rectTransform().StretchTop(60, 86, 160, 300);
-        var btn = PriceButton("btnHire", hire.transform, Palette.Diamond, "diamond_11", "Free", DarkInk, 260, ROW_BUTTON_H);
+        var btn = PriceButton(ScenePaths.NameOf(ScenePaths.CEOWindowNode.HIRE), hire.transform, Palette.Diamond, "diamond_11", "Free", DarkInk, 260, ROW_BUTTON_H);
         btn.rectTransform().Place(new Vector2(1, 0.5f), new Vector2(260, ROW_BUTTON_H), new Vector2(-24, 0));
     });
 
@@ -302,7 +302,7 @@ public static class EconomyWindowLayout
         var skills = Label("txtSkill", bg.transform, "", UIStyle.BodySize, Palette.TextSecondary, TextAnchor.UpperLeft);
         skills.shrinkToFit = true;
         skills.rectTransform().StretchTop(150, 76, left, right);
-        var btn = PriceButton("btnCollect", bg.transform, Palette.Diamond, "diamond_11", "0", DarkInk);
+        var btn = PriceButton(ScenePaths.NameOf(ScenePaths.CEOWindowNode.Item.UPGRADE), bg.transform, Palette.Diamond, "diamond_11", "0", DarkInk);
         btn.rectTransform().Place(new Vector2(1, 0.5f), new Vector2(ROW_BUTTON_W, ROW_BUTTON_H), new Vector2(-18, 0));
         var caption = Label("Caption", btn.transform, "Promote", UIStyle.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleCenter, true);
         caption.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(ROW_BUTTON_W, 34), new Vector2(0, -36));
@@ -353,7 +353,7 @@ public static class EconomyWindowLayout
         price.outline = true;
         price.wrap = false;
         price.rectTransform().StretchBottom(64, PAD + ROW_BUTTON_H + 20, PAD, PAD);
-        var btn = PriceButton("btnUpgrade", bg, Palette.Diamond, "diamond_11", "Promote", DarkInk, 560, ROW_BUTTON_H);
+        var btn = PriceButton(ScenePaths.NameOf(ScenePaths.CEOUpgradeWindowNode.UPGRADE), bg, Palette.Diamond, "diamond_11", "Promote", DarkInk, 560, ROW_BUTTON_H);
         btn.rectTransform().Place(new Vector2(0.5f, 1), new Vector2(560, ROW_BUTTON_H), new Vector2(0, -PAD - 8));
     });
 
@@ -401,7 +401,7 @@ public static class EconomyWindowLayout
         name.rectTransform().StretchTop(70, TITLE_HEIGHT + 680, PAD * 2, PAD * 2);
         var desc = Label("txtDesc", bg, "", UIStyle.BodySize, Palette.TextSecondary, TextAnchor.UpperCenter);
         desc.rectTransform().StretchTop(100, TITLE_HEIGHT + 760, PAD * 3, PAD * 3);
-        var ok = UI.CreateButton("btnOK", bg, Palette.Go, 560, ROW_BUTTON_H, "Great!", UIStyle.ButtonSize);
+        var ok = UI.CreateButton(ScenePaths.NameOf(ScenePaths.NewFloorWindowNode.OK), bg, Palette.Go, 560, ROW_BUTTON_H, "Great!", UIStyle.ButtonSize);
         ok.rectTransform().Place(new Vector2(0.5f, 1), new Vector2(560, ROW_BUTTON_H), new Vector2(0, -PAD - 8));
         ok.transform.Find(ScenePaths.AnyButton.TEXT).sceneObject.GetComponent<Text>().outline = true;
     });
@@ -434,7 +434,7 @@ public static class EconomyWindowLayout
         desc.rectTransform().StretchTop(100, TITLE_HEIGHT + 580, PAD * 3, PAD * 3);
         var buttons = UI.CreateObject("Buttons", bg);
         buttons.rectTransform().StretchBottom(ROW_BUTTON_H, PAD + 8, PAD, PAD);
-        var ad = PriceButton("btnAD", buttons.transform, AdColor, "ad", "Prestige", Palette.Text, 620, ROW_BUTTON_H);
+        var ad = PriceButton(ScenePaths.NameOf(ScenePaths.ResetFloorWindowNode.PRESTIGE), buttons.transform, AdColor, "ad", "Prestige", Palette.Text, 620, ROW_BUTTON_H);
         ad.rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(620, ROW_BUTTON_H), Vector2.Zero);
         ad.transform.Find(ScenePaths.AnyButton.TEXT).sceneObject.GetComponent<Text>().outline = true;
     });
@@ -467,7 +467,7 @@ public static class EconomyWindowLayout
         point.sceneObject.SetActive(false);
         var count = Label("txtCount", bg, "", UIStyle.BodySize, Palette.TextSecondary, TextAnchor.MiddleCenter);
         count.rectTransform().StretchTop(50, TITLE_HEIGHT + 650, PAD, PAD);
-        var enter = UI.CreateButton("btnEnter", bg, Palette.Go, 560, ROW_BUTTON_H, "Enter", UIStyle.ButtonSize);
+        var enter = UI.CreateButton(ScenePaths.NameOf(ScenePaths.NewWorldWindowNode.ENTER), bg, Palette.Go, 560, ROW_BUTTON_H, "Enter", UIStyle.ButtonSize);
         enter.rectTransform().Place(new Vector2(0.5f, 1), new Vector2(560, ROW_BUTTON_H), new Vector2(0, -PAD - 8));
         enter.transform.Find(ScenePaths.AnyButton.TEXT).sceneObject.GetComponent<Text>().outline = true;
         var off = UI.CreateImage("unactive", enter.transform, Palette.Off); // opaque: "Enter" must not show through "Locked"

@@ -31,7 +31,7 @@ public static class ProgressWindowsLayout
         t.wrap = false;
         t.shrinkToFit = true;
         t.rectTransform().StretchTop(TITLE_HEIGHT, 0, 140, 140);
-        HudLayout.IconButton("btnClose", bg.transform, "close", new Vector2(1, 0), new Vector2(HudLayout.TOUCH, HudLayout.TOUCH),
+        HudLayout.IconButton(ScenePaths.AnyWindow.CLOSE, bg.transform, "close", new Vector2(1, 0), new Vector2(HudLayout.TOUCH, HudLayout.TOUCH),
             Vector2.Zero, Palette.Warning);
         return bg.transform;
     }
@@ -160,7 +160,7 @@ public static class ProgressWindowsLayout
         desc.rectTransform().StretchTop(84, 62, left, right);
         ProgressBar(b, left, 156, right, 40, Palette.Cash);
 
-        var btn = RowButton(b, "btnGet", Palette.Go, new Vector2(240, 120), "unActive");
+        var btn = RowButton(b, ScenePaths.NameOf(ScenePaths.AchievementWindowNode.Cell.GET), Palette.Go, new Vector2(240, 120), ScenePaths.NameOf(ScenePaths.AchievementWindowNode.Cell.GET_OFF));
         var label = Label("Text", btn.transform, "Claim", UIStyle.ButtonSize, Palette.Text, true, TextAnchor.MiddleCenter);
         label.outline = true;
 
@@ -209,7 +209,7 @@ public static class ProgressWindowsLayout
         tip.shrinkToFit = true;
         tip.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(760, 90), new Vector2(0, 385));
         tip.sceneObject.AddComponent<CompleteTextAnim>();
-        var ok = UI.CreateButton("btnOK", complete.transform, Palette.Go, 400, 130, "OK", UIStyle.ButtonSize + 4);
+        var ok = UI.CreateButton(ScenePaths.NameOf(ScenePaths.AchievementWindowNode.COMPLETE_OK), complete.transform, Palette.Go, 400, 130, "OK", UIStyle.ButtonSize + 4);
         ok.rectTransform().Place(new Vector2(0.5f, 1), new Vector2(400, 130), new Vector2(0, -44));
         complete.SetActive(false);
     }
@@ -240,7 +240,7 @@ public static class ProgressWindowsLayout
         desc.rectTransform().StretchTop(110, 24, left, right);
         ProgressBar(b, left, 156, right, 44, Palette.Diamond);
 
-        var btn = RowButton(b, "btnCollect", Palette.Diamond, new Vector2(260, 150), "btnCollectUnactive");
+        var btn = RowButton(b, ScenePaths.NameOf(ScenePaths.MissionWindowNode.Item.COLLECT), Palette.Diamond, new Vector2(260, 150), ScenePaths.NameOf(ScenePaths.MissionWindowNode.Item.COLLECT_LOCK));
         Icon("Image", btn.transform, "diamond_11", new Vector2(0, 0), 64, new Vector2(40, 20));
         var count = Label("txtCount", btn.transform, "0", UIStyle.AmountSize, Palette.PanelSolid, true, TextAnchor.MiddleLeft);
         count.wrap = false;
@@ -261,7 +261,7 @@ public static class ProgressWindowsLayout
         ring.raycastTarget = false;
         ring.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(240, 240), new Vector2(0, TITLE_HEIGHT + 20));
         Icon("icon", bg, icon, new Vector2(0.5f, 0), 200, new Vector2(0, TITLE_HEIGHT + 40));
-        var btn = UI.CreateButton("btnOK", bg, Palette.Go, 420, 130, ok, UIStyle.ButtonSize + 4);
+        var btn = UI.CreateButton(ScenePaths.NameOf(ScenePaths.AnyTipWindow.OK), bg, Palette.Go, 420, 130, ok, UIStyle.ButtonSize + 4);
         btn.rectTransform().Place(new Vector2(0.5f, 1), new Vector2(420, 130), new Vector2(0, -44));
         return bg;
     }

@@ -125,7 +125,7 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
             var txt = UI.CreateText("txtTitle", title.transform, "Settings", UIStyle.TitleSize);
             txt.bold = true;
             txt.rectTransform().Stretch(TITLE_H, 0, TITLE_H, 0);
-            var close = HudLayout.IconButton("btnClose", title.transform, "close", new Vector2(1, 0), new Vector2(UIStyle.MinTouch, UIStyle.MinTouch), new Vector2(-12, 0), Palette.Warning);
+            var close = HudLayout.IconButton(ScenePaths.AnyWindow.CLOSE, title.transform, "close", new Vector2(1, 0), new Vector2(UIStyle.MinTouch, UIStyle.MinTouch), new Vector2(-12, 0), Palette.Warning);
             Tooltip.Set(close.sceneObject, "Close (Esc)");
 
             var list = UI.CreateObject("Rows", panel.transform);
@@ -238,7 +238,7 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
         // under the root, not the top panel: the panel hides until the first income, the settings never do
         var root = mainWindow?.transform.Find(ScenePaths.AnyWindow.ROOT);
         if (root == null) return mainWindow;
-        var gear = HudLayout.IconButton("btnSettings", root, "settings", new Vector2(1, 0), new Vector2(UIStyle.MinTouch, UIStyle.MinTouch),
+        var gear = HudLayout.IconButton(ScenePaths.NameOf(ScenePaths.MainWindowNode.SETTINGS), root, "settings", new Vector2(1, 0), new Vector2(UIStyle.MinTouch, UIStyle.MinTouch),
             new Vector2(-HudLayout.MARGIN - 5, GEAR_Y), Palette.PanelSolid, "Settings");
         gear.onClick.AddListener(() => WindowMgr.Instance.OpenWindow(nameof(SettingsWindow)));
         Tooltip.Set(gear.sceneObject, "Settings (Esc)");

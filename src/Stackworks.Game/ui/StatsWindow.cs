@@ -213,14 +213,14 @@ public static class StatsLayout
             var t = UI.CreateText("txtTitle", title.transform, "Statistics", UIStyle.TitleSize);
             t.bold = true;
             t.rectTransform().Stretch(140, 0, 140, 0);
-            HudLayout.IconButton("btnClose", title.transform, "close", new Vector2(1, 0), new Vector2(UIStyle.MinTouch, UIStyle.MinTouch),
+            HudLayout.IconButton(ScenePaths.AnyWindow.CLOSE, title.transform, "close", new Vector2(1, 0), new Vector2(UIStyle.MinTouch, UIStyle.MinTouch),
                 Vector2.Zero, Palette.Warning);
 
             float y = 130;
             var tabs = UI.CreateObject("Tabs", p);
             tabs.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(W - 2 * pad, TAB_HEIGHT), new Vector2(0, y));
-            Tab(tabs.transform, "btnRecent", "Last 10 minutes", 0f);
-            Tab(tabs.transform, "btnWeek", "Last 7 days", 0.5f);
+            Tab(tabs.transform, ScenePaths.NameOf(ScenePaths.StatsWindowNode.Panel.RECENT), "Last 10 minutes", 0f);
+            Tab(tabs.transform, ScenePaths.NameOf(ScenePaths.StatsWindowNode.Panel.WEEK), "Last 7 days", 0.5f);
             y += TAB_HEIGHT + 12;
 
             var cap = UI.CreateText("txtChartCaption", p, "", UIStyle.CaptionSize + 2, TextAnchor.MiddleLeft);

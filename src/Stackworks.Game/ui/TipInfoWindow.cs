@@ -25,11 +25,11 @@ public class TipInfoWindow<T> : BaseWindowWrapper<T>, ITipWindow where T : TipIn
 
     public override void InitCtrl()
     {
-        btnClose = HudUtil.Get<Button>(transform, ScenePaths.TipInfoWindowNode.CLOSE);
-        btnOK = HudUtil.Get<Button>(transform, ScenePaths.TipInfoWindowNode.OK);
-        txtTitle = HudUtil.Get<Text>(transform, ScenePaths.TipInfoWindowNode.TITLE);
-        txtBtn = HudUtil.Get<Text>(transform, ScenePaths.TipInfoWindowNode.OK_TEXT);
-        imgIcon = HudUtil.Get<Image>(transform, ScenePaths.TipInfoWindowNode.ICON);
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.AnyTipWindow.CLOSE);
+        btnOK = HudUtil.Get<Button>(transform, ScenePaths.AnyTipWindow.OK);
+        txtTitle = HudUtil.Get<Text>(transform, ScenePaths.AnyTipWindow.TITLE);
+        txtBtn = HudUtil.Get<Text>(transform, ScenePaths.AnyTipWindow.OK_TEXT);
+        imgIcon = HudUtil.Get<Image>(transform, ScenePaths.AnyTipWindow.ICON);
     }
 
     public override void InitMsg()

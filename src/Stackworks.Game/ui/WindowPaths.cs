@@ -37,6 +37,7 @@ public static partial class ScenePaths
         public const string TOP = "Root/Top";
         public const string BOTTOM = "Root/Bottom";
         public const string FLY_REWARD = "Root/FlyReward";
+        public const string SETTINGS = "Root/btnSettings";
 
         public static class Bottom
         {
@@ -70,7 +71,9 @@ public static partial class ScenePaths
 
             public static class CeoPanel
             {
-                public const string FIRST_BUTTON = "Ceo00/BtnCeo";
+                /// <summary>The first button, which opens the CEO list.</summary>
+                public const string FIRST = "Ceo00";
+                public const string FIRST_BUTTON = FIRST + "/" + CeoButton.BUTTON;
                 public const string CEO_BUTTON = "Ceo00 (1)";
 
                 public static class CeoButton
@@ -383,7 +386,8 @@ public static partial class ScenePaths
         public const string DESC = "Root/BG/txtDesc";
     }
 
-    public static class TipInfoWindowNode
+    /// <summary>Under each tip window (gift, guide, news): the parts they share.</summary>
+    public static class AnyTipWindow
     {
         public const string CLOSE = "Root/BG/btnClose";
         public const string OK = "Root/BG/btnOK";
@@ -419,6 +423,7 @@ public static partial class ScenePaths
 
         public static class Cell
         {
+            public const string BUTTONS = "BG/Btns";
             public const string ICON = "BG/IconBG/Icon";
             public const string NAME = "BG/txtName";
             public const string DESC = "BG/txtDesc";
