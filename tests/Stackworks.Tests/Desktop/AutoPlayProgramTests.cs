@@ -4,7 +4,7 @@ using Microsoft.Data.Sqlite;
 namespace Stackworks.Tests.Desktop;
 
 /// <summary>The real program playing itself in a fresh data folder, then again on the same folder.</summary>
-[Collection("program")]
+[StartEarly(110)]
 public class AutoPlayProgramTests
 {
     private const int Frames = 5400;

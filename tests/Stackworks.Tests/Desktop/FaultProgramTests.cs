@@ -7,7 +7,7 @@ using Stackworks.Desktop;
 namespace Stackworks.Tests.Desktop;
 
 /// <summary>The real program under faults: no display, a locked folder, a full disk, a broken log, a save it cannot use, hard kills.</summary>
-[Collection("program")]
+[StartEarly(40)]
 public class FaultProgramTests
 {
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(3);
@@ -243,14 +243,36 @@ public class FaultProgramTests
         }
     }
 
-    [DisplayFact]
-    public void Twenty_five_hard_kills_during_play_never_damage_the_save_or_lose_progress()
+    /// <summary>One hard kill: whether it waits for the first playable frame, and how long it then lets the game run.</summary>
+    private readonly record struct Kill(int Number, bool DuringPlay, int AfterMs);
+
+    /// <summary>
+    /// The 25 kill moments, drawn in order from one seeded generator: odd kills anywhere from the first moments of
+    /// start-up on, even ones during play.
+    /// </summary>
+    private static Kill[] KillPlan()
+    {
+        var rng = new Random(2516);
+        var plan = new Kill[25];
+        for (int kill = 1; kill <= plan.Length; kill++)
+        {
+            bool duringPlay = kill % 2 == 0;
+            plan[kill - 1] = new Kill(kill, duringPlay, duringPlay ? rng.Next(200, 7000) : rng.Next(300, 9000));
+        }
+        return plan;
+    }
+
+    /// <summary>
+    /// Kills one self-playing game after another on one data folder; after every kill the save is intact and
+    /// nothing of the standing went down. Then the game comes up normally on the folder, and its save exports
+    /// and imports.
+    /// </summary>
+    private static void KillChain(IReadOnlyList<Kill> kills)
     {
         var dir = ProgramRun.TempDir();
-        var rng = new Random(2516);
         var standing = new Standing(new(), 0, 0, 0);
         var log = new List<string>();
-        for (int kill = 1; kill <= 25; kill++)
+        foreach (var (kill, duringPlay, afterMs) in kills)
         {
             using (var p = Process.Start(Start(null, Array.Empty<string>(), new[] { "--data-dir", dir, "--fixed-step", "--size", "270x480", "--autoplay" })))
             using (var playing = new ManualResetEventSlim())
@@ -259,9 +281,8 @@ public class FaultProgramTests
                 p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (log) log.Add(e.Data); };
                 p.BeginOutputReadLine();
                 p.BeginErrorReadLine();
-                // odd kills anywhere from the first moments of start-up on, even ones during play
-                if (kill % 2 == 0) playing.Wait(TimeSpan.FromSeconds(90));
-                Thread.Sleep(TimeSpan.FromMilliseconds(kill % 2 == 0 ? rng.Next(200, 7000) : rng.Next(300, 9000)));
+                if (duringPlay) playing.Wait(TimeSpan.FromSeconds(90));
+                Thread.Sleep(TimeSpan.FromMilliseconds(afterMs));
                 if (p.HasExited) Assert.Fail($"kill {kill}: the game ended by itself with exit {p.ExitCode}\n{string.Join("\n", log)}");
                 p.Kill(entireProcessTree: true);
                 p.WaitForExit();
@@ -275,9 +296,8 @@ public class FaultProgramTests
             standing = now;
         }
         Assert.Empty(Directory.GetFileSystemEntries(dir, "save.db.broken-*"));
-        Assert.True(standing.Unlocked >= 1, "the self-played runs never built a floor");
+        Assert.True(standing.Unlocked >= 1, $"the self-played runs before kills {string.Join(", ", kills.Select(k => k.Number))} never built a floor");
 
-        // and the game comes up normally on the folder afterwards, and its save exports and imports
         var r = Run("--data-dir", dir, "--fixed-step", "--frames", "30");
         Assert.True(r.ExitCode == 0, Explain(r));
         Assert.DoesNotContain("save store:", r.StdErr);
@@ -287,5 +307,21 @@ public class FaultProgramTests
         Assert.DoesNotContain("note:", r.StdErr); // every key of a played game is one the importer knows
         r = Run("--data-dir", ProgramRun.TempDir(), "--import", json);
         Assert.True(r.ExitCode == 0, Explain(r));
+    }
+
+    [DisplayFact]
+    public async Task Twenty_five_hard_kills_during_play_never_damage_the_save_or_lose_progress()
+    {
+        // five data folders side by side, each killed five times in turn: kill n goes to folder (n - 1) % 5,
+        // so every folder sees kills during start-up and during play
+        const int Folders = 5;
+        var plan = KillPlan();
+        var chains = Enumerable.Range(0, Folders)
+            .Select(c => plan.Where(k => (k.Number - 1) % Folders == c).ToArray())
+            .Select(kills => Task.Factory.StartNew(() => KillChain(kills), TaskCreationOptions.LongRunning))
+            .ToArray();
+        var all = Task.WhenAll(chains);
+        try { await all; }
+        catch when (all.Exception is { InnerExceptions.Count: > 1 } several) { throw several; } // every folder that failed, not only the first
     }
 }

@@ -7,10 +7,11 @@ namespace Stackworks.Tests.Desktop;
 /// The real program playing itself on a store in which every factory of the first world is complete: it goes
 /// through the portal into world 101 by the pointer, and a second run carries on there.
 /// </summary>
-[Collection("program")]
+[StartEarly(35)]
 public class NextWorldProgramTests
 {
     private const int Frames = 900;
+    // every frame is 1/60 s of game time however fast it is drawn; the smallest window draws the fewest pixels
     private static readonly TimeSpan Timeout = TimeSpan.FromMinutes(10);
 
     /// <summary>World 100 (factories 1 to 4) complete, the player on its last factory, past the guide, with cash and diamonds.</summary>
@@ -42,7 +43,7 @@ public class NextWorldProgramTests
 
     private static ProgramRun.Result Play(string dir, string shot)
     {
-        var r = ProgramRun.Run(Timeout, "--data-dir", dir, "--fixed-step", "--autoplay", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot);
+        var r = ProgramRun.Run(Timeout, "--data-dir", dir, "--fixed-step", "--size", "270x480", "--autoplay", "--frames", Frames.ToString(CultureInfo.InvariantCulture), "--screenshot", shot);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
         Assert.DoesNotContain(" E ", r.StdOut + r.StdErr);
         return r;

@@ -11,7 +11,7 @@ namespace Stackworks.Tests.Desktop;
 /// The real program run twice on one data folder with the stored offline date moved back an hour in
 /// between: the second run greets the player with the offline window, and its offer pays what it shows.
 /// </summary>
-[Collection("program")]
+[StartEarly(10)]
 public class OfflineProgramTests
 {
     private static void SetPref(string dir, string key, string value)

@@ -2,7 +2,6 @@ using Raylib_cs;
 
 namespace Stackworks.Tests.Desktop;
 
-[Collection("program")]
 public class ProgramTests
 {
     [Theory]

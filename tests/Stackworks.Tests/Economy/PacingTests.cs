@@ -8,6 +8,7 @@ namespace Stackworks.Tests.Economy;
 /// three days, and by one who visits every 5 seconds until the second world: the milestones hold for both,
 /// and over the three days the game keeps offering purchases that matter.
 /// </summary>
+[StartEarly(80)]
 public class PacingTests
 {
     private static (Simulation sim, string report) Play(double collectEvery, bool untilMilestones)

@@ -80,6 +80,7 @@ public class TableRangeTests
 }
 
 /// <summary>Thousands of damaged versions of the shipped tables: the game loads each and starts without a crash or a value that is not a number.</summary>
+[StartEarly(20)]
 public class TableFuzzTests
 {
     private readonly ITestOutputHelper _out;
@@ -164,7 +165,7 @@ public class TableFuzzTests
     }
 
     [Fact]
-    public void Ten_thousand_damaged_tables_never_crash_and_never_give_a_value_that_is_not_a_number()
+    public async Task Ten_thousand_damaged_tables_never_crash_and_never_give_a_value_that_is_not_a_number()
     {
         var root = AssetStore.FindDefaultRoot();
         Assert.NotNull(root);
@@ -172,14 +173,33 @@ public class TableFuzzTests
         var floatFields = typeof(RefBase).Assembly.GetTypes()
             .Where(t => t.IsSubclassOf(typeof(RefBase)) && !t.IsAbstract)
             .ToDictionary(t => t, t => t.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(f => f.FieldType == typeof(float)).ToArray());
+        // the damaged tables are drawn in order from one seeded generator, then checked on several threads
+        // (every thread has its own game context)
         var rng = new Random(16_016);
         var watch = Stopwatch.StartNew();
         const int Count = 10_000;
+        var cases = new (string Table, string Text)[Count];
         for (int i = 0; i < Count; i++)
         {
-            int pick = rng.Next(Tables.Length);
-            string table = Tables[pick].Name;
-            string text = Mutate(shipped[table], rng);
+            string table = Tables[rng.Next(Tables.Length)].Name;
+            cases[i] = (table, Mutate(shipped[table], rng));
+        }
+        int workers = Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+        var failures = new System.Collections.Concurrent.ConcurrentDictionary<int, Exception>();
+        var threads = Enumerable.Range(0, workers).Select(w => Task.Factory.StartNew(() =>
+        {
+            for (int i = w; i < Count && failures.IsEmpty; i += workers)
+            {
+                try { Check(i, cases[i].Table, cases[i].Text); }
+                catch (Exception e) { failures[i] = e; }
+            }
+        }, TaskCreationOptions.LongRunning)).ToArray();
+        await Task.WhenAll(threads);
+        if (!failures.IsEmpty)
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(failures[failures.Keys.Min()]).Throw();
+
+        void Check(int i, string table, string text)
+        {
             var ctx = GameContext.CreateFresh(new MemoryKeyValueStore(), new FakeClock(), new Logger { KeepLines = 0 });
             var expected = ctx.Errors.Expect(); // the damage is reported as the game reports it
             try
