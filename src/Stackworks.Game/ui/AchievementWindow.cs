@@ -111,7 +111,7 @@ public class AchievementWindow : BaseWindowWrapper<AchievementWindow>
         panel.KillTweens();
         panel.localScale = new System.Numerics.Vector3(0.6f);
         panel.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
-        HudFx.Play(HudUtil.Child(completePanel.transform, ScenePaths.AchievementWindowNode.Complete.BURST));
+        HudFx.Play(HudUtil.Child(completePanel.transform, ScenePaths.AchievementWindowNode.CompleteNode.BURST));
     }
 
     public static string RewardText(FactoryType type, float profit) =>
@@ -144,13 +144,13 @@ public class AchievementView : Component
     {
         found = true;
         var t = cell.transform;
-        txtReward = HudUtil.Get<Text>(t, ScenePaths.AchievementWindowNode.Cell.REWARD);
-        txtDesc = HudUtil.Get<Text>(t, ScenePaths.AchievementWindowNode.Cell.DESC);
-        txtFill = HudUtil.Get<Text>(t, ScenePaths.AchievementWindowNode.Cell.FILL_TEXT);
-        imgFill = HudUtil.Get<Image>(t, ScenePaths.AchievementWindowNode.Cell.FILL);
-        imgComplete = HudUtil.Child(t, ScenePaths.AchievementWindowNode.Cell.COMPLETE);
-        btnComplete = HudUtil.Get<Button>(t, ScenePaths.AchievementWindowNode.Cell.GET);
-        unActive = HudUtil.Child(t, ScenePaths.AchievementWindowNode.Cell.GET_OFF);
+        txtReward = HudUtil.Get<Text>(t, ScenePaths.AchievementWindowNode.CellNode.REWARD);
+        txtDesc = HudUtil.Get<Text>(t, ScenePaths.AchievementWindowNode.CellNode.DESC);
+        txtFill = HudUtil.Get<Text>(t, ScenePaths.AchievementWindowNode.CellNode.FILL_TEXT);
+        imgFill = HudUtil.Get<Image>(t, ScenePaths.AchievementWindowNode.CellNode.FILL);
+        imgComplete = HudUtil.Child(t, ScenePaths.AchievementWindowNode.CellNode.COMPLETE);
+        btnComplete = HudUtil.Get<Button>(t, ScenePaths.AchievementWindowNode.CellNode.GET);
+        unActive = HudUtil.Child(t, ScenePaths.AchievementWindowNode.CellNode.GET_OFF);
         HudUtil.Bind(btnComplete, OnCompleteClick);
     }
 

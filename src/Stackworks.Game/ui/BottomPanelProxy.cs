@@ -31,20 +31,20 @@ public class BottomPanelProxy
     {
         Trans = root;
         ItemGO = root?.sceneObject;
-        btnShop = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.Bottom.SHOP);
-        btnMisson = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.Bottom.MISSIONS);
-        missionTip = HudUtil.Child(root, ScenePaths.MainWindowNode.Bottom.MISSIONS_TIP);
-        txtMissionTip = HudUtil.Get<Text>(root, ScenePaths.MainWindowNode.Bottom.MISSIONS_TIP_TEXT);
-        btnCollect = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.Bottom.COLLECT);
-        txtGold = HudUtil.Get<Text>(root, ScenePaths.MainWindowNode.Bottom.COLLECT_GOLD);
-        fxCollect = HudUtil.Child(root, ScenePaths.MainWindowNode.Bottom.COLLECT_FX);
-        btnNext = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.Bottom.NEXT);
-        btnPre = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.Bottom.PREVIOUS);
-        btnPortal = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.Bottom.PORTAL);
-        btnUpgrade = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.Bottom.RESEARCH);
-        btnAchievement = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.Bottom.ACHIEVEMENTS);
-        achievementTip = HudUtil.Child(root, ScenePaths.MainWindowNode.Bottom.ACHIEVEMENTS_TIP);
-        txtAchievementTip = HudUtil.Get<Text>(root, ScenePaths.MainWindowNode.Bottom.ACHIEVEMENTS_TIP_TEXT);
+        btnShop = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.BottomNode.SHOP);
+        btnMisson = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.BottomNode.MISSIONS);
+        missionTip = HudUtil.Child(root, ScenePaths.MainWindowNode.BottomNode.MISSIONS_TIP);
+        txtMissionTip = HudUtil.Get<Text>(root, ScenePaths.MainWindowNode.BottomNode.MISSIONS_TIP_TEXT);
+        btnCollect = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.BottomNode.COLLECT);
+        txtGold = HudUtil.Get<Text>(root, ScenePaths.MainWindowNode.BottomNode.COLLECT_GOLD);
+        fxCollect = HudUtil.Child(root, ScenePaths.MainWindowNode.BottomNode.COLLECT_FX);
+        btnNext = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.BottomNode.NEXT);
+        btnPre = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.BottomNode.PREVIOUS);
+        btnPortal = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.BottomNode.PORTAL);
+        btnUpgrade = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.BottomNode.RESEARCH);
+        btnAchievement = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.BottomNode.ACHIEVEMENTS);
+        achievementTip = HudUtil.Child(root, ScenePaths.MainWindowNode.BottomNode.ACHIEVEMENTS_TIP);
+        txtAchievementTip = HudUtil.Get<Text>(root, ScenePaths.MainWindowNode.BottomNode.ACHIEVEMENTS_TIP_TEXT);
     }
 
     /// <summary>Shows or hides the five play buttons; the world buttons follow their own rules.</summary>

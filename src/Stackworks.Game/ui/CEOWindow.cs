@@ -115,14 +115,14 @@ public class CEOView
     {
         ItemGO = go;
         var t = go.transform;
-        imgIcon = HudUtil.Get<Image>(t, ScenePaths.CEOWindowNode.Item.ICON);
-        txtLv = HudUtil.Get<Text>(t, ScenePaths.CEOWindowNode.Item.LV);
-        txtTitle = HudUtil.Get<Text>(t, ScenePaths.CEOWindowNode.Item.TITLE);
-        txtSkill = HudUtil.Get<Text>(t, ScenePaths.CEOWindowNode.Item.SKILL);
-        txtPrice = HudUtil.Get<Text>(t, ScenePaths.CEOWindowNode.Item.PRICE);
-        btnUpgrade = HudUtil.Get<Button>(t, ScenePaths.CEOWindowNode.Item.UPGRADE);
-        txtMax = HudUtil.Child(t, ScenePaths.CEOWindowNode.Item.MAX);
-        lockOverlay = HudUtil.Child(t, ScenePaths.CEOWindowNode.Item.LOCK);
+        imgIcon = HudUtil.Get<Image>(t, ScenePaths.CEOWindowNode.ItemNode.ICON);
+        txtLv = HudUtil.Get<Text>(t, ScenePaths.CEOWindowNode.ItemNode.LV);
+        txtTitle = HudUtil.Get<Text>(t, ScenePaths.CEOWindowNode.ItemNode.TITLE);
+        txtSkill = HudUtil.Get<Text>(t, ScenePaths.CEOWindowNode.ItemNode.SKILL);
+        txtPrice = HudUtil.Get<Text>(t, ScenePaths.CEOWindowNode.ItemNode.PRICE);
+        btnUpgrade = HudUtil.Get<Button>(t, ScenePaths.CEOWindowNode.ItemNode.UPGRADE);
+        txtMax = HudUtil.Child(t, ScenePaths.CEOWindowNode.ItemNode.MAX);
+        lockOverlay = HudUtil.Child(t, ScenePaths.CEOWindowNode.ItemNode.LOCK);
         HudUtil.Bind(btnUpgrade, OnUpgradeClick);
     }
 

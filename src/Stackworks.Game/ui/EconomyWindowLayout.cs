@@ -198,9 +198,9 @@ public static class EconomyWindowLayout
         fillText.outline = true;
         fillText.wrap = false;
 
-        var btns = UI.CreateObject(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.Cell.BUTTONS), bg.transform);
+        var btns = UI.CreateObject(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.CellNode.BUTTONS), bg.transform);
         btns.rectTransform().Place(new Vector2(1, 0), new Vector2(ROW_BUTTON_W, ROW_HEIGHT), new Vector2(-18, 0));
-        var up = UI.CreateButton(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.Cell.UPGRADE), btns.transform, Palette.Go, ROW_BUTTON_W, ROW_BUTTON_H);
+        var up = UI.CreateButton(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.CellNode.UPGRADE), btns.transform, Palette.Go, ROW_BUTTON_W, ROW_BUTTON_H);
         up.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(ROW_BUTTON_W, ROW_BUTTON_H), new Vector2(0, 10));
         // the "off" face lies under the price, so the price stays readable when it is not affordable
         var off = UI.CreateImage("unactive", up.transform, Palette.Off);
@@ -215,7 +215,7 @@ public static class EconomyWindowLayout
         price.shrinkToFit = true;
         price.rectTransform().Stretch(80, 0, 12, 0);
 
-        var free = UI.CreateButton(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.Cell.FREE), btns.transform, AdColor, ROW_BUTTON_W, ROW_BUTTON_H);
+        var free = UI.CreateButton(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.CellNode.FREE), btns.transform, AdColor, ROW_BUTTON_W, ROW_BUTTON_H);
         free.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(ROW_BUTTON_W, ROW_BUTTON_H), new Vector2(0, 20 + ROW_BUTTON_H));
         Icon("Icon", free.transform, "ad", 56).rectTransform().Place(new Vector2(0, 0.5f), new Vector2(56, 56), new Vector2(16, 0));
         var freeText = Label("Text", free.transform, "level+1", UIStyle.ButtonSize, Palette.Text, TextAnchor.MiddleCenter, true);
@@ -302,7 +302,7 @@ public static class EconomyWindowLayout
         var skills = Label("txtSkill", bg.transform, "", UIStyle.BodySize, Palette.TextSecondary, TextAnchor.UpperLeft);
         skills.shrinkToFit = true;
         skills.rectTransform().StretchTop(150, 76, left, right);
-        var btn = PriceButton(ScenePaths.NameOf(ScenePaths.CEOWindowNode.Item.UPGRADE), bg.transform, Palette.Diamond, "diamond_11", "0", DarkInk);
+        var btn = PriceButton(ScenePaths.NameOf(ScenePaths.CEOWindowNode.ItemNode.UPGRADE), bg.transform, Palette.Diamond, "diamond_11", "0", DarkInk);
         btn.rectTransform().Place(new Vector2(1, 0.5f), new Vector2(ROW_BUTTON_W, ROW_BUTTON_H), new Vector2(-18, 0));
         var caption = Label("Caption", btn.transform, "Promote", UIStyle.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleCenter, true);
         caption.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(ROW_BUTTON_W, 34), new Vector2(0, -36));

@@ -160,8 +160,8 @@ public static class HudLayout
         top.AddComponent<SafeAdapt>();
 
         var row = new Vector2(0, 16);
-        IconButton(ScenePaths.MainWindowNode.Top.SPIN, top.transform, "spin", new Vector2(0, 0), new Vector2(TOUCH + 10, TOUCH + 10), new Vector2(MARGIN, row.Y), Palette.PanelSolid, "Spin");
-        var nf = IconButton(ScenePaths.MainWindowNode.Top.NEW_FLOOR, top.transform, "newfloor", new Vector2(0.5f, 0), new Vector2(300, TOUCH), new Vector2(0, row.Y + 5), Palette.Go);
+        IconButton(ScenePaths.MainWindowNode.TopNode.SPIN, top.transform, "spin", new Vector2(0, 0), new Vector2(TOUCH + 10, TOUCH + 10), new Vector2(MARGIN, row.Y), Palette.PanelSolid, "Spin");
+        var nf = IconButton(ScenePaths.MainWindowNode.TopNode.NEW_FLOOR, top.transform, "newfloor", new Vector2(0.5f, 0), new Vector2(300, TOUCH), new Vector2(0, row.Y + 5), Palette.Go);
         var nfLabel = UI.CreateText("Label", nf.transform, "NEW FLOOR", UIStyle.ButtonSize);
         nfLabel.bold = true;
         nfLabel.outline = true;
@@ -169,7 +169,7 @@ public static class HudLayout
         nf.transform.Find(ScenePaths.IconButton.IMAGE).rectTransform().Place(new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(16, 0));
         nf.sceneObject.SetActive(false);
         // the boost shop: captioned "Boosts" until a boost runs, then the running multiplier takes the caption's place
-        var mul = IconButton(ScenePaths.MainWindowNode.Top.MULTIPLE, top.transform, "shop", new Vector2(1, 0), new Vector2(TOUCH + 10, TOUCH + 10), new Vector2(-MARGIN, row.Y), Palette.PanelSolid, BOOSTS_CAPTION);
+        var mul = IconButton(ScenePaths.MainWindowNode.TopNode.MULTIPLE, top.transform, "shop", new Vector2(1, 0), new Vector2(TOUCH + 10, TOUCH + 10), new Vector2(-MARGIN, row.Y), Palette.PanelSolid, BOOSTS_CAPTION);
         var mulText = UI.CreateText("txtMultiple", mul.transform, "", UIStyle.CaptionSize + 6);
         mulText.bold = true;
         mulText.color = Palette.Cash;
@@ -178,7 +178,7 @@ public static class HudLayout
         mulText.shrinkToFit = true;
         mulText.rectTransform().StretchBottom(38, 4, 4, 4);
         // statistics: beside the shop, clear of the new-floor button in the middle
-        IconButton(ScenePaths.MainWindowNode.Top.STATS, top.transform, "stats", new Vector2(1, 0), new Vector2(TOUCH, TOUCH), new Vector2(-(MARGIN + TOUCH + 10 + 24), row.Y + 5), Palette.PanelSolid, "Stats");
+        IconButton(ScenePaths.MainWindowNode.TopNode.STATS, top.transform, "stats", new Vector2(1, 0), new Vector2(TOUCH, TOUCH), new Vector2(-(MARGIN + TOUCH + 10 + 24), row.Y + 5), Palette.PanelSolid, "Stats");
 
         var left = UI.CreateObject("LeftPanel", top.transform);
         var lrt = left.rectTransform();
@@ -191,29 +191,29 @@ public static class HudLayout
         stack.spacing = COLUMN_SPACING;
 
         // hired CEOs: the list button first, then one button per CEO
-        var ceo = Column(left.transform, ScenePaths.NameOf(ScenePaths.MainWindowNode.Top.CEO_PANEL));
-        var ceo00 = UI.CreateObject(ScenePaths.MainWindowNode.Top.CeoPanel.FIRST, ceo.transform);
-        IconButton(ScenePaths.MainWindowNode.Top.CeoPanel.CeoButton.BUTTON, ceo00.transform, "ceo", new Vector2(0, 0), new Vector2(COLUMN_CELL, COLUMN_CELL), Vector2.Zero, Palette.PanelSolid, "CEO")
+        var ceo = Column(left.transform, ScenePaths.NameOf(ScenePaths.MainWindowNode.TopNode.CEO_PANEL));
+        var ceo00 = UI.CreateObject(ScenePaths.MainWindowNode.TopNode.CeoPanelNode.FIRST, ceo.transform);
+        IconButton(ScenePaths.MainWindowNode.TopNode.CeoPanelNode.CeoButtonNode.BUTTON, ceo00.transform, "ceo", new Vector2(0, 0), new Vector2(COLUMN_CELL, COLUMN_CELL), Vector2.Zero, Palette.PanelSolid, "CEO")
             .rectTransform().Stretch();
-        var ceoItem = UI.CreateObject(ScenePaths.MainWindowNode.Top.CeoPanel.CEO_BUTTON, ceo.transform);
+        var ceoItem = UI.CreateObject(ScenePaths.MainWindowNode.TopNode.CeoPanelNode.CEO_BUTTON, ceo.transform);
         // a hired CEO: the portrait with the CEO's level under it
-        var ceoBtn = IconButton(ScenePaths.MainWindowNode.Top.CeoPanel.CeoButton.BUTTON, ceoItem.transform, "ceo", new Vector2(0, 0), new Vector2(COLUMN_CELL, COLUMN_CELL), Vector2.Zero, Palette.PanelBorder, "Lv 1");
+        var ceoBtn = IconButton(ScenePaths.MainWindowNode.TopNode.CeoPanelNode.CeoButtonNode.BUTTON, ceoItem.transform, "ceo", new Vector2(0, 0), new Vector2(COLUMN_CELL, COLUMN_CELL), Vector2.Zero, Palette.PanelBorder, "Lv 1");
         ceoBtn.rectTransform().Stretch();
         ceoItem.SetActive(false);
         ceo.rectTransform().SetHeight(COLUMN_CELL + COLUMN_SPACING);
 
         // tips
-        var tip = Column(left.transform, ScenePaths.NameOf(ScenePaths.MainWindowNode.Top.TIP_PANEL));
-        var tipItem = UI.CreateObject(ScenePaths.MainWindowNode.Top.TipPanel.TIP_BUTTON, tip.transform);
-        IconButton(ScenePaths.MainWindowNode.Top.TipPanel.TipButton.BUTTON, tipItem.transform, "tip!03", new Vector2(0, 0), new Vector2(COLUMN_CELL, COLUMN_CELL), Vector2.Zero, Palette.Cash)
+        var tip = Column(left.transform, ScenePaths.NameOf(ScenePaths.MainWindowNode.TopNode.TIP_PANEL));
+        var tipItem = UI.CreateObject(ScenePaths.MainWindowNode.TopNode.TipPanelNode.TIP_BUTTON, tip.transform);
+        IconButton(ScenePaths.MainWindowNode.TopNode.TipPanelNode.TipButtonNode.BUTTON, tipItem.transform, "tip!03", new Vector2(0, 0), new Vector2(COLUMN_CELL, COLUMN_CELL), Vector2.Zero, Palette.Cash)
             .rectTransform().Stretch();
         tipItem.SetActive(false);
         tip.rectTransform().SetHeight(0);
 
         // timers
-        var time = Column(left.transform, ScenePaths.NameOf(ScenePaths.MainWindowNode.Top.TIME_PANEL));
-        TimerItem(time.transform, ScenePaths.MainWindowNode.Top.TimePanel.AUTO_COLLECT, "autocollect");
-        TimerItem(time.transform, ScenePaths.MainWindowNode.Top.TimePanel.BOOST, "speed");
+        var time = Column(left.transform, ScenePaths.NameOf(ScenePaths.MainWindowNode.TopNode.TIME_PANEL));
+        TimerItem(time.transform, ScenePaths.MainWindowNode.TopNode.TimePanelNode.AUTO_COLLECT, "autocollect");
+        TimerItem(time.transform, ScenePaths.MainWindowNode.TopNode.TimePanelNode.BOOST, "speed");
         time.rectTransform().SetHeight(0);
     }
 
@@ -260,42 +260,42 @@ public static class HudLayout
         var b = bottom.transform;
         float y = (BOTTOM_HEIGHT - SIDE_BUTTON) * 0.5f;
 
-        var collect = UI.CreateButton(ScenePaths.MainWindowNode.Bottom.COLLECT, b, Palette.Go, COLLECT_WIDTH, BOTTOM_HEIGHT - 40);
+        var collect = UI.CreateButton(ScenePaths.MainWindowNode.BottomNode.COLLECT, b, Palette.Go, COLLECT_WIDTH, BOTTOM_HEIGHT - 40);
         collect.rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(COLLECT_WIDTH, BOTTOM_HEIGHT - 40), Vector2.Zero);
         var cIcon = UI.CreateImage("Image", collect.transform, Color.white, 80, 80);
         cIcon.raycastTarget = false;
         cIcon.preserveAspect = true;
         cIcon.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(80, 80), new Vector2(0, 12));
         Util.SetSprite(cIcon, "collect", "UI");
-        var gold = UI.CreateText(ScenePaths.NameOf(ScenePaths.MainWindowNode.Bottom.COLLECT_GOLD), collect.transform, "0", UIStyle.AmountSize);
+        var gold = UI.CreateText(ScenePaths.NameOf(ScenePaths.MainWindowNode.BottomNode.COLLECT_GOLD), collect.transform, "0", UIStyle.AmountSize);
         gold.bold = true;
         gold.outline = true;
         gold.wrap = false;
         gold.shrinkToFit = true;
         gold.rectTransform().StretchBottom(64, 12, 12, 12);
-        var fx = UI.CreateObject(ScenePaths.NameOf(ScenePaths.MainWindowNode.Bottom.COLLECT_FX), collect.transform);
+        var fx = UI.CreateObject(ScenePaths.NameOf(ScenePaths.MainWindowNode.BottomNode.COLLECT_FX), collect.transform);
         fx.rectTransform().Stretch();
         HudFx.AttachCollectBurst(fx);
 
         // left of collect: research, achievements; right: missions, shop
         float inner = COLLECT_WIDTH * 0.5f + 24;
         float step = SIDE_BUTTON + 20;
-        IconButton(ScenePaths.MainWindowNode.Bottom.RESEARCH, b, "research", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(-(inner + step + SIDE_BUTTON * 0.5f), y), Palette.PanelSolid, "Research")
+        IconButton(ScenePaths.MainWindowNode.BottomNode.RESEARCH, b, "research", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(-(inner + step + SIDE_BUTTON * 0.5f), y), Palette.PanelSolid, "Research")
             .rectTransform().pivot = new Vector2(0.5f, 0);
-        var ach = IconButton(ScenePaths.MainWindowNode.Bottom.ACHIEVEMENTS, b, "achievements", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(-(inner + SIDE_BUTTON * 0.5f), y), Palette.PanelSolid, "Awards");
+        var ach = IconButton(ScenePaths.MainWindowNode.BottomNode.ACHIEVEMENTS, b, "achievements", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(-(inner + SIDE_BUTTON * 0.5f), y), Palette.PanelSolid, "Awards");
         ach.rectTransform().pivot = new Vector2(0.5f, 0);
         Badge(ach.transform);
-        var mis = IconButton(ScenePaths.MainWindowNode.Bottom.MISSIONS, b, "missions", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(inner + SIDE_BUTTON * 0.5f, y), Palette.PanelSolid, "Missions");
+        var mis = IconButton(ScenePaths.MainWindowNode.BottomNode.MISSIONS, b, "missions", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(inner + SIDE_BUTTON * 0.5f, y), Palette.PanelSolid, "Missions");
         mis.rectTransform().pivot = new Vector2(0.5f, 0);
         Badge(mis.transform);
-        IconButton(ScenePaths.MainWindowNode.Bottom.SHOP, b, "shop", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(inner + step + SIDE_BUTTON * 0.5f, y), Palette.PanelSolid, "Shop")
+        IconButton(ScenePaths.MainWindowNode.BottomNode.SHOP, b, "shop", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(inner + step + SIDE_BUTTON * 0.5f, y), Palette.PanelSolid, "Shop")
             .rectTransform().pivot = new Vector2(0.5f, 0);
 
         // world buttons above the bar at the far edges, the portal above next
         float above = -(TOUCH + 24);
-        IconButton(ScenePaths.MainWindowNode.Bottom.PREVIOUS, b, "previous", new Vector2(0, 0), new Vector2(TOUCH, TOUCH), new Vector2(MARGIN, above), Palette.PanelSolid).sceneObject.SetActive(false);
-        IconButton(ScenePaths.MainWindowNode.Bottom.NEXT, b, "next", new Vector2(1, 0), new Vector2(TOUCH, TOUCH), new Vector2(-MARGIN, above), Palette.PanelSolid).sceneObject.SetActive(false);
-        IconButton(ScenePaths.MainWindowNode.Bottom.PORTAL, b, "portal", new Vector2(1, 0), new Vector2(TOUCH, TOUCH), new Vector2(-MARGIN, above * 2), Palette.Diamond).sceneObject.SetActive(false);
+        IconButton(ScenePaths.MainWindowNode.BottomNode.PREVIOUS, b, "previous", new Vector2(0, 0), new Vector2(TOUCH, TOUCH), new Vector2(MARGIN, above), Palette.PanelSolid).sceneObject.SetActive(false);
+        IconButton(ScenePaths.MainWindowNode.BottomNode.NEXT, b, "next", new Vector2(1, 0), new Vector2(TOUCH, TOUCH), new Vector2(-MARGIN, above), Palette.PanelSolid).sceneObject.SetActive(false);
+        IconButton(ScenePaths.MainWindowNode.BottomNode.PORTAL, b, "portal", new Vector2(1, 0), new Vector2(TOUCH, TOUCH), new Vector2(-MARGIN, above * 2), Palette.Diamond).sceneObject.SetActive(false);
     }
 
     private static void BuildFlyReward(Transform root)

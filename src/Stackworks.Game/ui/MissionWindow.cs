@@ -100,13 +100,13 @@ public class MissionView
         this.owner = owner;
         ItemGO = go;
         var t = go.transform;
-        bg = t.Find(ScenePaths.MissionWindowNode.Item.BG);
-        txtDesc = HudUtil.Get<Text>(t, ScenePaths.MissionWindowNode.Item.DESC);
-        txtProgress = HudUtil.Get<Text>(t, ScenePaths.MissionWindowNode.Item.PROGRESS);
-        imgFill = HudUtil.Get<Image>(t, ScenePaths.MissionWindowNode.Item.FILL);
-        txtReward = HudUtil.Get<Text>(t, ScenePaths.MissionWindowNode.Item.REWARD);
-        imgBtnLock = HudUtil.Child(t, ScenePaths.MissionWindowNode.Item.COLLECT_LOCK);
-        btnComplete = HudUtil.Get<Button>(t, ScenePaths.MissionWindowNode.Item.COLLECT);
+        bg = t.Find(ScenePaths.MissionWindowNode.ItemNode.BG);
+        txtDesc = HudUtil.Get<Text>(t, ScenePaths.MissionWindowNode.ItemNode.DESC);
+        txtProgress = HudUtil.Get<Text>(t, ScenePaths.MissionWindowNode.ItemNode.PROGRESS);
+        imgFill = HudUtil.Get<Image>(t, ScenePaths.MissionWindowNode.ItemNode.FILL);
+        txtReward = HudUtil.Get<Text>(t, ScenePaths.MissionWindowNode.ItemNode.REWARD);
+        imgBtnLock = HudUtil.Child(t, ScenePaths.MissionWindowNode.ItemNode.COLLECT_LOCK);
+        btnComplete = HudUtil.Get<Button>(t, ScenePaths.MissionWindowNode.ItemNode.COLLECT);
     }
 
     public bool IsSliding => slide != null && slide.IsActive;

@@ -93,7 +93,7 @@ public class NewFloorWindow : BaseWindowWrapper<NewFloorWindow>
         if (go == null) return null;
         var shake = go.GetComponent<ShakeProxy>();
         if (shake != null) shake.enabled = false;
-        var anchor = animalModelParent.Find(string.Format(CultureInfo.InvariantCulture, ScenePaths.NewFloorWindowNode.Models.MODEL, floor.RefFloor.TipModel));
+        var anchor = animalModelParent.Find(string.Format(CultureInfo.InvariantCulture, ScenePaths.NewFloorWindowNode.ModelsNode.MODEL, floor.RefFloor.TipModel));
         go.transform.localPosition = anchor != null ? anchor.localPosition : Vector3.Zero;
         go.transform.localRotation = anchor != null ? anchor.localRotation : Quaternion.Identity;
         go.transform.localScale = anchor != null ? anchor.localScale : Vector3.Zero;

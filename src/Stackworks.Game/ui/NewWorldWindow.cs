@@ -103,7 +103,7 @@ public class NewWorldPoint
     public NewWorldPoint(SceneObject go)
     {
         ItemGO = go;
-        yes = HudUtil.Child(go.transform, ScenePaths.NewWorldWindowNode.Point.YES);
+        yes = HudUtil.Child(go.transform, ScenePaths.NewWorldWindowNode.PointNode.YES);
     }
 
     public void Show(bool achieve)

@@ -389,7 +389,7 @@ public static class PayWindowLayout
         line.wrap = false;
         line.shrinkToFit = true;
         line.rectTransform().Place(new Vector2(1, 0), new Vector2(0, 0), new Vector2(440, 60), new Vector2(20, 100));
-        var buy = UI.CreateButton(ScenePaths.NameOf(ScenePaths.ShopWindowNode.Group.Item.BUY), bg.transform, Palette.Diamond, 240, 120);
+        var buy = UI.CreateButton(ScenePaths.NameOf(ScenePaths.ShopWindowNode.GroupNode.ItemNode.BUY), bg.transform, Palette.Diamond, 240, 120);
         buy.rectTransform().Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(240, 120), new Vector2(-20, 0));
         var di = UI.CreateImage("icon", buy.transform, Color.white, 56, 56);
         di.raycastTarget = false;

@@ -160,7 +160,7 @@ public static class ProgressWindowsLayout
         desc.rectTransform().StretchTop(84, 62, left, right);
         ProgressBar(b, left, 156, right, 40, Palette.Cash);
 
-        var btn = RowButton(b, ScenePaths.NameOf(ScenePaths.AchievementWindowNode.Cell.GET), Palette.Go, new Vector2(240, 120), ScenePaths.NameOf(ScenePaths.AchievementWindowNode.Cell.GET_OFF));
+        var btn = RowButton(b, ScenePaths.NameOf(ScenePaths.AchievementWindowNode.CellNode.GET), Palette.Go, new Vector2(240, 120), ScenePaths.NameOf(ScenePaths.AchievementWindowNode.CellNode.GET_OFF));
         var label = Label("Text", btn.transform, "Claim", UIStyle.ButtonSize, Palette.Text, true, TextAnchor.MiddleCenter);
         label.outline = true;
 
@@ -240,7 +240,7 @@ public static class ProgressWindowsLayout
         desc.rectTransform().StretchTop(110, 24, left, right);
         ProgressBar(b, left, 156, right, 44, Palette.Diamond);
 
-        var btn = RowButton(b, ScenePaths.NameOf(ScenePaths.MissionWindowNode.Item.COLLECT), Palette.Diamond, new Vector2(260, 150), ScenePaths.NameOf(ScenePaths.MissionWindowNode.Item.COLLECT_LOCK));
+        var btn = RowButton(b, ScenePaths.NameOf(ScenePaths.MissionWindowNode.ItemNode.COLLECT), Palette.Diamond, new Vector2(260, 150), ScenePaths.NameOf(ScenePaths.MissionWindowNode.ItemNode.COLLECT_LOCK));
         Icon("Image", btn.transform, "diamond_11", new Vector2(0, 0), 64, new Vector2(40, 20));
         var count = Label("txtCount", btn.transform, "0", UIStyle.AmountSize, Palette.PanelSolid, true, TextAnchor.MiddleLeft);
         count.wrap = false;

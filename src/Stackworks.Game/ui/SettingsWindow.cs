@@ -21,17 +21,17 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
     public override void InitCtrl()
     {
         var rows = transform.Find(ScenePaths.SettingsWindowNode.ROWS);
-        sldMusic = HudUtil.Get<Slider>(rows, ScenePaths.SettingsWindowNode.Rows.MUSIC_SLIDER);
-        sldSound = HudUtil.Get<Slider>(rows, ScenePaths.SettingsWindowNode.Rows.SOUND_SLIDER);
-        sldScale = HudUtil.Get<Slider>(rows, ScenePaths.SettingsWindowNode.Rows.SCALE_SLIDER);
-        txtMusic = HudUtil.Get<Text>(rows, ScenePaths.SettingsWindowNode.Rows.MUSIC_VALUE);
-        txtSound = HudUtil.Get<Text>(rows, ScenePaths.SettingsWindowNode.Rows.SOUND_VALUE);
-        txtScale = HudUtil.Get<Text>(rows, ScenePaths.SettingsWindowNode.Rows.SCALE_VALUE);
-        txtNotation = HudUtil.Get<Text>(rows, ScenePaths.SettingsWindowNode.Rows.NOTATION_VALUE);
-        btnVibrate = HudUtil.Get<Button>(rows, ScenePaths.SettingsWindowNode.Rows.VIBRATE_TOGGLE);
-        btnMotion = HudUtil.Get<Button>(rows, ScenePaths.SettingsWindowNode.Rows.MOTION_TOGGLE);
-        btnFullscreen = HudUtil.Get<Button>(rows, ScenePaths.SettingsWindowNode.Rows.FULLSCREEN_TOGGLE);
-        for (int i = 0; i < 3; i++) btnNotation[i] = HudUtil.Get<Button>(rows, string.Format(CultureInfo.InvariantCulture, ScenePaths.SettingsWindowNode.Rows.NOTATION_CHOICE, i));
+        sldMusic = HudUtil.Get<Slider>(rows, ScenePaths.SettingsWindowNode.RowsNode.MUSIC_SLIDER);
+        sldSound = HudUtil.Get<Slider>(rows, ScenePaths.SettingsWindowNode.RowsNode.SOUND_SLIDER);
+        sldScale = HudUtil.Get<Slider>(rows, ScenePaths.SettingsWindowNode.RowsNode.SCALE_SLIDER);
+        txtMusic = HudUtil.Get<Text>(rows, ScenePaths.SettingsWindowNode.RowsNode.MUSIC_VALUE);
+        txtSound = HudUtil.Get<Text>(rows, ScenePaths.SettingsWindowNode.RowsNode.SOUND_VALUE);
+        txtScale = HudUtil.Get<Text>(rows, ScenePaths.SettingsWindowNode.RowsNode.SCALE_VALUE);
+        txtNotation = HudUtil.Get<Text>(rows, ScenePaths.SettingsWindowNode.RowsNode.NOTATION_VALUE);
+        btnVibrate = HudUtil.Get<Button>(rows, ScenePaths.SettingsWindowNode.RowsNode.VIBRATE_TOGGLE);
+        btnMotion = HudUtil.Get<Button>(rows, ScenePaths.SettingsWindowNode.RowsNode.MOTION_TOGGLE);
+        btnFullscreen = HudUtil.Get<Button>(rows, ScenePaths.SettingsWindowNode.RowsNode.FULLSCREEN_TOGGLE);
+        for (int i = 0; i < 3; i++) btnNotation[i] = HudUtil.Get<Button>(rows, string.Format(CultureInfo.InvariantCulture, ScenePaths.SettingsWindowNode.RowsNode.NOTATION_CHOICE, i));
         btnClose = HudUtil.Get<Button>(transform, ScenePaths.SettingsWindowNode.CLOSE);
 
         sldMusic?.onValueChanged.AddListener(v => SettingsMgr.Instance.MusicVolume = v / 100f);
@@ -87,9 +87,9 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
     {
         if (toggle == null) return;
         if (toggle.targetGraphic is Image img) img.color = on ? Palette.Go : Palette.Off;
-        var knob = toggle.transform.Find(ScenePaths.SettingsWindowNode.Toggle.KNOB) as RectTransform;
+        var knob = toggle.transform.Find(ScenePaths.SettingsWindowNode.ToggleNode.KNOB) as RectTransform;
         if (knob != null) knob.anchoredPosition = new Vector2(on ? TOGGLE_W - TOGGLE_H + 8 : 8, 0);
-        var word = HudUtil.Get<Text>(toggle.transform, ScenePaths.SettingsWindowNode.Toggle.TEXT);
+        var word = HudUtil.Get<Text>(toggle.transform, ScenePaths.SettingsWindowNode.ToggleNode.TEXT);
         if (word != null)
         {
             HudUtil.SetText(word, on ? "ON" : "OFF");
@@ -99,7 +99,7 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
     }
 
     /// <summary>True when a toggle shows "on".</summary>
-    public static bool IsToggleOn(Button toggle) => HudUtil.Get<Text>(toggle?.transform, ScenePaths.SettingsWindowNode.Toggle.TEXT)?.text == "ON";
+    public static bool IsToggleOn(Button toggle) => HudUtil.Get<Text>(toggle?.transform, ScenePaths.SettingsWindowNode.ToggleNode.TEXT)?.text == "ON";
 
     // ---------- template ----------
 
@@ -138,13 +138,13 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
                 row.rectTransform().StretchTop(ROW_H - 16, i * ROW_H + 8, 24, 24);
             }
             var r = list.transform;
-            SliderRow(r.Find(ScenePaths.SettingsWindowNode.Rows.MUSIC), "Music");
-            SliderRow(r.Find(ScenePaths.SettingsWindowNode.Rows.SOUND), "Sound effects");
-            ToggleRow(r.Find(ScenePaths.SettingsWindowNode.Rows.VIBRATE), "Vibration", "Screen shake on big rewards");
-            ToggleRow(r.Find(ScenePaths.SettingsWindowNode.Rows.MOTION), "Reduced motion", "No shakes, bobbing or camera easing");
-            NotationRow(r.Find(ScenePaths.SettingsWindowNode.Rows.NOTATION));
-            SliderRow(r.Find(ScenePaths.SettingsWindowNode.Rows.SCALE), "UI scale", SettingsMgr.MIN_UI_SCALE, SettingsMgr.MAX_UI_SCALE, 5);
-            ToggleRow(r.Find(ScenePaths.SettingsWindowNode.Rows.FULLSCREEN), "Fullscreen", "F11 switches at any time");
+            SliderRow(r.Find(ScenePaths.SettingsWindowNode.RowsNode.MUSIC), "Music");
+            SliderRow(r.Find(ScenePaths.SettingsWindowNode.RowsNode.SOUND), "Sound effects");
+            ToggleRow(r.Find(ScenePaths.SettingsWindowNode.RowsNode.VIBRATE), "Vibration", "Screen shake on big rewards");
+            ToggleRow(r.Find(ScenePaths.SettingsWindowNode.RowsNode.MOTION), "Reduced motion", "No shakes, bobbing or camera easing");
+            NotationRow(r.Find(ScenePaths.SettingsWindowNode.RowsNode.NOTATION));
+            SliderRow(r.Find(ScenePaths.SettingsWindowNode.RowsNode.SCALE), "UI scale", SettingsMgr.MIN_UI_SCALE, SettingsMgr.MAX_UI_SCALE, 5);
+            ToggleRow(r.Find(ScenePaths.SettingsWindowNode.RowsNode.FULLSCREEN), "Fullscreen", "F11 switches at any time");
 
             var keys = UI.CreateText("txtKeys", panel.transform, "Esc closes  ·  Tab / Shift+Tab move  ·  Enter presses  ·  F11 fullscreen", UIStyle.CaptionSize);
             keys.color = Palette.TextSecondary;

@@ -72,8 +72,8 @@ public class ShopGroupView
     {
         ItemGO = root?.sceneObject;
         Rect = root as RectTransform;
-        txtTitle = HudUtil.Get<Text>(root, ScenePaths.ShopWindowNode.Group.TITLE);
-        template = HudUtil.Child(root, ScenePaths.ShopWindowNode.Group.ITEM);
+        txtTitle = HudUtil.Get<Text>(root, ScenePaths.ShopWindowNode.GroupNode.TITLE);
+        template = HudUtil.Child(root, ScenePaths.ShopWindowNode.GroupNode.ITEM);
         HudUtil.SetActive(template, false);
     }
 
@@ -137,12 +137,12 @@ public class GroupItemView
     {
         ItemGO = go;
         var t = go.transform;
-        txtTitle = HudUtil.Get<Text>(t, ScenePaths.ShopWindowNode.Group.Item.TITLE);
-        imgIcon = HudUtil.Get<Image>(t, ScenePaths.ShopWindowNode.Group.Item.ICON);
-        txtMul = HudUtil.Get<Text>(t, ScenePaths.ShopWindowNode.Group.Item.MUL);
-        btnBuy = HudUtil.Get<Button>(t, ScenePaths.ShopWindowNode.Group.Item.BUY);
-        txtPrice = HudUtil.Get<Text>(t, ScenePaths.ShopWindowNode.Group.Item.PRICE);
-        imgPriceIcon = HudUtil.Get<Image>(t, ScenePaths.ShopWindowNode.Group.Item.PRICE_ICON);
+        txtTitle = HudUtil.Get<Text>(t, ScenePaths.ShopWindowNode.GroupNode.ItemNode.TITLE);
+        imgIcon = HudUtil.Get<Image>(t, ScenePaths.ShopWindowNode.GroupNode.ItemNode.ICON);
+        txtMul = HudUtil.Get<Text>(t, ScenePaths.ShopWindowNode.GroupNode.ItemNode.MUL);
+        btnBuy = HudUtil.Get<Button>(t, ScenePaths.ShopWindowNode.GroupNode.ItemNode.BUY);
+        txtPrice = HudUtil.Get<Text>(t, ScenePaths.ShopWindowNode.GroupNode.ItemNode.PRICE);
+        imgPriceIcon = HudUtil.Get<Image>(t, ScenePaths.ShopWindowNode.GroupNode.ItemNode.PRICE_ICON);
         imgButton = btnBuy?.GetComponent<Image>();
         // the copy is made from a hidden template, whose labels wear the greyed look of a hidden button
         foreach (var label in go.GetComponentsInChildren<Text>(true)) label.look = WidgetLook.Normal;

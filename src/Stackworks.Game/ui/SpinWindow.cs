@@ -141,8 +141,8 @@ public class SpinView
     public SpinView(Transform t)
     {
         ItemGO = t.sceneObject;
-        imgIcon = HudUtil.Get<Image>(t, ScenePaths.SpinWindowNode.Slot.IMAGE);
-        txtCount = HudUtil.Get<Text>(t, ScenePaths.SpinWindowNode.Slot.TEXT);
+        imgIcon = HudUtil.Get<Image>(t, ScenePaths.SpinWindowNode.SlotNode.IMAGE);
+        txtCount = HudUtil.Get<Text>(t, ScenePaths.SpinWindowNode.SlotNode.TEXT);
     }
 
     public void SetData(SpinInfo _info, float _angle)

@@ -36,14 +36,14 @@ public class StatsWindow : BaseWindowWrapper<StatsWindow>
     public override void InitCtrl()
     {
         var panel = transform.Find(ScenePaths.StatsWindowNode.PANEL);
-        chart = HudUtil.Get<LineChart>(panel, ScenePaths.StatsWindowNode.Panel.CHART);
-        btnRecent = HudUtil.Get<Button>(panel, ScenePaths.StatsWindowNode.Panel.RECENT);
-        btnWeek = HudUtil.Get<Button>(panel, ScenePaths.StatsWindowNode.Panel.WEEK);
-        btnClose = HudUtil.Get<Button>(panel, ScenePaths.StatsWindowNode.Panel.CLOSE);
-        txtChartCaption = HudUtil.Get<Text>(panel, ScenePaths.StatsWindowNode.Panel.CHART_CAPTION);
-        foreach (var (name, _) in TotalRows) totals[name] = HudUtil.Get<Text>(panel, string.Format(CultureInfo.InvariantCulture, ScenePaths.StatsWindowNode.Panel.TOTAL, name));
-        milestoneList = panel?.Find(ScenePaths.StatsWindowNode.Panel.MILESTONES);
-        txtNoMilestones = HudUtil.Get<Text>(panel, ScenePaths.StatsWindowNode.Panel.NO_MILESTONES);
+        chart = HudUtil.Get<LineChart>(panel, ScenePaths.StatsWindowNode.PanelNode.CHART);
+        btnRecent = HudUtil.Get<Button>(panel, ScenePaths.StatsWindowNode.PanelNode.RECENT);
+        btnWeek = HudUtil.Get<Button>(panel, ScenePaths.StatsWindowNode.PanelNode.WEEK);
+        btnClose = HudUtil.Get<Button>(panel, ScenePaths.StatsWindowNode.PanelNode.CLOSE);
+        txtChartCaption = HudUtil.Get<Text>(panel, ScenePaths.StatsWindowNode.PanelNode.CHART_CAPTION);
+        foreach (var (name, _) in TotalRows) totals[name] = HudUtil.Get<Text>(panel, string.Format(CultureInfo.InvariantCulture, ScenePaths.StatsWindowNode.PanelNode.TOTAL, name));
+        milestoneList = panel?.Find(ScenePaths.StatsWindowNode.PanelNode.MILESTONES);
+        txtNoMilestones = HudUtil.Get<Text>(panel, ScenePaths.StatsWindowNode.PanelNode.NO_MILESTONES);
         if (chart != null) chart.formatValue = v => ToolMgr.Instance.ACNum(v) + "/s";
     }
 
@@ -135,7 +135,7 @@ public class StatsWindow : BaseWindowWrapper<StatsWindow>
             img.color = chosen ? StatsLayout.TabChosen : Palette.PanelSolid;
             img.borderColor = chosen ? StatsLayout.TabChosen : Palette.PanelBorder;
         }
-        var label = b.transform.Find(ScenePaths.StatsWindowNode.Tab.LABEL)?.sceneObject.GetComponent<Text>();
+        var label = b.transform.Find(ScenePaths.StatsWindowNode.TabNode.LABEL)?.sceneObject.GetComponent<Text>();
         if (label != null) label.color = chosen ? Color.white : Palette.TextSecondary;
     }
 
@@ -155,8 +155,8 @@ public class StatsWindow : BaseWindowWrapper<StatsWindow>
             row.sceneObject.SetActive(on);
             if (!on) continue;
             var m = list[index];
-            HudUtil.SetText(row.Find(ScenePaths.StatsWindowNode.Panel.Milestone.NAME)?.sceneObject.GetComponent<Text>(), MilestoneText(m));
-            HudUtil.SetText(row.Find(ScenePaths.StatsWindowNode.Panel.Milestone.TIME)?.sceneObject.GetComponent<Text>(), FormatPlayTime(m.PlaySeconds));
+            HudUtil.SetText(row.Find(ScenePaths.StatsWindowNode.PanelNode.MilestoneNode.NAME)?.sceneObject.GetComponent<Text>(), MilestoneText(m));
+            HudUtil.SetText(row.Find(ScenePaths.StatsWindowNode.PanelNode.MilestoneNode.TIME)?.sceneObject.GetComponent<Text>(), FormatPlayTime(m.PlaySeconds));
         }
         HudUtil.SetActive(txtNoMilestones, list.Count == 0);
     }
@@ -219,8 +219,8 @@ public static class StatsLayout
             float y = 130;
             var tabs = UI.CreateObject("Tabs", p);
             tabs.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(W - 2 * pad, TAB_HEIGHT), new Vector2(0, y));
-            Tab(tabs.transform, ScenePaths.NameOf(ScenePaths.StatsWindowNode.Panel.RECENT), "Last 10 minutes", 0f);
-            Tab(tabs.transform, ScenePaths.NameOf(ScenePaths.StatsWindowNode.Panel.WEEK), "Last 7 days", 0.5f);
+            Tab(tabs.transform, ScenePaths.NameOf(ScenePaths.StatsWindowNode.PanelNode.RECENT), "Last 10 minutes", 0f);
+            Tab(tabs.transform, ScenePaths.NameOf(ScenePaths.StatsWindowNode.PanelNode.WEEK), "Last 7 days", 0.5f);
             y += TAB_HEIGHT + 12;
 
             var cap = UI.CreateText("txtChartCaption", p, "", UIStyle.CaptionSize + 2, TextAnchor.MiddleLeft);

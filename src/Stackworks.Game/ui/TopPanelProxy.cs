@@ -21,15 +21,15 @@ public class TopPanelProxy
     {
         Trans = root;
         ItemGO = root?.sceneObject;
-        btnSpin = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.Top.SPIN);
-        btnNewFloor = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.Top.NEW_FLOOR);
-        btnMultiple = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.Top.MULTIPLE);
-        txtMultiple = HudUtil.Get<Text>(root, ScenePaths.MainWindowNode.Top.MULTIPLE_TEXT);
-        mulCaption = HudUtil.Child(root, ScenePaths.MainWindowNode.Top.MULTIPLE_LABEL);
-        btnStats = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.Top.STATS);
-        ceoPanel = new CEOPanelProxy(root?.Find(ScenePaths.MainWindowNode.Top.CEO_PANEL));
-        tipPanel = new TipPanelProxy(root?.Find(ScenePaths.MainWindowNode.Top.TIP_PANEL));
-        timePanel = new TimePanelProxy(root?.Find(ScenePaths.MainWindowNode.Top.TIME_PANEL));
+        btnSpin = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.TopNode.SPIN);
+        btnNewFloor = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.TopNode.NEW_FLOOR);
+        btnMultiple = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.TopNode.MULTIPLE);
+        txtMultiple = HudUtil.Get<Text>(root, ScenePaths.MainWindowNode.TopNode.MULTIPLE_TEXT);
+        mulCaption = HudUtil.Child(root, ScenePaths.MainWindowNode.TopNode.MULTIPLE_LABEL);
+        btnStats = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.TopNode.STATS);
+        ceoPanel = new CEOPanelProxy(root?.Find(ScenePaths.MainWindowNode.TopNode.CEO_PANEL));
+        tipPanel = new TipPanelProxy(root?.Find(ScenePaths.MainWindowNode.TopNode.TIP_PANEL));
+        timePanel = new TimePanelProxy(root?.Find(ScenePaths.MainWindowNode.TopNode.TIME_PANEL));
     }
 
     public bool IsShown => ItemGO != null && ItemGO.activeSelf;

@@ -1,9 +1,9 @@
 namespace Stackworks.Game;
 
-// The windows' child paths: one group per window, named after it ("ui/Win_" + the name without "Node"). Paths
-// are from the window's root object; a nested group holds the paths under one of the group's nodes (a panel, a
-// list's row template), named after the constant of that node. The layouts build these children and the windows
-// look them up through the same constants.
+// The windows' child paths: one group per window, named after it ("ui/Win_" + the name without "Node").
+// Paths are from the window's root object. A nested group holds the paths under one of the group's nodes
+// (a panel, a list's row template) and is named after that node's constant ("TimePanelNode" for TIME_PANEL).
+// The layouts build these children and the windows look them up through the same constants.
 public static partial class ScenePaths
 {
     public static class AchievementWindowNode
@@ -15,12 +15,12 @@ public static partial class ScenePaths
         public const string COMPLETE_TIP = "Root/Complete/txtTip";
         public const string COMPLETE_OK = "Root/Complete/btnOK";
 
-        public static class Complete
+        public static class CompleteNode
         {
             public const string BURST = "Card/Burst";
         }
 
-        public static class Cell
+        public static class CellNode
         {
             public const string REWARD = "BG/Top/txtReward";
             public const string DESC = "BG/txtDesc";
@@ -39,7 +39,7 @@ public static partial class ScenePaths
         public const string FLY_REWARD = "Root/FlyReward";
         public const string SETTINGS = "Root/btnSettings";
 
-        public static class Bottom
+        public static class BottomNode
         {
             public const string SHOP = "btnShop";
             public const string MISSIONS = "btnMisson";
@@ -57,7 +57,7 @@ public static partial class ScenePaths
             public const string ACHIEVEMENTS_TIP_TEXT = "btnAchievement/tip/Text";
         }
 
-        public static class Top
+        public static class TopNode
         {
             public const string SPIN = "btnSpin";
             public const string NEW_FLOOR = "btnNewFloor";
@@ -69,14 +69,14 @@ public static partial class ScenePaths
             public const string TIP_PANEL = "LeftPanel/Tip";
             public const string TIME_PANEL = "LeftPanel/TimeProgress";
 
-            public static class CeoPanel
+            public static class CeoPanelNode
             {
                 /// <summary>The first button, which opens the CEO list.</summary>
                 public const string FIRST = "Ceo00";
-                public const string FIRST_BUTTON = FIRST + "/" + CeoButton.BUTTON;
+                public const string FIRST_BUTTON = FIRST + "/" + CeoButtonNode.BUTTON;
                 public const string CEO_BUTTON = "Ceo00 (1)";
 
-                public static class CeoButton
+                public static class CeoButtonNode
                 {
                     public const string BUTTON = "BtnCeo";
                     public const string IMAGE = "BtnCeo/Image";
@@ -84,23 +84,23 @@ public static partial class ScenePaths
                 }
             }
 
-            public static class TimePanel
+            public static class TimePanelNode
             {
                 public const string AUTO_COLLECT = "AutoCollect";
                 public const string BOOST = "Boost";
 
-                public static class Timer
+                public static class TimerNode
                 {
                     public const string ICON = "Icon";
                     public const string TEXT = "Text";
                 }
             }
 
-            public static class TipPanel
+            public static class TipPanelNode
             {
                 public const string TIP_BUTTON = "tip";
 
-                public static class TipButton
+                public static class TipButtonNode
                 {
                     public const string BUTTON = "BtnInformation";
                     public const string IMAGE = "BtnInformation/Image";
@@ -108,7 +108,7 @@ public static partial class ScenePaths
             }
         }
 
-        public static class FlyReward
+        public static class FlyRewardNode
         {
             public const string BUTTON = "Button";
             public const string FLY = "Button/fly";
@@ -124,7 +124,7 @@ public static partial class ScenePaths
         public const string HIRE_PRICE = "Root/BG/Hire/btnHire/Text";
         public const string CLOSE = "Root/BG/btnClose";
 
-        public static class Item
+        public static class ItemNode
         {
             public const string ICON = "BG/IconBG/Icon";
             public const string LV = "BG/txtLv";
@@ -183,7 +183,7 @@ public static partial class ScenePaths
         public const string CLOSE = "Root/BG/btnClose";
         public const string ITEM = "Root/BG/missions/mission";
 
-        public static class Item
+        public static class ItemNode
         {
             public const string BG = "BG";
             public const string DESC = "BG/Text";
@@ -206,7 +206,7 @@ public static partial class ScenePaths
     {
         public const string MODELS = "Root/BG/Stage/Models";
 
-        public static class Models
+        public static class ModelsNode
         {
             /// <summary>The stage anchor of a floor's machine model, by the floor's model number.</summary>
             public const string MODEL = "Model_{0}";
@@ -230,7 +230,7 @@ public static partial class ScenePaths
         public const string ENTER_OFF = "Root/BG/btnEnter/unactive";
         public const string CLOSE = "Root/BG/btnClose";
 
-        public static class Point
+        public static class PointNode
         {
             public const string YES = "yes";
         }
@@ -268,8 +268,8 @@ public static partial class ScenePaths
 
     public static class SettingsWindowNode
     {
-        /// <summary>Under a toggle (<see cref="Rows.VIBRATE_TOGGLE"/> and the others): its knob and its word.</summary>
-        public static class Toggle
+        /// <summary>Under a toggle (<see cref="RowsNode.VIBRATE_TOGGLE"/> and the others): its knob and its word.</summary>
+        public static class ToggleNode
         {
             public const string KNOB = "Knob";
             public const string TEXT = "Text";
@@ -278,7 +278,7 @@ public static partial class ScenePaths
         public const string ROWS = "Root/Panel/Rows";
         public const string CLOSE = "Root/Panel/Title/btnClose";
 
-        public static class Rows
+        public static class RowsNode
         {
             public const string MUSIC_SLIDER = "Music/Slider";
             public const string SOUND_SLIDER = "Sound/Slider";
@@ -309,12 +309,12 @@ public static partial class ScenePaths
         public const string TIME_WARP = "Root/Scroll/groups/TimeWarp";
         public const string BOOST = "Root/Scroll/groups/Boost";
 
-        public static class Group
+        public static class GroupNode
         {
             public const string TITLE = "title/Text";
             public const string ITEM = "plane/item";
 
-            public static class Item
+            public static class ItemNode
             {
                 public const string TITLE = "BG/txtCount";
                 public const string ICON = "BG/bg/icon (1)";
@@ -333,7 +333,7 @@ public static partial class ScenePaths
         public const string TIP = "Root/BG/txtTip";
         public const string SPIN_BG = "Root/BG/spinBg";
 
-        public static class Slot
+        public static class SlotNode
         {
             public const string IMAGE = "Image";
             public const string TEXT = "Text";
@@ -342,15 +342,15 @@ public static partial class ScenePaths
 
     public static class StatsWindowNode
     {
-        /// <summary>Under a tab (<see cref="Panel.RECENT"/>, <see cref="Panel.WEEK"/>).</summary>
-        public static class Tab
+        /// <summary>Under a tab (<see cref="PanelNode.RECENT"/>, <see cref="PanelNode.WEEK"/>).</summary>
+        public static class TabNode
         {
             public const string LABEL = "Label";
         }
 
         public const string PANEL = "Root/Panel";
 
-        public static class Panel
+        public static class PanelNode
         {
             public const string CHART = "Chart";
             public const string RECENT = "Tabs/btnRecent";
@@ -362,7 +362,7 @@ public static partial class ScenePaths
             public const string MILESTONES = "Milestones/Scroll/Viewport/Content";
             public const string NO_MILESTONES = "Milestones/txtEmpty";
 
-            public static class Milestone
+            public static class MilestoneNode
             {
                 public const string NAME = "txtName";
                 public const string TIME = "txtTime";
@@ -421,7 +421,7 @@ public static partial class ScenePaths
         public const string EPIC_TAB = "Root/BG/Tabs/btnEpic";
         public const string CLOSE = "Root/BG/btnClose";
 
-        public static class Cell
+        public static class CellNode
         {
             public const string BUTTONS = "BG/Btns";
             public const string ICON = "BG/IconBG/Icon";

@@ -149,7 +149,7 @@ public class ScenePathsTests
                 break;
             case nameof(ScenePaths.IconButton):
                 var hud = Window(ctx, nameof(MainWindow));
-                foreach (var button in new[] { ScenePaths.MainWindowNode.Top.NEW_FLOOR, ScenePaths.MainWindowNode.Top.SPIN })
+                foreach (var button in new[] { ScenePaths.MainWindowNode.TopNode.NEW_FLOOR, ScenePaths.MainWindowNode.TopNode.SPIN })
                     Assert.NotNull(Under(hud.Find(ScenePaths.MainWindowNode.TOP).Find(button), path).sceneObject.GetComponent<Image>());
                 break;
             case nameof(ScenePaths.AnyTipWindow):
@@ -190,8 +190,9 @@ public class ScenePathsTests
             .Where(f => f.IsLiteral && f.FieldType == typeof(string))
             .Select(f => (f.Name, (string)f.GetRawConstantValue()));
 
-    /// <summary>"TimeLock" from "TimeLock", "TIME_LOCK" from "TimeLock": the constant that names a nested group's node.</summary>
-    private static string HolderConstant(Type nested) => Regex.Replace(nested.Name, "(?<=[a-z0-9])([A-Z])", "_$1").ToUpperInvariant();
+    /// <summary>"TIME_PANEL" from "TimePanelNode": the constant that names a nested group's node.</summary>
+    private static string HolderConstant(Type nested) =>
+        Regex.Replace(nested.Name[..^"Node".Length], "(?<=[a-z0-9])([A-Z])", "_$1").ToUpperInvariant();
 
     /// <summary>
     /// Where a nested group's paths start, under its parent group's node: by default the node of the parent's
@@ -203,27 +204,27 @@ public class ScenePathsTests
         IEnumerable<Transform> Children(Transform t) => Enumerable.Range(0, t.childCount).Select(t.GetChild);
         switch (nested.FullName!.Split('.').Last().Replace('+', '.'))
         {
-            case "ScenePaths.ShopWindowNode.Group":
+            case "ScenePaths.ShopWindowNode.GroupNode":
                 return new[] { At(ScenePaths.ShopWindowNode.TIME_WARP), At(ScenePaths.ShopWindowNode.BOOST) };
-            case "ScenePaths.MainWindowNode.Top.TimePanel.Timer":
-                return new[] { At(ScenePaths.MainWindowNode.Top.TimePanel.AUTO_COLLECT), At(ScenePaths.MainWindowNode.Top.TimePanel.BOOST) };
-            case "ScenePaths.UpgradeWindowNode.Cell":
+            case "ScenePaths.MainWindowNode.TopNode.TimePanelNode.TimerNode":
+                return new[] { At(ScenePaths.MainWindowNode.TopNode.TimePanelNode.AUTO_COLLECT), At(ScenePaths.MainWindowNode.TopNode.TimePanelNode.BOOST) };
+            case "ScenePaths.UpgradeWindowNode.CellNode":
                 return new[] { ScenePaths.UpgradeWindowNode.COMMON, ScenePaths.UpgradeWindowNode.EPIC }
                     .Select(p => At(p).sceneObject.GetComponent<RecyclingList>().cellTemplate.transform);
-            case "ScenePaths.SpinWindowNode.Slot":
+            case "ScenePaths.SpinWindowNode.SlotNode":
                 var slots = Children(At(ScenePaths.SpinWindowNode.SPIN_BG)).ToList();
                 Assert.NotEmpty(slots);
                 return slots;
-            case "ScenePaths.StatsWindowNode.Panel.Milestone":
+            case "ScenePaths.StatsWindowNode.PanelNode.MilestoneNode":
                 // the first row is the list's template
-                var template = Children(At(ScenePaths.StatsWindowNode.Panel.MILESTONES)).Take(1).ToList();
+                var template = Children(At(ScenePaths.StatsWindowNode.PanelNode.MILESTONES)).Take(1).ToList();
                 Assert.Single(template);
                 return template;
-            case "ScenePaths.StatsWindowNode.Tab":
-                return new[] { At(ScenePaths.StatsWindowNode.PANEL + "/" + ScenePaths.StatsWindowNode.Panel.RECENT), At(ScenePaths.StatsWindowNode.PANEL + "/" + ScenePaths.StatsWindowNode.Panel.WEEK) };
-            case "ScenePaths.SettingsWindowNode.Toggle":
+            case "ScenePaths.StatsWindowNode.TabNode":
+                return new[] { At(ScenePaths.StatsWindowNode.PANEL + "/" + ScenePaths.StatsWindowNode.PanelNode.RECENT), At(ScenePaths.StatsWindowNode.PANEL + "/" + ScenePaths.StatsWindowNode.PanelNode.WEEK) };
+            case "ScenePaths.SettingsWindowNode.ToggleNode":
                 var rows = At(ScenePaths.SettingsWindowNode.ROWS);
-                return Paths(typeof(ScenePaths.SettingsWindowNode.Rows)).Where(p => p.name.EndsWith("_TOGGLE", StringComparison.Ordinal))
+                return Paths(typeof(ScenePaths.SettingsWindowNode.RowsNode)).Where(p => p.name.EndsWith("_TOGGLE", StringComparison.Ordinal))
                     .Select(p => rows.Find(p.path)).ToList();
             default:
                 var holder = nested.DeclaringType!.GetField(HolderConstant(nested));
