@@ -39,6 +39,8 @@ public sealed class DesktopApp : IDisposable
         SetWindowMinSize(270, 480);
         SetExitKey(KeyboardKey.Null); // Esc closes the top window, not the game
         SetTargetFPS(_options.FixedStep ? 0 : 60);
+        DesktopServices.LoadWindowResources();
+        StartupTrace.Mark("resources");
 
         // a failure while starting beside the window is thrown here, on the window's thread
         var (ctx, logger, startedAhead) = prepare.GetAwaiter().GetResult();
@@ -62,6 +64,7 @@ public sealed class DesktopApp : IDisposable
         bool tickDone = startedAhead;
 
         var profile = _options.Profile ? new FrameProfile() : null;
+        Rendering.SceneRenderer.MergeStatic = !_options.NoMerge;
         int frames = 0;
         while (!WindowShouldClose())
         {
@@ -110,7 +113,7 @@ public sealed class DesktopApp : IDisposable
             if (profile != null)
             {
                 profile.Mark(FrameProfile.Part.Present);
-                profile.EndFrame(Rendering.SceneRenderer.LastDrawCount, Rendering.SceneRenderer.LastTriangleCount);
+                profile.EndFrame(Rendering.SceneRenderer.LastDrawCount, Rendering.SceneRenderer.LastTriangleCount, Rendering.SceneRenderer.LastDrawSplit);
             }
 
             if (!_reportedPlayable && Launch.PeekStarted())

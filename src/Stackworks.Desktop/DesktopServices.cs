@@ -34,9 +34,18 @@ public static class DesktopServices
     /// <summary>After the window exists, on its thread: the scene's shader, the fonts' textures (and measurer).</summary>
     public static void Install(GameContext ctx)
     {
-        SceneRenderer.Load();
-        StartupTrace.Mark("shader");
+        LoadWindowResources();
         UiRenderer.Load(ctx.Assets?.Root == null ? null : Path.Combine(ctx.Assets.Root, "fonts"));
+    }
+
+    /// <summary>
+    /// What needs the window but not the game: the scene's shader and the prepared fonts' textures. The
+    /// program calls it as soon as the window exists, while the game may still be starting beside it.
+    /// </summary>
+    public static void LoadWindowResources()
+    {
+        SceneRenderer.Load();
+        UiRenderer.LoadPreparedFonts();
     }
 
     /// <summary>The sound device's player takes over from the one the game started with (once the device is up).</summary>

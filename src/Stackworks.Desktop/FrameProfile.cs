@@ -17,6 +17,8 @@ public sealed class FrameProfile
     private readonly float[,] _parts = new float[MAX_FRAMES, 4];
     private readonly int[] _draws = new int[MAX_FRAMES];
     private readonly int[] _triangles = new int[MAX_FRAMES];
+    // draws by kind, summed from the end of the first second (see Rendering.SceneRenderer.DrawKind)
+    private readonly long[] _split = new long[6];
     private readonly Stopwatch _clock = new();
     private long _frameStart, _partStart;
     private int _count;
@@ -41,9 +43,11 @@ public sealed class FrameProfile
         _partStart = now;
     }
 
-    public void EndFrame(int draws, int triangles)
+    public void EndFrame(int draws, int triangles, int[] split = null)
     {
         if (_count >= MAX_FRAMES) return;
+        if (split != null && _count >= 60)
+            for (int i = 0; i < _split.Length && i < split.Length; i++) _split[i] += split[i];
         _total[_count] = Ms(_clock.ElapsedTicks - _frameStart);
         _draws[_count] = draws;
         _triangles[_count] = triangles;
@@ -89,8 +93,13 @@ public sealed class FrameProfile
         mean /= n;
         float p99 = totals[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)];
         var (cpu, fps) = Steady();
-        return string.Format(inv,
+        int counted = Math.Max(1, _count - 60);
+        var line = string.Format(inv,
             "profile: frames={0} mean={1:0.00} ms p99={2:0.00} ms tick={3:0.00} ms scene={4:0.00} ms ui={5:0.00} ms present={6:0.00} ms draws/frame={7:0} triangles/frame={8:0} steady cpu/frame={9:0.00} ms fps={10:0.0}",
             n, mean, p99, parts[0] / n, parts[1] / n, parts[2] / n, parts[3] / n, draws / n, tris / n, cpu, fps);
+        if (_count <= 60) return line;
+        return line + string.Format(inv, " merged={0:0.0} solo={1:0.0} cubes={2:0.0} shadows={3:0.0} puffs={4:0.0} stage={5:0.0}",
+            _split[0] / (double)counted, _split[1] / (double)counted, _split[2] / (double)counted,
+            _split[3] / (double)counted, _split[4] / (double)counted, _split[5] / (double)counted);
     }
 }

@@ -55,7 +55,7 @@ public static partial class SceneRenderer
             if (mr.mesh == P.MeshKind.Cylinder || mr.mesh == P.MeshKind.Cone) local = s_halfDown * local;
             var e = mr.material.emission;
             var col = mr.material.color;
-            DrawMeshWith(s_meshes[(int)mr.mesh], local * world, new Vector4(col.X, col.Y, col.Z, col.W * alpha), new Vector3(e.X, e.Y, e.Z));
+            DrawMeshWith(s_meshes[(int)mr.mesh], local * world, new Vector4(col.X, col.Y, col.Z, col.W * alpha), new Vector3(e.X, e.Y, e.Z), DrawKind.Stage);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();

@@ -20,6 +20,7 @@ in vec3 vertexPosition;
 in vec2 vertexTexCoord;
 in vec3 vertexNormal;
 in vec4 vertexColor;
+in vec4 vertexTangent;
 uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
@@ -44,6 +45,10 @@ void main()
     if (uMode == 1) { fragColor = uColor.rgb; return; }
     // soft puffs batched many to a draw: each brings its colour along
     if (uMode == 2) { fragColor = vertexColor.rgb; fragAlpha = vertexColor.a; return; }
+    // merged meshes (still parts, cube particles): each part's colour in its corners, its glow in the tangent slot
+    vec3 base = uColor.rgb;
+    vec3 glow = uEmission;
+    if (uMode == 3) { base = vertexColor.rgb; glow = vertexTangent.xyz; fragAlpha = vertexColor.a; }
     vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
     vec3 n = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     vec3 L = normalize(-uLightDir);
@@ -54,7 +59,7 @@ void main()
     vec3 H = normalize(L + V);
     float shine = pow(max(dot(n, H), 0.0), 24.0) * 0.22 * step(0.0, ndl);
     float rim = pow(1.0 - max(dot(n, V), 0.0), 3.0) * 0.12;
-    vec3 col = uColor.rgb * (amb + uLightColor * wrap) + uLightColor * shine + uAmbSky * rim + uEmission;
+    vec3 col = base * (amb + uLightColor * wrap) + uLightColor * shine + uAmbSky * rim + glow;
     float dist = length(uViewPos - pos);
     float f = clamp((dist - uFog.x) / max(uFog.y - uFog.x, 0.001), 0.0, 1.0);
     col = mix(col, uFogColor, f * 0.55);
@@ -70,7 +75,7 @@ uniform int uMode;
 out vec4 finalColor;
 void main()
 {
-    if (uMode != 0)
+    if (uMode == 1 || uMode == 2)
     {
         // soft blob: dark in the middle, fading to nothing at the rim
         float d = length(fragTexCoord - vec2(0.5)) * 2.0;
@@ -84,13 +89,20 @@ void main()
     public static readonly Color SkyTop = new(0x1E, 0x2A, 0x44, 255);
     public static readonly Color SkyBottom = new(0x35, 0x55, 0x7A, 255);
 
+    /// <summary>Merge what holds still into a few meshes (off: every mesh is drawn on its own, to compare).</summary>
+    public static bool MergeStatic = true;
     /// <summary>Draw the sky gradient first (off when the caller draws its own background).</summary>
     public static bool DrawSky = true;
     /// <summary>Meshes drawn in the last frame (for tests and the frame budget).</summary>
     public static int LastDrawCount { get; private set; }
+    /// <summary>What the draws of the last frame were, by <see cref="DrawKind"/>.</summary>
+    public static readonly int[] LastDrawSplit = new int[6];
     /// <summary>Triangles of the meshes drawn in the last frame.</summary>
     public static int LastTriangleCount { get; private set; }
     public static bool IsLoaded => s_loaded;
+
+    /// <summary>Kinds of draw call: a merged batch band, a mesh on its own, a cube particle, a blob shadow, a puff batch, a mesh on a UI stage.</summary>
+    public enum DrawKind { Merged, Solo, Cube, Shadow, Puffs, Stage }
 
     private static bool s_loaded;
     private static Shader s_shader;
@@ -118,16 +130,24 @@ void main()
         s_material = LoadMaterialDefault();
         s_material.Shader = s_shader;
         s_meshes[(int)P.MeshKind.Box] = GenMeshCube(1, 1, 1);
-        s_meshes[(int)P.MeshKind.Cylinder] = GenMeshCylinder(0.5f, 1f, 20);
-        s_meshes[(int)P.MeshKind.Sphere] = GenMeshSphere(0.5f, 12, 18);
+        // the biggest ball on screen is a few dozen pixels across: ten rings of sixteen keep it round
+        s_meshes[(int)P.MeshKind.Sphere] = GenMeshSphere(0.5f, 10, 16);
         s_meshes[(int)P.MeshKind.Plane] = GenMeshPlane(1, 1, 1, 1);
-        s_meshes[(int)P.MeshKind.Cone] = GenMeshCone(0.5f, 1f, 20);
+        foreach (var kind in new[] { P.MeshKind.Box, P.MeshKind.Sphere, P.MeshKind.Plane }) s_shapes[(int)kind] = ShapeOf(s_meshes[(int)kind]);
+        // round shapes with one ring of sides: the library's own stack eight rings (four to eight times the triangles)
+        s_shapes[(int)P.MeshKind.Cylinder] = Tube(20);
+        s_shapes[(int)P.MeshKind.Cone] = Spike(20);
+        s_meshes[(int)P.MeshKind.Cylinder] = Upload(s_shapes[(int)P.MeshKind.Cylinder]);
+        s_meshes[(int)P.MeshKind.Cone] = Upload(s_shapes[(int)P.MeshKind.Cone]);
+        LoadCubes();
         s_loaded = true;
     }
 
     public static void Unload()
     {
         if (!s_loaded) return;
+        FreeAllBatches();
+        UnloadCubes();
         for (int i = 0; i < s_meshes.Length; i++) UnloadMesh(s_meshes[i]);
         UnloadShader(s_shader);
         s_loaded = false;
@@ -142,6 +162,7 @@ void main()
         ClearBackground(SkyBottom);
         LastDrawCount = 0;
         LastTriangleCount = 0;
+        Array.Clear(LastDrawSplit);
         if (!s_loaded || ctx == null)
         {
             if (DrawSky) DrawRectangleGradientV(ox, oy, w, h, SkyTop, SkyBottom);
@@ -152,7 +173,9 @@ void main()
         P.GameContext.MakeCurrent(ctx);
         try
         {
+            s_list.mergeStatic = MergeStatic;
             s_list.Collect(ctx.Scene);
+            SweepBatches();
             var cam = s_list.camera;
             if (cam == null)
             {
@@ -225,16 +248,20 @@ void main()
         Rlgl.SetMatrixProjection(Raymath.MatrixFrustum(-right, right, -top, top, near, far));
         SetLighting(s_list.light, pos);
 
-        SetMode(0);
-        foreach (var item in s_list.opaque) DrawItem(item);
+        // solid meshes and the sky cover what lies behind: no blending, so no pixel is read back to mix
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableColorBlend();
+        DrawSolids();
         // the sky after the solid meshes, far away: only the pixels they left open are shaded
         if (DrawSky) DrawSkyBehind(cam, pos);
+        Rlgl.EnableColorBlend();
 
         Rlgl.DisableDepthMask();
         SetMode(1);
         foreach (var s in s_list.shadows) DrawShadow(s);
         SetMode(0);
         Rlgl.DisableBackfaceCulling();
+        GatherCubes();
         foreach (var ps in s_list.particles) DrawParticles(ps, cam);
         SetMode(0);
         foreach (var item in s_list.transparent) DrawItem(item);
@@ -242,6 +269,23 @@ void main()
         Rlgl.EnableDepthMask();
         EndMode3D();
         Rlgl.Viewport(0, 0, fbW, fbH);
+    }
+
+    /// <summary>The solid meshes and the merged batches together, nearest first.</summary>
+    private static void DrawSolids()
+    {
+        var opaque = s_list.opaque;
+        var batches = s_list.batches;
+        int i = 0, j = 0, mode = -1;
+        while (i < opaque.Count || j < batches.Count)
+        {
+            bool batch = j < batches.Count && (i >= opaque.Count || batches[j].depth <= opaque[i].depth);
+            int want = batch ? 3 : 0;
+            if (mode != want) SetMode(mode = want);
+            if (batch) DrawBatch(batches[j++]);
+            else DrawItem(opaque[i++]);
+        }
+        SetMode(0);
     }
 
     /// <summary>
@@ -370,16 +414,17 @@ void main()
         var local = Matrix4x4.CreateScale(mr.size) * Matrix4x4.CreateTranslation(mr.offset);
         if (mr.mesh == P.MeshKind.Cylinder || mr.mesh == P.MeshKind.Cone) local = s_halfDown * local;
         var e = mat.emission;
-        DrawMeshWith(s_meshes[(int)mr.mesh], local * item.world, mat.color, new Vector3(e.X, e.Y, e.Z));
+        DrawMeshWith(s_meshes[(int)mr.mesh], local * item.world, mat.color, new Vector3(e.X, e.Y, e.Z), DrawKind.Solo);
     }
 
-    private static void DrawMeshWith(Mesh mesh, Matrix4x4 world, Vector4 color, Vector3 emission)
+    private static void DrawMeshWith(Mesh mesh, Matrix4x4 world, Vector4 color, Vector3 emission, DrawKind kind)
     {
         SetShaderValue(s_shader, s_locColor, color, ShaderUniformDataType.Vec4);
         SetShaderValue(s_shader, s_locEmission, emission, ShaderUniformDataType.Vec3);
         // the window library keeps matrices transposed relative to System.Numerics
         DrawMesh(mesh, s_material, Matrix4x4.Transpose(world));
         LastDrawCount++;
+        LastDrawSplit[(int)kind]++;
         LastTriangleCount += mesh.TriangleCount;
     }
 
@@ -390,30 +435,14 @@ void main()
         var scale = new Vector3(item.world.M11, item.world.M12, item.world.M13).Length();
         if (!Visible(p, MathF.Max(s.radius.X, s.radius.Y) * scale + 0.01f)) { LastCulledCount++; return; }
         var world = Matrix4x4.CreateScale(s.radius.X * 2 * scale, 1, s.radius.Y * 2 * scale) * Matrix4x4.CreateTranslation(p);
-        DrawMeshWith(s_meshes[(int)P.MeshKind.Plane], world, new Vector4(0.03f, 0.03f, 0.07f, s.opacity), Vector3.Zero);
+        DrawMeshWith(s_meshes[(int)P.MeshKind.Plane], world, new Vector4(0.03f, 0.03f, 0.07f, s.opacity), Vector3.Zero, DrawKind.Shadow);
     }
 
     private static void DrawParticles(P.ParticleSystem ps, P.Camera cam)
     {
-        var particles = ps.Particles;
-        if (ps.shape != P.ParticleShape.Cube)
-        {
-            DrawPuffs(ps, Vector3.Normalize(Vector3.Cross(cam.forward, cam.up)), cam.up);
-            return;
-        }
-        var mesh = s_meshes[(int)P.MeshKind.Box];
-        // cubes are lit meshes, one draw each
-        SetMode(0);
-        for (int i = 0; i < particles.Length; i++)
-        {
-            ref readonly var p = ref particles[i];
-            var c = ps.ColorOf(p);
-            if (c.W <= 0.01f) continue;
-            float size = ps.SizeOf(p);
-            if (!Visible(p.position, size + 0.01f)) { LastCulledCount++; continue; }
-            var world = Matrix4x4.CreateScale(size) * Matrix4x4.CreateFromQuaternion(ps.RotationOf(p)) * Matrix4x4.CreateTranslation(p.position);
-            DrawMeshWith(mesh, world, c, new Vector3(c.X, c.Y, c.Z) * ps.emission);
-        }
+        // every system's cubes go in one draw, at the first cube system's turn
+        if (ps.shape == P.ParticleShape.Cube) DrawCubes();
+        else DrawPuffs(ps, Vector3.Normalize(Vector3.Cross(cam.forward, cam.up)), cam.up);
     }
 
     /// <summary>
@@ -452,6 +481,7 @@ void main()
         if (drawn > 0)
         {
             LastDrawCount++;
+            LastDrawSplit[(int)DrawKind.Puffs]++;
             LastTriangleCount += drawn * 2;
         }
     }

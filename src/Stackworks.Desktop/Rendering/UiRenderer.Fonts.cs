@@ -38,9 +38,25 @@ public static partial class UiRenderer
     }
 
     /// <summary>
+    /// Uploads the fonts prepared by <see cref="BeginPrepareFonts"/> (waits for them), with no game context
+    /// needed: the program calls it as soon as the window exists, while the game may still be starting.
+    /// Does nothing when they could not be prepared (then <see cref="Load"/> loads them the usual way).
+    /// </summary>
+    public static void LoadPreparedFonts()
+    {
+        if (IsLoaded || s_prepared == null) return;
+        var prepared = s_prepared.GetAwaiter().GetResult();
+        if (prepared.regular == null || prepared.bold == null) return;
+        // the task stays: the preparing thread may still ask it for the measurer
+        Regular = Upload(prepared.regular);
+        Bold = Upload(prepared.bold);
+        IsLoaded = true;
+    }
+
+    /// <summary>
     /// Loads the fonts (from <paramref name="assetsDir"/>, by default the "assets" folder next to the program or
     /// in the working directory), installs the exact text measurer in the current game context, registers the
-    /// game's icons and bakes every registered sprite. Call once after the window exists, outside any
+    /// game's icons (baked when first drawn). Call once after the window exists, outside any
     /// BeginDrawing/BeginTextureMode.
     /// </summary>
     public static void Load(string assetsDir = null)
@@ -49,7 +65,6 @@ public static partial class UiRenderer
         {
             var cps = Codepoints();
             var prepared = s_prepared?.GetAwaiter().GetResult();
-            StartupTrace.Mark("fonts-ready");
             s_prepared = null;
             Regular = prepared?.regular != null ? Upload(prepared.Value.regular) : LoadFontChecked(Resolve(RegularFontPath, assetsDir), cps);
             Bold = prepared?.bold != null ? Upload(prepared.Value.bold) : LoadFontChecked(Resolve(BoldFontPath, assetsDir), cps);

@@ -35,6 +35,8 @@ public static partial class UiRenderer
             UnloadFont(Bold);
             IsLoaded = false;
         }
+        // the prepared glyphs went with the fonts
+        s_prepared = null;
     }
 
     // ------------------------------------------------------------------ drawing the tree

@@ -17,6 +17,8 @@ public static class EffectModels
     public static SceneObject BuildProduct(string name, int slot)
     {
         var root = new SceneObject(name);
+        // a product tumbles as one: its pieces are one merged mesh
+        StaticBatch.On(root);
         var accent = Accent(slot);
         var bright = Glow(Rgba.Lighten(accent, 0.2f), 0.45f, "product");
         var shine = Glow(Rgba.Lighten(accent, 0.65f), 0.8f, "product shine");
@@ -191,6 +193,8 @@ public static class EffectModels
     public static SceneObject BuildEnvironment(string name)
     {
         var root = new SceneObject(name);
+        // ground, road, skyline and trees never move: merged, in bands as tall as a floor (the ground's out of view up the building)
+        StaticBatch.On(root, FactoryLayout.FLOOR_HEIGHT);
         Part("ground", root, MeshKind.Plane, new Vector3(0, -0.02f, 0), new Vector3(600, 1, 600), Mat(Rgba.Hex("#2F3A4E"), "ground"));
         Part("road", root, MeshKind.Plane, new Vector3(8f, 0.0f, 0), new Vector3(7f, 1, 300), Mat(Rgba.Hex("#3A3F4A"), "road"));
         var dash = Mat(Rgba.Hex("#F2C14E"), "road mark");

@@ -93,14 +93,18 @@ public static partial class FactoryModels
         var root = new SceneObject(name);
         var shell = Node("Building", root);
         BuildShell(shell, WorldLook.ForFactory(factoryId));
+        // what holds still is drawn merged: the shell and the shutters a band per floor, each floor and each rock piece on its own
+        StaticBatch.On(shell, L.FLOOR_HEIGHT);
         var floors = Node(ScenePaths.FactoryNode.FLOORS, root);
         int first = FirstFloorId(factoryId);
         for (int slot = 1; slot <= L.FLOOR_COUNT; slot++)
-            Node(string.Format(ScenePaths.FactoryNode.FLOOR_ANCHOR, first + slot - 1), floors, L.AnchorPosition(slot), L.AnchorEuler);
+            StaticBatch.On(Node(string.Format(ScenePaths.FactoryNode.FLOOR_ANCHOR, first + slot - 1), floors, L.AnchorPosition(slot), L.AnchorEuler));
         Node(ScenePaths.FactoryNode.FX_ROOT, root);
         Node(ScenePaths.FactoryNode.PRODUCT_ROOT, root);
         BuildRocks(Node(ScenePaths.FactoryNode.ROCK_HOLDER, root));
-        BuildShutters(Node("Shutters", root));
+        var shutters = Node("Shutters", root);
+        BuildShutters(shutters);
+        StaticBatch.On(shutters, L.FLOOR_HEIGHT);
         BuildUnlockPanel(root);
         BuildCollectPanel(root);
         if (factoryId == 1) BuildNextSceneSign(root);
@@ -210,6 +214,8 @@ public static partial class FactoryModels
                 float thick = i == 5 ? (zc - L.END_Z) * 2 : L.ROCK_STEP + 0.02f;
                 if (i == 5) zc = (L.ANCHOR_Z - face + L.END_Z) / 2;
                 var rock = Node($"{slot}_{i}", holder, new Vector3(-1.1f, y, zc));
+                // the piece being dug shakes: its lumps and veins move with it, merged
+                StaticBatch.On(rock);
                 var h = L.FLOOR_HEIGHT - L.SLAB_THICKNESS;
                 // each layer a little smaller than the one behind it, so their faces never share a plane
                 float shrink = 0.06f * (5 - i);
@@ -384,6 +390,7 @@ public static partial class FactoryModels
     private static void BuildCollectPanel(SceneObject root)
     {
         var collect = Node(ScenePaths.FactoryNode.COLLECT_UI, root, L.CratePosition);
+        StaticBatch.On(collect);
         // a coin bin by the lane: a crate with a heap of coins
         Box(collect, new Vector3(0, 0.6f, 0), new Vector3(1.6f, 1.2f, 1.6f), Mat(Rgba.Hex("#8C5A34"), "crate"), default, "crate");
         Box(collect, new Vector3(0, 1.22f, 0), new Vector3(1.4f, 0.05f, 1.4f), Mat(Rgba.Hex("#5E3C22")));
@@ -420,6 +427,8 @@ public static partial class FactoryModels
         var car = new SceneObject(name);
         // built facing -z, turned round so the cab leads the way out (+z)
         var body = Node("body", car, new Vector3(L.LANE_X, 0, 0), new Vector3(0, 180, 0));
+        // the car drives and bounces as one: its body is one merged mesh
+        StaticBatch.On(body);
         var red = Mat(Warning, "car paint");
         var redDark = Mat(Rgba.Darken(Warning, 0.3f), "car shade");
         var metal = Mat(MetalLight, "bed");

@@ -40,7 +40,26 @@ public static class MachineModels
         var anim = root.AddComponent<Animator>();
         anim.controller = Controller(slot);
         AddMotion(root, slot);
+        MergeMovers(root.transform);
         return root;
+    }
+
+    /// <summary>
+    /// The nodes that move as one (the dig lifts the level, the animator squashes the body on an upgrade and
+    /// turns the arms and drums, the tweens push the drill head, the laser and its beam): each draws what it
+    /// carries as one merged mesh.
+    /// </summary>
+    private static readonly HashSet<string> movers = new(StringComparer.Ordinal)
+    {
+        ScenePaths.MachineNode.LEVEL, "inner", "anim", "arm", "boom", "drum0", "drum1", "disc", "saw", "tube", "beaconSpin",
+        ScenePaths.MachineNode.DRILL, "15", ScenePaths.MachineNode.HEAD, ScenePaths.MachineNode.HIT,
+        ScenePaths.MachineNode.BEAM, ScenePaths.MachineNode.FLASH, ScenePaths.MachineNode.LIGHTNING,
+    };
+
+    private static void MergeMovers(Transform t)
+    {
+        if (movers.Contains(t.name) && t.sceneObject.GetComponent<StaticBatch>() == null) StaticBatch.On(t.sceneObject);
+        for (int i = 0; i < t.childCount; i++) MergeMovers(t.GetChild(i));
     }
 
     /// <summary>Amplitude of the rumble of a machine that runs without pause.</summary>

@@ -28,6 +28,17 @@ public sealed class MeshRenderer : Component
     public Vector3 offset = Vector3.Zero;
     public Material material = new();
 
+    // what the merged drawing of a static batch last saw of this mesh
+    internal StaticBatch? batch;
+    internal Matrix4x4 seenLocal;
+    internal Vector4 seenColor;
+    internal Vector3 seenEmission, seenSize, seenOffset;
+    internal MeshKind seenMesh;
+    internal int stillFrames, batchLeaves;
+
+    /// <summary>True while a <see cref="StaticBatch"/> draws this mesh in its merged mesh.</summary>
+    public bool InBatch => batch != null;
+
     /// <summary>Alias of <see cref="material"/> for code that edits a shared material.</summary>
     public Material sharedMaterial { get => material; set => material = value; }
 

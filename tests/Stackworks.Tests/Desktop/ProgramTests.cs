@@ -46,6 +46,43 @@ public class ProgramTests
         Assert.True(HasColourNear(shot, 0x4FD1E8, topFraction: 140f / 1920f), "no diamond amount in the currency bar");
     }
 
+    [DisplayFact]
+    public void The_merged_drawing_looks_like_every_mesh_drawn_on_its_own()
+    {
+        var shots = new List<string>();
+        foreach (bool merged in new[] { true, false })
+        {
+            var dir = ProgramRun.TempDir();
+            var shot = Path.Combine(dir, "shot.png");
+            var args = new List<string> { "--data-dir", dir, "--fixed-step", "--frames", "120", "--screenshot", shot };
+            if (!merged) args.Add("--no-merge");
+            var r = ProgramRun.Run(TimeSpan.FromSeconds(120), args.ToArray());
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+            shots.Add(shot);
+        }
+        var a = Raylib.LoadImage(shots[0]);
+        var b = Raylib.LoadImage(shots[1]);
+        try
+        {
+            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+            int off = 0;
+            for (int y = 0; y < a.Height; y++)
+                for (int x = 0; x < a.Width; x++)
+                {
+                    var p = Raylib.GetImageColor(a, x, y);
+                    var q = Raylib.GetImageColor(b, x, y);
+                    if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 24) off++;
+                }
+            // a triangle edge may round a pixel the other way; a wrong colour, normal or corner shows on thousands
+            Assert.True(off < a.Width * a.Height / 200, $"{off} of {a.Width * a.Height} pixels differ");
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
+
     /// <summary>True when a pixel close to <paramref name="rgb"/> is in the top part of the picture.</summary>
     internal static bool HasColourNear(string png, int rgb, float topFraction, int tolerance = 40)
     {

@@ -89,9 +89,11 @@ public class FactoryViewTests
     {
         var list = new SceneRenderList();
         list.Collect(GameContext.Current.Scene);
-        return list.opaque.Concat(list.transparent).Count(item =>
+        var drawn = list.opaque.Concat(list.transparent).Select(item => item.renderer)
+            .Concat(list.batches.SelectMany(b => b.batch.Parts.Skip(b.batch.Chunks[b.chunk].start).Take(b.batch.Chunks[b.chunk].count)).Select(p => p.renderer));
+        return drawn.Count(renderer =>
         {
-            for (var t = item.renderer.transform; t != null; t = t.parent)
+            for (var t = renderer.transform; t != null; t = t.parent)
                 if (t.parent?.name == ScenePaths.FactoryNode.CLIFF) return t.name.StartsWith(slot + "_", StringComparison.Ordinal);
             return false;
         });
@@ -113,6 +115,56 @@ public class FactoryViewTests
         Assert.False(w.View.Trans.Find("Shutters/Shutter_4").sceneObject.activeSelf);
         Assert.True(RockMeshesDrawn(4) > 0, "the new floor's rock stayed hidden");
         Assert.Equal(0, RockMeshesDrawn(5));
+    }
+
+    /// <summary>Every mesh a collected frame draws: on its own, or once in each merged band that holds it.</summary>
+    private static List<MeshRenderer> Drawn(SceneRenderList list) =>
+        list.opaque.Concat(list.transparent).Select(i => i.renderer)
+            .Concat(list.batches.SelectMany(b => b.batch.Parts.Skip(b.batch.Chunks[b.chunk].start).Take(b.batch.Chunks[b.chunk].count)).Select(p => p.renderer))
+            .ToList();
+
+    [Fact]
+    public void A_factory_at_work_keeps_its_merged_meshes_and_a_new_step_shows_in_the_very_frame()
+    {
+        using var w = new World(3);
+        var floor = w.View.FactoryInfo.Floors[0];
+        floor.Level = 4;
+        floor.RefreshData();
+        Send.SendMsg(SendType.FloorUpgrade);
+        var list = new SceneRenderList();
+        void Play(float seconds)
+        {
+            for (int i = 0; i < seconds * 60; i++)
+            {
+                w.Run(1f / 60f);
+                list.Collect(GameContext.Current.Scene);
+            }
+        }
+        Play(1f);
+        var batches = w.View.ItemGO.GetComponentsInChildren<StaticBatch>().ToList();
+        var versions = batches.Select(b => b.Version).ToList();
+        Assert.Contains(batches, b => b.Parts.Count > 0);
+        // digs, drops and the machines' motion: all of it moves inside merged meshes or on its own, nothing is rebuilt
+        Play(5f);
+        Assert.Equal(versions, batches.Select(b => b.Version));
+        var drawn = Drawn(list);
+        Assert.Equal(drawn.Count, drawn.Distinct().Count());
+        Assert.True(list.batches.Count > 0 && drawn.Count(m => m.InBatch) > 4 * list.opaque.Count, $"{drawn.Count(m => m.InBatch)} merged, {list.opaque.Count} on their own");
+
+        var fv = w.View.GetFloorViewWithID(floor.RefFloor.FloorID);
+        var before = fv.stepModelList[0].sceneObject.GetComponentsInChildren<MeshRenderer>().ToList();
+        var rock = fv.rockModelList[0].sceneObject.GetComponentsInChildren<MeshRenderer>().ToList();
+        Assert.All(before.Concat(rock), m => Assert.Contains(m, drawn));
+        Assert.True(before.Concat(rock).All(m => m.InBatch), $"{before.Concat(rock).Count(m => !m.InBatch)} of {before.Count + rock.Count} still on their own: " + string.Join(", ", before.Concat(rock).Where(m => !m.InBatch).Select(m => m.transform.parent.name + "/" + m.name)));
+        floor.Level = 5;
+        floor.RefreshData();
+        Send.SendMsg(SendType.FloorUpgrade);
+        list.Collect(GameContext.Current.Scene);
+        drawn = Drawn(list);
+        var after = fv.stepModelList[1].sceneObject.GetComponentsInChildren<MeshRenderer>().Where(m => m.enabled).ToList();
+        Assert.NotEmpty(after);
+        Assert.All(before.Concat(rock), m => Assert.DoesNotContain(m, drawn));
+        Assert.All(after, m => Assert.Single(drawn, d => d == m));
     }
 
     [Fact]

@@ -1,0 +1,176 @@
+using System.Numerics;
+using Stackworks.Game;
+using Stackworks.Platform;
+
+namespace Stackworks.Tests.Scene3D;
+
+public class StaticBatchTests
+{
+    private sealed class Rig : IDisposable
+    {
+        public readonly GameContext Ctx = GameContext.CreateFresh();
+        public readonly SceneObject Root;
+        public readonly StaticBatch Batch;
+        public readonly SceneRenderList List = new();
+
+        public Rig(float chunkHeight = 0f)
+        {
+            var cam = new SceneObject("cam").AddComponent<Camera>();
+            cam.LookAt(new Vector3(0, 0, 30), Vector3.Zero, Vector3.UnitY);
+            Root = new SceneObject("root");
+            Root.transform.localPosition = new Vector3(0, 1, 0);
+            Batch = StaticBatch.On(Root, chunkHeight);
+        }
+
+        public MeshRenderer Box(string name, Vector3 pos, SceneObject parent = null) =>
+            ModelKit.Box(parent ?? Root, pos, Vector3.One, new Material(new Vector4(0.5f, 0.4f, 0.3f, 1f)), default, name).GetComponent<MeshRenderer>();
+
+        public void Collect(int times = 1)
+        {
+            for (int i = 0; i < times; i++) List.Collect(Ctx.Scene);
+        }
+
+        /// <summary>Every mesh the frame draws, a merged one once for each band that holds it.</summary>
+        public List<MeshRenderer> Drawn() =>
+            List.opaque.Concat(List.transparent).Select(i => i.renderer)
+                .Concat(List.batches.SelectMany(b => Enumerable.Range(b.batch.Chunks[b.chunk].start, b.batch.Chunks[b.chunk].count).Select(k => b.batch.Parts[k].renderer)))
+                .ToList();
+
+        public bool Merged(MeshRenderer mr) => Batch.Parts.Any(p => p.renderer == mr);
+
+        public void Dispose() => Ctx.Dispose();
+    }
+
+    [Fact]
+    public void Meshes_that_hold_still_are_merged_once_settled_and_every_mesh_is_drawn_exactly_once()
+    {
+        using var r = new Rig();
+        var a = r.Box("a", new Vector3(-2, 0, 0));
+        var holder = ModelKit.Node("holder", r.Root, new Vector3(0, 2, 0));
+        var b = r.Box("b", new Vector3(1, 0, 0), holder);
+        var spinner = r.Box("spinner", new Vector3(3, 0, 0));
+        var outside = ModelKit.Box(null, new Vector3(0, -3, 0), Vector3.One, new Material(), default, "outside").GetComponent<MeshRenderer>();
+        var all = new[] { a, b, spinner, outside };
+
+        for (int i = 0; i < StaticBatch.SettleFrames; i++)
+        {
+            spinner.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.1f);
+            r.Collect();
+            Assert.Equal(all.OrderBy(m => m.name), r.Drawn().OrderBy(m => m.name));
+        }
+        Assert.True(r.Merged(a) && r.Merged(b), "still meshes were not merged");
+        Assert.False(r.Merged(spinner));
+        Assert.True(a.InBatch && !spinner.InBatch && !outside.InBatch);
+        // the merged parts keep their place relative to the batch's object
+        Assert.Equal(new Vector3(1, 2, 0), r.Batch.Parts.Single(p => p.renderer == b).local.Translation);
+        Assert.Equal(new Vector3(0, 1, 0), r.List.batches.Single().world.Translation);
+
+        int version = r.Batch.Version;
+        for (int i = 0; i < 60; i++)
+        {
+            spinner.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, i * 0.2f);
+            // the batch's object itself may move: its parts go with it, nothing is rebuilt
+            r.Root.transform.localPosition = new Vector3(0, 1 + i * 0.01f, 0);
+            r.Collect();
+            Assert.Equal(all.OrderBy(m => m.name), r.Drawn().OrderBy(m => m.name));
+        }
+        Assert.Equal(version, r.Batch.Version);
+        Assert.Equal(r.Root.transform.LocalToWorld, r.List.batches.Single().world);
+    }
+
+    public static TheoryData<string> Changes => new() { "hidden", "switched off", "destroyed", "recoloured", "see-through", "moved", "resized", "reshaped" };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_merged_mesh_that_changes_leaves_the_batch_in_the_same_frame(string change)
+    {
+        using var r = new Rig();
+        var a = r.Box("a", new Vector3(-2, 0, 0));
+        var b = r.Box("b", new Vector3(2, 0, 0));
+        r.Collect(StaticBatch.SettleFrames);
+        Assert.True(r.Merged(a) && r.Merged(b));
+        int version = r.Batch.Version;
+
+        bool stillShown = true;
+        switch (change)
+        {
+            case "hidden": a.sceneObject.SetActive(false); stillShown = false; break;
+            case "switched off": a.enabled = false; stillShown = false; break;
+            case "destroyed": SceneObject.Destroy(a.sceneObject); stillShown = false; break;
+            case "recoloured": a.material.color = new Vector4(0.9f, 0.1f, 0.1f, 1f); break;
+            case "see-through": a.material.color = new Vector4(0.5f, 0.4f, 0.3f, 0.5f); break;
+            case "moved": a.transform.localPosition += new Vector3(0, 0.5f, 0); break;
+            case "resized": a.size = new Vector3(2, 1, 1); break;
+            case "reshaped": a.mesh = MeshKind.Cylinder; break;
+        }
+        r.Collect();
+        Assert.False(r.Merged(a));
+        Assert.True(r.Merged(b));
+        Assert.True(r.Batch.Version > version);
+        var drawn = r.Drawn();
+        Assert.Single(drawn, m => m == b);
+        Assert.Equal(stillShown ? 1 : 0, drawn.Count(m => m == a));
+        if (change == "see-through") Assert.Contains(r.List.transparent, i => i.renderer == a);
+
+        // a shown mesh settles again in its new look and rejoins, unless it is see-through
+        r.Collect(StaticBatch.SettleFrames);
+        Assert.Equal(stillShown && change != "see-through", r.Merged(a));
+        if (r.Merged(a))
+        {
+            var part = r.Batch.Parts.Single(p => p.renderer == a);
+            Assert.Equal(a.material.color, part.color);
+            Assert.Equal(a.size, part.size);
+            Assert.Equal(a.mesh, part.mesh);
+            Assert.Equal(a.transform.localPosition, part.local.Translation);
+        }
+        Assert.Single(r.Drawn(), m => m == b);
+    }
+
+    [Fact]
+    public void A_mesh_that_moves_now_and_then_stops_rejoining_so_the_batch_is_not_rebuilt_again_and_again()
+    {
+        using var r = new Rig();
+        var a = r.Box("a", Vector3.Zero);
+        r.Box("b", new Vector3(2, 0, 0));
+        int rebuilds = 0, last = r.Batch.Version;
+        for (int i = 0; i < 40; i++)
+        {
+            a.transform.localPosition = new Vector3(0, i % 2, 0);
+            r.Collect(StaticBatch.SettleFrames + 1);
+            if (r.Batch.Version != last) rebuilds++;
+            last = r.Batch.Version;
+        }
+        Assert.False(r.Merged(a));
+        // joining and leaving each count once a round; after the last allowed leave the batch stays as it is
+        Assert.InRange(rebuilds, 1, 2 * StaticBatch.MaxLeaves + 1);
+        Assert.Single(r.Drawn(), m => m == a);
+    }
+
+    [Fact]
+    public void A_batch_under_a_batch_keeps_its_own_meshes_and_bands_split_by_height()
+    {
+        using var r = new Rig(chunkHeight: 5f);
+        r.Box("low1", new Vector3(0, 1, 0));
+        r.Box("low2", new Vector3(2, 2, 0));
+        r.Box("high", new Vector3(0, 7, 0));
+        var arm = ModelKit.Node("arm", r.Root, new Vector3(0, 3, 0));
+        var inner = StaticBatch.On(arm);
+        var c = r.Box("c", new Vector3(1, 0, 0), arm);
+        var d = r.Box("d", new Vector3(-1, 0, 0), arm);
+        r.Collect(StaticBatch.SettleFrames);
+        int version = inner.Version;
+        for (int i = 0; i < 30; i++)
+        {
+            arm.transform.localRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, i * 0.1f);
+            r.Collect();
+        }
+        Assert.Equal(version, inner.Version);
+        Assert.Equal(new[] { c, d }.OrderBy(m => m.name), inner.Parts.Select(p => p.renderer).OrderBy(m => m.name));
+        Assert.DoesNotContain(r.Batch.Parts, p => p.renderer == c || p.renderer == d);
+        Assert.Equal(new[] { 2, 1 }, r.Batch.Chunks.Select(k => k.count));
+        Assert.Equal(new[] { "high" }, r.Batch.Parts.Skip(r.Batch.Chunks[1].start).Select(p => p.renderer.name));
+        Assert.Equal(arm.transform.LocalToWorld, r.List.batches.Single(b => b.batch == inner).world);
+        Assert.Equal(5, r.Drawn().Count);
+        Assert.Equal(5, r.Drawn().Distinct().Count());
+    }
+}
