@@ -170,7 +170,7 @@ public static class HudLayout
         nf.sceneObject.SetActive(false);
         // the boost shop: captioned "Boosts" until a boost runs, then the running multiplier takes the caption's place
         var mul = IconButton(ScenePaths.MainWindowNode.TopNode.MULTIPLE, top.transform, "shop", new Vector2(1, 0), new Vector2(TOUCH + 10, TOUCH + 10), new Vector2(-MARGIN, row.Y), Palette.PanelSolid, BOOSTS_CAPTION);
-        var mulText = UI.CreateText("txtMultiple", mul.transform, "", UIStyle.CaptionSize + 6);
+        var mulText = UI.CreateText(ScenePaths.NameOf(ScenePaths.MainWindowNode.TopNode.MULTIPLE_TEXT), mul.transform, "", UIStyle.CaptionSize + 6);
         mulText.bold = true;
         mulText.color = Palette.Cash;
         mulText.outline = true;
@@ -302,9 +302,9 @@ public static class HudLayout
     {
         var fly = UI.CreateObject("FlyReward", root);
         fly.rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(160, 160), Vector2.Zero);
-        var btn = UI.CreateButton("Button", fly.transform, Palette.Cash.WithAlpha(0f), 160, 160);
+        var btn = UI.CreateButton(ScenePaths.MainWindowNode.FlyRewardNode.BUTTON, fly.transform, Palette.Cash.WithAlpha(0f), 160, 160);
         btn.rectTransform().Stretch();
-        var models = UI.CreateObject("fly", btn.transform);
+        var models = UI.CreateObject(ScenePaths.NameOf(ScenePaths.MainWindowNode.FlyRewardNode.FLY), btn.transform);
         models.rectTransform().Stretch();
         string[] icons = { "autocollect", "speed", "cash" };
         for (int i = 0; i < 3; i++)
@@ -342,7 +342,7 @@ public static class HudLayout
             fill.fillAmount = 0;
             fill.cornerRadius = 22;
             fill.rectTransform().Stretch(6, 6, 6, 6);
-            var caption = UI.CreateText("txtCaption", root, "Loading tables 0%", UIStyle.BodySize);
+            var caption = UI.CreateText(ScenePaths.NameOf(ScenePaths.LoadingWindowNode.CAPTION), root, "Loading tables 0%", UIStyle.BodySize);
             caption.color = Palette.TextSecondary;
             caption.rectTransform().Place(new Vector2(0.5f, 0.6f), new Vector2(720, 60), new Vector2(0, 70));
         });
@@ -350,11 +350,11 @@ public static class HudLayout
     public static SceneObject BuildMsgTipWindow() => WindowRoot<MsgTipWindow>("MsgTipWindow", WindowType.Tips,
         OpenAnimType.None, OpenAnimType.None, build: root =>
         {
-            var bg = UI.CreateImage("imgBG", root, Palette.PanelSolid.WithAlpha(0.94f), 860, 140);
+            var bg = UI.CreateImage(ScenePaths.NameOf(ScenePaths.MsgTipWindowNode.BG), root, Palette.PanelSolid.WithAlpha(0.94f), 860, 140);
             bg.AsPanel();
             bg.rectTransform().Place(new Vector2(0.5f, 0.42f), new Vector2(860, 140), Vector2.Zero);
             bg.sceneObject.AddComponent<TipPanelAnimator>();
-            var t = UI.CreateText("txtTitle", bg.transform, "", UIStyle.ButtonSize);
+            var t = UI.CreateText(ScenePaths.NameOf(ScenePaths.MsgTipWindowNode.TITLE), bg.transform, "", UIStyle.ButtonSize);
             t.bold = true;
             t.shrinkToFit = true; // a longer notice takes a smaller size, never spills out
             t.minFontSize = 24;

@@ -219,7 +219,7 @@ public static class PayWindowLayout
         parts.cornerRadius = 18;
         parts.raycastTarget = false;
         parts.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(860, BREAKDOWN_HEIGHT), new Vector2(0, 810));
-        var partsText = UI.CreateText("txtParts", parts.transform, "", UIStyle.BodySize, TextAnchor.UpperLeft);
+        var partsText = UI.CreateText(ScenePaths.NameOf(ScenePaths.OfflineWindowNode.PARTS), parts.transform, "", UIStyle.BodySize, TextAnchor.UpperLeft);
         partsText.color = Palette.TextSecondary;
         partsText.wrap = true;
         partsText.shrinkToFit = true;
@@ -264,7 +264,7 @@ public static class PayWindowLayout
         plate.cornerRadius = 30;
         plate.raycastTarget = false;
         plate.rectTransform().Stretch();
-        var mul = UI.CreateText("txtMul", layout.transform, "x10", UIStyle.ButtonSize);
+        var mul = UI.CreateText(ScenePaths.NameOf(ScenePaths.TipGiftWindowNode.MUL), layout.transform, "x10", UIStyle.ButtonSize);
         mul.bold = true;
         mul.color = Color.white;
         mul.wrap = false;
@@ -319,7 +319,7 @@ public static class PayWindowLayout
             var catcher = scroll.AddComponent<Image>();
             catcher.color = Color.clear;
             var sr = scroll.AddComponent<ScrollRect>();
-            var groups = UI.CreateObject("groups", scroll.transform);
+            var groups = UI.CreateObject(ScenePaths.NameOf(ScenePaths.ShopWindowNode.GROUPS), scroll.transform);
             sr.content = FullWidthAt(groups, 0, 1000);
             sr.horizontal = false;
             ShopGroup(groups.transform, "TimeWarp", "TIME WARPS", "coin_34");
@@ -378,13 +378,13 @@ public static class PayWindowLayout
         plate.cornerRadius = UIStyle.CornerRadius;
         plate.raycastTarget = false;
         plate.rectTransform().Stretch();
-        var img = UI.CreateImage("icon (1)", iconBox.transform, Color.white, 140, 140);
+        var img = UI.CreateImage(ScenePaths.NameOf(ScenePaths.ShopWindowNode.GroupNode.ItemNode.ICON), iconBox.transform, Color.white, 140, 140);
         img.raycastTarget = false;
         img.preserveAspect = true;
         img.rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(140, 140), Vector2.Zero);
         HudSprites.Set(img, icon, "UI");
         // the line under the title (it belongs to the icon box but reads beside it)
-        var line = UI.CreateText("txtMul", iconBox.transform, "", UIStyle.BodySize, TextAnchor.MiddleLeft);
+        var line = UI.CreateText(ScenePaths.NameOf(ScenePaths.ShopWindowNode.GroupNode.ItemNode.MUL), iconBox.transform, "", UIStyle.BodySize, TextAnchor.MiddleLeft);
         line.color = Palette.TextSecondary;
         line.wrap = false;
         line.shrinkToFit = true;
@@ -420,7 +420,7 @@ public static class PayWindowLayout
         rim.ellipse = true;
         rim.raycastTarget = false;
         rim.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(WHEEL + 40, WHEEL + 40), new Vector2(0, cy));
-        var wheel = UI.CreateImage("spinBg", bg, Color.white, WHEEL, WHEEL);
+        var wheel = UI.CreateImage(ScenePaths.NameOf(ScenePaths.SpinWindowNode.SPIN_BG), bg, Color.white, WHEEL, WHEEL);
         wheel.raycastTarget = false;
         wheel.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(WHEEL, WHEEL), new Vector2(0, cy));
         HudSprites.Set(wheel, "spin_wheel", "UI");

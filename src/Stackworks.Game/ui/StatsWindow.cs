@@ -223,12 +223,12 @@ public static class StatsLayout
             Tab(tabs.transform, ScenePaths.NameOf(ScenePaths.StatsWindowNode.PanelNode.WEEK), "Last 7 days", 0.5f);
             y += TAB_HEIGHT + 12;
 
-            var cap = UI.CreateText("txtChartCaption", p, "", UIStyle.CaptionSize + 2, TextAnchor.MiddleLeft);
+            var cap = UI.CreateText(ScenePaths.StatsWindowNode.PanelNode.CHART_CAPTION, p, "", UIStyle.CaptionSize + 2, TextAnchor.MiddleLeft);
             cap.color = Palette.TextSecondary;
             cap.rectTransform().Place(new Vector2(0, 0), new Vector2(W - 2 * pad, 40), new Vector2(pad, y));
             y += 44;
 
-            var chartObj = UI.CreateObject("Chart", p);
+            var chartObj = UI.CreateObject(ScenePaths.StatsWindowNode.PanelNode.CHART, p);
             chartObj.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(W - 2 * pad, 520), new Vector2(0, y));
             chartObj.AddComponent<LineChart>();
             y += 520 + 28;
@@ -247,7 +247,7 @@ public static class StatsLayout
             var head = UI.CreateText("txtHeader", ms.transform, "Milestones", UIStyle.ButtonSize, TextAnchor.MiddleLeft);
             head.bold = true;
             head.rectTransform().StretchTop(52);
-            var empty = UI.CreateText("txtEmpty", ms.transform, "Open your first factory to set a milestone.", UIStyle.BodySize);
+            var empty = UI.CreateText(ScenePaths.NameOf(ScenePaths.StatsWindowNode.PanelNode.NO_MILESTONES), ms.transform, "Open your first factory to set a milestone.", UIStyle.BodySize);
             empty.color = Palette.TextSecondary;
             empty.rectTransform().Stretch(0, 60, 0, 0);
             MilestoneScroll(ms.transform);
