@@ -90,14 +90,17 @@ public class HudKeys : Behaviour
         if (TopWindow() == null) WindowMgr.Instance.OpenWindow(nameof(SettingsWindow));
     }
 
-    /// <summary>Presses the HUD button of a key; false when the key has none or its button is hidden or off.</summary>
+    /// <summary>
+    /// Presses the HUD button of a key; false when the key has none, its button is hidden or off, or the guide's
+    /// mask covers it (a key presses only what the pointer could).
+    /// </summary>
     public static bool PressShortcut(char key)
     {
         foreach (var s in Shortcuts)
         {
             if (s.key != key || key == '\0') continue;
             var btn = FindButton(s.window, s.path);
-            return btn != null && btn.sceneObject.activeInHierarchy && btn.Press();
+            return btn != null && btn.sceneObject.activeInHierarchy && HudLinks.Current.GuideLetsPress(btn.sceneObject) && btn.Press();
         }
         return false;
     }
