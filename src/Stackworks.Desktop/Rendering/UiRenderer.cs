@@ -263,7 +263,7 @@ public static partial class UiRenderer
             if (img.ellipse)
             {
                 var c = new Vector2(r.x + r.width / 2, r.y + r.height / 2);
-                if (MathF.Abs(r.width - r.height) < 0.5f) DrawCircleV(c, r.width / 2, tint);
+                if (MathF.Abs(r.width - r.height) < 0.5f) DrawCircleSector(c, r.width / 2, 0, 360, CircleSegments(r.width / 2 * CanvasScale), tint);
                 else DrawEllipse((int)c.X, (int)c.Y, r.width / 2, r.height / 2, tint);
                 return;
             }
@@ -316,6 +316,9 @@ public static partial class UiRenderer
         float a = 2f * MathF.Acos(1f - MathF.Min(1f, 0.25f / px));
         return Math.Clamp((int)MathF.Ceiling(MathF.PI * 0.5f / a), 4, 10);
     }
+
+    /// <summary>Segments for a whole circle of <paramref name="px"/> pixels (at most the library's usual 36).</summary>
+    public static int CircleSegments(float px) => Math.Min(36, 4 * CornerSegments(px));
 
     /// <summary>
     /// The part of a panel's dark shape <paramref name="r"/> that an opaque face <paramref name="main"/> (same

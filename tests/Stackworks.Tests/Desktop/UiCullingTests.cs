@@ -99,4 +99,11 @@ public class UiCullingTests
     [InlineData(0f, 4)]
     public void Rounded_corners_get_segments_for_the_size_they_are_drawn_at(float pixels, int segments)
         => Assert.Equal(segments, UiRenderer.CornerSegments(pixels));
+
+    [Theory]
+    [InlineData(6f, 16)]   // a coin dot on a floor panel at 540x960
+    [InlineData(24f, 24)]
+    [InlineData(500f, 36)] // never more than the library's own count
+    public void Circles_get_segments_for_the_size_they_are_drawn_at(float pixels, int segments)
+        => Assert.Equal(segments, UiRenderer.CircleSegments(pixels));
 }
