@@ -19,16 +19,53 @@ public sealed class DesktopApp : IDisposable
     private bool _minimized;
     private bool _reportedPlayable;
 
-    public DesktopApp(LaunchOptions options) => _options = options;
+    private readonly Task<AssetStore> _reading;
+
+    /// <param name="reading">the assets being found and the fonts read (<see cref="BeginReading"/>), or null to start that here</param>
+    public DesktopApp(LaunchOptions options, Task<AssetStore> reading = null)
+    {
+        _options = options;
+        _reading = reading;
+    }
+
+    /// <summary>
+    /// Finds the assets and starts rasterising the fonts on another thread. It only reads files, so the
+    /// program starts it before the data folder and the instance lock are checked, beside those checks.
+    /// </summary>
+    public static Task<AssetStore> BeginReading() => OnOwnThread(ReadAssets, "reading");
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a thread of its own; its result, or its failure, comes out of the task.
+    /// The window's thread starts its helpers this way: the first use of the shared worker threads costs it
+    /// about ten milliseconds before the window is asked for.
+    /// </summary>
+    internal static Task<T> OnOwnThread<T>(Func<T> work, string name)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception e) { done.SetException(e); }
+        }) { IsBackground = true, Name = name };
+        thread.Start();
+        return done.Task;
+    }
+
+    private static AssetStore ReadAssets()
+    {
+        var assets = new AssetStore(AssetStore.FindDefaultRoot());
+        if (assets.Root != null) Rendering.UiRenderer.BeginPrepareFonts(Path.Combine(assets.Root, "fonts"));
+        StartupTrace.Mark("read");
+        return assets;
+    }
 
     public int Run()
     {
         // The window takes a while to come up: the game starts beside it (fonts, store, tables, every
         // manager, the factory scene and the HUD), and the window's thread only adds what needs the window.
         StartupTrace.Mark("run");
-        var assets = new AssetStore(AssetStore.FindDefaultRoot());
-        if (assets.Root != null) Rendering.UiRenderer.BeginPrepareFonts(Path.Combine(assets.Root, "fonts"));
-        var prepare = Task.Run(() => Prepare(assets));
+        var reading = _reading ?? BeginReading();
+        var prepare = OnOwnThread(() => Prepare(reading.GetAwaiter().GetResult()), "preparing");
         StartupTrace.Mark("tasks");
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
