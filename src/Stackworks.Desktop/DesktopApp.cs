@@ -32,20 +32,31 @@ public sealed class DesktopApp : IDisposable
     /// Finds the assets and starts rasterising the fonts on another thread. It only reads files, so the
     /// program starts it before the data folder and the instance lock are checked, beside those checks.
     /// </summary>
-    public static Task<AssetStore> BeginReading() => OnOwnThread(ReadAssets, "reading");
+    public static Task<AssetStore> BeginReading() => OnOwnThread(ReadAssets, "reading", then: () =>
+    {
+        // the thread has nothing else to do until the game's first frame is drawn
+        JitWarmUp.Run();
+        StartupTrace.Mark("warmed");
+    });
 
     /// <summary>
     /// Runs <paramref name="work"/> on a thread of its own; its result, or its failure, comes out of the task.
     /// The window's thread starts its helpers this way: the first use of the shared worker threads costs it
-    /// about ten milliseconds before the window is asked for.
+    /// about ten milliseconds before the window is asked for. <paramref name="then"/>, when given, runs on
+    /// the same thread after the result is out.
     /// </summary>
-    internal static Task<T> OnOwnThread<T>(Func<T> work, string name)
+    internal static Task<T> OnOwnThread<T>(Func<T> work, string name, Action then = null)
     {
         var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
         var thread = new Thread(() =>
         {
             try { done.SetResult(work()); }
-            catch (Exception e) { done.SetException(e); }
+            catch (Exception e)
+            {
+                done.SetException(e);
+                return;
+            }
+            then?.Invoke();
         }) { IsBackground = true, Name = name };
         thread.Start();
         return done.Task;
@@ -177,7 +188,7 @@ public sealed class DesktopApp : IDisposable
     /// Off the window's thread while the window comes up: the log, the store, the tables and (when the
     /// fonts could be prepared, so that the HUD's text measures right) the whole game with its first frame.
     /// </summary>
-    private (GameContext, Logger, bool startedAhead) Prepare(AssetStore assets)
+    private Prepared Prepare(AssetStore assets)
     {
         var logger = new Logger(toConsole: true) { KeepLines = 2000 };
         logger.OpenFile(Path.Combine(_options.DataDir, "game.log"));
@@ -205,8 +216,11 @@ public sealed class DesktopApp : IDisposable
             }
         }
         finally { GameContext.MakeCurrent(null); }
-        return (ctx, logger, ahead);
+        return new Prepared(ctx, logger, ahead);
     }
+
+    // a class, not a tuple: the window's thread would compile the waiting on a tuple with the JIT
+    private sealed record Prepared(GameContext Ctx, Logger Logger, bool StartedAhead);
 
     /// <summary>The context's store while the real one opens: the tables' load must not read or write progress.</summary>
     private sealed class StoreNotOpenYet : IKeyValueStore

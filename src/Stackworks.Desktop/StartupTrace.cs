@@ -15,13 +15,16 @@ public static class StartupTrace
 {
     // the first step is marked by the program's entry point, on the thread that opens the window
     private static readonly int s_windowThread = Environment.CurrentManagedThreadId;
-    private static readonly List<(string step, long at, int thread, int jitted, double jitMs)> s_marks = new();
+    // a class, not a tuple: a list of tuples would be compiled by the JIT on the first step, on the window's thread
+    private sealed record Step(string Name, long At, int Thread, int Jitted, double JitMs);
+    private static readonly List<Step> s_marks = new();
 
     public static void Mark(string step)
     {
         long at = Stopwatch.GetTimestamp();
-        lock (s_marks) s_marks.Add((step, at, Environment.CurrentManagedThreadId,
-            (int)System.Runtime.JitInfo.GetCompiledMethodCount(true), System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds));
+        var mark = new Step(step, at, Environment.CurrentManagedThreadId,
+            (int)System.Runtime.JitInfo.GetCompiledMethodCount(true), System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds);
+        lock (s_marks) s_marks.Add(mark);
     }
 
     /// <summary>Milliseconds since the process started at the given clock reading.</summary>
@@ -39,7 +42,7 @@ public static class StartupTrace
         var since = SinceProcessStart();
         lock (s_marks)
         {
-            foreach (var (step, at, thread, jitted, jitMs) in s_marks.OrderBy(m => m.at))
+            foreach (var (step, at, thread, jitted, jitMs) in s_marks.OrderBy(m => m.At))
                 sb.Append(CultureInfo.InvariantCulture, $" {step}={since(at):0}{(thread == s_windowThread ? "" : "*")}[{jitted}/{jitMs:0}]");
             sb.Append(CultureInfo.InvariantCulture,
                 $" (JIT in all: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms)");
