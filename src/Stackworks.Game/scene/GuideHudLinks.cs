@@ -14,5 +14,11 @@ public sealed partial class HudLinks
             if (mask != null) mask.CloseGuideMask();
             else GuideMgr.Instance.IsInGuide = false;
         };
+        GuideLetsPress = target =>
+        {
+            var mask = HollowOutMask.Live;
+            if (mask == null || !mask.IsShown) return true;
+            return target != null && mask.ev != null && Util.ToSceneObject(mask.ev.target) == target;
+        };
     }
 }

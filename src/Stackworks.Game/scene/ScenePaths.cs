@@ -5,8 +5,11 @@ namespace Stackworks.Game;
 /// them up, and the HUD buttons and window buttons the self-playing mode presses. Paths with "{0}" (and "{1}")
 /// are filled with an id, a slot or a piece number.
 /// </summary>
-public static class ScenePaths
+public static partial class ScenePaths
 {
+    /// <summary>The last name of a path: what a layout calls the child it builds there.</summary>
+    public static string NameOf(string path) => path[(path.LastIndexOf('/') + 1)..];
+
     /// <summary>Under the factory building ("Factory_1_1" and every map's building).</summary>
     public static class FactoryNode
     {
@@ -142,65 +145,28 @@ public static class ScenePaths
         public const string TIP = "tip";
     }
 
-    /// <summary>A window's close button, found by its name anywhere in the window.</summary>
+    /// <summary>Under any window: its root (the panels' parent) and its close button, found by its name anywhere in the window.</summary>
     public static class AnyWindow
     {
+        public const string ROOT = "Root";
         public const string CLOSE = "btnClose";
+    }
+
+    /// <summary>Under a button made with a caption by the UI toolkit: its caption.</summary>
+    public static class AnyButton
+    {
+        public const string TEXT = "Text";
+    }
+
+    /// <summary>Under an icon button made by the HUD's layout: its icon.</summary>
+    public static class IconButton
+    {
+        public const string IMAGE = "Image";
     }
 
     /// <summary>Under each economy window (research, CEOs, a CEO, new floor, prestige, new world).</summary>
     public static class EconomyWindow
     {
         public const string CLOSE = "Root/BG/" + AnyWindow.CLOSE;
-    }
-
-    // Under one window each: the group is named after the window ("ui/Win_" + the name without "Node").
-
-    public static class NewFloorWindowNode
-    {
-        public const string OK = "Root/BG/btnOK";
-    }
-
-    public static class NewWorldWindowNode
-    {
-        public const string ENTER = "Root/BG/btnEnter";
-    }
-
-    public static class ResetFloorWindowNode
-    {
-        public const string PRESTIGE = "Root/BG/Buttons/btnAD";
-    }
-
-    public static class CEOWindowNode
-    {
-        public const string HIRE = "Root/BG/Hire/btnHire";
-    }
-
-    public static class CEOUpgradeWindowNode
-    {
-        public const string UPGRADE = "Root/BG/btnUpgrade";
-    }
-
-    public static class UpgradeWindowNode
-    {
-        public const string COMMON_TAB = "Root/BG/Tabs/btnCommon";
-        public const string EPIC_TAB = "Root/BG/Tabs/btnEpic";
-    }
-
-    public static class GoldItemWindowNode
-    {
-        /// <summary>Sells the chest: the window's only way out.</summary>
-        public const string SELL = "Root/btnOK";
-    }
-
-    public static class TipGiftWindowNode
-    {
-        /// <summary>Takes the gift; it shows a moment after the window opens.</summary>
-        public const string OK = "Root/BG/btnOK";
-    }
-
-    public static class RateWindowNode
-    {
-        public const string NO = "Root/BG/btnNo";
     }
 }

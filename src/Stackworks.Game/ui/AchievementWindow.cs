@@ -27,20 +27,20 @@ public class AchievementWindow : BaseWindowWrapper<AchievementWindow>
 
     public override void InitCtrl()
     {
-        btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
-        achievement = HudUtil.Child(transform, "Root/BG/achievementBg/Scroll/achievements/achievement");
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.AchievementWindowNode.CLOSE);
+        achievement = HudUtil.Child(transform, ScenePaths.AchievementWindowNode.CELL);
         HudUtil.SetActive(achievement, false);
-        scrollList = HudUtil.Get<RecyclingList>(transform, "Root/BG/achievementBg/Scroll");
-        scrollRect = HudUtil.Get<ScrollRect>(transform, "Root/BG/achievementBg/Scroll");
+        scrollList = HudUtil.Get<RecyclingList>(transform, ScenePaths.AchievementWindowNode.SCROLL);
+        scrollRect = HudUtil.Get<ScrollRect>(transform, ScenePaths.AchievementWindowNode.SCROLL);
         if (scrollList != null)
         {
             scrollList.cellTemplate = achievement;
             scrollList.onFillCell = ScrollCallBack;
         }
-        completePanel = HudUtil.Child(transform, "Root/Complete");
+        completePanel = HudUtil.Child(transform, ScenePaths.AchievementWindowNode.COMPLETE);
         HudUtil.SetActive(completePanel, false);
-        txtTip = HudUtil.Get<Text>(transform, "Root/Complete/txtTip");
-        btnOK = HudUtil.Get<Button>(transform, "Root/Complete/btnOK");
+        txtTip = HudUtil.Get<Text>(transform, ScenePaths.AchievementWindowNode.COMPLETE_TIP);
+        btnOK = HudUtil.Get<Button>(transform, ScenePaths.AchievementWindowNode.COMPLETE_OK);
     }
 
     public override void InitMsg()
@@ -111,7 +111,7 @@ public class AchievementWindow : BaseWindowWrapper<AchievementWindow>
         panel.KillTweens();
         panel.localScale = new System.Numerics.Vector3(0.6f);
         panel.TweenScale(1f, 0.3f).SetEase(Ease.OutBack);
-        HudFx.Play(HudUtil.Child(completePanel.transform, "Card/Burst"));
+        HudFx.Play(HudUtil.Child(completePanel.transform, ScenePaths.AchievementWindowNode.CompleteNode.BURST));
     }
 
     public static string RewardText(FactoryType type, float profit) =>
@@ -144,13 +144,13 @@ public class AchievementView : Component
     {
         found = true;
         var t = cell.transform;
-        txtReward = HudUtil.Get<Text>(t, "BG/Top/txtReward");
-        txtDesc = HudUtil.Get<Text>(t, "BG/txtDesc");
-        txtFill = HudUtil.Get<Text>(t, "BG/fillBg/Text");
-        imgFill = HudUtil.Get<Image>(t, "BG/fillBg/fill");
-        imgComplete = HudUtil.Child(t, "BG/imgComplete");
-        btnComplete = HudUtil.Get<Button>(t, "BG/btnGet");
-        unActive = HudUtil.Child(t, "BG/btnGet/unActive");
+        txtReward = HudUtil.Get<Text>(t, ScenePaths.AchievementWindowNode.CellNode.REWARD);
+        txtDesc = HudUtil.Get<Text>(t, ScenePaths.AchievementWindowNode.CellNode.DESC);
+        txtFill = HudUtil.Get<Text>(t, ScenePaths.AchievementWindowNode.CellNode.FILL_TEXT);
+        imgFill = HudUtil.Get<Image>(t, ScenePaths.AchievementWindowNode.CellNode.FILL);
+        imgComplete = HudUtil.Child(t, ScenePaths.AchievementWindowNode.CellNode.COMPLETE);
+        btnComplete = HudUtil.Get<Button>(t, ScenePaths.AchievementWindowNode.CellNode.GET);
+        unActive = HudUtil.Child(t, ScenePaths.AchievementWindowNode.CellNode.GET_OFF);
         HudUtil.Bind(btnComplete, OnCompleteClick);
     }
 

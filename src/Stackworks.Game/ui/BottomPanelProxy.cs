@@ -31,20 +31,20 @@ public class BottomPanelProxy
     {
         Trans = root;
         ItemGO = root?.sceneObject;
-        btnShop = HudUtil.Get<Button>(root, "btnShop");
-        btnMisson = HudUtil.Get<Button>(root, "btnMisson");
-        missionTip = HudUtil.Child(root, "btnMisson/tip");
-        txtMissionTip = HudUtil.Get<Text>(root, "btnMisson/tip/Text");
-        btnCollect = HudUtil.Get<Button>(root, "btnCollect");
-        txtGold = HudUtil.Get<Text>(root, "btnCollect/txtGold");
-        fxCollect = HudUtil.Child(root, "btnCollect/FX_box_ui");
-        btnNext = HudUtil.Get<Button>(root, "btnNext");
-        btnPre = HudUtil.Get<Button>(root, "btnPre");
-        btnPortal = HudUtil.Get<Button>(root, "btnPortal");
-        btnUpgrade = HudUtil.Get<Button>(root, "btnUpgrade");
-        btnAchievement = HudUtil.Get<Button>(root, "btnAchievement");
-        achievementTip = HudUtil.Child(root, "btnAchievement/tip");
-        txtAchievementTip = HudUtil.Get<Text>(root, "btnAchievement/tip/Text");
+        btnShop = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.BottomNode.SHOP);
+        btnMisson = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.BottomNode.MISSIONS);
+        missionTip = HudUtil.Child(root, ScenePaths.MainWindowNode.BottomNode.MISSIONS_TIP);
+        txtMissionTip = HudUtil.Get<Text>(root, ScenePaths.MainWindowNode.BottomNode.MISSIONS_TIP_TEXT);
+        btnCollect = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.BottomNode.COLLECT);
+        txtGold = HudUtil.Get<Text>(root, ScenePaths.MainWindowNode.BottomNode.COLLECT_GOLD);
+        fxCollect = HudUtil.Child(root, ScenePaths.MainWindowNode.BottomNode.COLLECT_FX);
+        btnNext = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.BottomNode.NEXT);
+        btnPre = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.BottomNode.PREVIOUS);
+        btnPortal = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.BottomNode.PORTAL);
+        btnUpgrade = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.BottomNode.RESEARCH);
+        btnAchievement = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.BottomNode.ACHIEVEMENTS);
+        achievementTip = HudUtil.Child(root, ScenePaths.MainWindowNode.BottomNode.ACHIEVEMENTS_TIP);
+        txtAchievementTip = HudUtil.Get<Text>(root, ScenePaths.MainWindowNode.BottomNode.ACHIEVEMENTS_TIP_TEXT);
     }
 
     /// <summary>Shows or hides the five play buttons; the world buttons follow their own rules.</summary>

@@ -17,8 +17,8 @@ public class CEOPanelProxy
     {
         Trans = root;
         ItemGO = root?.sceneObject;
-        btnCeo = HudUtil.Get<Button>(root, "Ceo00/BtnCeo");
-        template = HudUtil.Child(root, "Ceo00 (1)");
+        btnCeo = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.TopNode.CeoPanelNode.FIRST_BUTTON);
+        template = HudUtil.Child(root, ScenePaths.MainWindowNode.TopNode.CeoPanelNode.CEO_BUTTON);
         HudUtil.SetActive(template, false);
         grid = ItemGO?.GetComponent<GridLayout>();
     }
@@ -84,9 +84,9 @@ public class CEOPanelBtnView
     public CEOPanelBtnView(SceneObject go)
     {
         ItemGO = go;
-        btnCeo = HudUtil.Get<Button>(go.transform, "BtnCeo");
-        imgIcon = HudUtil.Get<Image>(go.transform, "BtnCeo/Image");
-        txtCaption = HudUtil.Get<Text>(go.transform, "BtnCeo/Label");
+        btnCeo = HudUtil.Get<Button>(go.transform, ScenePaths.MainWindowNode.TopNode.CeoPanelNode.CeoButtonNode.BUTTON);
+        imgIcon = HudUtil.Get<Image>(go.transform, ScenePaths.MainWindowNode.TopNode.CeoPanelNode.CeoButtonNode.IMAGE);
+        txtCaption = HudUtil.Get<Text>(go.transform, ScenePaths.MainWindowNode.TopNode.CeoPanelNode.CeoButtonNode.LABEL);
         HudUtil.Bind(btnCeo, OnClick);
     }
 

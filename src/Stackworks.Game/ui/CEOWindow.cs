@@ -18,13 +18,13 @@ public class CEOWindow : BaseWindowWrapper<CEOWindow>
 
     public override void InitCtrl()
     {
-        scroll = HudUtil.Get<ScrollRect>(transform, "Root/BG/List");
-        template = HudUtil.Child(transform, "Root/BG/List/Content/CEOItem");
+        scroll = HudUtil.Get<ScrollRect>(transform, ScenePaths.CEOWindowNode.LIST);
+        template = HudUtil.Child(transform, ScenePaths.CEOWindowNode.ITEM);
         HudUtil.SetActive(template, false);
-        hireBlock = HudUtil.Child(transform, "Root/BG/Hire");
-        btnHire = HudUtil.Get<Button>(transform, "Root/BG/Hire/btnHire");
-        txtHirePrice = HudUtil.Get<Text>(transform, "Root/BG/Hire/btnHire/Text");
-        btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
+        hireBlock = HudUtil.Child(transform, ScenePaths.CEOWindowNode.HIRE_BLOCK);
+        btnHire = HudUtil.Get<Button>(transform, ScenePaths.CEOWindowNode.HIRE);
+        txtHirePrice = HudUtil.Get<Text>(transform, ScenePaths.CEOWindowNode.HIRE_PRICE);
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.CEOWindowNode.CLOSE);
     }
 
     public override void OnPreOpen()
@@ -115,14 +115,14 @@ public class CEOView
     {
         ItemGO = go;
         var t = go.transform;
-        imgIcon = HudUtil.Get<Image>(t, "BG/IconBG/Icon");
-        txtLv = HudUtil.Get<Text>(t, "BG/txtLv");
-        txtTitle = HudUtil.Get<Text>(t, "BG/txtTitle");
-        txtSkill = HudUtil.Get<Text>(t, "BG/txtSkill");
-        txtPrice = HudUtil.Get<Text>(t, "BG/btnCollect/Text");
-        btnUpgrade = HudUtil.Get<Button>(t, "BG/btnCollect");
-        txtMax = HudUtil.Child(t, "BG/txtMax");
-        lockOverlay = HudUtil.Child(t, "unactive");
+        imgIcon = HudUtil.Get<Image>(t, ScenePaths.CEOWindowNode.ItemNode.ICON);
+        txtLv = HudUtil.Get<Text>(t, ScenePaths.CEOWindowNode.ItemNode.LV);
+        txtTitle = HudUtil.Get<Text>(t, ScenePaths.CEOWindowNode.ItemNode.TITLE);
+        txtSkill = HudUtil.Get<Text>(t, ScenePaths.CEOWindowNode.ItemNode.SKILL);
+        txtPrice = HudUtil.Get<Text>(t, ScenePaths.CEOWindowNode.ItemNode.PRICE);
+        btnUpgrade = HudUtil.Get<Button>(t, ScenePaths.CEOWindowNode.ItemNode.UPGRADE);
+        txtMax = HudUtil.Child(t, ScenePaths.CEOWindowNode.ItemNode.MAX);
+        lockOverlay = HudUtil.Child(t, ScenePaths.CEOWindowNode.ItemNode.LOCK);
         HudUtil.Bind(btnUpgrade, OnUpgradeClick);
     }
 
@@ -199,14 +199,14 @@ public class CEOUpgradeWindow : BaseWindowWrapper<CEOUpgradeWindow>
 
     public override void InitCtrl()
     {
-        txtTitle = HudUtil.Get<Text>(transform, "Root/BG/txtTitle");
-        txtSkill = HudUtil.Get<Text>(transform, "Root/BG/Text (2)");
-        txtDesc = HudUtil.Get<Text>(transform, "Root/BG/Text (1)");
-        txtLv = HudUtil.Get<Text>(transform, "Root/BG/Lv/txtLv");
-        imgIcon = HudUtil.Get<Image>(transform, "Root/BG/Portrait/Icon");
-        txtPrice = HudUtil.Get<Text>(transform, "Root/BG/txtPrice");
-        btnUpgrade = HudUtil.Get<Button>(transform, "Root/BG/btnUpgrade");
-        btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
+        txtTitle = HudUtil.Get<Text>(transform, ScenePaths.CEOUpgradeWindowNode.TITLE);
+        txtSkill = HudUtil.Get<Text>(transform, ScenePaths.CEOUpgradeWindowNode.SKILL);
+        txtDesc = HudUtil.Get<Text>(transform, ScenePaths.CEOUpgradeWindowNode.DESC);
+        txtLv = HudUtil.Get<Text>(transform, ScenePaths.CEOUpgradeWindowNode.LV);
+        imgIcon = HudUtil.Get<Image>(transform, ScenePaths.CEOUpgradeWindowNode.ICON);
+        txtPrice = HudUtil.Get<Text>(transform, ScenePaths.CEOUpgradeWindowNode.PRICE);
+        btnUpgrade = HudUtil.Get<Button>(transform, ScenePaths.CEOUpgradeWindowNode.UPGRADE);
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.CEOUpgradeWindowNode.CLOSE);
     }
 
     private MessageSet m_messages;

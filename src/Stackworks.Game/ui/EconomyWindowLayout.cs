@@ -31,7 +31,7 @@ public static class EconomyWindowLayout
         if (button == null) return;
         var img = button.GetComponent<Image>();
         if (img != null) img.color = affordable ? Palette.Diamond : Palette.Off;
-        var label = button.transform.Find("Text")?.sceneObject.GetComponent<Text>();
+        var label = button.transform.Find(ScenePaths.AnyButton.TEXT)?.sceneObject.GetComponent<Text>();
         if (label != null) label.color = affordable ? DarkInk : Palette.OffText;
     }
     /// <summary>Centre of the panels: a little below the middle so the currency bar stays clear.</summary>
@@ -56,7 +56,7 @@ public static class EconomyWindowLayout
                 txt.wrap = false;
                 txt.shrinkToFit = true;
                 txt.rectTransform().StretchTop(TITLE_HEIGHT, 0, TITLE_HEIGHT + PAD, TITLE_HEIGHT + PAD);
-                var close = HudLayout.IconButton("btnClose", bg.transform, "close", new Vector2(1, 0), new Vector2(HudLayout.TOUCH, HudLayout.TOUCH),
+                var close = HudLayout.IconButton(ScenePaths.AnyWindow.CLOSE, bg.transform, "close", new Vector2(1, 0), new Vector2(HudLayout.TOUCH, HudLayout.TOUCH),
                     new Vector2(-8, 0), Palette.Warning);
                 close.rectTransform().pivot = new Vector2(1, 0);
                 build?.Invoke(bg.transform);
@@ -122,11 +122,11 @@ public static class EconomyWindowLayout
         tabs.cornerRadius = 30;
         tabs.raycastTarget = false;
         tabs.rectTransform().StretchTop(ROW_BUTTON_H, TITLE_HEIGHT + 8, PAD, PAD);
-        Tab(tabs.transform, "btnCommon", "Common", 0f);
-        Tab(tabs.transform, "btnEpic", "Epic", 0.5f);
+        Tab(tabs.transform, ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.COMMON_TAB), "Common", 0f);
+        Tab(tabs.transform, ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.EPIC_TAB), "Epic", 0.5f);
         float listTop = TITLE_HEIGHT + 8 + ROW_BUTTON_H + PAD;
-        UpgradeList(bg, "Common", listTop);
-        UpgradeList(bg, "Epic", listTop);
+        UpgradeList(bg, ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.COMMON), listTop);
+        UpgradeList(bg, ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.EPIC), listTop);
     });
 
     private static void Tab(Transform tabs, string name, string label, float x)
@@ -139,7 +139,7 @@ public static class EconomyWindowLayout
         rt.sizeDelta = new Vector2(-12, -12);
         rt.anchoredPosition = Vector2.Zero;
         btn.GetComponent<Image>().cornerRadius = 26;
-        var t = btn.transform.Find("Text").sceneObject.GetComponent<Text>();
+        var t = btn.transform.Find(ScenePaths.AnyButton.TEXT).sceneObject.GetComponent<Text>();
         t.outline = true;
     }
 
@@ -171,16 +171,16 @@ public static class EconomyWindowLayout
         iconBack.raycastTarget = false;
         iconBack.rectTransform().Place(new Vector2(0, 0), new Vector2(160, 160), new Vector2(18, 18));
         Icon("Icon", iconBack.transform, null, 140).rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(140, 140), Vector2.Zero);
-        var lv = Label("txtLv", bg.transform, "LV 0", UIStyle.BodySize, Palette.Cash, TextAnchor.MiddleCenter, true);
+        var lv = Label(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.CellNode.LV), bg.transform, "LV 0", UIStyle.BodySize, Palette.Cash, TextAnchor.MiddleCenter, true);
         lv.wrap = false;
         lv.rectTransform().Place(new Vector2(0, 0), new Vector2(160, 60), new Vector2(18, 186));
 
         float textLeft = 198, textRight = ROW_BUTTON_W + 36;
-        var name = Label("txtName", bg.transform, "", UIStyle.ButtonSize, Palette.Text, TextAnchor.MiddleLeft, true);
+        var name = Label(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.CellNode.NAME), bg.transform, "", UIStyle.ButtonSize, Palette.Text, TextAnchor.MiddleLeft, true);
         name.wrap = false;
         name.shrinkToFit = true;
         name.rectTransform().StretchTop(52, 16, textLeft, textRight);
-        var desc = Label("txtDesc", bg.transform, "", UIStyle.BodySize, Palette.TextSecondary, TextAnchor.UpperLeft);
+        var desc = Label(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.CellNode.DESC), bg.transform, "", UIStyle.BodySize, Palette.TextSecondary, TextAnchor.UpperLeft);
         desc.rectTransform().StretchTop(110, 74, textLeft, textRight);
 
         var bar = UI.CreateImage("progress", bg.transform, Palette.PanelSolid);
@@ -194,13 +194,13 @@ public static class EconomyWindowLayout
         fill.cornerRadius = 14;
         fill.raycastTarget = false;
         fill.rectTransform().Stretch(4, 4, 4, 4);
-        var fillText = Label("txtFill", bar.transform, "", UIStyle.CaptionSize, Palette.Text, TextAnchor.MiddleCenter, true);
+        var fillText = Label(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.CellNode.FILL_TEXT), bar.transform, "", UIStyle.CaptionSize, Palette.Text, TextAnchor.MiddleCenter, true);
         fillText.outline = true;
         fillText.wrap = false;
 
-        var btns = UI.CreateObject("Btns", bg.transform);
+        var btns = UI.CreateObject(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.CellNode.BUTTONS), bg.transform);
         btns.rectTransform().Place(new Vector2(1, 0), new Vector2(ROW_BUTTON_W, ROW_HEIGHT), new Vector2(-18, 0));
-        var up = UI.CreateButton("btnUpgrade", btns.transform, Palette.Go, ROW_BUTTON_W, ROW_BUTTON_H);
+        var up = UI.CreateButton(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.CellNode.UPGRADE), btns.transform, Palette.Go, ROW_BUTTON_W, ROW_BUTTON_H);
         up.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(ROW_BUTTON_W, ROW_BUTTON_H), new Vector2(0, 10));
         // the "off" face lies under the price, so the price stays readable when it is not affordable
         var off = UI.CreateImage("unactive", up.transform, Palette.Off);
@@ -209,13 +209,13 @@ public static class EconomyWindowLayout
         off.rectTransform().Stretch();
         off.sceneObject.SetActive(false);
         Icon("Icon", up.transform, "coin_02", 56).rectTransform().Place(new Vector2(0, 0.5f), new Vector2(56, 56), new Vector2(16, 0));
-        var price = Label("txtPrice", up.transform, "0", UIStyle.ButtonSize, Palette.Text, TextAnchor.MiddleCenter, true);
+        var price = Label(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.CellNode.PRICE), up.transform, "0", UIStyle.ButtonSize, Palette.Text, TextAnchor.MiddleCenter, true);
         price.outline = true;
         price.wrap = false;
         price.shrinkToFit = true;
         price.rectTransform().Stretch(80, 0, 12, 0);
 
-        var free = UI.CreateButton("btnFree", btns.transform, AdColor, ROW_BUTTON_W, ROW_BUTTON_H);
+        var free = UI.CreateButton(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.CellNode.FREE), btns.transform, AdColor, ROW_BUTTON_W, ROW_BUTTON_H);
         free.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(ROW_BUTTON_W, ROW_BUTTON_H), new Vector2(0, 20 + ROW_BUTTON_H));
         Icon("Icon", free.transform, "ad", 56).rectTransform().Place(new Vector2(0, 0.5f), new Vector2(56, 56), new Vector2(16, 0));
         var freeText = Label("Text", free.transform, "level+1", UIStyle.ButtonSize, Palette.Text, TextAnchor.MiddleCenter, true);
@@ -225,7 +225,7 @@ public static class EconomyWindowLayout
         freeText.rectTransform().Stretch(80, 0, 12, 0);
         free.sceneObject.SetActive(false);
 
-        var over = UI.CreateImage("over", bg.transform, Palette.GoPressed);
+        var over = UI.CreateImage(ScenePaths.NameOf(ScenePaths.UpgradeWindowNode.CellNode.OVER), bg.transform, Palette.GoPressed);
         over.cornerRadius = UIStyle.CornerRadius;
         over.raycastTarget = false;
         over.rectTransform().Place(new Vector2(1, 0), new Vector2(ROW_BUTTON_W, ROW_BUTTON_H), new Vector2(-18, 10));
@@ -255,12 +255,12 @@ public static class EconomyWindowLayout
 
     public static SceneObject BuildCEOWindow() => Modal<CEOWindow>("CEOWindow", "CEOs", CEO_HEIGHT, bg =>
     {
-        var sr = Scroll("List", bg, TITLE_HEIGHT + 8, HIRE_HEIGHT + PAD * 2);
+        var sr = Scroll(ScenePaths.NameOf(ScenePaths.CEOWindowNode.LIST), bg, TITLE_HEIGHT + 8, HIRE_HEIGHT + PAD * 2);
         var item = BuildCEOItem();
         item.transform.SetParent(sr.content, false);
         item.SetActive(false);
 
-        var hire = UI.CreateImage("Hire", bg, RowColor);
+        var hire = UI.CreateImage(ScenePaths.NameOf(ScenePaths.CEOWindowNode.HIRE_BLOCK), bg, RowColor);
         hire.cornerRadius = UIStyle.CornerRadius;
         hire.raycastTarget = false;
         hire.rectTransform().StretchBottom(HIRE_HEIGHT, PAD, PAD, PAD);
@@ -269,7 +269,7 @@ public static class EconomyWindowLayout
         title.rectTransform().StretchTop(60, 26, 160, 300);
         var sub = Label("txtDesc", hire.transform, "A random CEO joins your board", UIStyle.BodySize, Palette.TextSecondary);
         sub.rectTransform().StretchTop(60, 86, 160, 300);
-        var btn = PriceButton("btnHire", hire.transform, Palette.Diamond, "diamond_11", "Free", DarkInk, 260, ROW_BUTTON_H);
+        var btn = PriceButton(ScenePaths.NameOf(ScenePaths.CEOWindowNode.HIRE), hire.transform, Palette.Diamond, "diamond_11", "Free", DarkInk, 260, ROW_BUTTON_H);
         btn.rectTransform().Place(new Vector2(1, 0.5f), new Vector2(260, ROW_BUTTON_H), new Vector2(-24, 0));
     });
 
@@ -292,26 +292,26 @@ public static class EconomyWindowLayout
         iconBack.raycastTarget = false;
         iconBack.rectTransform().Place(new Vector2(0, 0.5f), new Vector2(170, 170), new Vector2(18, -14));
         Icon("Icon", iconBack.transform, null, 150).rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(150, 150), Vector2.Zero);
-        var lv = Label("txtLv", bg.transform, "Lv 0", UIStyle.BodySize, Palette.Cash, TextAnchor.MiddleCenter, true);
+        var lv = Label(ScenePaths.NameOf(ScenePaths.CEOWindowNode.ItemNode.LV), bg.transform, "Lv 0", UIStyle.BodySize, Palette.Cash, TextAnchor.MiddleCenter, true);
         lv.rectTransform().Place(new Vector2(0, 1), new Vector2(170, 44), new Vector2(18, -4));
         float left = 210, right = ROW_BUTTON_W + 36;
-        var name = Label("txtTitle", bg.transform, "", UIStyle.ButtonSize, Palette.Text, TextAnchor.MiddleLeft, true);
+        var name = Label(ScenePaths.NameOf(ScenePaths.CEOWindowNode.ItemNode.TITLE), bg.transform, "", UIStyle.ButtonSize, Palette.Text, TextAnchor.MiddleLeft, true);
         name.wrap = false;
         name.shrinkToFit = true;
         name.rectTransform().StretchTop(52, 18, left, right);
-        var skills = Label("txtSkill", bg.transform, "", UIStyle.BodySize, Palette.TextSecondary, TextAnchor.UpperLeft);
+        var skills = Label(ScenePaths.NameOf(ScenePaths.CEOWindowNode.ItemNode.SKILL), bg.transform, "", UIStyle.BodySize, Palette.TextSecondary, TextAnchor.UpperLeft);
         skills.shrinkToFit = true;
         skills.rectTransform().StretchTop(150, 76, left, right);
-        var btn = PriceButton("btnCollect", bg.transform, Palette.Diamond, "diamond_11", "0", DarkInk);
+        var btn = PriceButton(ScenePaths.NameOf(ScenePaths.CEOWindowNode.ItemNode.UPGRADE), bg.transform, Palette.Diamond, "diamond_11", "0", DarkInk);
         btn.rectTransform().Place(new Vector2(1, 0.5f), new Vector2(ROW_BUTTON_W, ROW_BUTTON_H), new Vector2(-18, 0));
         var caption = Label("Caption", btn.transform, "Promote", UIStyle.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleCenter, true);
         caption.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(ROW_BUTTON_W, 34), new Vector2(0, -36));
-        var max = Label("txtMax", bg.transform, "MAX", UIStyle.AmountSize, Palette.Go, TextAnchor.MiddleCenter, true);
+        var max = Label(ScenePaths.NameOf(ScenePaths.CEOWindowNode.ItemNode.MAX), bg.transform, "MAX", UIStyle.AmountSize, Palette.Go, TextAnchor.MiddleCenter, true);
         max.outline = true;
         max.rectTransform().Place(new Vector2(1, 0.5f), new Vector2(ROW_BUTTON_W, ROW_BUTTON_H), new Vector2(-18, 0));
         max.sceneObject.SetActive(false);
 
-        var lockOverlay = UI.CreateImage("unactive", item.transform, Palette.PanelSolid.WithAlpha(0.7f));
+        var lockOverlay = UI.CreateImage(ScenePaths.CEOWindowNode.ItemNode.LOCK, item.transform, Palette.PanelSolid.WithAlpha(0.7f));
         lockOverlay.cornerRadius = UIStyle.CornerRadius;
         lockOverlay.raycastTarget = false;
         lockOverlay.rectTransform().Stretch();
@@ -337,23 +337,23 @@ public static class EconomyWindowLayout
         lv.cornerRadius = 32;
         lv.raycastTarget = false;
         lv.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(180, 64), new Vector2(0, TITLE_HEIGHT + 290));
-        Label("txtLv", lv.transform, "Lv 1", UIStyle.ButtonSize, Palette.Cash, TextAnchor.MiddleCenter, true);
-        var bio = Label("Text (1)", bg, "", UIStyle.BodySize, Palette.TextSecondary, TextAnchor.UpperCenter);
+        Label(ScenePaths.NameOf(ScenePaths.CEOUpgradeWindowNode.LV), lv.transform, "Lv 1", UIStyle.ButtonSize, Palette.Cash, TextAnchor.MiddleCenter, true);
+        var bio = Label(ScenePaths.NameOf(ScenePaths.CEOUpgradeWindowNode.DESC), bg, "", UIStyle.BodySize, Palette.TextSecondary, TextAnchor.UpperCenter);
         bio.rectTransform().StretchTop(110, TITLE_HEIGHT + 380, 60, 60);
         var skillBack = UI.CreateImage("Skills", bg, RowColor);
         skillBack.cornerRadius = UIStyle.CornerRadius;
         skillBack.raycastTarget = false;
         skillBack.rectTransform().StretchTop(240, TITLE_HEIGHT + 500, PAD * 2, PAD * 2);
-        var skills = Label("Text (2)", bg, "", UIStyle.ButtonSize, Palette.Text, TextAnchor.MiddleCenter, true);
+        var skills = Label(ScenePaths.NameOf(ScenePaths.CEOUpgradeWindowNode.SKILL), bg, "", UIStyle.ButtonSize, Palette.Text, TextAnchor.MiddleCenter, true);
         skills.shrinkToFit = true;
         skills.rectTransform().StretchTop(220, TITLE_HEIGHT + 510, PAD * 3, PAD * 3);
         var caption = Label("txtPriceCaption", bg, "Promotion", UIStyle.CaptionSize, Palette.TextSecondary, TextAnchor.MiddleCenter, true);
         caption.rectTransform().StretchBottom(34, PAD + ROW_BUTTON_H + 86, PAD, PAD);
-        var price = Label("txtPrice", bg, "", UIStyle.AmountSize, Palette.Diamond, TextAnchor.MiddleCenter, true);
+        var price = Label(ScenePaths.NameOf(ScenePaths.CEOUpgradeWindowNode.PRICE), bg, "", UIStyle.AmountSize, Palette.Diamond, TextAnchor.MiddleCenter, true);
         price.outline = true;
         price.wrap = false;
         price.rectTransform().StretchBottom(64, PAD + ROW_BUTTON_H + 20, PAD, PAD);
-        var btn = PriceButton("btnUpgrade", bg, Palette.Diamond, "diamond_11", "Promote", DarkInk, 560, ROW_BUTTON_H);
+        var btn = PriceButton(ScenePaths.NameOf(ScenePaths.CEOUpgradeWindowNode.UPGRADE), bg, Palette.Diamond, "diamond_11", "Promote", DarkInk, 560, ROW_BUTTON_H);
         btn.rectTransform().Place(new Vector2(0.5f, 1), new Vector2(560, ROW_BUTTON_H), new Vector2(0, -PAD - 8));
     });
 
@@ -376,7 +376,7 @@ public static class EconomyWindowLayout
         pedestal.raycastTarget = false;
         pedestal.rectTransform().Place(new Vector2(0.5f, 1), new Vector2(420, 70), new Vector2(0, -48));
         // the machine on display (3D, drawn on the UI layer) and the anchors that pose it per model
-        var models = UI.CreateObject("Models", stage.transform);
+        var models = UI.CreateObject(ScenePaths.NameOf(ScenePaths.NewFloorWindowNode.MODELS), stage.transform);
         models.rectTransform().Stretch();
         models.AddComponent<UIModelStage>();
         for (int k = 1; k <= 10; k++)
@@ -401,9 +401,9 @@ public static class EconomyWindowLayout
         name.rectTransform().StretchTop(70, TITLE_HEIGHT + 680, PAD * 2, PAD * 2);
         var desc = Label("txtDesc", bg, "", UIStyle.BodySize, Palette.TextSecondary, TextAnchor.UpperCenter);
         desc.rectTransform().StretchTop(100, TITLE_HEIGHT + 760, PAD * 3, PAD * 3);
-        var ok = UI.CreateButton("btnOK", bg, Palette.Go, 560, ROW_BUTTON_H, "Great!", UIStyle.ButtonSize);
+        var ok = UI.CreateButton(ScenePaths.NameOf(ScenePaths.NewFloorWindowNode.OK), bg, Palette.Go, 560, ROW_BUTTON_H, "Great!", UIStyle.ButtonSize);
         ok.rectTransform().Place(new Vector2(0.5f, 1), new Vector2(560, ROW_BUTTON_H), new Vector2(0, -PAD - 8));
-        ok.transform.Find("Text").sceneObject.GetComponent<Text>().outline = true;
+        ok.transform.Find(ScenePaths.AnyButton.TEXT).sceneObject.GetComponent<Text>().outline = true;
     });
 
     // ---------- prestige ----------
@@ -418,14 +418,14 @@ public static class EconomyWindowLayout
         stages.cornerRadius = UIStyle.CornerRadius;
         stages.raycastTarget = false;
         stages.rectTransform().StretchTop(170, TITLE_HEIGHT + 280, PAD * 2, PAD * 2);
-        var cur = Label("txtCur", stages.transform, "Stage 0 - MAX", UIStyle.ButtonSize, Palette.TextSecondary, TextAnchor.MiddleCenter, true);
+        var cur = Label(ScenePaths.NameOf(ScenePaths.ResetFloorWindowNode.CUR), stages.transform, "Stage 0 - MAX", UIStyle.ButtonSize, Palette.TextSecondary, TextAnchor.MiddleCenter, true);
         cur.wrap = false;
         cur.rectTransform().Place(new Vector2(0, 0.5f), new Vector2(340, 80), new Vector2(30, 0));
         Icon("Arrow", stages.transform, "next", 80).rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(80, 80), Vector2.Zero);
-        var next = Label("txtNext", stages.transform, "Stage 1", UIStyle.ButtonSize, Palette.Cash, TextAnchor.MiddleCenter, true);
+        var next = Label(ScenePaths.NameOf(ScenePaths.ResetFloorWindowNode.NEXT), stages.transform, "Stage 1", UIStyle.ButtonSize, Palette.Cash, TextAnchor.MiddleCenter, true);
         next.wrap = false;
         next.rectTransform().Place(new Vector2(1, 0.5f), new Vector2(340, 80), new Vector2(-30, 0));
-        var profit = Label("txtProfit", bg, "Profit + 100%", UIStyle.AmountSize, Palette.Go, TextAnchor.MiddleCenter, true);
+        var profit = Label(ScenePaths.NameOf(ScenePaths.ResetFloorWindowNode.PROFIT), bg, "Profit + 100%", UIStyle.AmountSize, Palette.Go, TextAnchor.MiddleCenter, true);
         profit.outline = true;
         profit.wrap = false;
         profit.rectTransform().StretchTop(80, TITLE_HEIGHT + 480, PAD, PAD);
@@ -434,9 +434,9 @@ public static class EconomyWindowLayout
         desc.rectTransform().StretchTop(100, TITLE_HEIGHT + 580, PAD * 3, PAD * 3);
         var buttons = UI.CreateObject("Buttons", bg);
         buttons.rectTransform().StretchBottom(ROW_BUTTON_H, PAD + 8, PAD, PAD);
-        var ad = PriceButton("btnAD", buttons.transform, AdColor, "ad", "Prestige", Palette.Text, 620, ROW_BUTTON_H);
+        var ad = PriceButton(ScenePaths.NameOf(ScenePaths.ResetFloorWindowNode.PRESTIGE), buttons.transform, AdColor, "ad", "Prestige", Palette.Text, 620, ROW_BUTTON_H);
         ad.rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(620, ROW_BUTTON_H), Vector2.Zero);
-        ad.transform.Find("Text").sceneObject.GetComponent<Text>().outline = true;
+        ad.transform.Find(ScenePaths.AnyButton.TEXT).sceneObject.GetComponent<Text>().outline = true;
     });
 
     // ---------- new world ----------
@@ -446,7 +446,7 @@ public static class EconomyWindowLayout
     public static SceneObject BuildNewWorldWindow() => Modal<NewWorldWindow>("NewWorldWindow", NewWorldWindow.TITLE, NEW_WORLD_HEIGHT, bg =>
     {
         Icon("Icon", bg, "portal", 240).rectTransform().Place(new Vector2(0.5f, 0), new Vector2(240, 240), new Vector2(0, TITLE_HEIGHT + 16));
-        var desc = Label("txtDesc", bg, "", UIStyle.ButtonSize, Palette.Text, TextAnchor.MiddleCenter, true);
+        var desc = Label(ScenePaths.NameOf(ScenePaths.NewWorldWindowNode.DESC), bg, "", UIStyle.ButtonSize, Palette.Text, TextAnchor.MiddleCenter, true);
         desc.rectTransform().StretchTop(200, TITLE_HEIGHT + 270, PAD * 2, PAD * 2);
         var points = UI.CreateObject("Points", bg);
         points.rectTransform().StretchTop(130, TITLE_HEIGHT + 500, PAD, PAD);
@@ -454,23 +454,23 @@ public static class EconomyWindowLayout
         grid.cellSize = new Vector2(120, 120);
         grid.spacing = new Vector2(24, 24);
         grid.centerRows = true;
-        var point = UI.CreateImage("Point", points.transform, RowColor, 120, 120);
+        var point = UI.CreateImage(ScenePaths.NameOf(ScenePaths.NewWorldWindowNode.POINT), points.transform, RowColor, 120, 120);
         point.ellipse = true;
         point.raycastTarget = false;
         Icon("factory", point.transform, "factory", 84).rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(84, 84), Vector2.Zero);
-        var yes = UI.CreateImage("yes", point.transform, Palette.Go, 56, 56);
+        var yes = UI.CreateImage(ScenePaths.NewWorldWindowNode.PointNode.YES, point.transform, Palette.Go, 56, 56);
         yes.ellipse = true;
         yes.raycastTarget = false;
         yes.rectTransform().Place(new Vector2(1, 1), new Vector2(56, 56), new Vector2(6, 6));
         Icon("tick", yes.transform, "go", 44).rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(44, 44), Vector2.Zero);
         yes.sceneObject.SetActive(false);
         point.sceneObject.SetActive(false);
-        var count = Label("txtCount", bg, "", UIStyle.BodySize, Palette.TextSecondary, TextAnchor.MiddleCenter);
+        var count = Label(ScenePaths.NameOf(ScenePaths.NewWorldWindowNode.COUNT), bg, "", UIStyle.BodySize, Palette.TextSecondary, TextAnchor.MiddleCenter);
         count.rectTransform().StretchTop(50, TITLE_HEIGHT + 650, PAD, PAD);
-        var enter = UI.CreateButton("btnEnter", bg, Palette.Go, 560, ROW_BUTTON_H, "Enter", UIStyle.ButtonSize);
+        var enter = UI.CreateButton(ScenePaths.NameOf(ScenePaths.NewWorldWindowNode.ENTER), bg, Palette.Go, 560, ROW_BUTTON_H, "Enter", UIStyle.ButtonSize);
         enter.rectTransform().Place(new Vector2(0.5f, 1), new Vector2(560, ROW_BUTTON_H), new Vector2(0, -PAD - 8));
-        enter.transform.Find("Text").sceneObject.GetComponent<Text>().outline = true;
-        var off = UI.CreateImage("unactive", enter.transform, Palette.Off); // opaque: "Enter" must not show through "Locked"
+        enter.transform.Find(ScenePaths.AnyButton.TEXT).sceneObject.GetComponent<Text>().outline = true;
+        var off = UI.CreateImage(ScenePaths.NameOf(ScenePaths.NewWorldWindowNode.ENTER_OFF), enter.transform, Palette.Off); // opaque: "Enter" must not show through "Locked"
         off.cornerRadius = UIStyle.CornerRadius;
         off.raycastTarget = false;
         off.rectTransform().Stretch();

@@ -54,8 +54,8 @@ public class FlyRewardProxy
     {
         Trans = root;
         ItemGO = root?.sceneObject;
-        button = HudUtil.Get<Button>(root, "Button");
-        var fly = root?.Find("Button/fly");
+        button = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.FlyRewardNode.BUTTON);
+        var fly = root?.Find(ScenePaths.MainWindowNode.FlyRewardNode.FLY);
         if (fly != null)
             for (int i = 0; i < fly.childCount; i++) rewardModels.Add(fly.GetChild(i).sceneObject);
     }

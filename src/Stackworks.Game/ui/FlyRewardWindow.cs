@@ -27,15 +27,15 @@ public class FlyRewardWindow : BaseWindowWrapper<FlyRewardWindow>
 
     public override void InitCtrl()
     {
-        bg = HudUtil.Child(transform, "Root/BG");
-        btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
-        txtTitle = HudUtil.Get<Text>(transform, "Root/BG/title");
-        imgIcon = HudUtil.Get<Image>(transform, "Root/BG/BG/imgIcon");
-        txtDesc = HudUtil.Get<Text>(transform, "Root/BG/Text (1)");
-        txtReward = HudUtil.Get<Text>(transform, "Root/BG/BG/txtCount");
-        btnCollect = HudUtil.Get<Button>(transform, "Root/BG/btnCollect");
-        btnBoost = HudUtil.Get<Button>(transform, "Root/BG/btnBoost");
-        btnAutoCollect = HudUtil.Get<Button>(transform, "Root/BG/btnAutoCollect");
+        bg = HudUtil.Child(transform, ScenePaths.FlyRewardWindowNode.BG);
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.FlyRewardWindowNode.CLOSE);
+        txtTitle = HudUtil.Get<Text>(transform, ScenePaths.FlyRewardWindowNode.TITLE);
+        imgIcon = HudUtil.Get<Image>(transform, ScenePaths.FlyRewardWindowNode.ICON);
+        txtDesc = HudUtil.Get<Text>(transform, ScenePaths.FlyRewardWindowNode.DESC);
+        txtReward = HudUtil.Get<Text>(transform, ScenePaths.FlyRewardWindowNode.REWARD);
+        btnCollect = HudUtil.Get<Button>(transform, ScenePaths.FlyRewardWindowNode.COLLECT);
+        btnBoost = HudUtil.Get<Button>(transform, ScenePaths.FlyRewardWindowNode.BOOST);
+        btnAutoCollect = HudUtil.Get<Button>(transform, ScenePaths.FlyRewardWindowNode.AUTO_COLLECT);
     }
 
     /// <summary>Sets the offer up and opens the window (an open window only takes the new data).</summary>

@@ -20,11 +20,11 @@ public class GoldItemWindow : BaseWindowWrapper<GoldItemWindow>
 
     public override void InitCtrl()
     {
-        btnSell = HudUtil.Get<Button>(transform, "Root/btnOK");
-        txtTitle = HudUtil.Get<Text>(transform, "Root/title/txtTitle");
-        txtDesc = HudUtil.Get<Text>(transform, "Root/txtTip");
-        txtCount = HudUtil.Get<Text>(transform, "Root/txtCount");
-        imgIcon = HudUtil.Get<Image>(transform, "Root/iconGold");
+        btnSell = HudUtil.Get<Button>(transform, ScenePaths.GoldItemWindowNode.SELL);
+        txtTitle = HudUtil.Get<Text>(transform, ScenePaths.GoldItemWindowNode.TITLE);
+        txtDesc = HudUtil.Get<Text>(transform, ScenePaths.GoldItemWindowNode.DESC);
+        txtCount = HudUtil.Get<Text>(transform, ScenePaths.GoldItemWindowNode.COUNT);
+        imgIcon = HudUtil.Get<Image>(transform, ScenePaths.GoldItemWindowNode.ICON);
     }
 
     public void OpenWindow(TipGiftInfo _info, int _factoryID)

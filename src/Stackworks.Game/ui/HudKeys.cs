@@ -21,21 +21,21 @@ public class HudKeys : Behaviour
     /// <summary>HUD buttons (paths under their window) with their key and what they do.</summary>
     public static readonly (string window, string path, char key, string keyName, string label)[] Shortcuts =
     {
-        ("MainWindow", "Root/Bottom/btnCollect", ' ', "Space", "Collect"),
-        ("MainWindow", "Root/Bottom/btnUpgrade", 'R', "R", "Research"),
-        ("MainWindow", "Root/Bottom/btnAchievement", 'A', "A", "Achievements"),
-        ("MainWindow", "Root/Bottom/btnMisson", 'M', "M", "Missions"),
-        ("MainWindow", "Root/Bottom/btnShop", 'S', "S", "Shop"),
-        ("MainWindow", "Root/Bottom/btnPre", '<', "Left", "Previous factory"),
-        ("MainWindow", "Root/Bottom/btnNext", '>', "Right", "Next factory"),
-        ("MainWindow", "Root/Bottom/btnPortal", 'O', "O", "Portal to the next world"),
-        ("MainWindow", "Root/Top/btnSpin", 'P', "P", "Lucky spin"),
-        ("MainWindow", "Root/Top/btnNewFloor", 'N', "N", "New floor"),
-        ("MainWindow", "Root/Top/btnMultiple", 'B', "B", "Boosts"),
-        ("MainWindow", "Root/Top/btnStats", 'T', "T", "Statistics"),
-        ("MainWindow", "Root/Top/LeftPanel/CEO/Ceo00/BtnCeo", 'C', "C", "CEOs"),
-        ("TopDataWindow", "Root/up/BG/Coin/BtnAdd", '\0', null, "More cash"),
-        ("TopDataWindow", "Root/up/BG/Diamond/BtnAdd", '\0', null, "More diamonds"),
+        (nameof(MainWindow), ScenePaths.MainWindowNode.BOTTOM + "/" + ScenePaths.MainWindowNode.BottomNode.COLLECT, ' ', "Space", "Collect"),
+        (nameof(MainWindow), ScenePaths.MainWindowNode.BOTTOM + "/" + ScenePaths.MainWindowNode.BottomNode.RESEARCH, 'R', "R", "Research"),
+        (nameof(MainWindow), ScenePaths.MainWindowNode.BOTTOM + "/" + ScenePaths.MainWindowNode.BottomNode.ACHIEVEMENTS, 'A', "A", "Achievements"),
+        (nameof(MainWindow), ScenePaths.MainWindowNode.BOTTOM + "/" + ScenePaths.MainWindowNode.BottomNode.MISSIONS, 'M', "M", "Missions"),
+        (nameof(MainWindow), ScenePaths.MainWindowNode.BOTTOM + "/" + ScenePaths.MainWindowNode.BottomNode.SHOP, 'S', "S", "Shop"),
+        (nameof(MainWindow), ScenePaths.MainWindowNode.BOTTOM + "/" + ScenePaths.MainWindowNode.BottomNode.PREVIOUS, '<', "Left", "Previous factory"),
+        (nameof(MainWindow), ScenePaths.MainWindowNode.BOTTOM + "/" + ScenePaths.MainWindowNode.BottomNode.NEXT, '>', "Right", "Next factory"),
+        (nameof(MainWindow), ScenePaths.MainWindowNode.BOTTOM + "/" + ScenePaths.MainWindowNode.BottomNode.PORTAL, 'O', "O", "Portal to the next world"),
+        (nameof(MainWindow), ScenePaths.MainWindowNode.TOP + "/" + ScenePaths.MainWindowNode.TopNode.SPIN, 'P', "P", "Lucky spin"),
+        (nameof(MainWindow), ScenePaths.MainWindowNode.TOP + "/" + ScenePaths.MainWindowNode.TopNode.NEW_FLOOR, 'N', "N", "New floor"),
+        (nameof(MainWindow), ScenePaths.MainWindowNode.TOP + "/" + ScenePaths.MainWindowNode.TopNode.MULTIPLE, 'B', "B", "Boosts"),
+        (nameof(MainWindow), ScenePaths.MainWindowNode.TOP + "/" + ScenePaths.MainWindowNode.TopNode.STATS, 'T', "T", "Statistics"),
+        (nameof(MainWindow), ScenePaths.MainWindowNode.TOP + "/" + ScenePaths.MainWindowNode.TopNode.CEO_PANEL + "/" + ScenePaths.MainWindowNode.TopNode.CeoPanelNode.FIRST_BUTTON, 'C', "C", "CEOs"),
+        (nameof(TopDataWindow), ScenePaths.TopDataWindowNode.COIN_ADD, '\0', null, "More cash"),
+        (nameof(TopDataWindow), ScenePaths.TopDataWindowNode.DIAMOND_ADD, '\0', null, "More diamonds"),
     };
 
     /// <summary>Windows that make up the screen itself rather than sitting on it.</summary>
@@ -90,14 +90,17 @@ public class HudKeys : Behaviour
         if (TopWindow() == null) WindowMgr.Instance.OpenWindow(nameof(SettingsWindow));
     }
 
-    /// <summary>Presses the HUD button of a key; false when the key has none or its button is hidden or off.</summary>
+    /// <summary>
+    /// Presses the HUD button of a key; false when the key has none, its button is hidden or off, or the guide's
+    /// mask covers it (a key presses only what the pointer could).
+    /// </summary>
     public static bool PressShortcut(char key)
     {
         foreach (var s in Shortcuts)
         {
             if (s.key != key || key == '\0') continue;
             var btn = FindButton(s.window, s.path);
-            return btn != null && btn.sceneObject.activeInHierarchy && btn.Press();
+            return btn != null && btn.sceneObject.activeInHierarchy && HudLinks.Current.GuideLetsPress(btn.sceneObject) && btn.Press();
         }
         return false;
     }
@@ -142,7 +145,7 @@ public class HudKeys : Behaviour
         {
             var w = mgr.GetWindow(name);
             if (w == null || !fitted.Add(w)) continue;
-            var root = w.transform.Find("Root");
+            var root = w.transform.Find(ScenePaths.AnyWindow.ROOT);
             if (root == null) continue;
             for (int i = 0; i < root.childCount; i++)
             {

@@ -110,7 +110,7 @@ public static class HudLayout
             bg.rectTransform().Stretch();
             Amount(bg.transform, "Coin", 0f, "coin_02", Palette.Cash);
             Amount(bg.transform, "Diamond", 0.5f, "diamond_11", Palette.Diamond);
-            var close = IconButton("btnClose", up.transform, "close", new Vector2(1, 0), new Vector2(TOUCH, TOUCH),
+            var close = IconButton(ScenePaths.NameOf(ScenePaths.TopDataWindowNode.CLOSE), up.transform, "close", new Vector2(1, 0), new Vector2(TOUCH, TOUCH),
                 new Vector2(-MARGIN, BAR_HEIGHT + 210), Palette.Warning);
             close.sceneObject.SetActive(false);
         });
@@ -140,7 +140,7 @@ public static class HudLayout
         t.wrap = false;
         t.shrinkToFit = true;
         t.rectTransform().Stretch(108, 0, TOUCH + 16, 0);
-        IconButton("BtnAdd", half.transform, "plus", new Vector2(1, 0.5f), new Vector2(TOUCH, TOUCH), Vector2.Zero, Palette.Go);
+        IconButton(ScenePaths.NameOf(ScenePaths.TopDataWindowNode.COIN_ADD), half.transform, "plus", new Vector2(1, 0.5f), new Vector2(TOUCH, TOUCH), Vector2.Zero, Palette.Go);
     }
 
     // ---------- main HUD ----------
@@ -160,17 +160,17 @@ public static class HudLayout
         top.AddComponent<SafeAdapt>();
 
         var row = new Vector2(0, 16);
-        IconButton("btnSpin", top.transform, "spin", new Vector2(0, 0), new Vector2(TOUCH + 10, TOUCH + 10), new Vector2(MARGIN, row.Y), Palette.PanelSolid, "Spin");
-        var nf = IconButton("btnNewFloor", top.transform, "newfloor", new Vector2(0.5f, 0), new Vector2(300, TOUCH), new Vector2(0, row.Y + 5), Palette.Go);
+        IconButton(ScenePaths.MainWindowNode.TopNode.SPIN, top.transform, "spin", new Vector2(0, 0), new Vector2(TOUCH + 10, TOUCH + 10), new Vector2(MARGIN, row.Y), Palette.PanelSolid, "Spin");
+        var nf = IconButton(ScenePaths.MainWindowNode.TopNode.NEW_FLOOR, top.transform, "newfloor", new Vector2(0.5f, 0), new Vector2(300, TOUCH), new Vector2(0, row.Y + 5), Palette.Go);
         var nfLabel = UI.CreateText("Label", nf.transform, "NEW FLOOR", UIStyle.ButtonSize);
         nfLabel.bold = true;
         nfLabel.outline = true;
         nfLabel.rectTransform().Stretch(96, 0, 12, 0);
-        nf.transform.Find("Image").rectTransform().Place(new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(16, 0));
+        nf.transform.Find(ScenePaths.IconButton.IMAGE).rectTransform().Place(new Vector2(0, 0.5f), new Vector2(72, 72), new Vector2(16, 0));
         nf.sceneObject.SetActive(false);
         // the boost shop: captioned "Boosts" until a boost runs, then the running multiplier takes the caption's place
-        var mul = IconButton("btnMultiple", top.transform, "shop", new Vector2(1, 0), new Vector2(TOUCH + 10, TOUCH + 10), new Vector2(-MARGIN, row.Y), Palette.PanelSolid, BOOSTS_CAPTION);
-        var mulText = UI.CreateText("txtMultiple", mul.transform, "", UIStyle.CaptionSize + 6);
+        var mul = IconButton(ScenePaths.MainWindowNode.TopNode.MULTIPLE, top.transform, "shop", new Vector2(1, 0), new Vector2(TOUCH + 10, TOUCH + 10), new Vector2(-MARGIN, row.Y), Palette.PanelSolid, BOOSTS_CAPTION);
+        var mulText = UI.CreateText(ScenePaths.NameOf(ScenePaths.MainWindowNode.TopNode.MULTIPLE_TEXT), mul.transform, "", UIStyle.CaptionSize + 6);
         mulText.bold = true;
         mulText.color = Palette.Cash;
         mulText.outline = true;
@@ -178,7 +178,7 @@ public static class HudLayout
         mulText.shrinkToFit = true;
         mulText.rectTransform().StretchBottom(38, 4, 4, 4);
         // statistics: beside the shop, clear of the new-floor button in the middle
-        IconButton("btnStats", top.transform, "stats", new Vector2(1, 0), new Vector2(TOUCH, TOUCH), new Vector2(-(MARGIN + TOUCH + 10 + 24), row.Y + 5), Palette.PanelSolid, "Stats");
+        IconButton(ScenePaths.MainWindowNode.TopNode.STATS, top.transform, "stats", new Vector2(1, 0), new Vector2(TOUCH, TOUCH), new Vector2(-(MARGIN + TOUCH + 10 + 24), row.Y + 5), Palette.PanelSolid, "Stats");
 
         var left = UI.CreateObject("LeftPanel", top.transform);
         var lrt = left.rectTransform();
@@ -191,29 +191,29 @@ public static class HudLayout
         stack.spacing = COLUMN_SPACING;
 
         // hired CEOs: the list button first, then one button per CEO
-        var ceo = Column(left.transform, "CEO");
-        var ceo00 = UI.CreateObject("Ceo00", ceo.transform);
-        IconButton("BtnCeo", ceo00.transform, "ceo", new Vector2(0, 0), new Vector2(COLUMN_CELL, COLUMN_CELL), Vector2.Zero, Palette.PanelSolid, "CEO")
+        var ceo = Column(left.transform, ScenePaths.NameOf(ScenePaths.MainWindowNode.TopNode.CEO_PANEL));
+        var ceo00 = UI.CreateObject(ScenePaths.MainWindowNode.TopNode.CeoPanelNode.FIRST, ceo.transform);
+        IconButton(ScenePaths.MainWindowNode.TopNode.CeoPanelNode.CeoButtonNode.BUTTON, ceo00.transform, "ceo", new Vector2(0, 0), new Vector2(COLUMN_CELL, COLUMN_CELL), Vector2.Zero, Palette.PanelSolid, "CEO")
             .rectTransform().Stretch();
-        var ceoItem = UI.CreateObject("Ceo00 (1)", ceo.transform);
+        var ceoItem = UI.CreateObject(ScenePaths.MainWindowNode.TopNode.CeoPanelNode.CEO_BUTTON, ceo.transform);
         // a hired CEO: the portrait with the CEO's level under it
-        var ceoBtn = IconButton("BtnCeo", ceoItem.transform, "ceo", new Vector2(0, 0), new Vector2(COLUMN_CELL, COLUMN_CELL), Vector2.Zero, Palette.PanelBorder, "Lv 1");
+        var ceoBtn = IconButton(ScenePaths.MainWindowNode.TopNode.CeoPanelNode.CeoButtonNode.BUTTON, ceoItem.transform, "ceo", new Vector2(0, 0), new Vector2(COLUMN_CELL, COLUMN_CELL), Vector2.Zero, Palette.PanelBorder, "Lv 1");
         ceoBtn.rectTransform().Stretch();
         ceoItem.SetActive(false);
         ceo.rectTransform().SetHeight(COLUMN_CELL + COLUMN_SPACING);
 
         // tips
-        var tip = Column(left.transform, "Tip");
-        var tipItem = UI.CreateObject("tip", tip.transform);
-        IconButton("BtnInformation", tipItem.transform, "tip!03", new Vector2(0, 0), new Vector2(COLUMN_CELL, COLUMN_CELL), Vector2.Zero, Palette.Cash)
+        var tip = Column(left.transform, ScenePaths.NameOf(ScenePaths.MainWindowNode.TopNode.TIP_PANEL));
+        var tipItem = UI.CreateObject(ScenePaths.MainWindowNode.TopNode.TipPanelNode.TIP_BUTTON, tip.transform);
+        IconButton(ScenePaths.MainWindowNode.TopNode.TipPanelNode.TipButtonNode.BUTTON, tipItem.transform, "tip!03", new Vector2(0, 0), new Vector2(COLUMN_CELL, COLUMN_CELL), Vector2.Zero, Palette.Cash)
             .rectTransform().Stretch();
         tipItem.SetActive(false);
         tip.rectTransform().SetHeight(0);
 
         // timers
-        var time = Column(left.transform, "TimeProgress");
-        TimerItem(time.transform, "AutoCollect", "autocollect");
-        TimerItem(time.transform, "Boost", "speed");
+        var time = Column(left.transform, ScenePaths.NameOf(ScenePaths.MainWindowNode.TopNode.TIME_PANEL));
+        TimerItem(time.transform, ScenePaths.MainWindowNode.TopNode.TimePanelNode.AUTO_COLLECT, "autocollect");
+        TimerItem(time.transform, ScenePaths.MainWindowNode.TopNode.TimePanelNode.BOOST, "speed");
         time.rectTransform().SetHeight(0);
     }
 
@@ -260,51 +260,51 @@ public static class HudLayout
         var b = bottom.transform;
         float y = (BOTTOM_HEIGHT - SIDE_BUTTON) * 0.5f;
 
-        var collect = UI.CreateButton("btnCollect", b, Palette.Go, COLLECT_WIDTH, BOTTOM_HEIGHT - 40);
+        var collect = UI.CreateButton(ScenePaths.MainWindowNode.BottomNode.COLLECT, b, Palette.Go, COLLECT_WIDTH, BOTTOM_HEIGHT - 40);
         collect.rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(COLLECT_WIDTH, BOTTOM_HEIGHT - 40), Vector2.Zero);
         var cIcon = UI.CreateImage("Image", collect.transform, Color.white, 80, 80);
         cIcon.raycastTarget = false;
         cIcon.preserveAspect = true;
         cIcon.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(80, 80), new Vector2(0, 12));
         Util.SetSprite(cIcon, "collect", "UI");
-        var gold = UI.CreateText("txtGold", collect.transform, "0", UIStyle.AmountSize);
+        var gold = UI.CreateText(ScenePaths.NameOf(ScenePaths.MainWindowNode.BottomNode.COLLECT_GOLD), collect.transform, "0", UIStyle.AmountSize);
         gold.bold = true;
         gold.outline = true;
         gold.wrap = false;
         gold.shrinkToFit = true;
         gold.rectTransform().StretchBottom(64, 12, 12, 12);
-        var fx = UI.CreateObject("FX_box_ui", collect.transform);
+        var fx = UI.CreateObject(ScenePaths.NameOf(ScenePaths.MainWindowNode.BottomNode.COLLECT_FX), collect.transform);
         fx.rectTransform().Stretch();
         HudFx.AttachCollectBurst(fx);
 
         // left of collect: research, achievements; right: missions, shop
         float inner = COLLECT_WIDTH * 0.5f + 24;
         float step = SIDE_BUTTON + 20;
-        IconButton("btnUpgrade", b, "research", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(-(inner + step + SIDE_BUTTON * 0.5f), y), Palette.PanelSolid, "Research")
+        IconButton(ScenePaths.MainWindowNode.BottomNode.RESEARCH, b, "research", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(-(inner + step + SIDE_BUTTON * 0.5f), y), Palette.PanelSolid, "Research")
             .rectTransform().pivot = new Vector2(0.5f, 0);
-        var ach = IconButton("btnAchievement", b, "achievements", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(-(inner + SIDE_BUTTON * 0.5f), y), Palette.PanelSolid, "Awards");
+        var ach = IconButton(ScenePaths.MainWindowNode.BottomNode.ACHIEVEMENTS, b, "achievements", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(-(inner + SIDE_BUTTON * 0.5f), y), Palette.PanelSolid, "Awards");
         ach.rectTransform().pivot = new Vector2(0.5f, 0);
         Badge(ach.transform);
-        var mis = IconButton("btnMisson", b, "missions", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(inner + SIDE_BUTTON * 0.5f, y), Palette.PanelSolid, "Missions");
+        var mis = IconButton(ScenePaths.MainWindowNode.BottomNode.MISSIONS, b, "missions", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(inner + SIDE_BUTTON * 0.5f, y), Palette.PanelSolid, "Missions");
         mis.rectTransform().pivot = new Vector2(0.5f, 0);
         Badge(mis.transform);
-        IconButton("btnShop", b, "shop", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(inner + step + SIDE_BUTTON * 0.5f, y), Palette.PanelSolid, "Shop")
+        IconButton(ScenePaths.MainWindowNode.BottomNode.SHOP, b, "shop", new Vector2(0.5f, 0), new Vector2(SIDE_BUTTON, SIDE_BUTTON), new Vector2(inner + step + SIDE_BUTTON * 0.5f, y), Palette.PanelSolid, "Shop")
             .rectTransform().pivot = new Vector2(0.5f, 0);
 
         // world buttons above the bar at the far edges, the portal above next
         float above = -(TOUCH + 24);
-        IconButton("btnPre", b, "previous", new Vector2(0, 0), new Vector2(TOUCH, TOUCH), new Vector2(MARGIN, above), Palette.PanelSolid).sceneObject.SetActive(false);
-        IconButton("btnNext", b, "next", new Vector2(1, 0), new Vector2(TOUCH, TOUCH), new Vector2(-MARGIN, above), Palette.PanelSolid).sceneObject.SetActive(false);
-        IconButton("btnPortal", b, "portal", new Vector2(1, 0), new Vector2(TOUCH, TOUCH), new Vector2(-MARGIN, above * 2), Palette.Diamond).sceneObject.SetActive(false);
+        IconButton(ScenePaths.MainWindowNode.BottomNode.PREVIOUS, b, "previous", new Vector2(0, 0), new Vector2(TOUCH, TOUCH), new Vector2(MARGIN, above), Palette.PanelSolid).sceneObject.SetActive(false);
+        IconButton(ScenePaths.MainWindowNode.BottomNode.NEXT, b, "next", new Vector2(1, 0), new Vector2(TOUCH, TOUCH), new Vector2(-MARGIN, above), Palette.PanelSolid).sceneObject.SetActive(false);
+        IconButton(ScenePaths.MainWindowNode.BottomNode.PORTAL, b, "portal", new Vector2(1, 0), new Vector2(TOUCH, TOUCH), new Vector2(-MARGIN, above * 2), Palette.Diamond).sceneObject.SetActive(false);
     }
 
     private static void BuildFlyReward(Transform root)
     {
         var fly = UI.CreateObject("FlyReward", root);
         fly.rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(160, 160), Vector2.Zero);
-        var btn = UI.CreateButton("Button", fly.transform, Palette.Cash.WithAlpha(0f), 160, 160);
+        var btn = UI.CreateButton(ScenePaths.MainWindowNode.FlyRewardNode.BUTTON, fly.transform, Palette.Cash.WithAlpha(0f), 160, 160);
         btn.rectTransform().Stretch();
-        var models = UI.CreateObject("fly", btn.transform);
+        var models = UI.CreateObject(ScenePaths.NameOf(ScenePaths.MainWindowNode.FlyRewardNode.FLY), btn.transform);
         models.rectTransform().Stretch();
         string[] icons = { "autocollect", "speed", "cash" };
         for (int i = 0; i < 3; i++)
@@ -342,7 +342,7 @@ public static class HudLayout
             fill.fillAmount = 0;
             fill.cornerRadius = 22;
             fill.rectTransform().Stretch(6, 6, 6, 6);
-            var caption = UI.CreateText("txtCaption", root, "Loading tables 0%", UIStyle.BodySize);
+            var caption = UI.CreateText(ScenePaths.NameOf(ScenePaths.LoadingWindowNode.CAPTION), root, "Loading tables 0%", UIStyle.BodySize);
             caption.color = Palette.TextSecondary;
             caption.rectTransform().Place(new Vector2(0.5f, 0.6f), new Vector2(720, 60), new Vector2(0, 70));
         });
@@ -350,16 +350,16 @@ public static class HudLayout
     public static SceneObject BuildMsgTipWindow() => WindowRoot<MsgTipWindow>("MsgTipWindow", WindowType.Tips,
         OpenAnimType.None, OpenAnimType.None, build: root =>
         {
-            var bg = UI.CreateImage("imgBG", root, Palette.PanelSolid.WithAlpha(0.94f), 860, 140);
+            var bg = UI.CreateImage(ScenePaths.NameOf(ScenePaths.MsgTipWindowNode.BG), root, Palette.PanelSolid.WithAlpha(0.94f), 860, 140);
             bg.AsPanel();
             bg.rectTransform().Place(new Vector2(0.5f, 0.42f), new Vector2(860, 140), Vector2.Zero);
             bg.sceneObject.AddComponent<TipPanelAnimator>();
-            var t = UI.CreateText("txtTitle", bg.transform, "", UIStyle.ButtonSize);
+            var t = UI.CreateText(ScenePaths.NameOf(ScenePaths.MsgTipWindowNode.TITLE), bg.transform, "", UIStyle.ButtonSize);
             t.bold = true;
             t.shrinkToFit = true; // a longer notice takes a smaller size, never spills out
             t.minFontSize = 24;
             t.rectTransform().Stretch(24, 10, 24, 10);
-            var close = UI.CreateButton("btnClose", root, Color.clear, 860, 140);
+            var close = UI.CreateButton(ScenePaths.NameOf(ScenePaths.MsgTipWindowNode.CLOSE), root, Color.clear, 860, 140);
             close.rectTransform().Place(new Vector2(0.5f, 0.42f), new Vector2(860, 140), Vector2.Zero);
         });
 

@@ -62,6 +62,8 @@ public sealed partial class HudLinks
     public Func<bool> IsInGuide = () => GuideMgr.Instance.IsInGuide;
     public Action<SceneObject, float> ShowGuideCircle = (target, offset) => { };
     public Action CloseGuideMask = () => { };
+    // while the guide's mask is up only what sits in its hole can be pressed, by pointer or by key
+    public Func<SceneObject, bool> GuideLetsPress = target => true;
 
     // windows of other screens, opened with their data
     public Action<object> OpenCEOUpgrade = info => WindowMgr.Instance.OpenWindow("CEOUpgradeWindow");

@@ -18,8 +18,8 @@ public class LoadingWindow : BaseWindowWrapper<LoadingWindow>
 
     public override void InitCtrl()
     {
-        imgFill = HudUtil.Get<Image>(transform, "Root/Bar/Fill");
-        txtCaption = HudUtil.Get<Text>(transform, "Root/txtCaption");
+        imgFill = HudUtil.Get<Image>(transform, ScenePaths.LoadingWindowNode.BAR_FILL);
+        txtCaption = HudUtil.Get<Text>(transform, ScenePaths.LoadingWindowNode.CAPTION);
     }
 
     public override void OnPreOpen()

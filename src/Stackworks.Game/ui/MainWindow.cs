@@ -12,9 +12,9 @@ public class MainWindow : BaseWindowWrapper<MainWindow>
 
     public override void InitCtrl()
     {
-        topPanel = new TopPanelProxy(transform.Find("Root/Top"));
-        bottomPanel = new BottomPanelProxy(transform.Find("Root/Bottom"));
-        flyReward = new FlyRewardProxy(transform.Find("Root/FlyReward"));
+        topPanel = new TopPanelProxy(transform.Find(ScenePaths.MainWindowNode.TOP));
+        bottomPanel = new BottomPanelProxy(transform.Find(ScenePaths.MainWindowNode.BOTTOM));
+        flyReward = new FlyRewardProxy(transform.Find(ScenePaths.MainWindowNode.FLY_REWARD));
     }
 
     public override void OnPreOpen() => ShowBtn();

@@ -17,8 +17,8 @@ public class MissionWindow : BaseWindowWrapper<MissionWindow>
 
     public override void InitCtrl()
     {
-        btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
-        template = HudUtil.Child(transform, "Root/BG/missions/mission");
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.MissionWindowNode.CLOSE);
+        template = HudUtil.Child(transform, ScenePaths.MissionWindowNode.ITEM);
         HudUtil.SetActive(template, false);
     }
 
@@ -100,13 +100,13 @@ public class MissionView
         this.owner = owner;
         ItemGO = go;
         var t = go.transform;
-        bg = t.Find("BG");
-        txtDesc = HudUtil.Get<Text>(t, "BG/Text");
-        txtProgress = HudUtil.Get<Text>(t, "BG/fillBg/Text");
-        imgFill = HudUtil.Get<Image>(t, "BG/fillBg/fill");
-        txtReward = HudUtil.Get<Text>(t, "BG/btnCollect/txtCount");
-        imgBtnLock = HudUtil.Child(t, "BG/btnCollect/btnCollectUnactive");
-        btnComplete = HudUtil.Get<Button>(t, "BG/btnCollect");
+        bg = t.Find(ScenePaths.MissionWindowNode.ItemNode.BG);
+        txtDesc = HudUtil.Get<Text>(t, ScenePaths.MissionWindowNode.ItemNode.DESC);
+        txtProgress = HudUtil.Get<Text>(t, ScenePaths.MissionWindowNode.ItemNode.PROGRESS);
+        imgFill = HudUtil.Get<Image>(t, ScenePaths.MissionWindowNode.ItemNode.FILL);
+        txtReward = HudUtil.Get<Text>(t, ScenePaths.MissionWindowNode.ItemNode.REWARD);
+        imgBtnLock = HudUtil.Child(t, ScenePaths.MissionWindowNode.ItemNode.COLLECT_LOCK);
+        btnComplete = HudUtil.Get<Button>(t, ScenePaths.MissionWindowNode.ItemNode.COLLECT);
     }
 
     public bool IsSliding => slide != null && slide.IsActive;

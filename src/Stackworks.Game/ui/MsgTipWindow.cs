@@ -44,9 +44,9 @@ public class MsgTipWindow : BaseWindowWrapper<MsgTipWindow>
 
     public override void InitCtrl()
     {
-        txtTitle = HudUtil.Get<Text>(transform, "Root/imgBG/txtTitle");
-        anim = HudUtil.Get<TipPanelAnimator>(transform, "Root/imgBG");
-        btnClose = HudUtil.Get<Button>(transform, "Root/btnClose");
+        txtTitle = HudUtil.Get<Text>(transform, ScenePaths.MsgTipWindowNode.TITLE);
+        anim = HudUtil.Get<TipPanelAnimator>(transform, ScenePaths.MsgTipWindowNode.BG);
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.MsgTipWindowNode.CLOSE);
     }
 
     public override void InitMsg() => HudUtil.Bind(btnClose, OnCloseClick);

@@ -33,14 +33,14 @@ public class NewFloorWindow : BaseWindowWrapper<NewFloorWindow>
 
     public override void InitCtrl()
     {
-        animalModelParent = HudUtil.Child(transform, "Root/BG/Stage/Models")?.transform;
+        animalModelParent = HudUtil.Child(transform, ScenePaths.NewFloorWindowNode.MODELS)?.transform;
         stage = animalModelParent?.sceneObject.GetComponent<UIModelStage>();
-        btnOK = HudUtil.Get<Button>(transform, "Root/BG/btnOK");
-        btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
-        txtName = HudUtil.Get<Text>(transform, "Root/BG/txtName");
-        txtDesc = HudUtil.Get<Text>(transform, "Root/BG/txtDesc");
-        burst = HudUtil.Get<UIParticleBurst>(transform, "Root/BG/Stage/FX");
-        imgRays = HudUtil.Get<Image>(transform, "Root/BG/Stage/Rays");
+        btnOK = HudUtil.Get<Button>(transform, ScenePaths.NewFloorWindowNode.OK);
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.NewFloorWindowNode.CLOSE);
+        txtName = HudUtil.Get<Text>(transform, ScenePaths.NewFloorWindowNode.NAME);
+        txtDesc = HudUtil.Get<Text>(transform, ScenePaths.NewFloorWindowNode.DESC);
+        burst = HudUtil.Get<UIParticleBurst>(transform, ScenePaths.NewFloorWindowNode.FX);
+        imgRays = HudUtil.Get<Image>(transform, ScenePaths.NewFloorWindowNode.RAYS);
     }
 
     public override void InitMsg()
@@ -93,11 +93,11 @@ public class NewFloorWindow : BaseWindowWrapper<NewFloorWindow>
         if (go == null) return null;
         var shake = go.GetComponent<ShakeProxy>();
         if (shake != null) shake.enabled = false;
-        var anchor = animalModelParent.Find("Model_" + floor.RefFloor.TipModel.ToString(CultureInfo.InvariantCulture));
+        var anchor = animalModelParent.Find(string.Format(CultureInfo.InvariantCulture, ScenePaths.NewFloorWindowNode.ModelsNode.MODEL, floor.RefFloor.TipModel));
         go.transform.localPosition = anchor != null ? anchor.localPosition : Vector3.Zero;
         go.transform.localRotation = anchor != null ? anchor.localRotation : Quaternion.Identity;
         go.transform.localScale = anchor != null ? anchor.localScale : Vector3.Zero;
-        var level = go.transform.Find("level");
+        var level = go.transform.Find(ScenePaths.MachineNode.LEVEL);
         if (level != null)
             for (int i = 0; i < level.childCount; i++) level.GetChild(i).sceneObject.SetActive(false);
         if (go.transform.childCount > 0 && go.transform.GetChild(0).childCount > 0)

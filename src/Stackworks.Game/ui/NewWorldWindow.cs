@@ -25,14 +25,14 @@ public class NewWorldWindow : BaseWindowWrapper<NewWorldWindow>
 
     public override void InitCtrl()
     {
-        template = HudUtil.Child(transform, "Root/BG/Points/Point");
+        template = HudUtil.Child(transform, ScenePaths.NewWorldWindowNode.POINT);
         HudUtil.SetActive(template, false);
-        txtDesc = HudUtil.Get<Text>(transform, "Root/BG/txtDesc");
-        txtCount = HudUtil.Get<Text>(transform, "Root/BG/txtCount");
-        txtTitle = HudUtil.Get<Text>(transform, "Root/BG/txtTitle");
-        btnEnter = HudUtil.Get<Button>(transform, "Root/BG/btnEnter");
-        enterOff = HudUtil.Child(transform, "Root/BG/btnEnter/unactive");
-        btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
+        txtDesc = HudUtil.Get<Text>(transform, ScenePaths.NewWorldWindowNode.DESC);
+        txtCount = HudUtil.Get<Text>(transform, ScenePaths.NewWorldWindowNode.COUNT);
+        txtTitle = HudUtil.Get<Text>(transform, ScenePaths.NewWorldWindowNode.TITLE);
+        btnEnter = HudUtil.Get<Button>(transform, ScenePaths.NewWorldWindowNode.ENTER);
+        enterOff = HudUtil.Child(transform, ScenePaths.NewWorldWindowNode.ENTER_OFF);
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.NewWorldWindowNode.CLOSE);
     }
 
     public override void OnPreOpen() => RefreshPoint();
@@ -103,7 +103,7 @@ public class NewWorldPoint
     public NewWorldPoint(SceneObject go)
     {
         ItemGO = go;
-        yes = HudUtil.Child(go.transform, "yes");
+        yes = HudUtil.Child(go.transform, ScenePaths.NewWorldWindowNode.PointNode.YES);
     }
 
     public void Show(bool achieve)

@@ -30,15 +30,15 @@ public class OfflineWindow : BaseWindowWrapper<OfflineWindow>
 
     public override void InitCtrl()
     {
-        btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
-        txtCount = HudUtil.Get<Text>(transform, "Root/BG/missionsBg/txtCount");
-        btnAD = HudUtil.Get<Button>(transform, "Root/BG/btnAD");
-        btnDiamond = HudUtil.Get<Button>(transform, "Root/BG/btnDiamond");
-        txtCost = HudUtil.Get<Text>(transform, "Root/BG/btnDiamond/txtCount");
-        txtAdReward = HudUtil.Get<Text>(transform, "Root/BG/btnAD/Text");
-        txtDiamondReward = HudUtil.Get<Text>(transform, "Root/BG/btnDiamond/Text");
-        txtAway = HudUtil.Get<Text>(transform, "Root/BG/txtAway");
-        txtParts = HudUtil.Get<Text>(transform, "Root/BG/breakdown/txtParts");
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.OfflineWindowNode.CLOSE);
+        txtCount = HudUtil.Get<Text>(transform, ScenePaths.OfflineWindowNode.COUNT);
+        btnAD = HudUtil.Get<Button>(transform, ScenePaths.OfflineWindowNode.AD);
+        btnDiamond = HudUtil.Get<Button>(transform, ScenePaths.OfflineWindowNode.DIAMOND);
+        txtCost = HudUtil.Get<Text>(transform, ScenePaths.OfflineWindowNode.DIAMOND_COST);
+        txtAdReward = HudUtil.Get<Text>(transform, ScenePaths.OfflineWindowNode.AD_REWARD);
+        txtDiamondReward = HudUtil.Get<Text>(transform, ScenePaths.OfflineWindowNode.DIAMOND_REWARD);
+        txtAway = HudUtil.Get<Text>(transform, ScenePaths.OfflineWindowNode.AWAY);
+        txtParts = HudUtil.Get<Text>(transform, ScenePaths.OfflineWindowNode.PARTS);
     }
 
     /// <summary>Offers the income of all factories for the away seconds; an offer of nothing opens no window.</summary>

@@ -81,7 +81,7 @@ public static class PayWindowLayout
 
     /// <summary>The 120 x 120 close button at the right end of the title bar.</summary>
     public static Button CloseButton(Transform panel) =>
-        HudLayout.IconButton("btnClose", panel, "close", new Vector2(1, 0), new Vector2(UIStyle.MinTouch, UIStyle.MinTouch),
+        HudLayout.IconButton(ScenePaths.AnyWindow.CLOSE, panel, "close", new Vector2(1, 0), new Vector2(UIStyle.MinTouch, UIStyle.MinTouch),
             Vector2.Zero, Palette.Warning);
 
     public static Text Body(Transform parent, string name, string text, float x, float y, float w, float h, int size = UIStyle.BodySize,
@@ -193,10 +193,10 @@ public static class PayWindowLayout
             Amount(inner.transform, "txtCount", 470, Palette.Cash);
             Body(bg, "Text (1)", "", 0, TITLE_HEIGHT + 470, 820, 160, UIStyle.ButtonSize, Palette.Text).bold = true;
             Body(bg, "txtHint", "Watch a short video to get it", 0, 760, 820, 50, UIStyle.BodySize);
-            Action(bg, "btnCollect", ActionKind.Ad, "Collect", 0, 890, 600);
+            Action(bg, ScenePaths.NameOf(ScenePaths.FlyRewardWindowNode.COLLECT), ActionKind.Ad, "Collect", 0, 890, 600);
             // the three offers share the spot; the template shows the coin offer's, opening picks the one
-            Action(bg, "btnBoost", ActionKind.Ad, "Boost x3", 0, 890, 600).sceneObject.SetActive(false);
-            Action(bg, "btnAutoCollect", ActionKind.Ad, "Auto Collect", 0, 890, 600).sceneObject.SetActive(false);
+            Action(bg, ScenePaths.NameOf(ScenePaths.FlyRewardWindowNode.BOOST), ActionKind.Ad, "Boost x3", 0, 890, 600).sceneObject.SetActive(false);
+            Action(bg, ScenePaths.NameOf(ScenePaths.FlyRewardWindowNode.AUTO_COLLECT), ActionKind.Ad, "Auto Collect", 0, 890, 600).sceneObject.SetActive(false);
         });
 
     // ---------- offline earnings ----------
@@ -219,26 +219,26 @@ public static class PayWindowLayout
         parts.cornerRadius = 18;
         parts.raycastTarget = false;
         parts.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(860, BREAKDOWN_HEIGHT), new Vector2(0, 810));
-        var partsText = UI.CreateText("txtParts", parts.transform, "", UIStyle.BodySize, TextAnchor.UpperLeft);
+        var partsText = UI.CreateText(ScenePaths.NameOf(ScenePaths.OfflineWindowNode.PARTS), parts.transform, "", UIStyle.BodySize, TextAnchor.UpperLeft);
         partsText.color = Palette.TextSecondary;
         partsText.wrap = true;
         partsText.shrinkToFit = true;
         partsText.lineSpacing = 1.15f;
         partsText.rectTransform().Stretch(24, 16, 24, 16);
         float actions = 810 + BREAKDOWN_HEIGHT + 40 + ACTION_HEIGHT / 2;
-        var ad = Action(bg, "btnAD", ActionKind.Ad, "0", -225, actions, 420);
+        var ad = Action(bg, ScenePaths.NameOf(ScenePaths.OfflineWindowNode.AD), ActionKind.Ad, "0", -225, actions, 420);
         MulBadge(ad.transform, "mul", "x2");
-        var dia = Action(bg, "btnDiamond", ActionKind.Diamond, "0", 225, actions, 420);
+        var dia = Action(bg, ScenePaths.NameOf(ScenePaths.OfflineWindowNode.DIAMOND), ActionKind.Diamond, "0", 225, actions, 420);
         MulBadge(dia.transform, "mul", "x3");
         // the price sits under the amount, with the diamond icon
-        var label = dia.transform.Find("Text").rectTransform();
+        var label = dia.transform.Find(ScenePaths.AnyButton.TEXT).rectTransform();
         label.Stretch(100, 8, 20, 62);
         var cost = UI.CreateText("txtCount", dia.transform, "50", UIStyle.BodySize + 4);
         cost.bold = true;
         cost.color = DarkInk;
         cost.wrap = false;
         cost.rectTransform().StretchBottom(56, 14, 100, 20);
-        var adLabel = ad.transform.Find("Text").rectTransform();
+        var adLabel = ad.transform.Find(ScenePaths.AnyButton.TEXT).rectTransform();
         adLabel.Stretch(100, 8, 20, 62);
         var adCaption = UI.CreateText("txtCaption", ad.transform, "Watch ad", UIStyle.BodySize);
         adCaption.color = Palette.Text;
@@ -255,16 +255,16 @@ public static class PayWindowLayout
         RewardIcon(bg, "icon", "chest_16", TITLE_HEIGHT + 200);
         Amount(bg, "txtCount", TITLE_HEIGHT + 370, Palette.Cash);
         Body(bg, "txtDesc", "", 0, TITLE_HEIGHT + 510, 840, 170);
-        var ok = Action(bg, "btnOK", ActionKind.Go, "Take", -300, 960, 300, icon: "coin_02");
+        var ok = Action(bg, ScenePaths.NameOf(ScenePaths.TipGiftWindowNode.OK), ActionKind.Go, "Take", -300, 960, 300, icon: "coin_02");
         ok.sceneObject.SetActive(false);
-        var ad = Action(bg, "btnAD", ActionKind.Ad, "", 160, 960, 540);
+        var ad = Action(bg, ScenePaths.NameOf(ScenePaths.TipGiftWindowNode.AD), ActionKind.Ad, "", 160, 960, 540);
         var layout = UI.CreateObject("layout", ad.transform);
         layout.rectTransform().Place(new Vector2(1, 0), new Vector2(0.5f, 0.5f), new Vector2(100, 60), new Vector2(-16, 4));
         var plate = UI.CreateImage("plate", layout.transform, Palette.Warning, 100, 60);
         plate.cornerRadius = 30;
         plate.raycastTarget = false;
         plate.rectTransform().Stretch();
-        var mul = UI.CreateText("txtMul", layout.transform, "x10", UIStyle.ButtonSize);
+        var mul = UI.CreateText(ScenePaths.NameOf(ScenePaths.TipGiftWindowNode.MUL), layout.transform, "x10", UIStyle.ButtonSize);
         mul.bold = true;
         mul.color = Color.white;
         mul.wrap = false;
@@ -276,7 +276,7 @@ public static class PayWindowLayout
         count.wrap = false;
         count.shrinkToFit = true;
         count.rectTransform().Stretch(100, 8, 20, 8);
-        SceneObject.Destroy(ad.transform.Find("Text").sceneObject);
+        SceneObject.Destroy(ad.transform.Find(ScenePaths.AnyButton.TEXT).sceneObject);
     });
 
     public static SceneObject BuildGoldItemWindow() => HudLayout.WindowRoot<GoldItemWindow>("GoldItemWindow", WindowType.Modal,
@@ -293,7 +293,7 @@ public static class PayWindowLayout
             RewardIcon(root, "iconGold", "Upgrade_Treasure", top + TITLE_HEIGHT + 200);
             Amount(root, "txtCount", top + TITLE_HEIGHT + 370, Palette.Cash);
             Body(root, "txtTip", "", 0, top + TITLE_HEIGHT + 510, 840, 170);
-            Action(root, "btnOK", ActionKind.Go, "Sell", 0, top + 960, 560, icon: "coin_02");
+            Action(root, ScenePaths.NameOf(ScenePaths.GoldItemWindowNode.SELL), ActionKind.Go, "Sell", 0, top + 960, 560, icon: "coin_02");
         });
 
     // ---------- shop ----------
@@ -319,7 +319,7 @@ public static class PayWindowLayout
             var catcher = scroll.AddComponent<Image>();
             catcher.color = Color.clear;
             var sr = scroll.AddComponent<ScrollRect>();
-            var groups = UI.CreateObject("groups", scroll.transform);
+            var groups = UI.CreateObject(ScenePaths.NameOf(ScenePaths.ShopWindowNode.GROUPS), scroll.transform);
             sr.content = FullWidthAt(groups, 0, 1000);
             sr.horizontal = false;
             ShopGroup(groups.transform, "TimeWarp", "TIME WARPS", "coin_34");
@@ -378,18 +378,18 @@ public static class PayWindowLayout
         plate.cornerRadius = UIStyle.CornerRadius;
         plate.raycastTarget = false;
         plate.rectTransform().Stretch();
-        var img = UI.CreateImage("icon (1)", iconBox.transform, Color.white, 140, 140);
+        var img = UI.CreateImage(ScenePaths.NameOf(ScenePaths.ShopWindowNode.GroupNode.ItemNode.ICON), iconBox.transform, Color.white, 140, 140);
         img.raycastTarget = false;
         img.preserveAspect = true;
         img.rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(140, 140), Vector2.Zero);
         HudSprites.Set(img, icon, "UI");
         // the line under the title (it belongs to the icon box but reads beside it)
-        var line = UI.CreateText("txtMul", iconBox.transform, "", UIStyle.BodySize, TextAnchor.MiddleLeft);
+        var line = UI.CreateText(ScenePaths.NameOf(ScenePaths.ShopWindowNode.GroupNode.ItemNode.MUL), iconBox.transform, "", UIStyle.BodySize, TextAnchor.MiddleLeft);
         line.color = Palette.TextSecondary;
         line.wrap = false;
         line.shrinkToFit = true;
         line.rectTransform().Place(new Vector2(1, 0), new Vector2(0, 0), new Vector2(440, 60), new Vector2(20, 100));
-        var buy = UI.CreateButton("btnBuy", bg.transform, Palette.Diamond, 240, 120);
+        var buy = UI.CreateButton(ScenePaths.NameOf(ScenePaths.ShopWindowNode.GroupNode.ItemNode.BUY), bg.transform, Palette.Diamond, 240, 120);
         buy.rectTransform().Place(new Vector2(1, 0.5f), new Vector2(1, 0.5f), new Vector2(240, 120), new Vector2(-20, 0));
         var di = UI.CreateImage("icon", buy.transform, Color.white, 56, 56);
         di.raycastTarget = false;
@@ -420,7 +420,7 @@ public static class PayWindowLayout
         rim.ellipse = true;
         rim.raycastTarget = false;
         rim.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(WHEEL + 40, WHEEL + 40), new Vector2(0, cy));
-        var wheel = UI.CreateImage("spinBg", bg, Color.white, WHEEL, WHEEL);
+        var wheel = UI.CreateImage(ScenePaths.NameOf(ScenePaths.SpinWindowNode.SPIN_BG), bg, Color.white, WHEEL, WHEEL);
         wheel.raycastTarget = false;
         wheel.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0.5f), new Vector2(WHEEL, WHEEL), new Vector2(0, cy));
         HudSprites.Set(wheel, "spin_wheel", "UI");
@@ -449,7 +449,7 @@ public static class PayWindowLayout
         pointer.raycastTarget = false;
         pointer.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(90, 100), new Vector2(0, cy - WHEEL / 2 - 50));
         HudSprites.Set(pointer, "spin_pointer", "UI");
-        Action(bg, "btnHire", ActionKind.Ad, "SPIN", 0, 1260 - 40 - ACTION_HEIGHT / 2, 560);
+        Action(bg, ScenePaths.NameOf(ScenePaths.SpinWindowNode.HIRE), ActionKind.Ad, "SPIN", 0, 1260 - 40 - ACTION_HEIGHT / 2, 560);
     });
 
     // ---------- rate prompt ----------
@@ -469,8 +469,8 @@ public static class PayWindowLayout
         }
         Body(bg, "txtDesc", "If you like building your factories, a rating in the store helps us a lot. It only takes a moment!",
             0, TITLE_HEIGHT + 210, 820, 150, UIStyle.BodySize + 4, Palette.Text);
-        Action(bg, "btnNo", ActionKind.Off, "Later", -270, RATE_HEIGHT - 40 - ACTION_HEIGHT / 2, 300, icon: "");
-        Action(bg, "btnYes", ActionKind.Go, "Rate now", 160, RATE_HEIGHT - 40 - ACTION_HEIGHT / 2, 520, icon: "star_gold");
+        Action(bg, ScenePaths.NameOf(ScenePaths.RateWindowNode.NO), ActionKind.Off, "Later", -270, RATE_HEIGHT - 40 - ACTION_HEIGHT / 2, 300, icon: "");
+        Action(bg, ScenePaths.NameOf(ScenePaths.RateWindowNode.YES), ActionKind.Go, "Rate now", 160, RATE_HEIGHT - 40 - ACTION_HEIGHT / 2, 520, icon: "star_gold");
     });
 
     // ---------- drawings ----------

@@ -31,7 +31,7 @@ public static class ProgressWindowsLayout
         t.wrap = false;
         t.shrinkToFit = true;
         t.rectTransform().StretchTop(TITLE_HEIGHT, 0, 140, 140);
-        HudLayout.IconButton("btnClose", bg.transform, "close", new Vector2(1, 0), new Vector2(HudLayout.TOUCH, HudLayout.TOUCH),
+        HudLayout.IconButton(ScenePaths.AnyWindow.CLOSE, bg.transform, "close", new Vector2(1, 0), new Vector2(HudLayout.TOUCH, HudLayout.TOUCH),
             Vector2.Zero, Palette.Warning);
         return bg.transform;
     }
@@ -152,19 +152,19 @@ public static class ProgressWindowsLayout
         const float left = 180, right = 290;
         var top = UI.CreateObject("Top", b);
         top.rectTransform().StretchTop(40, 18, left, right);
-        var reward = Label("txtReward", top.transform, "", UIStyle.CaptionSize + 4, Palette.Cash, true);
+        var reward = Label(ScenePaths.NameOf(ScenePaths.AchievementWindowNode.CellNode.REWARD), top.transform, "", UIStyle.CaptionSize + 4, Palette.Cash, true);
         reward.wrap = false;
         reward.shrinkToFit = true;
-        var desc = Label("txtDesc", b, "", UIStyle.BodySize + 4, Palette.Text, true, TextAnchor.UpperLeft);
+        var desc = Label(ScenePaths.NameOf(ScenePaths.AchievementWindowNode.CellNode.DESC), b, "", UIStyle.BodySize + 4, Palette.Text, true, TextAnchor.UpperLeft);
         desc.shrinkToFit = true;
         desc.rectTransform().StretchTop(84, 62, left, right);
         ProgressBar(b, left, 156, right, 40, Palette.Cash);
 
-        var btn = RowButton(b, "btnGet", Palette.Go, new Vector2(240, 120), "unActive");
+        var btn = RowButton(b, ScenePaths.NameOf(ScenePaths.AchievementWindowNode.CellNode.GET), Palette.Go, new Vector2(240, 120), ScenePaths.NameOf(ScenePaths.AchievementWindowNode.CellNode.GET_OFF));
         var label = Label("Text", btn.transform, "Claim", UIStyle.ButtonSize, Palette.Text, true, TextAnchor.MiddleCenter);
         label.outline = true;
 
-        var done = UI.CreateObject("imgComplete", b);
+        var done = UI.CreateObject(ScenePaths.NameOf(ScenePaths.AchievementWindowNode.CellNode.COMPLETE), b);
         done.rectTransform().Place(new Vector2(1, 0.5f), new Vector2(240, 150), new Vector2(-24, 0));
         var check = UI.CreateImage("check", done.transform, Palette.Go, 96, 96);
         check.ellipse = true;
@@ -179,7 +179,7 @@ public static class ProgressWindowsLayout
     /// <summary>"Complete": the panel shown after a claim, over a dim of its own.</summary>
     private static void BuildComplete(Transform root)
     {
-        var complete = UI.CreateObject("Complete", root);
+        var complete = UI.CreateObject(ScenePaths.NameOf(ScenePaths.AchievementWindowNode.COMPLETE), root);
         complete.rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(820, 700), Vector2.Zero);
         var dim = UI.CreateImage("Dim", complete.transform, new Color(0, 0, 0, 0.55f), 4000, 4000);
         dim.rectTransform().Place(new Vector2(0.5f, 0.5f), new Vector2(4000, 4000), Vector2.Zero);
@@ -189,7 +189,7 @@ public static class ProgressWindowsLayout
         card.borderColor = Palette.Cash;
         card.borderWidth = 4;
         card.rectTransform().Stretch();
-        var burst = UI.CreateObject("Burst", card.transform);
+        var burst = UI.CreateObject(ScenePaths.NameOf(ScenePaths.AchievementWindowNode.CompleteNode.BURST), card.transform);
         burst.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(10, 10), new Vector2(0, 200));
         var ps = burst.AddComponent<UIParticleBurst>();
         ps.sprite = UISprites.Get("star");
@@ -205,11 +205,11 @@ public static class ProgressWindowsLayout
         Icon("icon", card.transform, "achievements", new Vector2(0.5f, 0), 180, new Vector2(0, 80));
         var head = Label("txtHead", card.transform, "Achievement claimed!", 52, Palette.Text, true, TextAnchor.MiddleCenter);
         head.rectTransform().StretchTop(70, 300, 24, 24);
-        var tip = Label("txtTip", complete.transform, "", UIStyle.ButtonSize + 4, Palette.Cash, true, TextAnchor.MiddleCenter);
+        var tip = Label(ScenePaths.NameOf(ScenePaths.AchievementWindowNode.COMPLETE_TIP), complete.transform, "", UIStyle.ButtonSize + 4, Palette.Cash, true, TextAnchor.MiddleCenter);
         tip.shrinkToFit = true;
         tip.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(760, 90), new Vector2(0, 385));
         tip.sceneObject.AddComponent<CompleteTextAnim>();
-        var ok = UI.CreateButton("btnOK", complete.transform, Palette.Go, 400, 130, "OK", UIStyle.ButtonSize + 4);
+        var ok = UI.CreateButton(ScenePaths.NameOf(ScenePaths.AchievementWindowNode.COMPLETE_OK), complete.transform, Palette.Go, 400, 130, "OK", UIStyle.ButtonSize + 4);
         ok.rectTransform().Place(new Vector2(0.5f, 1), new Vector2(400, 130), new Vector2(0, -44));
         complete.SetActive(false);
     }
@@ -240,9 +240,9 @@ public static class ProgressWindowsLayout
         desc.rectTransform().StretchTop(110, 24, left, right);
         ProgressBar(b, left, 156, right, 44, Palette.Diamond);
 
-        var btn = RowButton(b, "btnCollect", Palette.Diamond, new Vector2(260, 150), "btnCollectUnactive");
+        var btn = RowButton(b, ScenePaths.NameOf(ScenePaths.MissionWindowNode.ItemNode.COLLECT), Palette.Diamond, new Vector2(260, 150), ScenePaths.NameOf(ScenePaths.MissionWindowNode.ItemNode.COLLECT_LOCK));
         Icon("Image", btn.transform, "diamond_11", new Vector2(0, 0), 64, new Vector2(40, 20));
-        var count = Label("txtCount", btn.transform, "0", UIStyle.AmountSize, Palette.PanelSolid, true, TextAnchor.MiddleLeft);
+        var count = Label(ScenePaths.NameOf(ScenePaths.MissionWindowNode.ItemNode.REWARD), btn.transform, "0", UIStyle.AmountSize, Palette.PanelSolid, true, TextAnchor.MiddleLeft);
         count.wrap = false;
         count.shrinkToFit = true;
         count.rectTransform().StretchTop(64, 20, 116, 16);
@@ -261,7 +261,7 @@ public static class ProgressWindowsLayout
         ring.raycastTarget = false;
         ring.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(240, 240), new Vector2(0, TITLE_HEIGHT + 20));
         Icon("icon", bg, icon, new Vector2(0.5f, 0), 200, new Vector2(0, TITLE_HEIGHT + 40));
-        var btn = UI.CreateButton("btnOK", bg, Palette.Go, 420, 130, ok, UIStyle.ButtonSize + 4);
+        var btn = UI.CreateButton(ScenePaths.NameOf(ScenePaths.AnyTipWindow.OK), bg, Palette.Go, 420, 130, ok, UIStyle.ButtonSize + 4);
         btn.rectTransform().Place(new Vector2(0.5f, 1), new Vector2(420, 130), new Vector2(0, -44));
         return bg;
     }

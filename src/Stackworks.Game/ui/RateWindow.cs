@@ -11,9 +11,9 @@ public class RateWindow : BaseWindowWrapper<RateWindow>
 
     public override void InitCtrl()
     {
-        btnYes = HudUtil.Get<Button>(transform, "Root/BG/btnYes");
-        btnNo = HudUtil.Get<Button>(transform, "Root/BG/btnNo");
-        btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
+        btnYes = HudUtil.Get<Button>(transform, ScenePaths.RateWindowNode.YES);
+        btnNo = HudUtil.Get<Button>(transform, ScenePaths.RateWindowNode.NO);
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.RateWindowNode.CLOSE);
     }
 
     public override void InitMsg()

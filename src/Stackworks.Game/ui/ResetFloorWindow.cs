@@ -22,12 +22,12 @@ public class ResetFloorWindow : BaseWindowWrapper<ResetFloorWindow>
 
     public override void InitCtrl()
     {
-        imgIcon = HudUtil.Get<Image>(transform, "Root/BG/Icon");
-        txtCur = HudUtil.Get<Text>(transform, "Root/BG/Stages/txtCur");
-        txtNext = HudUtil.Get<Text>(transform, "Root/BG/Stages/txtNext");
-        txtProfit = HudUtil.Get<Text>(transform, "Root/BG/txtProfit");
-        btnReset = HudUtil.Get<Button>(transform, "Root/BG/Buttons/btnAD");
-        btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
+        imgIcon = HudUtil.Get<Image>(transform, ScenePaths.ResetFloorWindowNode.ICON);
+        txtCur = HudUtil.Get<Text>(transform, ScenePaths.ResetFloorWindowNode.CUR);
+        txtNext = HudUtil.Get<Text>(transform, ScenePaths.ResetFloorWindowNode.NEXT);
+        txtProfit = HudUtil.Get<Text>(transform, ScenePaths.ResetFloorWindowNode.PROFIT);
+        btnReset = HudUtil.Get<Button>(transform, ScenePaths.ResetFloorWindowNode.PRESTIGE);
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.ResetFloorWindowNode.CLOSE);
     }
 
     public override void InitMsg()

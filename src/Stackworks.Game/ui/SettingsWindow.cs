@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Stackworks.Platform;
 
@@ -19,19 +20,19 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
 
     public override void InitCtrl()
     {
-        var rows = transform.Find("Root/Panel/Rows");
-        sldMusic = HudUtil.Get<Slider>(rows, "Music/Slider");
-        sldSound = HudUtil.Get<Slider>(rows, "Sound/Slider");
-        sldScale = HudUtil.Get<Slider>(rows, "Scale/Slider");
-        txtMusic = HudUtil.Get<Text>(rows, "Music/txtValue");
-        txtSound = HudUtil.Get<Text>(rows, "Sound/txtValue");
-        txtScale = HudUtil.Get<Text>(rows, "Scale/txtValue");
-        txtNotation = HudUtil.Get<Text>(rows, "Notation/txtValue");
-        btnVibrate = HudUtil.Get<Button>(rows, "Vibrate/Toggle");
-        btnMotion = HudUtil.Get<Button>(rows, "Motion/Toggle");
-        btnFullscreen = HudUtil.Get<Button>(rows, "Fullscreen/Toggle");
-        for (int i = 0; i < 3; i++) btnNotation[i] = HudUtil.Get<Button>(rows, "Notation/Choices/btn" + i);
-        btnClose = HudUtil.Get<Button>(transform, "Root/Panel/Title/btnClose");
+        var rows = transform.Find(ScenePaths.SettingsWindowNode.ROWS);
+        sldMusic = HudUtil.Get<Slider>(rows, ScenePaths.SettingsWindowNode.RowsNode.MUSIC_SLIDER);
+        sldSound = HudUtil.Get<Slider>(rows, ScenePaths.SettingsWindowNode.RowsNode.SOUND_SLIDER);
+        sldScale = HudUtil.Get<Slider>(rows, ScenePaths.SettingsWindowNode.RowsNode.SCALE_SLIDER);
+        txtMusic = HudUtil.Get<Text>(rows, ScenePaths.SettingsWindowNode.RowsNode.MUSIC_VALUE);
+        txtSound = HudUtil.Get<Text>(rows, ScenePaths.SettingsWindowNode.RowsNode.SOUND_VALUE);
+        txtScale = HudUtil.Get<Text>(rows, ScenePaths.SettingsWindowNode.RowsNode.SCALE_VALUE);
+        txtNotation = HudUtil.Get<Text>(rows, ScenePaths.SettingsWindowNode.RowsNode.NOTATION_VALUE);
+        btnVibrate = HudUtil.Get<Button>(rows, ScenePaths.SettingsWindowNode.RowsNode.VIBRATE_TOGGLE);
+        btnMotion = HudUtil.Get<Button>(rows, ScenePaths.SettingsWindowNode.RowsNode.MOTION_TOGGLE);
+        btnFullscreen = HudUtil.Get<Button>(rows, ScenePaths.SettingsWindowNode.RowsNode.FULLSCREEN_TOGGLE);
+        for (int i = 0; i < 3; i++) btnNotation[i] = HudUtil.Get<Button>(rows, string.Format(CultureInfo.InvariantCulture, ScenePaths.SettingsWindowNode.RowsNode.NOTATION_CHOICE, i));
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.SettingsWindowNode.CLOSE);
 
         sldMusic?.onValueChanged.AddListener(v => SettingsMgr.Instance.MusicVolume = v / 100f);
         sldSound?.onValueChanged.AddListener(v => SettingsMgr.Instance.SoundVolume = v / 100f);
@@ -76,7 +77,7 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
             if (b?.targetGraphic is not Image img) continue;
             bool chosen = (int)s.Notation == i;
             img.color = chosen ? Palette.Go : Palette.PanelBorder;
-            var label = HudUtil.Get<Text>(b.transform, "Text");
+            var label = HudUtil.Get<Text>(b.transform, ScenePaths.AnyButton.TEXT);
             if (label != null) label.color = chosen ? Palette.Outline : Palette.Text;
         }
     }
@@ -86,9 +87,9 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
     {
         if (toggle == null) return;
         if (toggle.targetGraphic is Image img) img.color = on ? Palette.Go : Palette.Off;
-        var knob = toggle.transform.Find("Knob") as RectTransform;
+        var knob = toggle.transform.Find(ScenePaths.SettingsWindowNode.ToggleNode.KNOB) as RectTransform;
         if (knob != null) knob.anchoredPosition = new Vector2(on ? TOGGLE_W - TOGGLE_H + 8 : 8, 0);
-        var word = HudUtil.Get<Text>(toggle.transform, "Text");
+        var word = HudUtil.Get<Text>(toggle.transform, ScenePaths.SettingsWindowNode.ToggleNode.TEXT);
         if (word != null)
         {
             HudUtil.SetText(word, on ? "ON" : "OFF");
@@ -98,7 +99,7 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
     }
 
     /// <summary>True when a toggle shows "on".</summary>
-    public static bool IsToggleOn(Button toggle) => HudUtil.Get<Text>(toggle?.transform, "Text")?.text == "ON";
+    public static bool IsToggleOn(Button toggle) => HudUtil.Get<Text>(toggle?.transform, ScenePaths.SettingsWindowNode.ToggleNode.TEXT)?.text == "ON";
 
     // ---------- template ----------
 
@@ -124,7 +125,7 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
             var txt = UI.CreateText("txtTitle", title.transform, "Settings", UIStyle.TitleSize);
             txt.bold = true;
             txt.rectTransform().Stretch(TITLE_H, 0, TITLE_H, 0);
-            var close = HudLayout.IconButton("btnClose", title.transform, "close", new Vector2(1, 0), new Vector2(UIStyle.MinTouch, UIStyle.MinTouch), new Vector2(-12, 0), Palette.Warning);
+            var close = HudLayout.IconButton(ScenePaths.AnyWindow.CLOSE, title.transform, "close", new Vector2(1, 0), new Vector2(UIStyle.MinTouch, UIStyle.MinTouch), new Vector2(-12, 0), Palette.Warning);
             Tooltip.Set(close.sceneObject, "Close (Esc)");
 
             var list = UI.CreateObject("Rows", panel.transform);
@@ -137,13 +138,13 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
                 row.rectTransform().StretchTop(ROW_H - 16, i * ROW_H + 8, 24, 24);
             }
             var r = list.transform;
-            SliderRow(r.Find("Music"), "Music");
-            SliderRow(r.Find("Sound"), "Sound effects");
-            ToggleRow(r.Find("Vibrate"), "Vibration", "Screen shake on big rewards");
-            ToggleRow(r.Find("Motion"), "Reduced motion", "No shakes, bobbing or camera easing");
-            NotationRow(r.Find("Notation"));
-            SliderRow(r.Find("Scale"), "UI scale", SettingsMgr.MIN_UI_SCALE, SettingsMgr.MAX_UI_SCALE, 5);
-            ToggleRow(r.Find("Fullscreen"), "Fullscreen", "F11 switches at any time");
+            SliderRow(r.Find(ScenePaths.SettingsWindowNode.RowsNode.MUSIC), "Music");
+            SliderRow(r.Find(ScenePaths.SettingsWindowNode.RowsNode.SOUND), "Sound effects");
+            ToggleRow(r.Find(ScenePaths.SettingsWindowNode.RowsNode.VIBRATE), "Vibration", "Screen shake on big rewards");
+            ToggleRow(r.Find(ScenePaths.SettingsWindowNode.RowsNode.MOTION), "Reduced motion", "No shakes, bobbing or camera easing");
+            NotationRow(r.Find(ScenePaths.SettingsWindowNode.RowsNode.NOTATION));
+            SliderRow(r.Find(ScenePaths.SettingsWindowNode.RowsNode.SCALE), "UI scale", SettingsMgr.MIN_UI_SCALE, SettingsMgr.MAX_UI_SCALE, 5);
+            ToggleRow(r.Find(ScenePaths.SettingsWindowNode.RowsNode.FULLSCREEN), "Fullscreen", "F11 switches at any time");
 
             var keys = UI.CreateText("txtKeys", panel.transform, "Esc closes  ·  Tab / Shift+Tab move  ·  Enter presses  ·  F11 fullscreen", UIStyle.CaptionSize);
             keys.color = Palette.TextSecondary;
@@ -235,9 +236,9 @@ public class SettingsWindow : BaseWindowWrapper<SettingsWindow>
     public static SceneObject AddGear(SceneObject mainWindow)
     {
         // under the root, not the top panel: the panel hides until the first income, the settings never do
-        var root = mainWindow?.transform.Find("Root");
+        var root = mainWindow?.transform.Find(ScenePaths.AnyWindow.ROOT);
         if (root == null) return mainWindow;
-        var gear = HudLayout.IconButton("btnSettings", root, "settings", new Vector2(1, 0), new Vector2(UIStyle.MinTouch, UIStyle.MinTouch),
+        var gear = HudLayout.IconButton(ScenePaths.NameOf(ScenePaths.MainWindowNode.SETTINGS), root, "settings", new Vector2(1, 0), new Vector2(UIStyle.MinTouch, UIStyle.MinTouch),
             new Vector2(-HudLayout.MARGIN - 5, GEAR_Y), Palette.PanelSolid, "Settings");
         gear.onClick.AddListener(() => WindowMgr.Instance.OpenWindow(nameof(SettingsWindow)));
         Tooltip.Set(gear.sceneObject, "Settings (Esc)");

@@ -14,10 +14,10 @@ public class ShopWindow : BaseWindowWrapper<ShopWindow>
 
     public override void InitCtrl()
     {
-        groupParent = transform.Find("Root/Scroll/groups") as RectTransform;
-        scroll = HudUtil.Get<ScrollRect>(transform, "Root/Scroll");
-        timeWarpGroup = new TimeWarpGroup(transform.Find("Root/Scroll/groups/TimeWarp"));
-        boostGroup = new BoostGroup(transform.Find("Root/Scroll/groups/Boost"));
+        groupParent = transform.Find(ScenePaths.ShopWindowNode.GROUPS) as RectTransform;
+        scroll = HudUtil.Get<ScrollRect>(transform, ScenePaths.ShopWindowNode.SCROLL);
+        timeWarpGroup = new TimeWarpGroup(transform.Find(ScenePaths.ShopWindowNode.TIME_WARP));
+        boostGroup = new BoostGroup(transform.Find(ScenePaths.ShopWindowNode.BOOST));
     }
 
     public override void OnPreOpen()
@@ -72,8 +72,8 @@ public class ShopGroupView
     {
         ItemGO = root?.sceneObject;
         Rect = root as RectTransform;
-        txtTitle = HudUtil.Get<Text>(root, "title/Text");
-        template = HudUtil.Child(root, "plane/item");
+        txtTitle = HudUtil.Get<Text>(root, ScenePaths.ShopWindowNode.GroupNode.TITLE);
+        template = HudUtil.Child(root, ScenePaths.ShopWindowNode.GroupNode.ITEM);
         HudUtil.SetActive(template, false);
     }
 
@@ -137,12 +137,12 @@ public class GroupItemView
     {
         ItemGO = go;
         var t = go.transform;
-        txtTitle = HudUtil.Get<Text>(t, "BG/txtCount");
-        imgIcon = HudUtil.Get<Image>(t, "BG/bg/icon (1)");
-        txtMul = HudUtil.Get<Text>(t, "BG/bg/txtMul");
-        btnBuy = HudUtil.Get<Button>(t, "BG/btnBuy");
-        txtPrice = HudUtil.Get<Text>(t, "BG/btnBuy/txtCount");
-        imgPriceIcon = HudUtil.Get<Image>(t, "BG/btnBuy/icon");
+        txtTitle = HudUtil.Get<Text>(t, ScenePaths.ShopWindowNode.GroupNode.ItemNode.TITLE);
+        imgIcon = HudUtil.Get<Image>(t, ScenePaths.ShopWindowNode.GroupNode.ItemNode.ICON);
+        txtMul = HudUtil.Get<Text>(t, ScenePaths.ShopWindowNode.GroupNode.ItemNode.MUL);
+        btnBuy = HudUtil.Get<Button>(t, ScenePaths.ShopWindowNode.GroupNode.ItemNode.BUY);
+        txtPrice = HudUtil.Get<Text>(t, ScenePaths.ShopWindowNode.GroupNode.ItemNode.PRICE);
+        imgPriceIcon = HudUtil.Get<Image>(t, ScenePaths.ShopWindowNode.GroupNode.ItemNode.PRICE_ICON);
         imgButton = btnBuy?.GetComponent<Image>();
         // the copy is made from a hidden template, whose labels wear the greyed look of a hidden button
         foreach (var label in go.GetComponentsInChildren<Text>(true)) label.look = WidgetLook.Normal;

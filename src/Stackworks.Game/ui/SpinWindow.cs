@@ -27,10 +27,10 @@ public class SpinWindow : BaseWindowWrapper<SpinWindow>
 
     public override void InitCtrl()
     {
-        btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
-        btnHire = HudUtil.Get<Button>(transform, "Root/BG/btnHire");
-        txtTip = HudUtil.Get<Text>(transform, "Root/BG/txtTip");
-        spinBg = transform.Find("Root/BG/spinBg");
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.SpinWindowNode.CLOSE);
+        btnHire = HudUtil.Get<Button>(transform, ScenePaths.SpinWindowNode.HIRE);
+        txtTip = HudUtil.Get<Text>(transform, ScenePaths.SpinWindowNode.TIP);
+        spinBg = transform.Find(ScenePaths.SpinWindowNode.SPIN_BG);
         if (spinBg != null)
             for (int i = 0; i < spinBg.childCount; i++) views.Add(new SpinView(spinBg.GetChild(i)));
     }
@@ -141,8 +141,8 @@ public class SpinView
     public SpinView(Transform t)
     {
         ItemGO = t.sceneObject;
-        imgIcon = HudUtil.Get<Image>(t, "Image");
-        txtCount = HudUtil.Get<Text>(t, "Text");
+        imgIcon = HudUtil.Get<Image>(t, ScenePaths.SpinWindowNode.SlotNode.IMAGE);
+        txtCount = HudUtil.Get<Text>(t, ScenePaths.SpinWindowNode.SlotNode.TEXT);
     }
 
     public void SetData(SpinInfo _info, float _angle)

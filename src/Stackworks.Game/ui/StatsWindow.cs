@@ -35,15 +35,15 @@ public class StatsWindow : BaseWindowWrapper<StatsWindow>
 
     public override void InitCtrl()
     {
-        var panel = transform.Find("Root/Panel");
-        chart = HudUtil.Get<LineChart>(panel, "Chart");
-        btnRecent = HudUtil.Get<Button>(panel, "Tabs/btnRecent");
-        btnWeek = HudUtil.Get<Button>(panel, "Tabs/btnWeek");
-        btnClose = HudUtil.Get<Button>(panel, "Title/btnClose");
-        txtChartCaption = HudUtil.Get<Text>(panel, "txtChartCaption");
-        foreach (var (name, _) in TotalRows) totals[name] = HudUtil.Get<Text>(panel, "Totals/" + name + "/txtValue");
-        milestoneList = panel?.Find("Milestones/Scroll/Viewport/Content");
-        txtNoMilestones = HudUtil.Get<Text>(panel, "Milestones/txtEmpty");
+        var panel = transform.Find(ScenePaths.StatsWindowNode.PANEL);
+        chart = HudUtil.Get<LineChart>(panel, ScenePaths.StatsWindowNode.PanelNode.CHART);
+        btnRecent = HudUtil.Get<Button>(panel, ScenePaths.StatsWindowNode.PanelNode.RECENT);
+        btnWeek = HudUtil.Get<Button>(panel, ScenePaths.StatsWindowNode.PanelNode.WEEK);
+        btnClose = HudUtil.Get<Button>(panel, ScenePaths.StatsWindowNode.PanelNode.CLOSE);
+        txtChartCaption = HudUtil.Get<Text>(panel, ScenePaths.StatsWindowNode.PanelNode.CHART_CAPTION);
+        foreach (var (name, _) in TotalRows) totals[name] = HudUtil.Get<Text>(panel, string.Format(CultureInfo.InvariantCulture, ScenePaths.StatsWindowNode.PanelNode.TOTAL, name));
+        milestoneList = panel?.Find(ScenePaths.StatsWindowNode.PanelNode.MILESTONES);
+        txtNoMilestones = HudUtil.Get<Text>(panel, ScenePaths.StatsWindowNode.PanelNode.NO_MILESTONES);
         if (chart != null) chart.formatValue = v => ToolMgr.Instance.ACNum(v) + "/s";
     }
 
@@ -135,7 +135,7 @@ public class StatsWindow : BaseWindowWrapper<StatsWindow>
             img.color = chosen ? StatsLayout.TabChosen : Palette.PanelSolid;
             img.borderColor = chosen ? StatsLayout.TabChosen : Palette.PanelBorder;
         }
-        var label = b.transform.Find("Label")?.sceneObject.GetComponent<Text>();
+        var label = b.transform.Find(ScenePaths.StatsWindowNode.TabNode.LABEL)?.sceneObject.GetComponent<Text>();
         if (label != null) label.color = chosen ? Color.white : Palette.TextSecondary;
     }
 
@@ -155,8 +155,8 @@ public class StatsWindow : BaseWindowWrapper<StatsWindow>
             row.sceneObject.SetActive(on);
             if (!on) continue;
             var m = list[index];
-            HudUtil.SetText(row.Find("txtName")?.sceneObject.GetComponent<Text>(), MilestoneText(m));
-            HudUtil.SetText(row.Find("txtTime")?.sceneObject.GetComponent<Text>(), FormatPlayTime(m.PlaySeconds));
+            HudUtil.SetText(row.Find(ScenePaths.StatsWindowNode.PanelNode.MilestoneNode.NAME)?.sceneObject.GetComponent<Text>(), MilestoneText(m));
+            HudUtil.SetText(row.Find(ScenePaths.StatsWindowNode.PanelNode.MilestoneNode.TIME)?.sceneObject.GetComponent<Text>(), FormatPlayTime(m.PlaySeconds));
         }
         HudUtil.SetActive(txtNoMilestones, list.Count == 0);
     }
@@ -213,22 +213,22 @@ public static class StatsLayout
             var t = UI.CreateText("txtTitle", title.transform, "Statistics", UIStyle.TitleSize);
             t.bold = true;
             t.rectTransform().Stretch(140, 0, 140, 0);
-            HudLayout.IconButton("btnClose", title.transform, "close", new Vector2(1, 0), new Vector2(UIStyle.MinTouch, UIStyle.MinTouch),
+            HudLayout.IconButton(ScenePaths.AnyWindow.CLOSE, title.transform, "close", new Vector2(1, 0), new Vector2(UIStyle.MinTouch, UIStyle.MinTouch),
                 Vector2.Zero, Palette.Warning);
 
             float y = 130;
             var tabs = UI.CreateObject("Tabs", p);
             tabs.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(W - 2 * pad, TAB_HEIGHT), new Vector2(0, y));
-            Tab(tabs.transform, "btnRecent", "Last 10 minutes", 0f);
-            Tab(tabs.transform, "btnWeek", "Last 7 days", 0.5f);
+            Tab(tabs.transform, ScenePaths.NameOf(ScenePaths.StatsWindowNode.PanelNode.RECENT), "Last 10 minutes", 0f);
+            Tab(tabs.transform, ScenePaths.NameOf(ScenePaths.StatsWindowNode.PanelNode.WEEK), "Last 7 days", 0.5f);
             y += TAB_HEIGHT + 12;
 
-            var cap = UI.CreateText("txtChartCaption", p, "", UIStyle.CaptionSize + 2, TextAnchor.MiddleLeft);
+            var cap = UI.CreateText(ScenePaths.StatsWindowNode.PanelNode.CHART_CAPTION, p, "", UIStyle.CaptionSize + 2, TextAnchor.MiddleLeft);
             cap.color = Palette.TextSecondary;
             cap.rectTransform().Place(new Vector2(0, 0), new Vector2(W - 2 * pad, 40), new Vector2(pad, y));
             y += 44;
 
-            var chartObj = UI.CreateObject("Chart", p);
+            var chartObj = UI.CreateObject(ScenePaths.StatsWindowNode.PanelNode.CHART, p);
             chartObj.rectTransform().Place(new Vector2(0.5f, 0), new Vector2(W - 2 * pad, 520), new Vector2(0, y));
             chartObj.AddComponent<LineChart>();
             y += 520 + 28;
@@ -247,7 +247,7 @@ public static class StatsLayout
             var head = UI.CreateText("txtHeader", ms.transform, "Milestones", UIStyle.ButtonSize, TextAnchor.MiddleLeft);
             head.bold = true;
             head.rectTransform().StretchTop(52);
-            var empty = UI.CreateText("txtEmpty", ms.transform, "Open your first factory to set a milestone.", UIStyle.BodySize);
+            var empty = UI.CreateText(ScenePaths.NameOf(ScenePaths.StatsWindowNode.PanelNode.NO_MILESTONES), ms.transform, "Open your first factory to set a milestone.", UIStyle.BodySize);
             empty.color = Palette.TextSecondary;
             empty.rectTransform().Stretch(0, 60, 0, 0);
             MilestoneScroll(ms.transform);

@@ -24,8 +24,8 @@ public class TimePanelProxy
     {
         Trans = root;
         ItemGO = root?.sceneObject;
-        autoCollect = new TimeProgressView(root?.Find("AutoCollect"), TimeProgressType.AutoCollect);
-        boost = new TimeProgressView(root?.Find("Boost"), TimeProgressType.Boost);
+        autoCollect = new TimeProgressView(root?.Find(ScenePaths.MainWindowNode.TopNode.TimePanelNode.AUTO_COLLECT), TimeProgressType.AutoCollect);
+        boost = new TimeProgressView(root?.Find(ScenePaths.MainWindowNode.TopNode.TimePanelNode.BOOST), TimeProgressType.Boost);
         grid = ItemGO?.GetComponent<GridLayout>();
     }
 
@@ -91,8 +91,8 @@ public class TimeProgressView
     {
         ItemGO = root?.sceneObject;
         this.type = type;
-        imgIcon = HudUtil.Get<Image>(root, "Icon");
-        txtTime = HudUtil.Get<Text>(root, "Text");
+        imgIcon = HudUtil.Get<Image>(root, ScenePaths.MainWindowNode.TopNode.TimePanelNode.TimerNode.ICON);
+        txtTime = HudUtil.Get<Text>(root, ScenePaths.MainWindowNode.TopNode.TimePanelNode.TimerNode.TEXT);
         IsShow = ItemGO != null && ItemGO.activeSelf;
     }
 

@@ -25,11 +25,11 @@ public class TipGiftWindow : TipInfoWindow<TipGiftWindow>
     public override void InitCtrl()
     {
         base.InitCtrl();
-        txtDesc = HudUtil.Get<Text>(transform, "Root/BG/txtDesc");
-        txtRewardCount = HudUtil.Get<Text>(transform, "Root/BG/txtCount");
-        btnAD = HudUtil.Get<Button>(transform, "Root/BG/btnAD");
-        txtAdMul = HudUtil.Get<Text>(transform, "Root/BG/btnAD/layout/txtMul");
-        txtADReward = HudUtil.Get<Text>(transform, "Root/BG/btnAD/txtCount");
+        txtDesc = HudUtil.Get<Text>(transform, ScenePaths.TipGiftWindowNode.DESC);
+        txtRewardCount = HudUtil.Get<Text>(transform, ScenePaths.TipGiftWindowNode.COUNT);
+        btnAD = HudUtil.Get<Button>(transform, ScenePaths.TipGiftWindowNode.AD);
+        txtAdMul = HudUtil.Get<Text>(transform, ScenePaths.TipGiftWindowNode.MUL);
+        txtADReward = HudUtil.Get<Text>(transform, ScenePaths.TipGiftWindowNode.AD_COUNT);
         HudUtil.SetText(txtAdMul, "x" + adMul.ToString(CultureInfo.InvariantCulture));
         HudUtil.SetActive(btnOK, false);
     }

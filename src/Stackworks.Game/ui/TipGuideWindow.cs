@@ -11,7 +11,7 @@ public class TipGuideWindow : TipInfoWindow<TipGuideWindow>
     public override void InitCtrl()
     {
         base.InitCtrl();
-        txtDesc = HudUtil.Get<Text>(transform, "Root/BG/txtDesc");
+        txtDesc = HudUtil.Get<Text>(transform, ScenePaths.TipGuideWindowNode.DESC);
     }
 
     public override void OpenWindow(TipInfo _tipInfo)

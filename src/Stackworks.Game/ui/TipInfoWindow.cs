@@ -25,11 +25,11 @@ public class TipInfoWindow<T> : BaseWindowWrapper<T>, ITipWindow where T : TipIn
 
     public override void InitCtrl()
     {
-        btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
-        btnOK = HudUtil.Get<Button>(transform, "Root/BG/btnOK");
-        txtTitle = HudUtil.Get<Text>(transform, "Root/BG/title");
-        txtBtn = HudUtil.Get<Text>(transform, "Root/BG/btnOK/Text");
-        imgIcon = HudUtil.Get<Image>(transform, "Root/BG/icon");
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.AnyTipWindow.CLOSE);
+        btnOK = HudUtil.Get<Button>(transform, ScenePaths.AnyTipWindow.OK);
+        txtTitle = HudUtil.Get<Text>(transform, ScenePaths.AnyTipWindow.TITLE);
+        txtBtn = HudUtil.Get<Text>(transform, ScenePaths.AnyTipWindow.OK_TEXT);
+        imgIcon = HudUtil.Get<Image>(transform, ScenePaths.AnyTipWindow.ICON);
     }
 
     public override void InitMsg()

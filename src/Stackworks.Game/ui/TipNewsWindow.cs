@@ -12,8 +12,8 @@ public class TipNewsWindow : TipInfoWindow<TipNewsWindow>
     public override void InitCtrl()
     {
         base.InitCtrl();
-        txtNewsTitle = HudUtil.Get<Text>(transform, "Root/BG/txtTitle");
-        txtNewsDesc = HudUtil.Get<Text>(transform, "Root/BG/txtDesc");
+        txtNewsTitle = HudUtil.Get<Text>(transform, ScenePaths.TipNewsWindowNode.TITLE);
+        txtNewsDesc = HudUtil.Get<Text>(transform, ScenePaths.TipNewsWindowNode.DESC);
     }
 
     public override void OpenWindow(TipInfo _tipInfo)

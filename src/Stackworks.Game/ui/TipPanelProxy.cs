@@ -16,7 +16,7 @@ public class TipPanelProxy
     {
         Trans = root;
         ItemGO = root?.sceneObject;
-        template = HudUtil.Child(root, "tip");
+        template = HudUtil.Child(root, ScenePaths.MainWindowNode.TopNode.TipPanelNode.TIP_BUTTON);
         HudUtil.SetActive(template, false);
         grid = ItemGO?.GetComponent<GridLayout>();
     }
@@ -89,8 +89,8 @@ public class TipBtnView
     {
         this.owner = owner;
         ItemGO = go;
-        btnInformation = HudUtil.Get<Button>(go.transform, "BtnInformation");
-        imgIcon = HudUtil.Get<Image>(go.transform, "BtnInformation/Image");
+        btnInformation = HudUtil.Get<Button>(go.transform, ScenePaths.MainWindowNode.TopNode.TipPanelNode.TipButtonNode.BUTTON);
+        imgIcon = HudUtil.Get<Image>(go.transform, ScenePaths.MainWindowNode.TopNode.TipPanelNode.TipButtonNode.IMAGE);
         HudUtil.Bind(btnInformation, OnClick);
     }
 

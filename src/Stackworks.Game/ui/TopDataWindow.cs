@@ -17,13 +17,13 @@ public class TopDataWindow : BaseWindowWrapper<TopDataWindow>
 
     public override void InitCtrl()
     {
-        txtCoin = HudUtil.Get<Text>(transform, "Root/up/BG/Coin/Text");
-        txtDiamond = HudUtil.Get<Text>(transform, "Root/up/BG/Diamond/Text");
-        imgCoinIcon = HudUtil.Get<Image>(transform, "Root/up/BG/Coin/imgIcon");
-        imgDiamondIcon = HudUtil.Get<Image>(transform, "Root/up/BG/Diamond/imgIcon");
-        btnCoinAdd = HudUtil.Get<Button>(transform, "Root/up/BG/Coin/BtnAdd");
-        btnDiamondAdd = HudUtil.Get<Button>(transform, "Root/up/BG/Diamond/BtnAdd");
-        btnClose = HudUtil.Get<Button>(transform, "Root/up/btnClose");
+        txtCoin = HudUtil.Get<Text>(transform, ScenePaths.TopDataWindowNode.COIN_TEXT);
+        txtDiamond = HudUtil.Get<Text>(transform, ScenePaths.TopDataWindowNode.DIAMOND_TEXT);
+        imgCoinIcon = HudUtil.Get<Image>(transform, ScenePaths.TopDataWindowNode.COIN_ICON);
+        imgDiamondIcon = HudUtil.Get<Image>(transform, ScenePaths.TopDataWindowNode.DIAMOND_ICON);
+        btnCoinAdd = HudUtil.Get<Button>(transform, ScenePaths.TopDataWindowNode.COIN_ADD);
+        btnDiamondAdd = HudUtil.Get<Button>(transform, ScenePaths.TopDataWindowNode.DIAMOND_ADD);
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.TopDataWindowNode.CLOSE);
         HudUtil.SetActive(btnClose, false);
     }
 

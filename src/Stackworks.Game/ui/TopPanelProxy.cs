@@ -21,15 +21,15 @@ public class TopPanelProxy
     {
         Trans = root;
         ItemGO = root?.sceneObject;
-        btnSpin = HudUtil.Get<Button>(root, "btnSpin");
-        btnNewFloor = HudUtil.Get<Button>(root, "btnNewFloor");
-        btnMultiple = HudUtil.Get<Button>(root, "btnMultiple");
-        txtMultiple = HudUtil.Get<Text>(root, "btnMultiple/txtMultiple");
-        mulCaption = HudUtil.Child(root, "btnMultiple/Label");
-        btnStats = HudUtil.Get<Button>(root, "btnStats");
-        ceoPanel = new CEOPanelProxy(root?.Find("LeftPanel/CEO"));
-        tipPanel = new TipPanelProxy(root?.Find("LeftPanel/Tip"));
-        timePanel = new TimePanelProxy(root?.Find("LeftPanel/TimeProgress"));
+        btnSpin = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.TopNode.SPIN);
+        btnNewFloor = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.TopNode.NEW_FLOOR);
+        btnMultiple = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.TopNode.MULTIPLE);
+        txtMultiple = HudUtil.Get<Text>(root, ScenePaths.MainWindowNode.TopNode.MULTIPLE_TEXT);
+        mulCaption = HudUtil.Child(root, ScenePaths.MainWindowNode.TopNode.MULTIPLE_LABEL);
+        btnStats = HudUtil.Get<Button>(root, ScenePaths.MainWindowNode.TopNode.STATS);
+        ceoPanel = new CEOPanelProxy(root?.Find(ScenePaths.MainWindowNode.TopNode.CEO_PANEL));
+        tipPanel = new TipPanelProxy(root?.Find(ScenePaths.MainWindowNode.TopNode.TIP_PANEL));
+        timePanel = new TimePanelProxy(root?.Find(ScenePaths.MainWindowNode.TopNode.TIME_PANEL));
     }
 
     public bool IsShown => ItemGO != null && ItemGO.activeSelf;

@@ -18,11 +18,11 @@ public class UpgradeWindow : BaseWindowWrapper<UpgradeWindow>
 
     public override void InitCtrl()
     {
-        commonPanel = new UpgradePanelProxy(this, UpgradeType.Common, HudUtil.Child(transform, "Root/BG/Common"),
-            HudUtil.Get<Button>(transform, "Root/BG/Tabs/btnCommon"));
-        epicPanel = new UpgradePanelProxy(this, UpgradeType.Epic, HudUtil.Child(transform, "Root/BG/Epic"),
-            HudUtil.Get<Button>(transform, "Root/BG/Tabs/btnEpic"));
-        btnClose = HudUtil.Get<Button>(transform, "Root/BG/btnClose");
+        commonPanel = new UpgradePanelProxy(this, UpgradeType.Common, HudUtil.Child(transform, ScenePaths.UpgradeWindowNode.COMMON),
+            HudUtil.Get<Button>(transform, ScenePaths.UpgradeWindowNode.COMMON_TAB));
+        epicPanel = new UpgradePanelProxy(this, UpgradeType.Epic, HudUtil.Child(transform, ScenePaths.UpgradeWindowNode.EPIC),
+            HudUtil.Get<Button>(transform, ScenePaths.UpgradeWindowNode.EPIC_TAB));
+        btnClose = HudUtil.Get<Button>(transform, ScenePaths.UpgradeWindowNode.CLOSE);
     }
 
     public override void OnPreOpen()
@@ -107,7 +107,7 @@ public class UpgradePanelProxy
         HudUtil.SetActive(ItemGO, on);
         var face = btnTitle?.GetComponent<Image>();
         if (face != null) face.color = on ? (upgradeType == UpgradeType.Epic ? Palette.Diamond : Palette.Go) : Palette.PanelSolid;
-        var label = btnTitle?.transform.Find("Text")?.sceneObject.GetComponent<Text>();
+        var label = btnTitle?.transform.Find(ScenePaths.AnyButton.TEXT)?.sceneObject.GetComponent<Text>();
         if (label != null) label.color = on && upgradeType == UpgradeType.Epic ? EconomyWindowLayout.DarkInk : Palette.Text;
         if (label != null) label.outline = !(on && upgradeType == UpgradeType.Epic);
     }
@@ -191,21 +191,21 @@ public class UpgradeView : Behaviour
         if (inited) return;
         inited = true;
         var t = cell.transform;
-        imgIcon = HudUtil.Get<Image>(t, "BG/IconBG/Icon");
-        txtName = HudUtil.Get<Text>(t, "BG/txtName");
-        txtDesc = HudUtil.Get<Text>(t, "BG/txtDesc");
-        txtLv = HudUtil.Get<Text>(t, "BG/txtLv");
-        imgFill = HudUtil.Get<Image>(t, "BG/progress/fill");
-        txtFill = HudUtil.Get<Text>(t, "BG/progress/txtFill");
-        txtPrice = HudUtil.Get<Text>(t, "BG/Btns/btnUpgrade/txtPrice");
-        imgPriceIcon = HudUtil.Get<Image>(t, "BG/Btns/btnUpgrade/Icon");
-        over = HudUtil.Child(t, "BG/over");
-        btnUpgrade = HudUtil.Get<Button>(t, "BG/Btns/btnUpgrade");
-        upgradeOff = HudUtil.Child(t, "BG/Btns/btnUpgrade/unactive");
-        lockOverlay = HudUtil.Child(t, "unactive");
-        txtLock = HudUtil.Get<Text>(t, "unactive/Text");
-        btnFree = HudUtil.Get<Button>(t, "BG/Btns/btnFree");
-        txtFree = HudUtil.Get<Text>(t, "BG/Btns/btnFree/Text");
+        imgIcon = HudUtil.Get<Image>(t, ScenePaths.UpgradeWindowNode.CellNode.ICON);
+        txtName = HudUtil.Get<Text>(t, ScenePaths.UpgradeWindowNode.CellNode.NAME);
+        txtDesc = HudUtil.Get<Text>(t, ScenePaths.UpgradeWindowNode.CellNode.DESC);
+        txtLv = HudUtil.Get<Text>(t, ScenePaths.UpgradeWindowNode.CellNode.LV);
+        imgFill = HudUtil.Get<Image>(t, ScenePaths.UpgradeWindowNode.CellNode.FILL);
+        txtFill = HudUtil.Get<Text>(t, ScenePaths.UpgradeWindowNode.CellNode.FILL_TEXT);
+        txtPrice = HudUtil.Get<Text>(t, ScenePaths.UpgradeWindowNode.CellNode.PRICE);
+        imgPriceIcon = HudUtil.Get<Image>(t, ScenePaths.UpgradeWindowNode.CellNode.UPGRADE_ICON);
+        over = HudUtil.Child(t, ScenePaths.UpgradeWindowNode.CellNode.OVER);
+        btnUpgrade = HudUtil.Get<Button>(t, ScenePaths.UpgradeWindowNode.CellNode.UPGRADE);
+        upgradeOff = HudUtil.Child(t, ScenePaths.UpgradeWindowNode.CellNode.UPGRADE_OFF);
+        lockOverlay = HudUtil.Child(t, ScenePaths.UpgradeWindowNode.CellNode.LOCK);
+        txtLock = HudUtil.Get<Text>(t, ScenePaths.UpgradeWindowNode.CellNode.LOCK_TEXT);
+        btnFree = HudUtil.Get<Button>(t, ScenePaths.UpgradeWindowNode.CellNode.FREE);
+        txtFree = HudUtil.Get<Text>(t, ScenePaths.UpgradeWindowNode.CellNode.FREE_TEXT);
         HudUtil.SetActive(btnFree, false);
         HudUtil.Bind(btnUpgrade, OnUpgradeClick);
         HudUtil.Bind(btnFree, OnFreeClick);

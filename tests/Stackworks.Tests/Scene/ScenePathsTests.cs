@@ -28,7 +28,7 @@ public class ScenePathsTests
     };
 
     public static IEnumerable<object[]> AllPaths() =>
-        typeof(ScenePaths).GetNestedTypes()
+        typeof(ScenePaths).GetNestedTypes().Where(t => !IsWindowGroup(t))
             .SelectMany(t => t.GetFields(BindingFlags.Public | BindingFlags.Static)
                 .Where(f => f.IsLiteral && f.FieldType == typeof(string))
                 .Select(f => new object[] { t.Name, f.Name, (string)f.GetRawConstantValue() }));
@@ -137,15 +137,26 @@ public class ScenePathsTests
                 foreach (var button in new[] { ScenePaths.HudButton.MISSIONS, ScenePaths.HudButton.ACHIEVEMENTS })
                     Under(NamedButton(Window(ctx, nameof(MainWindow)), button), path);
                 break;
+            case nameof(ScenePaths.AnyWindow) when name == nameof(ScenePaths.AnyWindow.ROOT):
+                foreach (var window in EconomyWindows.Append(nameof(MainWindow)).Append(nameof(TopDataWindow))) Under(Window(ctx, window), path);
+                break;
             case nameof(ScenePaths.AnyWindow):
                 foreach (var window in EconomyWindows) Assert.NotNull(NamedButton(Window(ctx, window), path));
                 break;
+            case nameof(ScenePaths.AnyButton):
+                Assert.NotNull(Under(Window(ctx, nameof(UpgradeWindow)).Find(ScenePaths.UpgradeWindowNode.COMMON_TAB), path).sceneObject.GetComponent<Text>());
+                Assert.NotNull(Under(Window(ctx, nameof(CEOWindow)).Find(ScenePaths.CEOWindowNode.HIRE), path).sceneObject.GetComponent<Text>());
+                break;
+            case nameof(ScenePaths.IconButton):
+                var hud = Window(ctx, nameof(MainWindow));
+                foreach (var button in new[] { ScenePaths.MainWindowNode.TopNode.NEW_FLOOR, ScenePaths.MainWindowNode.TopNode.SPIN })
+                    Assert.NotNull(Under(hud.Find(ScenePaths.MainWindowNode.TOP).Find(button), path).sceneObject.GetComponent<Image>());
+                break;
+            case nameof(ScenePaths.AnyTipWindow):
+                foreach (var window in new[] { nameof(TipGiftWindow), nameof(TipGuideWindow), nameof(TipNewsWindow) }) Under(Window(ctx, window), path);
+                break;
             case nameof(ScenePaths.EconomyWindow):
                 foreach (var window in EconomyWindows) Under(Window(ctx, window), path);
-                break;
-            case var node when node.EndsWith("WindowNode"):
-                var built = Under(Window(ctx, node[..^"Node".Length]), path);
-                Assert.NotNull(built.sceneObject.GetComponent<Button>());
                 break;
             default:
                 Assert.Fail($"no template is named for the paths of {group}");
@@ -169,6 +180,112 @@ public class ScenePathsTests
         Assert.NotNull(look.Icon);
     }
 
+    private static bool IsWindowGroup(Type t) => t.Name.EndsWith("WindowNode", StringComparison.Ordinal);
+
+    public static IEnumerable<object[]> WindowGroups() =>
+        typeof(ScenePaths).GetNestedTypes().Where(IsWindowGroup).Select(t => new object[] { t.Name });
+
+    private static IEnumerable<(string name, string path)> Paths(Type group) =>
+        group.GetFields(BindingFlags.Public | BindingFlags.Static)
+            .Where(f => f.IsLiteral && f.FieldType == typeof(string))
+            .Select(f => (f.Name, (string)f.GetRawConstantValue()));
+
+    /// <summary>"TIME_PANEL" from "TimePanelNode": the constant that names a nested group's node.</summary>
+    private static string HolderConstant(Type nested) =>
+        Regex.Replace(nested.Name[..^"Node".Length], "(?<=[a-z0-9])([A-Z])", "_$1").ToUpperInvariant();
+
+    /// <summary>
+    /// Where a nested group's paths start, under its parent group's node: by default the node of the parent's
+    /// constant named after the group; listed here when the group serves several nodes or a list's rows.
+    /// </summary>
+    private static IEnumerable<Transform> Holders(Type nested, Transform parent)
+    {
+        Transform At(string path) => parent.Find(path) ?? throw new Xunit.Sdk.XunitException($"{nested.FullName}: \"{path}\" is not under {parent.sceneObject.name}");
+        IEnumerable<Transform> Children(Transform t) => Enumerable.Range(0, t.childCount).Select(t.GetChild);
+        switch (nested.FullName!.Split('.').Last().Replace('+', '.'))
+        {
+            case "ScenePaths.ShopWindowNode.GroupNode":
+                return new[] { At(ScenePaths.ShopWindowNode.TIME_WARP), At(ScenePaths.ShopWindowNode.BOOST) };
+            case "ScenePaths.MainWindowNode.TopNode.TimePanelNode.TimerNode":
+                return new[] { At(ScenePaths.MainWindowNode.TopNode.TimePanelNode.AUTO_COLLECT), At(ScenePaths.MainWindowNode.TopNode.TimePanelNode.BOOST) };
+            case "ScenePaths.UpgradeWindowNode.CellNode":
+                return new[] { ScenePaths.UpgradeWindowNode.COMMON, ScenePaths.UpgradeWindowNode.EPIC }
+                    .Select(p => At(p).sceneObject.GetComponent<RecyclingList>().cellTemplate.transform);
+            case "ScenePaths.SpinWindowNode.SlotNode":
+                var slots = Children(At(ScenePaths.SpinWindowNode.SPIN_BG)).ToList();
+                Assert.NotEmpty(slots);
+                return slots;
+            case "ScenePaths.StatsWindowNode.PanelNode.MilestoneNode":
+                // the first row is the list's template
+                var template = Children(At(ScenePaths.StatsWindowNode.PanelNode.MILESTONES)).Take(1).ToList();
+                Assert.Single(template);
+                return template;
+            case "ScenePaths.StatsWindowNode.TabNode":
+                return new[] { At(ScenePaths.StatsWindowNode.PANEL + "/" + ScenePaths.StatsWindowNode.PanelNode.RECENT), At(ScenePaths.StatsWindowNode.PANEL + "/" + ScenePaths.StatsWindowNode.PanelNode.WEEK) };
+            case "ScenePaths.SettingsWindowNode.ToggleNode":
+                var rows = At(ScenePaths.SettingsWindowNode.ROWS);
+                return Paths(typeof(ScenePaths.SettingsWindowNode.RowsNode)).Where(p => p.name.EndsWith("_TOGGLE", StringComparison.Ordinal))
+                    .Select(p => rows.Find(p.path)).ToList();
+            default:
+                var holder = nested.DeclaringType!.GetField(HolderConstant(nested));
+                Assert.True(holder != null, $"{nested.FullName}: no constant {HolderConstant(nested)} in {nested.DeclaringType.Name} says where its paths start (or list the group in {nameof(Holders)})");
+                return new[] { At((string)holder.GetRawConstantValue()) };
+        }
+    }
+
+    /// <summary>Every node a path names, "{0}" standing for any child name that fits there.</summary>
+    private static List<Transform> FindAll(Transform root, string path)
+    {
+        var at = new List<Transform> { root };
+        foreach (var segment in path.Split('/'))
+        {
+            if (!segment.Contains("{0}")) { at = at.Select(t => t.Find(segment)).Where(t => t != null).ToList(); continue; }
+            var fits = new Regex("^" + Regex.Escape(segment).Replace(@"\{0}", ".+") + "$");
+            at = at.SelectMany(t => Enumerable.Range(0, t.childCount).Select(t.GetChild)).Where(c => fits.IsMatch(c.sceneObject.name)).ToList();
+        }
+        return at;
+    }
+
+    private static void CheckGroup(Type group, Transform root, List<string> missing)
+    {
+        foreach (var (name, path) in Paths(group))
+            if (FindAll(root, path).Count == 0) missing.Add($"{group.FullName!.Replace('+', '.')}.{name} = \"{path}\" under {root.sceneObject.name}");
+        foreach (var nested in group.GetNestedTypes())
+            foreach (var holder in Holders(nested, root)) CheckGroup(nested, holder, missing);
+    }
+
+    /// <summary>Each window's paths (its own and its panels' and rows') are all in the window its template builds.</summary>
+    [Theory]
+    [MemberData(nameof(WindowGroups))]
+    public void The_window_template_builds_every_path_its_code_looks_up(string group)
+    {
+        using var ctx = GameContext.CreateFresh();
+        var type = typeof(ScenePaths).GetNestedType(group)!;
+        var missing = new List<string>();
+        CheckGroup(type, Window(ctx, group[..^"Node".Length]), missing);
+        Assert.True(missing.Count == 0, "not built:\n" + string.Join("\n", missing));
+    }
+
+    /// <summary>The buttons the self-playing mode presses are buttons.</summary>
+    [Theory]
+    [InlineData(nameof(NewFloorWindow), ScenePaths.NewFloorWindowNode.OK)]
+    [InlineData(nameof(NewWorldWindow), ScenePaths.NewWorldWindowNode.ENTER)]
+    [InlineData(nameof(ResetFloorWindow), ScenePaths.ResetFloorWindowNode.PRESTIGE)]
+    [InlineData(nameof(CEOWindow), ScenePaths.CEOWindowNode.HIRE)]
+    [InlineData(nameof(CEOUpgradeWindow), ScenePaths.CEOUpgradeWindowNode.UPGRADE)]
+    [InlineData(nameof(UpgradeWindow), ScenePaths.UpgradeWindowNode.COMMON_TAB)]
+    [InlineData(nameof(UpgradeWindow), ScenePaths.UpgradeWindowNode.EPIC_TAB)]
+    [InlineData(nameof(GoldItemWindow), ScenePaths.GoldItemWindowNode.SELL)]
+    [InlineData(nameof(TipGiftWindow), ScenePaths.TipGiftWindowNode.OK)]
+    [InlineData(nameof(RateWindow), ScenePaths.RateWindowNode.NO)]
+    public void A_pressed_window_path_is_a_button(string window, string path)
+    {
+        using var ctx = GameContext.CreateFresh();
+        var built = Window(ctx, window).Find(path);
+        Assert.NotNull(built);
+        Assert.NotNull(built.sceneObject.GetComponent<Button>());
+    }
+
     /// <summary>The other code that looks children up: the guide mask, the self-playing mode and the showcase.</summary>
     private static readonly string[] OtherSources =
     {
@@ -178,8 +295,8 @@ public class ScenePathsTests
 
     /// <summary>A child looked up by a written-out name: through a lookup call, or a bare button name or child path.</summary>
     private static readonly Regex WrittenOut = new(
-        @"(\.Find|GetChildControl<\w+>|FindHudButton|FindButton|TapIn)\(\s*([\w.]+\s*,\s*)?\$?""" +
-        @"|""(?:[Bb]tn\w+|\w[\w ]*(?:/[\w ]+)+)""");
+        @"(\.Find|GetChildControl<\w+>|FindHudButton|FindButton|TapIn|HudUtil\.Get<\w+>|HudUtil\.Child)\(\s*([\w.?]+\s*,\s*)?\$?""" +
+        @"|""(?!ui/|UI/|Atlas/)(?:[Bb]tn\w+|[A-Za-z][\w ()]*(?:/[\w ()]+)+)""");
 
     internal static IEnumerable<string> WrittenOutLookups(string file, IEnumerable<string> lines) =>
         lines.Select((line, i) => (line, i))
@@ -190,8 +307,11 @@ public class ScenePathsTests
     public void The_views_look_their_children_up_through_the_shared_paths()
     {
         var dir = Path.Combine(RepoRoot(), "src", "Stackworks.Game", "scene");
+        var ui = Path.Combine(RepoRoot(), "src", "Stackworks.Game", "ui");
         var found = ViewSources.Concat(OtherSources)
-            .SelectMany(file => WrittenOutLookups(file, File.ReadAllLines(Path.Combine(dir, file)))).ToList();
+            .SelectMany(file => WrittenOutLookups(file, File.ReadAllLines(Path.Combine(dir, file))))
+            .Concat(Directory.GetFiles(ui, "*.cs").OrderBy(f => f, StringComparer.Ordinal)
+                .SelectMany(file => WrittenOutLookups("ui/" + Path.GetFileName(file), File.ReadAllLines(file)))).ToList();
         Assert.True(found.Count == 0, "children looked up by written-out names (use ScenePaths):\n" + string.Join("\n", found));
     }
 
@@ -205,6 +325,15 @@ public class ScenePathsTests
     [InlineData("var sign = next?.transform.Find(ScenePaths.NextScene.SIGN);", false)]
     [InlineData("return Tap(newFloor, \"click btnNewFloor\");", false)]
     [InlineData("public const string GUIDE_TEMPLATE = \"UI/Prefab/GuideSystem\";", false)]
+    [InlineData("btnClose = HudUtil.Get<Button>(transform, \"Root/BG/btnClose\");", true)]
+    [InlineData("template = HudUtil.Child(root, \"tip\");", true)]
+    [InlineData("var anchor = parent?.Find(\"Model_\" + id);", true)]
+    [InlineData("template = HudUtil.Child(root, \"Ceo00 (1)\");", true)]
+    [InlineData("var close = HudLayout.IconButton(\"btnClose\", bg.transform, \"close\");", true)]
+    [InlineData("[\"ui/Win_MainWindow\"] = HudLayout.BuildMainWindow,", false)]
+    [InlineData("assets.Register(\"Atlas/UI/rays\", new Sprite(UISprites.Pack, \"rays\", Rays()));", false)]
+    [InlineData("var t = Label(\"Text\", bar.transform, \"0/0\", UIStyle.CaptionSize);", false)]
+    [InlineData("btnClose = HudUtil.Get<Button>(transform, ScenePaths.AnyWindow.CLOSE);", false)]
     public void A_written_out_lookup_is_caught(string line, bool caught) =>
         Assert.Equal(caught, WrittenOutLookups("f.cs", new[] { line }).Any());
 

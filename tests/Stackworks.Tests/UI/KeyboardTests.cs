@@ -75,6 +75,30 @@ public class KeyboardTests
         Assert.Empty(run.Errors());
     }
 
+    [Fact]
+    public void While_the_guide_circles_a_button_the_keys_press_only_that_one()
+    {
+        var store = new MemoryKeyValueStore();
+        store.SetInt("GuideIndex", 1); // floor 1 built, the guide circling the collect button
+        store.SetInt("FLOOR_LEVEL_1_1", 1);
+        using var run = new SettingsRun(store);
+        for (int i = 0; i < 600 && HollowOutMask.Live is not { IsShown: true }; i++) run.Frame();
+        Assert.True(HollowOutMask.Live is { IsShown: true }, "the guide's mask never showed");
+        var factory = FactoryMgr.Instance.GetCurrentFactory();
+        factory.Coin = 300;
+
+        foreach (var key in new[] { 'S', 'T', 'R', 'M', 'P', 'B' })
+        {
+            run.Keys(new KeyPresses { Letter = key });
+            run.Frames(5);
+            Assert.Null(HudKeys.TopWindow());
+        }
+
+        run.Keys(new KeyPresses { Letter = ' ' });
+        Assert.Equal(0, factory.Coin);
+        Assert.Empty(run.Errors());
+    }
+
     [Theory]
     [InlineData("MainWindow", "Root/Bottom/btnCollect", "Collect (Space)")]
     [InlineData("MainWindow", "Root/Bottom/btnUpgrade", "Research (R)")]
