@@ -21,10 +21,10 @@ public static class DesktopConventions
     private static float s_unsettled = -1f;
     private static bool s_subscribed;
 
-    /// <summary>After the window exists and the game context is current: reads the settings and puts the window where it was.</summary>
     /// <summary>The screen shake as the context's vibration (needs no window).</summary>
     public static void InstallDevices(GameContext ctx) => ctx.SetSlot<IHaptics>(s_shake);
 
+    /// <summary>After the window exists and the game context is current: reads the settings and puts the window where it was.</summary>
     public static void Install(GameContext ctx, LaunchOptions options)
     {
         InstallDevices(ctx);

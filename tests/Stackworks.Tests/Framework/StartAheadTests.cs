@@ -66,14 +66,15 @@ public class StartAheadTests
     [Fact]
     public void A_game_started_on_another_thread_and_played_on_here_matches_a_plain_start()
     {
-        var saved = (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture, CultureInfo.DefaultThreadCurrentCulture, CultureInfo.DefaultThreadCurrentUICulture);
+        // only this thread's culture is set here: the process-wide default is shared with the tests running
+        // beside this one (every start sets it to the game's culture anyway)
+        var saved = (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture);
         try
         {
             string Play(bool ahead)
             {
                 // this thread formats numbers with a decimal comma until the game says otherwise
                 CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo("de-DE");
-                CultureInfo.DefaultThreadCurrentCulture = null;
                 using var ctx = Fresh();
                 Launch launch;
                 int first;
@@ -102,7 +103,7 @@ public class StartAheadTests
         }
         finally
         {
-            (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture, CultureInfo.DefaultThreadCurrentCulture, CultureInfo.DefaultThreadCurrentUICulture) = saved;
+            (CultureInfo.CurrentCulture, CultureInfo.CurrentUICulture) = saved;
         }
     }
 
