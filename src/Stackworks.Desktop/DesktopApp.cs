@@ -19,16 +19,64 @@ public sealed class DesktopApp : IDisposable
     private bool _minimized;
     private bool _reportedPlayable;
 
-    public DesktopApp(LaunchOptions options) => _options = options;
+    private readonly Task<AssetStore> _reading;
+
+    /// <param name="reading">the assets being found and the fonts read (<see cref="BeginReading"/>), or null to start that here</param>
+    public DesktopApp(LaunchOptions options, Task<AssetStore> reading = null)
+    {
+        _options = options;
+        _reading = reading;
+    }
+
+    /// <summary>
+    /// Finds the assets and starts rasterising the fonts on another thread. It only reads files, so the
+    /// program starts it before the data folder and the instance lock are checked, beside those checks.
+    /// </summary>
+    public static Task<AssetStore> BeginReading() => OnOwnThread(ReadAssets, "reading", then: () =>
+    {
+        // the thread has nothing else to do until the game's first frame is drawn
+        JitWarmUp.Run();
+        StartupTrace.Mark("warmed");
+    });
+
+    /// <summary>
+    /// Runs <paramref name="work"/> on a thread of its own; its result, or its failure, comes out of the task.
+    /// The window's thread starts its helpers this way: the first use of the shared worker threads costs it
+    /// about ten milliseconds before the window is asked for. <paramref name="then"/>, when given, runs on
+    /// the same thread after the result is out.
+    /// </summary>
+    internal static Task<T> OnOwnThread<T>(Func<T> work, string name, Action then = null)
+    {
+        var done = new TaskCompletionSource<T>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var thread = new Thread(() =>
+        {
+            try { done.SetResult(work()); }
+            catch (Exception e)
+            {
+                done.SetException(e);
+                return;
+            }
+            then?.Invoke();
+        }) { IsBackground = true, Name = name };
+        thread.Start();
+        return done.Task;
+    }
+
+    private static AssetStore ReadAssets()
+    {
+        var assets = new AssetStore(AssetStore.FindDefaultRoot());
+        if (assets.Root != null) Rendering.UiRenderer.BeginPrepareFonts(Path.Combine(assets.Root, "fonts"));
+        StartupTrace.Mark("read");
+        return assets;
+    }
 
     public int Run()
     {
         // The window takes a while to come up: the game starts beside it (fonts, store, tables, every
         // manager, the factory scene and the HUD), and the window's thread only adds what needs the window.
         StartupTrace.Mark("run");
-        var assets = new AssetStore(AssetStore.FindDefaultRoot());
-        if (assets.Root != null) Rendering.UiRenderer.BeginPrepareFonts(Path.Combine(assets.Root, "fonts"));
-        var prepare = Task.Run(() => Prepare(assets));
+        var reading = _reading ?? BeginReading();
+        var prepare = OnOwnThread(() => Prepare(reading.GetAwaiter().GetResult()), "preparing");
         StartupTrace.Mark("tasks");
         SetTraceLogLevel(TraceLogLevel.Warning);
         SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.AlwaysRunWindow);
@@ -140,7 +188,7 @@ public sealed class DesktopApp : IDisposable
     /// Off the window's thread while the window comes up: the log, the store, the tables and (when the
     /// fonts could be prepared, so that the HUD's text measures right) the whole game with its first frame.
     /// </summary>
-    private (GameContext, Logger, bool startedAhead) Prepare(AssetStore assets)
+    private Prepared Prepare(AssetStore assets)
     {
         var logger = new Logger(toConsole: true) { KeepLines = 2000 };
         logger.OpenFile(Path.Combine(_options.DataDir, "game.log"));
@@ -168,8 +216,11 @@ public sealed class DesktopApp : IDisposable
             }
         }
         finally { GameContext.MakeCurrent(null); }
-        return (ctx, logger, ahead);
+        return new Prepared(ctx, logger, ahead);
     }
+
+    // a class, not a tuple: the window's thread would compile the waiting on a tuple with the JIT
+    private sealed record Prepared(GameContext Ctx, Logger Logger, bool StartedAhead);
 
     /// <summary>The context's store while the real one opens: the tables' load must not read or write progress.</summary>
     private sealed class StoreNotOpenYet : IKeyValueStore

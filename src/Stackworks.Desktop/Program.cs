@@ -20,6 +20,12 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        // a start that opens the window reads its assets and fonts beside the checks below (reading writes nothing)
+        bool windowed = options.ExportPath == null && options.ImportPath == null;
+        var reading = windowed ? DesktopApp.BeginReading() : null;
+        // so does the display's probe; its answer is only looked at after the folder's checks, in their order
+        var probe = windowed ? DesktopApp.OnOwnThread(() => DisplayProbe.Check(env), "display probe") : null;
+        StartupTrace.Mark("parsed");
         var dirError = LaunchOptions.PrepareDataDir(options.DataDir);
         if (dirError != null)
         {
@@ -55,7 +61,7 @@ public static class Program
             return 1;
         }
         StartupTrace.Mark("checked");
-        var unreachable = DisplayProbe.Check(env);
+        var unreachable = probe.GetAwaiter().GetResult();
         StartupTrace.Mark("probed");
         if (unreachable != null)
         {
@@ -63,7 +69,7 @@ public static class Program
             return 2;
         }
 
-        using var app = new DesktopApp(options);
+        using var app = new DesktopApp(options, reading);
         return app.Run();
     }
 }

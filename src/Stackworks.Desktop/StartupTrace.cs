@@ -8,31 +8,42 @@ namespace Stackworks.Desktop;
 /// When the steps of the start happened, in milliseconds since the process started, from whichever
 /// thread reached them (a star marks a step off the window's thread), with the methods the JIT had
 /// compiled on that thread by then and the time it took. <c>--profile</c> prints them at quit.
+/// A step costs a clock read: the process's start time and the local clock (each takes milliseconds
+/// to reach the first time) are only read when the summary is made, long after the window is up.
 /// </summary>
 public static class StartupTrace
 {
-    private static readonly DateTime s_processStart = Process.GetCurrentProcess().StartTime;
     // the first step is marked by the program's entry point, on the thread that opens the window
     private static readonly int s_windowThread = Environment.CurrentManagedThreadId;
-    private static readonly List<(string step, double ms, int thread, int jitted, double jitMs)> s_marks = new();
-
-    /// <summary>Milliseconds since the process started.</summary>
-    public static double Now => (DateTime.Now - s_processStart).TotalMilliseconds;
+    // a class, not a tuple: a list of tuples would be compiled by the JIT on the first step, on the window's thread
+    private sealed record Step(string Name, long At, int Thread, int Jitted, double JitMs);
+    private static readonly List<Step> s_marks = new();
 
     public static void Mark(string step)
     {
-        double ms = Now;
-        lock (s_marks) s_marks.Add((step, ms, Environment.CurrentManagedThreadId,
-            (int)System.Runtime.JitInfo.GetCompiledMethodCount(true), System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds));
+        long at = Stopwatch.GetTimestamp();
+        var mark = new Step(step, at, Environment.CurrentManagedThreadId,
+            (int)System.Runtime.JitInfo.GetCompiledMethodCount(true), System.Runtime.JitInfo.GetCompilationTime(true).TotalMilliseconds);
+        lock (s_marks) s_marks.Add(mark);
+    }
+
+    /// <summary>Milliseconds since the process started at the given clock reading.</summary>
+    private static Func<long, double> SinceProcessStart()
+    {
+        var start = Process.GetCurrentProcess().StartTime;
+        long now = Stopwatch.GetTimestamp();
+        double nowMs = (DateTime.Now - start).TotalMilliseconds;
+        return at => nowMs - Stopwatch.GetElapsedTime(at, now).TotalMilliseconds;
     }
 
     public static string Summary()
     {
         var sb = new StringBuilder("start-up:");
+        var since = SinceProcessStart();
         lock (s_marks)
         {
-            foreach (var (step, ms, thread, jitted, jitMs) in s_marks.OrderBy(m => m.ms))
-                sb.Append(CultureInfo.InvariantCulture, $" {step}={ms:0}{(thread == s_windowThread ? "" : "*")}[{jitted}/{jitMs:0}]");
+            foreach (var (step, at, thread, jitted, jitMs) in s_marks.OrderBy(m => m.At))
+                sb.Append(CultureInfo.InvariantCulture, $" {step}={since(at):0}{(thread == s_windowThread ? "" : "*")}[{jitted}/{jitMs:0}]");
             sb.Append(CultureInfo.InvariantCulture,
                 $" (JIT in all: {System.Runtime.JitInfo.GetCompiledMethodCount()} methods, {System.Runtime.JitInfo.GetCompilationTime().TotalMilliseconds:0} ms)");
         }

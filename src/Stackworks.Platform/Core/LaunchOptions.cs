@@ -1,5 +1,3 @@
-using System.Globalization;
-
 namespace Stackworks.Platform;
 
 /// <summary>The program's command line: parsed into options, or into one clear error line.</summary>
@@ -79,7 +77,7 @@ public sealed class LaunchOptions
                 {
                     var v = Value();
                     if (v == null) { error = "--frames needs a number of frames"; return null; }
-                    if (!int.TryParse(v, NumberStyles.None, CultureInfo.InvariantCulture, out var n) || n <= 0)
+                    if (!TryParseDigits(v, out var n) || n <= 0)
                     {
                         error = $"--frames needs a whole number above 0, not \"{v}\"";
                         return null;
@@ -92,8 +90,8 @@ public sealed class LaunchOptions
                     var v = Value();
                     var parts = v?.Split('x', 'X');
                     if (parts == null || parts.Length != 2
-                        || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
-                        || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+                        || !TryParseDigits(parts[0], out var w)
+                        || !TryParseDigits(parts[1], out var h)
                         || w < 270 || h < 480 || w > 8192 || h > 8192)
                     {
                         error = $"--size needs a window size like 540x960 (at least 270x480), not \"{v}\"";
@@ -134,6 +132,26 @@ public sealed class LaunchOptions
         }
         o.DataDir ??= DefaultDataDir(env);
         return o;
+    }
+
+    /// <summary>
+    /// A whole number written in plain digits 0-9 (no sign, space or separator) that fits an int. Read by
+    /// hand: the culture-aware parser would load the culture data first, which delays the window by
+    /// several milliseconds on every start.
+    /// </summary>
+    private static bool TryParseDigits(string s, out int value)
+    {
+        value = 0;
+        if (s.Length == 0) return false;
+        long n = 0;
+        foreach (char c in s)
+        {
+            if (c < '0' || c > '9') return false;
+            n = n * 10 + (c - '0');
+            if (n > int.MaxValue) return false;
+        }
+        value = (int)n;
+        return true;
     }
 
     public static string DefaultDataDir(Func<string, string?> env)

@@ -38,6 +38,42 @@ public class LaunchOptionsTests
         Assert.False(plain.FixedStep || plain.Profile || plain.NoMerge);
     }
 
+    // numbers are read without the culture machinery (it is slow to load before the window opens):
+    // plain ASCII digits only, as the invariant number parser reads them
+    [Theory]
+    [InlineData("007", 7)]
+    [InlineData("2147483647", 2147483647)]
+    [InlineData("2147483648", 0)]
+    [InlineData("99999999999999999999", 0)]
+    [InlineData("+5", 0)]
+    [InlineData(" 5", 0)]
+    [InlineData("5 ", 0)]
+    [InlineData("5.0", 0)]
+    [InlineData("1,000", 0)]
+    [InlineData("\u0663", 0)] // an Arabic-Indic three
+    [InlineData("\uFF15", 0)] // a full-width five
+    public void Frame_counts_are_plain_digits(string value, int expected)
+    {
+        var o = LaunchOptions.Parse(new[] { "--frames", value }, Env(), out var error);
+        if (expected == 0) Assert.Equal($"--frames needs a whole number above 0, not \"{value}\"", error);
+        else Assert.Equal(expected, o.Frames);
+    }
+
+    [Theory]
+    [InlineData("0540x0960", 540, 960)]
+    [InlineData("800X1200", 800, 1200)]
+    [InlineData("540x", 0, 0)]
+    [InlineData("x960", 0, 0)]
+    [InlineData("540x960x1", 0, 0)]
+    [InlineData("-540x960", 0, 0)]
+    [InlineData("540x9999999999", 0, 0)]
+    public void Window_sizes_are_plain_digits(string value, int w, int h)
+    {
+        var o = LaunchOptions.Parse(new[] { "--size", value }, Env(), out var error);
+        if (w == 0) Assert.Equal($"--size needs a window size like 540x960 (at least 270x480), not \"{value}\"", error);
+        else Assert.Equal((w, h), (o.WindowWidth, o.WindowHeight));
+    }
+
     [Fact]
     public void Export_and_import_take_a_file()
     {

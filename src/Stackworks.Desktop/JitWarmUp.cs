@@ -1,0 +1,65 @@
+using System.Numerics;
+using Raylib_cs;
+using Stackworks.Platform;
+
+namespace Stackworks.Desktop;
+
+/// <summary>
+/// The ahead-of-time compiled program still leaves the framework's collections over our own value types
+/// (draw lists of render items, text lines, baked textures) to the JIT, and the first frame's drawing on the
+/// window's thread would compile them one by one. A thread that is idle while the window comes up runs each of
+/// them once on throwaway data, so the first frame finds them compiled.
+/// </summary>
+public static class JitWarmUp
+{
+    public static void Run()
+    {
+        Lists(new RenderItem(), sort: true);
+        Lists(new BatchItem());
+        Lists(new ShadowItem());
+        Lists(new LabelItem());
+        Lists(new BatchPart());
+        Lists(new BatchChunk());
+        Lists(new TextLine());
+        Lists(new Rect());
+        Lists(Vector3.Zero);
+        var indices = new List<ushort>();
+        indices.AddRange(new ushort[] { 1, 2, 3 });
+        _ = indices.ToArray();
+        _ = new List<(object, Matrix4x4)>();
+
+        var particles = new Particle[4];
+        ReadOnlySpan<Particle> alive = particles.AsSpan(0, 2);
+        _ = alive.Length;
+
+        var floats = new[] { 3f, 1f, 2f };
+        Array.Sort(floats);
+
+        var counts = new Dictionary<int, int>();
+        for (int i = 0; i < 8; i++) counts[i] = i;
+        _ = counts.TryGetValue(3, out _);
+        counts.Clear();
+        var values = new Dictionary<string, float> { ["a"] = 1f };
+        _ = values.TryGetValue("a", out _);
+        var colors = new Dictionary<string, Vector4> { ["a"] = Vector4.One };
+        _ = colors.TryGetValue("a", out _);
+        var textures = new Dictionary<string, Texture2D>();
+        for (int i = 0; i < 8; i++) textures["t" + i] = default;
+        _ = textures.ContainsKey("t1");
+        foreach (var (key, texture) in textures) _ = (key, texture.Id);
+        textures.Clear();
+    }
+
+    private static void Lists<T>(T item, bool sort = false) where T : struct
+    {
+        var list = new List<T>();
+        // enough items for the sort's partitioning, not only its insertion pass
+        for (int i = 0; i < 20; i++) list.Add(item);
+        _ = list[0];
+        _ = list.Count;
+        foreach (var x in list) _ = x;
+        if (sort) list.Sort(static (a, b) => 0);
+        _ = list.ToArray();
+        list.Clear();
+    }
+}
