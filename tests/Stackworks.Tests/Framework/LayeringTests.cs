@@ -5,18 +5,6 @@ namespace Stackworks.Tests.Framework;
 /// <summary>The economy and the progression features run without screens: their sources name no type of scene/ or ui/.</summary>
 public class LayeringTests
 {
-    /// <summary>The game's sources: above the test binaries, else above this file as it was compiled.</summary>
-    private static string GameSources([System.Runtime.CompilerServices.CallerFilePath] string thisFile = "")
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(thisFile) ?? "" })
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var src = Path.Combine(dir.FullName, "src", "Stackworks.Game");
-                if (Directory.Exists(src)) return src;
-            }
-        throw new DirectoryNotFoundException("src/Stackworks.Game not found above " + AppContext.BaseDirectory);
-    }
-
     /// <summary>The code without comments, strings and characters (so a word in a log text does not count).</summary>
     internal static string CodeOnly(string source) => Regex.Replace(source,
         @"//[^\n]*|/\*.*?\*/|@""(?:[^""]|"""")*""|\$?""(?:\\.|[^""\\\n])*""|'(?:\\.|[^'\\\n])'",
@@ -40,7 +28,7 @@ public class LayeringTests
     [InlineData("progression")]
     public void Names_no_type_of_the_scene_or_the_windows(string folder)
     {
-        var root = GameSources();
+        var root = SourceTree.GameSources();
         var screenTypes = DeclaredTypes(root, "scene", "ui");
         // a hook class of the logic may have a partial half with the screens that plugs them in
         screenTypes.ExceptWith(DeclaredTypes(root, "economy", "progression"));

@@ -12,17 +12,6 @@ public class WrappedFieldTests
 {
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.NonPublic | BindingFlags.Public | BindingFlags.DeclaredOnly;
 
-    private static string GameSources([System.Runtime.CompilerServices.CallerFilePath] string thisFile = "")
-    {
-        foreach (var start in new[] { AppContext.BaseDirectory, Path.GetDirectoryName(thisFile) ?? "" })
-            for (var dir = new DirectoryInfo(start); dir != null; dir = dir.Parent)
-            {
-                var src = Path.Combine(dir.FullName, "src", "Stackworks.Game");
-                if (Directory.Exists(src)) return src;
-            }
-        throw new DirectoryNotFoundException("src/Stackworks.Game not found above " + AppContext.BaseDirectory);
-    }
-
     private static readonly Assembly Game = typeof(FloorInfo).Assembly;
 
     private static IEnumerable<FieldInfo> PrefixedFields() =>
@@ -44,7 +33,7 @@ public class WrappedFieldTests
     [Fact]
     public void Every_m_field_has_a_property_that_returns_it()
     {
-        var files = Directory.EnumerateFiles(GameSources(), "*.cs", SearchOption.AllDirectories)
+        var files = Directory.EnumerateFiles(SourceTree.GameSources(), "*.cs", SearchOption.AllDirectories)
             .Where(f => !f.Contains(Path.DirectorySeparatorChar + "obj" + Path.DirectorySeparatorChar))
             .Select(f => (f, LayeringTests.CodeOnly(File.ReadAllText(f)))).ToList();
         var fields = PrefixedFields().ToList();
@@ -57,7 +46,7 @@ public class WrappedFieldTests
     [Fact]
     public void Every_name_let_through_is_a_field_of_the_game()
     {
-        var text = File.ReadAllText(Path.Combine(GameSources(), "framework", "WrappedFields.cs"));
+        var text = File.ReadAllText(Path.Combine(SourceTree.GameSources(), "framework", "WrappedFields.cs"));
         var targets = Regex.Matches(text, @"Target = ""~F:([\w.`]+)\.(\w+)""").Select(m => (type: m.Groups[1].Value, field: m.Groups[2].Value)).ToList();
         Assert.NotEmpty(targets);
         var known = PrefixedFields().Select(f => (f.DeclaringType.FullName.Replace('+', '.'), f.Name)).ToHashSet();

@@ -306,8 +306,8 @@ public class ScenePathsTests
     [Fact]
     public void The_views_look_their_children_up_through_the_shared_paths()
     {
-        var dir = Path.Combine(RepoRoot(), "src", "Stackworks.Game", "scene");
-        var ui = Path.Combine(RepoRoot(), "src", "Stackworks.Game", "ui");
+        var dir = Path.Combine(Framework.SourceTree.GameSources(), "scene");
+        var ui = Path.Combine(Framework.SourceTree.GameSources(), "ui");
         var found = ViewSources.Concat(OtherSources)
             .SelectMany(file => WrittenOutLookups(file, File.ReadAllLines(Path.Combine(dir, file))))
             .Concat(Directory.GetFiles(ui, "*.cs").OrderBy(f => f, StringComparer.Ordinal)
@@ -337,10 +337,4 @@ public class ScenePathsTests
     public void A_written_out_lookup_is_caught(string line, bool caught) =>
         Assert.Equal(caught, WrittenOutLookups("f.cs", new[] { line }).Any());
 
-    private static string RepoRoot()
-    {
-        var d = new DirectoryInfo(AppContext.BaseDirectory);
-        while (d != null && !Directory.Exists(Path.Combine(d.FullName, "src", "Stackworks.Game"))) d = d.Parent;
-        return d?.FullName ?? throw new InvalidOperationException("repository root not found");
-    }
 }
