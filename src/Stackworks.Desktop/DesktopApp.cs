@@ -113,6 +113,7 @@ public sealed class DesktopApp : IDisposable
 
         var profile = _options.Profile ? new FrameProfile() : null;
         Rendering.SceneRenderer.MergeStatic = !_options.NoMerge;
+        Rendering.TextPainter.OnePass = !_options.OutlineCopies;
         int frames = 0;
         while (!WindowShouldClose())
         {

@@ -190,8 +190,16 @@ void main()
             Rlgl.PushMatrix();
             Rlgl.Translatef(ox, oy, 0f);
             Rlgl.Scalef(k, k, 1f);
-            try { DrawLabels(cam, false); }
-            finally { Rlgl.PopMatrix(); }
+            try
+            {
+                TextPainter.Begin();
+                DrawLabels(cam, false);
+            }
+            finally
+            {
+                TextPainter.End();
+                Rlgl.PopMatrix();
+            }
         }
         finally
         {
@@ -334,12 +342,16 @@ void main()
         DrawLabels(cam, true);
     }
 
+    private static GlyphTable s_defaultGlyphs;
+
     private static void DrawLabels(P.Camera cam, bool overPanels)
     {
         var labels = s_list.labels;
         if (labels.Count == 0) return;
         var font = UiRenderer.IsLoaded ? UiRenderer.Bold : GetFontDefault();
         var regular = UiRenderer.IsLoaded ? UiRenderer.Regular : font;
+        var boldGlyphs = UiRenderer.IsLoaded ? UiRenderer.BoldGlyphs : (s_defaultGlyphs ??= new GlyphTable(font));
+        var regularGlyphs = UiRenderer.IsLoaded ? UiRenderer.RegularGlyphs : boldGlyphs;
         for (int i = 0; i < labels.Count; i++)
         {
             var item = labels[i];
@@ -352,6 +364,7 @@ void main()
             if (l.scaleWithTransform) size *= Math.Clamp(MathF.Abs(l.transform.lossyScale.Y), 0f, 4f);
             if (size < 8f) continue;
             var f = l.bold ? font : regular;
+            var glyphs = l.bold ? boldGlyphs : regularGlyphs;
             float a = Math.Clamp(l.alpha, 0f, 1f);
             string text = l.text;
             int lineCount = 1;
@@ -369,13 +382,7 @@ void main()
                 var m = MeasureTextEx(f, line, size, 1f);
                 var pos = new Vector2(sp.X - m.X / 2f, y);
                 var o = ToColor(l.outline, a);
-                float w = MathF.Max(2f, size / 22f);
-                for (int k = 0; k < 8; k++)
-                {
-                    float ang = k * MathF.PI / 4f;
-                    DrawTextEx(f, line, pos + new Vector2(MathF.Cos(ang), MathF.Sin(ang)) * w, size, 1f, o);
-                }
-                DrawTextEx(f, line, pos, size, 1f, ToColor(l.color, a));
+                TextPainter.Draw(glyphs, line, pos, size, 1f, ToColor(l.color, a), MathF.Max(2f, size / 22f), o);
                 y += lineH;
             }
         }

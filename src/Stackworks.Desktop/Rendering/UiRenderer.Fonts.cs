@@ -20,6 +20,19 @@ public static partial class UiRenderer
 
     public static Font Regular { get; private set; }
     public static Font Bold { get; private set; }
+    /// <summary>The glyphs of <see cref="Regular"/> and <see cref="Bold"/>, looked up without calling into the library.</summary>
+    public static GlyphTable RegularGlyphs { get; private set; }
+    public static GlyphTable BoldGlyphs { get; private set; }
+
+    private static void SetFonts(Font regular, Font bold)
+    {
+        Regular = regular;
+        Bold = bold;
+        RegularGlyphs = new GlyphTable(regular);
+        BoldGlyphs = new GlyphTable(bold);
+        IsLoaded = true;
+        TextPainter.Load();
+    }
     public static bool IsLoaded { get; private set; }
 
 
@@ -48,9 +61,7 @@ public static partial class UiRenderer
         var prepared = s_prepared.GetAwaiter().GetResult();
         if (prepared.regular == null || prepared.bold == null) return;
         // the task stays: the preparing thread may still ask it for the measurer
-        Regular = Upload(prepared.regular);
-        Bold = Upload(prepared.bold);
-        IsLoaded = true;
+        SetFonts(Upload(prepared.regular), Upload(prepared.bold));
     }
 
     /// <summary>
@@ -66,9 +77,8 @@ public static partial class UiRenderer
             var cps = Codepoints();
             var prepared = s_prepared?.GetAwaiter().GetResult();
             s_prepared = null;
-            Regular = prepared?.regular != null ? Upload(prepared.Value.regular) : LoadFontChecked(Resolve(RegularFontPath, assetsDir), cps);
-            Bold = prepared?.bold != null ? Upload(prepared.Value.bold) : LoadFontChecked(Resolve(BoldFontPath, assetsDir), cps);
-            IsLoaded = true;
+            SetFonts(prepared?.regular != null ? Upload(prepared.Value.regular) : LoadFontChecked(Resolve(RegularFontPath, assetsDir), cps),
+                prepared?.bold != null ? Upload(prepared.Value.bold) : LoadFontChecked(Resolve(BoldFontPath, assetsDir), cps));
         }
         TextLayout.Measurer = new FontTextMeasurer(FontMetrics.From(Regular), FontMetrics.From(Bold));
         // icons are baked when first drawn (a few a frame), so the first frame comes quickly
@@ -143,7 +153,11 @@ public static partial class UiRenderer
         }
     }
 
-    private const int FontPadding = 4;
+    /// <summary>
+    /// Texels of empty atlas around every glyph: room for the widest outline drawn in one pass (two canvas
+    /// units around a text of nine: 2 x 72 / 9 = 16).
+    /// </summary>
+    private const int FontPadding = 16;
 
     private static unsafe Font Upload(RasterFont r)
     {

@@ -35,6 +35,7 @@ public static partial class UiRenderer
             UnloadFont(Bold);
             IsLoaded = false;
         }
+        TextPainter.Unload();
         // the prepared glyphs went with the fonts
         s_prepared = null;
     }
@@ -133,10 +134,12 @@ public static partial class UiRenderer
         // colour blends as usual; alpha accumulates so the canvas stays opaque where the scene was
         Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
         BeginBlendMode(BlendMode.CustomSeparate);
+        TextPainter.Begin();
     }
 
     private static void EndUiState()
     {
+        TextPainter.End();
         EndBlendMode();
         Rlgl.DrawRenderBatchActive();
         // back to the library's 2D defaults: culling on, depth test off (3D mode switches it on by itself)
@@ -162,16 +165,32 @@ public static partial class UiRenderer
         {
             var c = comps[i];
             if (c.IsDestroyed) continue;
-            if (c is PImage img && img.enabled) DrawImage(img, m, alpha);
-            else if (c is Text txt && txt.enabled) DrawText(txt, m, alpha);
-            else if (c is VectorGraphic vg && vg.enabled) DrawVector(vg, m, alpha);
-            else if (c is UIParticleBurst pb && pb.enabled && pb.AliveCount > 0) DrawParticles(pb, m, alpha);
+            if (c is Text txt && txt.enabled) DrawText(txt, m, alpha);
+            else if (c is PImage img && img.enabled)
+            {
+                TextPainter.Plain();
+                DrawImage(img, m, alpha);
+            }
+            else if (c is VectorGraphic vg && vg.enabled)
+            {
+                TextPainter.Plain();
+                DrawVector(vg, m, alpha);
+            }
+            else if (c is UIParticleBurst pb && pb.enabled && pb.AliveCount > 0)
+            {
+                TextPainter.Plain();
+                DrawParticles(pb, m, alpha);
+            }
             else if (c is RectMask mask && mask.enabled && t is RectTransform) clip = true;
             else if (c is UIModelStage st && st.enabled && t is RectTransform srt) stage = (st, srt);
         }
         if (clip) PushClip(RectTransform.BoundsOf(((RectTransform)t).rect, m));
         for (int i = 0; i < t.childCount; i++) DrawNode(t.GetChild(i), m, alpha);
-        if (stage is { } s3) DrawModelStage(s3.st, RectTransform.BoundsOf(s3.rt.rect, m), alpha);
+        if (stage is { } s3)
+        {
+            TextPainter.Plain();
+            DrawModelStage(s3.st, RectTransform.BoundsOf(s3.rt.rect, m), alpha);
+        }
         if (clip) PopClip();
     }
 
@@ -497,11 +516,6 @@ public static partial class UiRenderer
         }
     }
 
-    private static readonly Vector2[] s_outlineDirs =
-    {
-        new(1, 0), new(-1, 0), new(0, 1), new(0, -1), new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
-    };
-
     private static void DrawText(Text txt, Matrix3x2 m, float alpha)
     {
         if (string.IsNullOrEmpty(txt.text) || txt.rectTransform == null || !IsLoaded) return;
@@ -521,7 +535,7 @@ public static partial class UiRenderer
         }
         try
         {
-            var font = txt.bold ? Bold : Regular;
+            var glyphs = txt.bold ? BoldGlyphs : RegularGlyphs;
             float fs = txt.UsedFontSize;
             float size = fs * sy;
             float padTop = (TextLayout.LineHeight(fs) - fs) * 0.5f * sy;
@@ -535,13 +549,9 @@ public static partial class UiRenderer
                 var lo = txt.LineOrigin(i);
                 var p = new Vector2(origin.X + lo.X * sx, origin.Y + lo.Y * sy + padTop);
                 p = new Vector2(MathF.Round(p.X), MathF.Round(p.Y));
-                if (txt.shadow) DrawTextEx(font, line, p + txt.shadowOffset * sy, size, 0, shadow);
-                if (txt.outline && txt.outlineWidth > 0)
-                {
-                    float w = txt.outlineWidth * sy;
-                    foreach (var d in s_outlineDirs) DrawTextEx(font, line, p + d * w, size, 0, outline);
-                }
-                DrawTextEx(font, line, p, size, 0, main);
+                if (txt.shadow) TextPainter.Draw(glyphs, line, p + txt.shadowOffset * sy, size, 0, shadow);
+                float w = txt.outline && txt.outlineWidth > 0 ? txt.outlineWidth * sy : 0f;
+                TextPainter.Draw(glyphs, line, p, size, 0, main, w, outline, pushed);
             }
         }
         finally

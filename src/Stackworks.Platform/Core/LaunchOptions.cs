@@ -4,7 +4,7 @@ namespace Stackworks.Platform;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: stackworks [--data-dir DIR] [--frames N] [--screenshot FILE] [--size WxH] [--autoplay] [--fixed-step] [--profile] [--no-merge] [--open-window NAME] [--export FILE | --import FILE] [--help]\n" +
+        "usage: stackworks [--data-dir DIR] [--frames N] [--screenshot FILE] [--size WxH] [--autoplay] [--fixed-step] [--profile] [--no-merge] [--outline-copies] [--open-window NAME] [--export FILE | --import FILE] [--help]\n" +
         "  --data-dir DIR     where progress (save.db), game.log and analytics.jsonl are kept\n" +
         "                     (default: $XDG_DATA_HOME/stackworks, else ~/.local/share/stackworks)\n" +
         "  --frames N         quit normally after N frames\n" +
@@ -14,6 +14,7 @@ public sealed class LaunchOptions
         "  --fixed-step       every frame advances exactly 1/60 s of game time; the frame rate is not capped\n" +
         "  --profile          print frame times, their split and the draw counts when the game quits\n" +
         "  --no-merge         draw every mesh on its own instead of merging what holds still (to compare)\n" +
+        "  --outline-copies   draw text outlines as eight shifted copies instead of in one pass (to compare)\n" +
         "  --open-window NAME open the named window once the game is up (for screenshots)\n" +
         "  --export FILE      write the save to FILE as a JSON document, then quit\n" +
         "  --import FILE      check FILE and, when it is a good save document, make it the save, then quit\n" +
@@ -26,6 +27,7 @@ public sealed class LaunchOptions
     public bool FixedStep; // 1/60 s of game time per frame, as fast as the machine draws
     public bool Profile; // frame times and draw counts printed at quit
     public bool NoMerge; // every mesh drawn on its own (the merged drawing's reference)
+    public bool OutlineCopies; // text outlines drawn as shifted copies (the one-pass outline's reference)
     public string? OpenWindow; // a window to open once the game is up
     public string? ExportPath; // write the save there and quit
     public string? ImportPath; // replace the save with that document and quit
@@ -65,6 +67,9 @@ public sealed class LaunchOptions
                     break;
                 case "--no-merge":
                     o.NoMerge = true;
+                    break;
+                case "--outline-copies":
+                    o.OutlineCopies = true;
                     break;
                 case "--data-dir":
                 {

@@ -1,3 +1,4 @@
+using Stackworks.Platform;
 using Raylib_cs;
 
 namespace Stackworks.Tests.Desktop;
@@ -75,6 +76,53 @@ public class ProgramTests
                 }
             // a triangle edge may round a pixel the other way; a wrong colour, normal or corner shows on thousands
             Assert.True(off < a.Width * a.Height / 200, $"{off} of {a.Width * a.Height} pixels differ");
+        }
+        finally
+        {
+            Raylib.UnloadImage(a);
+            Raylib.UnloadImage(b);
+        }
+    }
+
+    [DisplayFact]
+    public void Outlines_drawn_in_one_pass_look_like_the_eight_copies()
+    {
+        // a built factory past the guide, its floors' panels and the HUD full of outlined texts, at half the
+        // canvas (the batch scales the glyphs' quads there)
+        var shots = new List<string>();
+        foreach (bool copies in new[] { false, true })
+        {
+            var dir = ProgramRun.TempDir();
+            using (var store = new SqliteKeyValueStore(dir))
+            {
+                for (int f = 1; f <= 10; f++) store.SetInt($"FLOOR_LEVEL_{f}_1", 10);
+                store.SetInt("GuideIndex", 5);
+                store.SetString("Gold", "123456789");
+            }
+            var shot = Path.Combine(dir, "shot.png");
+            var args = new List<string> { "--data-dir", dir, "--fixed-step", "--frames", "120", "--size", "540x960", "--screenshot", shot };
+            if (copies) args.Add("--outline-copies");
+            var r = ProgramRun.Run(TimeSpan.FromSeconds(120), args.ToArray());
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+            shots.Add(shot);
+        }
+        var a = Raylib.LoadImage(shots[0]);
+        var b = Raylib.LoadImage(shots[1]);
+        try
+        {
+            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+            // the bar of buttons at the bottom holds still (the scene above it moves from frame to frame); its
+            // captions are outlined. Drawn alike, a few edge pixels round the other way; a thinner or fainter
+            // outline shows on hundreds.
+            int top = a.Height * 850 / 960, off = 0;
+            for (int y = top; y < a.Height; y++)
+                for (int x = 0; x < a.Width; x++)
+                {
+                    var p = Raylib.GetImageColor(a, x, y);
+                    var q = Raylib.GetImageColor(b, x, y);
+                    if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 40) off++;
+                }
+            Assert.True(off < 100, $"{off} of {a.Width * (a.Height - top)} pixels of the bottom bar differ");
         }
         finally
         {
