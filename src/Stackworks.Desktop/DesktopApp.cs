@@ -110,6 +110,7 @@ public sealed class DesktopApp : IDisposable
         StartupTrace.Mark("boot");
         // the frame the game ran while starting is drawn as the first one; the next frames tick as usual
         bool tickDone = startedAhead;
+        FrameInput? unread = null;
 
         var profile = _options.Profile ? new FrameProfile() : null;
         Rendering.SceneRenderer.MergeStatic = !_options.NoMerge;
@@ -135,8 +136,18 @@ public sealed class DesktopApp : IDisposable
             float dt = Math.Clamp(GetFrameTime(), 0f, 0.1f);
             var box = Letterbox();
             profile?.BeginFrame();
-            if (tickDone) tickDone = false;
-            else host.Frame(DesktopServices.ReadInput(box), dt);
+            // the input is read every pass: what came while the first frame was drawn goes with the next tick
+            var input = DesktopServices.ReadInput(box);
+            if (tickDone)
+            {
+                tickDone = false;
+                unread = input;
+            }
+            else
+            {
+                host.Frame(unread is { } u ? input.After(u) : input, dt);
+                unread = null;
+            }
             if (frames < 2) StartupTrace.Mark("tick" + frames);
             profile?.Mark(FrameProfile.Part.Tick);
 
@@ -215,6 +226,19 @@ public sealed class DesktopApp : IDisposable
                 ahead = true;
                 StartupTrace.Mark("started");
             }
+        }
+        catch (Exception e)
+        {
+            // a failed start leaves nothing open behind it: the store (opened beside it, or still opening) is
+            // closed and the log says why before the failure goes on to the window's thread
+            logger.Error("the game could not start: " + e);
+            if (ctx.Store is StoreNotOpenYet)
+            {
+                try { ctx.Store = opening.GetAwaiter().GetResult(); }
+                catch (Exception) { /* it did not open: there is nothing to close */ }
+            }
+            ctx.Dispose();
+            throw;
         }
         finally { GameContext.MakeCurrent(null); }
         return new Prepared(ctx, logger, ahead);

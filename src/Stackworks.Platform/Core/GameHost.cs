@@ -13,6 +13,14 @@ public readonly record struct FrameInput(bool HasPointer, Vector2 Pointer, bool 
     /// <summary>The pointer at a canvas point, with the primary button held or not, and the wheel.</summary>
     public static FrameInput At(Vector2 pointer, bool down = false, float wheel = 0f, bool back = false) =>
         new(true, pointer, down, wheel, back);
+
+    /// <summary>
+    /// This frame's input together with what an earlier frame read and did not feed, so none of it is lost:
+    /// the pointer is where it is now, a press in either shows (a short click still lands), the wheel adds
+    /// up, a back press in either counts.
+    /// </summary>
+    public FrameInput After(FrameInput earlier) =>
+        new(HasPointer || earlier.HasPointer, HasPointer ? Pointer : earlier.Pointer, Down || earlier.Down, Wheel + earlier.Wheel, Back || earlier.Back);
 }
 
 /// <summary>

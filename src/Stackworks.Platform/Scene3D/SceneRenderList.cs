@@ -81,17 +81,26 @@ public sealed class SceneRenderList
         if (batches.Count > 1) batches.Sort(s_batchesFrontToBack);
     }
 
-    private static StaticBatch? BatchOf(SceneObject obj)
+    /// <summary>
+    /// The batch that draws the meshes under <paramref name="obj"/> this frame, if any; a batch that does not
+    /// (it is switched off, or merging is) lets go of the meshes it held, which are drawn on their own.
+    /// </summary>
+    private StaticBatch? BatchOf(SceneObject obj)
     {
         var comps = obj.components;
+        StaticBatch? taken = null;
         for (int i = 0; i < comps.Count; i++)
-            if (comps[i] is StaticBatch sb && sb.enabled && !sb.IsDestroyed) return sb;
-        return null;
+        {
+            if (comps[i] is not StaticBatch sb || sb.IsDestroyed) continue;
+            if (taken == null && sb.enabled && mergeStatic) taken = sb;
+            else sb.Release();
+        }
+        return taken;
     }
 
     private void Walk(SceneObject obj, Matrix4x4 world)
     {
-        var batch = mergeStatic ? BatchOf(obj) : null;
+        var batch = BatchOf(obj);
         if (batch != null)
         {
             WalkBatch(obj, batch, world);

@@ -72,6 +72,23 @@ public sealed class StaticBatch : Component
     private static readonly Comparison<BatchPart> s_byBandNearestFirst = (a, b) =>
         a.band != b.band ? a.band.CompareTo(b.band) : a.depth.CompareTo(b.depth);
 
+    /// <summary>Lets go of every mesh it holds: they are drawn on their own until it merges them again.</summary>
+    internal void Release()
+    {
+        if (parts.Count == 0) return;
+        foreach (var p in parts)
+            if (p.renderer.batch == this) p.renderer.batch = null;
+        parts.Clear();
+        chunks.Clear();
+        Version++;
+    }
+
+    internal override void OnRemoved()
+    {
+        Release();
+        base.OnRemoved();
+    }
+
     internal void Begin()
     {
         pending.Clear();

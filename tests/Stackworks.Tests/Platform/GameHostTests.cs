@@ -62,6 +62,27 @@ public class GameHostTests
     }
 
     [Fact]
+    public void Input_read_in_a_frame_that_did_not_tick_goes_with_the_next_one_and_a_short_click_still_lands()
+    {
+        using var ctx = GameContext.CreateFresh();
+        var (_, button, _) = Screen();
+        int clicks = 0;
+        button.onClick.AddListener(() => clicks++);
+        var host = ctx.Host;
+        host.Frame(FrameInput.At(OnButton), 0.02f);
+        // pressed and released while the first frame was drawn: only the release is read in the next one
+        var unread = FrameInput.At(OnButton, down: true, wheel: 1f, back: true);
+        var merged = FrameInput.At(OnButton, wheel: 2f).After(unread);
+        Assert.Equal((true, OnButton, true, 3f, true), (merged.HasPointer, merged.Pointer, merged.Down, merged.Wheel, merged.Back));
+        host.Frame(merged, 0.02f);
+        host.Frame(FrameInput.At(OnButton), 0.02f);
+        Assert.Equal(1, clicks);
+        // nothing earlier: the frame's own input as it is
+        Assert.Equal(FrameInput.At(OffButton, wheel: 1f), FrameInput.At(OffButton, wheel: 1f).After(FrameInput.None));
+        Assert.Equal(OffButton, FrameInput.None.After(FrameInput.At(OffButton)).Pointer);
+    }
+
+    [Fact]
     public void A_full_screen_ad_takes_all_input_and_the_back_key_goes_to_the_game()
     {
         using var ctx = GameContext.CreateFresh();

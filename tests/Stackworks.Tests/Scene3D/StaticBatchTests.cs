@@ -173,4 +173,34 @@ public class StaticBatchTests
         Assert.Equal(5, r.Drawn().Count);
         Assert.Equal(5, r.Drawn().Distinct().Count());
     }
+
+    [Theory]
+    [InlineData("merging switched off")]
+    [InlineData("batch disabled")]
+    [InlineData("batch removed")]
+    public void Meshes_are_let_go_when_the_batch_stops_drawing_them_and_merge_again_after(string how)
+    {
+        using var r = new Rig();
+        var a = r.Box("a", new Vector3(-2, 0, 0));
+        var b = r.Box("b", new Vector3(2, 0, 0));
+        r.Collect(StaticBatch.SettleFrames + 1);
+        Assert.True(a.InBatch && b.InBatch);
+        var batch = r.Batch;
+        switch (how)
+        {
+            case "merging switched off": r.List.mergeStatic = false; break;
+            case "batch disabled": batch.enabled = false; break;
+            default: SceneObject.Destroy(batch); break;
+        }
+        r.Collect();
+        // drawn on their own, and no longer counted as merged
+        Assert.Equal(new[] { a, b }, r.Drawn().OrderBy(m => m.name));
+        Assert.False(a.InBatch || b.InBatch, "a mesh drawn on its own still says it is merged");
+        if (how == "batch removed") return;
+        r.List.mergeStatic = true;
+        batch.enabled = true;
+        r.Collect(StaticBatch.SettleFrames + 1);
+        Assert.True(a.InBatch && b.InBatch, "the meshes did not merge again");
+        Assert.Equal(new[] { a, b }, r.Drawn().OrderBy(m => m.name));
+    }
 }
