@@ -183,7 +183,12 @@ public sealed class DesktopApp : IDisposable
                 logger.Info($"first playable frame at {since.TotalMilliseconds:0} ms");
                 if (_options.OpenWindow != null) WindowMgr.Instance.OpenWindow(_options.OpenWindow);
             }
-            if (frames == 1) StartAudio(logger);
+            if (frames == 1)
+            {
+                StartAudio(logger);
+                // the first frame draws outlines as copies; the one-pass shader is built once it is on screen
+                Rendering.TextPainter.Load();
+            }
             if (last) break;
         }
 

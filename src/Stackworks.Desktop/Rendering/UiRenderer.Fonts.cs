@@ -31,7 +31,6 @@ public static partial class UiRenderer
         RegularGlyphs = new GlyphTable(regular);
         BoldGlyphs = new GlyphTable(bold);
         IsLoaded = true;
-        TextPainter.Load();
     }
     public static bool IsLoaded { get; private set; }
 
@@ -138,8 +137,13 @@ public static partial class UiRenderer
             {
                 var glyphs = LoadFontData(data, bytes.Length, FontBaseSize, points, cps.Length, FontType.Default);
                 if (glyphs == null) return null;
+                bool gray = true;
+                for (int i = 0; i < cps.Length; i++)
+                    if (glyphs[i].Image.Data != null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale) gray = false;
                 Rectangle* recs = null;
-                var atlas = GenImageFontAtlas(glyphs, &recs, cps.Length, FontBaseSize, FontPadding, 0);
+                // glyphs of another kind than the library's usual grey ones go through its own packing
+                var atlas = gray ? PackAtlas(glyphs, cps.Length, FontPadding, out recs)
+                    : GenImageFontAtlas(glyphs, &recs, cps.Length, FontBaseSize, FontPadding, 0);
                 ImageMipmaps(&atlas); // on this thread: the GPU side only uploads
 
                 StartupTrace.Mark("raster");
@@ -155,9 +159,63 @@ public static partial class UiRenderer
 
     /// <summary>
     /// Texels of empty atlas around every glyph: room for the widest outline drawn in one pass (two canvas
-    /// units around a text of nine: 2 x 72 / 9 = 16).
+    /// units around a text of twelve: 2 x 72 / 12 = 12; smaller texts draw their outline as copies).
     /// </summary>
-    private const int FontPadding = 16;
+    private const int FontPadding = 12;
+
+    /// <summary>Width of the font atlases; their height is what the glyphs need (it need not be a power of two).</summary>
+    private const int AtlasWidth = 1024;
+
+    /// <summary>
+    /// Packs the glyphs' images into one atlas (white, the glyph in the alpha), <paramref name="padding"/> clear
+    /// texels around each: in shelves, tallest glyphs first, as high as they need. (The library's own packing
+    /// rounds the atlas up to a power of two from a generous estimate: with the room outlines need around each
+    /// glyph, that doubles it.) The rectangles and the atlas are allocated as the library frees them.
+    /// </summary>
+    private static unsafe Raylib_cs.Image PackAtlas(GlyphInfo* glyphs, int count, int padding, out Rectangle* recs)
+    {
+        var order = new int[count];
+        for (int i = 0; i < count; i++) order[i] = i;
+        Array.Sort(order, (a, b) => glyphs[b].Image.Height != glyphs[a].Image.Height
+            ? glyphs[b].Image.Height.CompareTo(glyphs[a].Image.Height) : a.CompareTo(b));
+        recs = (Rectangle*)MemAlloc((uint)(count * sizeof(Rectangle)));
+        int x = 0, y = 0, shelf = 0;
+        foreach (int i in order)
+        {
+            int w = Math.Max(0, glyphs[i].Image.Width), h = Math.Max(0, glyphs[i].Image.Height);
+            if (x + w + 2 * padding > AtlasWidth)
+            {
+                x = 0;
+                y += shelf;
+                shelf = 0;
+            }
+            recs[i] = new Rectangle(x + padding, y + padding, w, h);
+            x += w + 2 * padding;
+            shelf = Math.Max(shelf, h + 2 * padding);
+        }
+        int height = Math.Max(1, y + shelf);
+        var pixels = (byte*)MemAlloc((uint)(AtlasWidth * height * 2));
+        // white everywhere (the colour of a glyph), clear where there is no glyph
+        for (int k = 0; k < AtlasWidth * height; k++) pixels[2 * k] = 255;
+        for (int i = 0; i < count; i++)
+        {
+            var img = glyphs[i].Image;
+            if (img.Data == null || img.Width <= 0 || img.Height <= 0) continue;
+            var src = (byte*)img.Data;
+            int ox = (int)recs[i].X, oy = (int)recs[i].Y;
+            for (int row = 0; row < img.Height; row++)
+                for (int col = 0; col < img.Width; col++)
+                    pixels[((oy + row) * AtlasWidth + ox + col) * 2 + 1] = src[row * img.Width + col];
+        }
+        return new Raylib_cs.Image
+        {
+            Data = pixels,
+            Width = AtlasWidth,
+            Height = height,
+            Mipmaps = 1,
+            Format = PixelFormat.UncompressedGrayAlpha,
+        };
+    }
 
     private static unsafe Font Upload(RasterFont r)
     {
