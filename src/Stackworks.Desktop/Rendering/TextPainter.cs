@@ -44,10 +44,11 @@ public sealed unsafe class GlyphTable
 
 /// <summary>
 /// Draws text glyph by glyph into the current batch, laid out exactly as the window library lays out a
-/// string. An outlined text is one pass: every glyph's quad carries its outline (width, colour) in the
-/// vertex normal and the UI's shader draws the outline around the glyph, where drawing eight shifted
-/// copies under it would shade the same pixels nine times. Without that shader, or for an outline wider
-/// than the space around the glyphs in the atlas, the copies are drawn as before.
+/// string. An outlined text takes two passes: first every glyph's ring, its quad carrying the outline
+/// (width, colour) for the outline shader, which draws the ring around the glyph, then the glyphs on
+/// top; drawing eight shifted copies under the text would shade the same pixels nine times. Without that
+/// shader, or for an outline wider than the clear space around the glyphs in the atlas, the copies are
+/// drawn as before.
 /// </summary>
 public static unsafe class TextPainter
 {
@@ -84,8 +85,8 @@ void main()
     gl_Position = mvp * vec4(p, 1.0);
 }";
 
-    // the outline composes under the glyph exactly as eight shifted copies of it would
-    // the outline composes under the glyph exactly as eight shifted copies of it would
+    // An outline quad draws the ring alone, as the eight shifted copies of the glyph compose it: the line's
+    // glyphs go on top of all its rings afterwards, so no ring covers the letter before it.
     private const string FragmentShader = @"#version 330
 in vec2 fragTexCoord;
 in vec4 fragColor;
@@ -96,8 +97,7 @@ uniform vec4 colDiffuse;
 out vec4 finalColor;
 void main()
 {
-    vec4 body = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
-    if (fragReach <= 0.0) { finalColor = body; return; }
+    if (fragReach <= 0.0) { finalColor = texture(texture0, fragTexCoord) * colDiffuse * fragColor; return; }
     vec2 s = fragReach / vec2(textureSize(texture0, 0));
     vec2 d = s * 0.70710678;
     float oa = fragRing.a;
@@ -109,10 +109,7 @@ void main()
     clear *= 1.0 - oa * texture(texture0, fragTexCoord - d).a;
     clear *= 1.0 - oa * texture(texture0, fragTexCoord + vec2(d.x, -d.y)).a;
     clear *= 1.0 - oa * texture(texture0, fragTexCoord + vec2(-d.x, d.y)).a;
-    float ring = 1.0 - clear;
-    float a = body.a + ring * (1.0 - body.a);
-    vec3 rgb = a > 0.0 ? (body.rgb * body.a + fragRing.rgb * ring * (1.0 - body.a)) / a : vec3(0.0);
-    finalColor = vec4(rgb, a);
+    finalColor = vec4(fragRing.rgb, 1.0 - clear);
 }";
 
     private static Shader s_shader;
@@ -187,14 +184,19 @@ void main()
         if (outlineWidth > 0f && outline.A > 0)
         {
             float reach = outlineWidth / scale;
-            if (s_allowed && !turned && reach <= font.GlyphPadding)
+            // a ring quad reaches its margin past the glyph's ink and samples as far again: both stay inside
+            // the clear space around the glyph in the atlas (the next glyph's ink lies two paddings away)
+            float margin = MathF.Ceiling(reach) + PlainMargin;
+            if (s_allowed && !turned && margin <= font.GlyphPadding && margin + reach + PlainMargin <= 2f * font.GlyphPadding)
             {
                 if (!s_on)
                 {
                     BeginShaderMode(s_shader);
                     s_on = true;
                 }
-                Emit(glyphs, text, pos, scale, spacing, color, reach, outline);
+                // the line's rings first, then its glyphs
+                Emit(glyphs, text, pos, scale, spacing, outline, reach, outline);
+                Emit(glyphs, text, pos, scale, spacing, color, 0f, default);
                 return;
             }
             foreach (var d in s_copyDirs) Emit(glyphs, text, pos + d * outlineWidth, scale, spacing, outline, 0f, default);
@@ -206,7 +208,7 @@ void main()
         float reach, RColor outline)
     {
         var font = glyphs.Font;
-        // the outline reaches past the ink, and its softened edge as far again as the plain glyph's
+        // a ring reaches past the ink, and its softened edge as far again as the plain glyph's
         float margin = MathF.Min(font.GlyphPadding, MathF.Ceiling(reach) + PlainMargin);
         float texW = Math.Max(1, font.Texture.Width), texH = Math.Max(1, font.Texture.Height);
         float fontSize = scale * font.BaseSize;

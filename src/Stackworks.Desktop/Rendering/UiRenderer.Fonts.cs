@@ -141,7 +141,9 @@ public static partial class UiRenderer
                 for (int i = 0; i < cps.Length; i++)
                     if (glyphs[i].Image.Data != null && glyphs[i].Image.Format != PixelFormat.UncompressedGrayscale) gray = false;
                 Rectangle* recs = null;
-                // glyphs of another kind than the library's usual grey ones go through its own packing
+                // glyphs of another kind than the library's usual grey ones, or too wide for a shelf, go through its own packing
+                for (int i = 0; i < cps.Length; i++)
+                    if (glyphs[i].Image.Width + 2 * FontPadding > AtlasWidth) gray = false;
                 var atlas = gray ? PackAtlas(glyphs, cps.Length, FontPadding, out recs)
                     : GenImageFontAtlas(glyphs, &recs, cps.Length, FontBaseSize, FontPadding, 0);
                 ImageMipmaps(&atlas); // on this thread: the GPU side only uploads
@@ -158,10 +160,10 @@ public static partial class UiRenderer
     }
 
     /// <summary>
-    /// Texels of empty atlas around every glyph: room for the widest outline drawn in one pass (two canvas
-    /// units around a text of twelve: 2 x 72 / 12 = 12; smaller texts draw their outline as copies).
+    /// Texels of empty atlas around every glyph: room for the outlines drawn as rings (up to 12 texels: two
+    /// canvas units around a text of 12; smaller texts draw their outline as copies).
     /// </summary>
-    private const int FontPadding = 12;
+    private const int FontPadding = 16;
 
     /// <summary>Width of the font atlases; their height is what the glyphs need (it need not be a power of two).</summary>
     private const int AtlasWidth = 1024;
@@ -230,6 +232,8 @@ public static partial class UiRenderer
         };
         UnloadImage(r.Atlas);
         SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+        // a ring sampled past the atlas's edge reads clear space, not the far side
+        SetTextureWrap(font.Texture, TextureWrap.Clamp);
         return font;
     }
 

@@ -16,11 +16,15 @@ public readonly record struct FrameInput(bool HasPointer, Vector2 Pointer, bool 
 
     /// <summary>
     /// This frame's input together with what an earlier frame read and did not feed, so none of it is lost:
-    /// the pointer is where it is now, a press in either shows (a short click still lands), the wheel adds
-    /// up, a back press in either counts.
+    /// a press in either shows (a short click still lands, where it was pressed), the pointer is otherwise
+    /// where it is now, the wheel adds up, a back press in either counts.
     /// </summary>
-    public FrameInput After(FrameInput earlier) =>
-        new(HasPointer || earlier.HasPointer, HasPointer ? Pointer : earlier.Pointer, Down || earlier.Down, Wheel + earlier.Wheel, Back || earlier.Back);
+    public FrameInput After(FrameInput earlier)
+    {
+        bool pressedBefore = earlier.Down && !Down && earlier.HasPointer;
+        var at = pressedBefore || !HasPointer ? earlier.Pointer : Pointer;
+        return new(HasPointer || earlier.HasPointer, at, Down || earlier.Down, Wheel + earlier.Wheel, Back || earlier.Back);
+    }
 }
 
 /// <summary>

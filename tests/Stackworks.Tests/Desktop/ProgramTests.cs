@@ -112,17 +112,17 @@ public class ProgramTests
         {
             Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
             // the bar of buttons at the bottom holds still (the scene above it moves from frame to frame); its
-            // captions are outlined. Drawn alike, a few edge pixels round the other way; a thinner or fainter
-            // outline shows on hundreds.
+            // captions are outlined. Drawn alike, hardly a pixel rounds the other way; a ring drawn over the
+            // letter before it shows on a score of pixels, a thinner or fainter outline on hundreds.
             int top = a.Height * 850 / 960, off = 0;
             for (int y = top; y < a.Height; y++)
                 for (int x = 0; x < a.Width; x++)
                 {
                     var p = Raylib.GetImageColor(a, x, y);
                     var q = Raylib.GetImageColor(b, x, y);
-                    if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 40) off++;
+                    if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 24) off++;
                 }
-            Assert.True(off < 100, $"{off} of {a.Width * (a.Height - top)} pixels of the bottom bar differ");
+            Assert.True(off < 10, $"{off} of {a.Width * (a.Height - top)} pixels of the bottom bar differ");
         }
         finally
         {

@@ -77,6 +77,9 @@ public class GameHostTests
         host.Frame(merged, 0.02f);
         host.Frame(FrameInput.At(OnButton), 0.02f);
         Assert.Equal(1, clicks);
+        // pressed, then moved off before the next frame read it: the press is where it was made
+        Assert.Equal(OnButton, FrameInput.At(OffButton).After(FrameInput.At(OnButton, down: true)).Pointer);
+        Assert.Equal(OffButton, FrameInput.At(OffButton, down: true).After(FrameInput.At(OnButton, down: true)).Pointer);
         // nothing earlier: the frame's own input as it is
         Assert.Equal(FrameInput.At(OffButton, wheel: 1f), FrameInput.At(OffButton, wheel: 1f).After(FrameInput.None));
         Assert.Equal(OffButton, FrameInput.None.After(FrameInput.At(OffButton)).Pointer);
