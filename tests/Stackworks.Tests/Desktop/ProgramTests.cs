@@ -50,38 +50,10 @@ public class ProgramTests
     [DisplayFact]
     public void The_merged_drawing_looks_like_every_mesh_drawn_on_its_own()
     {
-        var shots = new List<string>();
-        foreach (bool merged in new[] { true, false })
-        {
-            var dir = ProgramRun.TempDir();
-            var shot = Path.Combine(dir, "shot.png");
-            var args = new List<string> { "--data-dir", dir, "--fixed-step", "--frames", "120", "--screenshot", shot };
-            if (!merged) args.Add("--no-merge");
-            var r = ProgramRun.Run(TimeSpan.FromSeconds(120), args.ToArray());
-            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
-            shots.Add(shot);
-        }
-        var a = Raylib.LoadImage(shots[0]);
-        var b = Raylib.LoadImage(shots[1]);
-        try
-        {
-            Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-            int off = 0;
-            for (int y = 0; y < a.Height; y++)
-                for (int x = 0; x < a.Width; x++)
-                {
-                    var p = Raylib.GetImageColor(a, x, y);
-                    var q = Raylib.GetImageColor(b, x, y);
-                    if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 24) off++;
-                }
-            // a triangle edge may round a pixel the other way; a wrong colour, normal or corner shows on thousands
-            Assert.True(off < a.Width * a.Height / 200, $"{off} of {a.Width * a.Height} pixels differ");
-        }
-        finally
-        {
-            Raylib.UnloadImage(a);
-            Raylib.UnloadImage(b);
-        }
+        var shots = new[] { true, false }.Select(merged => Shot(null, "--no-merge", !merged)).ToList();
+        var (off, total) = PixelsDiffering(shots[0], shots[1], 0f);
+        // a triangle edge may round a pixel the other way; a wrong colour, normal or corner shows on thousands
+        Assert.True(off < total / 200, $"{off} of {total} pixels differ");
     }
 
     [DisplayFact]
@@ -89,32 +61,47 @@ public class ProgramTests
     {
         // a built factory past the guide, its floors' panels and the HUD full of outlined texts, at half the
         // canvas (the batch scales the glyphs' quads there)
-        var shots = new List<string>();
-        foreach (bool copies in new[] { false, true })
+        static void BuiltFactory(string dir)
         {
-            var dir = ProgramRun.TempDir();
-            using (var store = new SqliteKeyValueStore(dir))
-            {
-                for (int f = 1; f <= 10; f++) store.SetInt($"FLOOR_LEVEL_{f}_1", 10);
-                store.SetInt("GuideIndex", 5);
-                store.SetString("Gold", "123456789");
-            }
-            var shot = Path.Combine(dir, "shot.png");
-            var args = new List<string> { "--data-dir", dir, "--fixed-step", "--frames", "120", "--size", "540x960", "--screenshot", shot };
-            if (copies) args.Add("--outline-copies");
-            var r = ProgramRun.Run(TimeSpan.FromSeconds(120), args.ToArray());
-            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
-            shots.Add(shot);
+            using var store = new SqliteKeyValueStore(dir);
+            for (int f = 1; f <= 10; f++) store.SetInt($"FLOOR_LEVEL_{f}_1", 10);
+            store.SetInt("GuideIndex", 5);
+            store.SetString("Gold", "123456789");
         }
-        var a = Raylib.LoadImage(shots[0]);
-        var b = Raylib.LoadImage(shots[1]);
+        var shots = new[] { false, true }.Select(copies => Shot(BuiltFactory, "--outline-copies", copies, "--size", "540x960")).ToList();
+        // the bar of buttons at the bottom holds still (the scene above it moves from frame to frame); its
+        // captions are outlined. Drawn alike, hardly a pixel rounds the other way; a ring drawn over the
+        // letter before it shows on a score of pixels, a thinner or fainter outline on hundreds.
+        var (off, total) = PixelsDiffering(shots[0], shots[1], 850f / 960f);
+        Assert.True(off < 10, $"{off} of {total} pixels of the bottom bar differ");
+    }
+
+    /// <summary>
+    /// The last of 120 frames of the program in a fresh data folder (made ready by <paramref name="seed"/>),
+    /// with <paramref name="flag"/> added when <paramref name="withFlag"/>.
+    /// </summary>
+    private static string Shot(Action<string> seed, string flag, bool withFlag, params string[] more)
+    {
+        var dir = ProgramRun.TempDir();
+        seed?.Invoke(dir);
+        var shot = Path.Combine(dir, "shot.png");
+        var args = new List<string> { "--data-dir", dir, "--fixed-step", "--frames", "120", "--screenshot", shot };
+        args.AddRange(more);
+        if (withFlag) args.Add(flag);
+        var r = ProgramRun.Run(TimeSpan.FromSeconds(120), args.ToArray());
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.StdOut}\n{r.StdErr}");
+        return shot;
+    }
+
+    /// <summary>Pixels of two pictures of one size whose colours differ by more than 24 in a channel, below <paramref name="fromFraction"/> of the height.</summary>
+    private static (int off, int total) PixelsDiffering(string first, string second, float fromFraction)
+    {
+        var a = Raylib.LoadImage(first);
+        var b = Raylib.LoadImage(second);
         try
         {
             Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
-            // the bar of buttons at the bottom holds still (the scene above it moves from frame to frame); its
-            // captions are outlined. Drawn alike, hardly a pixel rounds the other way; a ring drawn over the
-            // letter before it shows on a score of pixels, a thinner or fainter outline on hundreds.
-            int top = a.Height * 850 / 960, off = 0;
+            int top = (int)(a.Height * fromFraction), off = 0;
             for (int y = top; y < a.Height; y++)
                 for (int x = 0; x < a.Width; x++)
                 {
@@ -122,7 +109,7 @@ public class ProgramTests
                     var q = Raylib.GetImageColor(b, x, y);
                     if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 24) off++;
                 }
-            Assert.True(off < 10, $"{off} of {a.Width * (a.Height - top)} pixels of the bottom bar differ");
+            return (off, a.Width * (a.Height - top));
         }
         finally
         {
