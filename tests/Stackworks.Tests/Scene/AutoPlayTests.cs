@@ -16,24 +16,26 @@ public class AutoPlayTests
     {
         public const float Dt = 1f / 60f;
         public readonly GameContext Ctx;
-        public readonly FakeClock Clock = new();
+        public readonly FakeClock Clock;
 
-        public Run(IKeyValueStore store, bool autoPlay = true)
+        /// <param name="start">Where the game's clock starts (a fixed day when null).</param>
+        public Run(IKeyValueStore store, bool autoPlay = true, DateTime? start = null)
         {
+            Clock = new FakeClock(start);
             Ctx = GameContext.CreateFresh(store, Clock);
             GameBoot.Start(Ctx, autoPlay);
         }
 
-        public void Frames(int n)
+        public void Frames(int n, float dt = Dt)
         {
-            for (int i = 0; i < n; i++) Frame();
+            for (int i = 0; i < n; i++) Frame(dt);
         }
 
         /// <summary>One frame through the host, which takes the self-playing pointer over as the program's would.</summary>
-        public void Frame()
+        public void Frame(float dt = Dt)
         {
-            Clock.AdvanceSeconds(Dt);
-            Ctx.Host.Frame(FrameInput.None, Dt);
+            Clock.AdvanceSeconds(dt);
+            Ctx.Host.Frame(FrameInput.None, dt);
         }
 
         public FloorInfo Floor(int slot) =>
