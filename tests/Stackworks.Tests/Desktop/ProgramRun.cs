@@ -41,10 +41,25 @@ public static class ProgramRun
         return new Result(p.ExitCode, stdout.Result, stderr.Result);
     }
 
+    private static readonly System.Collections.Concurrent.ConcurrentQueue<string> s_made = new();
+
+    static ProgramRun()
+    {
+        // the data folders go when the test run ends, unless asked to keep them for a look
+        if (Environment.GetEnvironmentVariable("STACKWORKS_KEEP_TEST_DIRS") != "1")
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                while (s_made.TryDequeue(out var d))
+                    try { Directory.Delete(d, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+            };
+    }
+
+    /// <summary>A fresh data folder for one program run, removed when the test run ends (kept with STACKWORKS_KEEP_TEST_DIRS=1).</summary>
     public static string TempDir()
     {
         var d = Path.Combine(Path.GetTempPath(), "stackworks-test-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(d);
+        s_made.Enqueue(d);
         return d;
     }
 }
