@@ -119,10 +119,64 @@ public class Transform : Component
         return string.Join("/", parts);
     }
 
-    public Matrix4x4 LocalMatrix =>
-        Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+    // the matrices are asked for many times a frame (drawing, physics, picking) and mostly stay the same:
+    // each is kept with what it was made from and made again only when that differs
+    private Vector3 _madePosition, _madeScale;
+    private Quaternion _madeRotation;
+    private Matrix4x4 _local, _world, _madeParentWorld;
+    private bool _localMade, _worldMade;
 
-    public Matrix4x4 LocalToWorld => _parent == null ? LocalMatrix : LocalMatrix * _parent.LocalToWorld;
+    public Matrix4x4 LocalMatrix
+    {
+        get
+        {
+            if (!_localMade || localPosition != _madePosition || localRotation != _madeRotation || localScale != _madeScale)
+            {
+                _madePosition = localPosition;
+                _madeRotation = localRotation;
+                _madeScale = localScale;
+                _local = Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
+                // a value that is not a number never equals itself: such a matrix is made again every time
+                _localMade = true;
+                _worldMade = false;
+            }
+            return _local;
+        }
+    }
+
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            var local = LocalMatrix;
+            if (_parent == null) return local;
+            var parentWorld = _parent.LocalToWorld;
+            if (!_worldMade || parentWorld != _madeParentWorld)
+            {
+                _madeParentWorld = parentWorld;
+                _world = local * parentWorld;
+                _worldMade = true;
+            }
+            return _world;
+        }
+    }
+
+    private sealed class Inverse { public Matrix4x4 of, matrix; public bool invertible; }
+    private Inverse? _inverse;
+
+    /// <summary>The inverse of <see cref="LocalToWorld"/> (false, with a matrix of non-numbers, when there is none).</summary>
+    internal bool TryWorldToLocal(out Matrix4x4 inverse)
+    {
+        var world = LocalToWorld;
+        var c = _inverse ??= new Inverse { of = world, invertible = Matrix4x4.Invert(world, out var first), matrix = first };
+        if (c.of != world)
+        {
+            c.of = world;
+            c.invertible = Matrix4x4.Invert(world, out c.matrix);
+        }
+        inverse = c.matrix;
+        return c.invertible;
+    }
 
     public virtual Vector3 position
     {
@@ -130,7 +184,7 @@ public class Transform : Component
         set
         {
             if (_parent == null) { localPosition = value; return; }
-            Matrix4x4.Invert(_parent.LocalToWorld, out var inv);
+            _parent.TryWorldToLocal(out var inv);
             localPosition = Vector3.Transform(value, inv);
         }
     }
@@ -148,7 +202,7 @@ public class Transform : Component
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
-        Matrix4x4.Invert(LocalToWorld, out var inv);
+        TryWorldToLocal(out var inv);
         return Vector3.Transform(world, inv);
     }
 

@@ -141,9 +141,9 @@ public sealed class BoxCollider : Collider
 
     internal override bool ClosestPoint(Vector3 p, out Vector3 closest, out Vector3 normal, out bool inside)
     {
-        var world = transform!.LocalToWorld;
         closest = p; normal = Vector3.UnitY; inside = false;
-        if (!Matrix4x4.Invert(world, out var inv)) return false;
+        if (!transform!.TryWorldToLocal(out var inv)) return false;
+        var world = transform.LocalToWorld;
         var lp = Vector3.Transform(p, inv) - center;
         var half = size * 0.5f;
         var c = Vector3.Clamp(lp, -half, half);

@@ -82,6 +82,72 @@ public class SceneGraphTests
         Assert.DoesNotContain(c, ctx.Scene.Roots);
     }
 
+    /// <summary>The world matrix made afresh from the fields, up the chain.</summary>
+    private static System.Numerics.Matrix4x4 WorldFromFields(Transform t)
+    {
+        var m = System.Numerics.Matrix4x4.Identity;
+        for (var x = t; x != null; x = x.parent)
+            m *= System.Numerics.Matrix4x4.CreateScale(x.localScale) * System.Numerics.Matrix4x4.CreateFromQuaternion(x.localRotation)
+                * System.Numerics.Matrix4x4.CreateTranslation(x.localPosition);
+        return m;
+    }
+
+    [Theory]
+    [InlineData("grandparent moved")]
+    [InlineData("parent turned in place")]
+    [InlineData("child scaled on one axis")]
+    [InlineData("child moved to another parent")]
+    [InlineData("parent's position not a number, then mended")]
+    [InlineData("world position set through the parent")]
+    public void World_matrices_follow_every_change_up_the_chain(string change)
+    {
+        using var ctx = GameContext.CreateFresh();
+        var grand = new SceneObject("G");
+        var parent = new SceneObject("P", grand);
+        var other = new SceneObject("O");
+        var child = new SceneObject("C", parent);
+        grand.transform.localPosition = new System.Numerics.Vector3(1, 2, 3);
+        parent.transform.localRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0);
+        other.transform.localScale = new System.Numerics.Vector3(2, 2, 2);
+        child.transform.localPosition = new System.Numerics.Vector3(0, 1, 0);
+        var c = child.transform;
+        var probe = new System.Numerics.Vector3(5, -1, 2);
+        // asked once before the change, as a frame would
+        _ = c.LocalToWorld;
+        _ = c.InverseTransformPoint(probe);
+
+        switch (change)
+        {
+            case "grandparent moved": grand.transform.localPosition = new System.Numerics.Vector3(-4, 0, 9); break;
+            case "parent turned in place": parent.transform.localRotation.Y += 0.4f; break;
+            case "child scaled on one axis": c.localScale.Z = 3f; break;
+            case "child moved to another parent": c.SetParent(other.transform, false); break;
+            case "parent's position not a number, then mended":
+                parent.transform.localPosition = new System.Numerics.Vector3(float.NaN, 0, 0);
+                Assert.True(float.IsNaN(c.LocalToWorld.M41));
+                parent.transform.localPosition = new System.Numerics.Vector3(7, 0, 0);
+                break;
+            case "world position set through the parent":
+                _ = parent.transform.InverseTransformPoint(probe);
+                grand.transform.localScale = new System.Numerics.Vector3(0.5f, 0.5f, 0.5f);
+                c.position = probe;
+                Assert.Equal(probe.X, Vector3Of(WorldFromFields(c)).X, 4);
+                break;
+        }
+
+        var expected = WorldFromFields(c);
+        var world = c.LocalToWorld;
+        for (int i = 0; i < 16; i++) Assert.Equal(expected[i / 4, i % 4], world[i / 4, i % 4], 4);
+        System.Numerics.Matrix4x4.Invert(expected, out var inv);
+        var local = c.InverseTransformPoint(probe);
+        var want = System.Numerics.Vector3.Transform(probe, inv);
+        Assert.Equal(want.X, local.X, 3);
+        Assert.Equal(want.Y, local.Y, 3);
+        Assert.Equal(want.Z, local.Z, 3);
+    }
+
+    private static System.Numerics.Vector3 Vector3Of(System.Numerics.Matrix4x4 m) => new(m.M41, m.M42, m.M43);
+
     [Fact]
     public void World_rotation_matches_the_world_matrix_under_a_turned_parent()
     {
