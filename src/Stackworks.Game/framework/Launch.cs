@@ -134,5 +134,9 @@ public class Launch : SingletonMonoBehavior<Launch>
         SaveData();
     }
 
-    public void SaveData() => Send.SendMsg(SendType.SaveGame);
+    public void SaveData()
+    {
+        // everything a save writes goes to disk together: one flush, and a kill never leaves half a save
+        using (GameContext.Current.Store.Batch()) Send.SendMsg(SendType.SaveGame);
+    }
 }

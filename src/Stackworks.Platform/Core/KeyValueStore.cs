@@ -20,6 +20,30 @@ public interface IKeyValueStore
     void DeleteAll();
     /// <summary>Every key with its kind and value (for tests and tools).</summary>
     IReadOnlyDictionary<string, (StoreKind Kind, object Value)> Snapshot();
+
+    /// <summary>
+    /// Until the returned handle is disposed, the writes are held and then put down together, all or none
+    /// (one flush to disk for a whole save, not one a value). Reads see them at once. Batches nest.
+    /// </summary>
+    IDisposable Batch() => StoreBatch.None;
+}
+
+/// <summary>The end of a store's batch of writes.</summary>
+public sealed class StoreBatch : IDisposable
+{
+    /// <summary>For a store that writes every value at once anyway.</summary>
+    public static readonly StoreBatch None = new(null);
+
+    private Action? _end;
+
+    public StoreBatch(Action? end) => _end = end;
+
+    public void Dispose()
+    {
+        var end = _end;
+        _end = null;
+        end?.Invoke();
+    }
 }
 
 /// <summary>
@@ -54,6 +78,9 @@ public abstract class CachedKeyValueStore : IKeyValueStore
     public abstract void DeleteKey(string key);
     public abstract void DeleteAll();
     protected abstract void Put(string key, StoreKind kind, object value);
+
+    /// <inheritdoc cref="IKeyValueStore.Batch"/>
+    public virtual IDisposable Batch() => StoreBatch.None;
 }
 
 /// <summary>A store that lives in memory: same behaviour as the file store, nothing on disk.</summary>

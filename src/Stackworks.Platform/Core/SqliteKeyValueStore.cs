@@ -20,6 +20,8 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IStoreStatus, IDi
     public const string FileName = "save.db";
 
     private readonly HashSet<string> _unsaved = new(StringComparer.Ordinal); // writes the file refused
+    private readonly HashSet<string> _held = new(StringComparer.Ordinal); // changed inside the open batch
+    private int _batches;
     private readonly Logger? _logger;
     private readonly IClock _clock;
     private readonly string _dataFolder;
@@ -539,10 +541,41 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IStoreStatus, IDi
 
     // ---- IKeyValueStore
 
+    public override IDisposable Batch()
+    {
+        _batches++;
+        return new StoreBatch(EndBatch);
+    }
+
+    private void EndBatch()
+    {
+        if (--_batches > 0 || _held.Count == 0) return;
+        if (_db == null) { _held.Clear(); return; }
+        try
+        {
+            Exec("BEGIN IMMEDIATE;");
+            foreach (var key in _held)
+            {
+                if (_values.TryGetValue(key, out var v)) Write(key, v.Kind, v.Value);
+                else { _deleteKey.Value = key; _delete.ExecuteNonQuery(); }
+            }
+            Exec("COMMIT;");
+            _unsaved.ExceptWith(_held);
+        }
+        catch (Exception e) when (e is SqliteException or InvalidOperationException)
+        {
+            // none of the batch is on disk: every value of it is written again later
+            TryRollback();
+            foreach (var key in _held) Refused(key, "writing", e);
+        }
+        finally { _held.Clear(); }
+    }
+
     public override void DeleteKey(string key)
     {
         if (key == null || !_values.Remove(key)) return;
         if (_db == null) return;
+        if (_batches > 0) { _held.Add(key); return; }
         try
         {
             _deleteKey.Value = key;
@@ -559,6 +592,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IStoreStatus, IDi
     {
         _values.Clear();
         _unsaved.Clear();
+        _held.Clear();
         if (_db == null) { _cleared = true; return; }
         try { _deleteAll.ExecuteNonQuery(); }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
@@ -575,6 +609,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IStoreStatus, IDi
         if (_values.TryGetValue(key, out var old) && old.Kind == kind && Equals(old.Value, value) && !_unsaved.Contains(key)) return;
         _values[key] = (kind, value);
         if (_db == null) return;
+        if (_batches > 0) { _held.Add(key); return; }
         try
         {
             Write(key, kind, value); // autocommit: durable when this returns

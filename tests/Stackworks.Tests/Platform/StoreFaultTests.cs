@@ -95,6 +95,54 @@ public class StoreFaultTests : IDisposable
         Assert.Equal(4, again.GetInt("FLOOR_LEVEL_1_1"));
     }
 
+    private string OnDisk(string key)
+    {
+        using var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString());
+        c.Open();
+        using var cmd = c.CreateCommand();
+        cmd.CommandText = "SELECT value FROM prefs WHERE key = $k;";
+        cmd.Parameters.AddWithValue("$k", key);
+        return Convert.ToString(cmd.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    [Fact]
+    public void A_batch_puts_its_writes_down_together_and_one_refused_value_holds_back_the_whole_batch()
+    {
+        WriteGoodSave();
+        using var s = Open();
+        int failures = 0;
+        s.WriteFailed += () => failures++;
+        using (s.Batch())
+        {
+            s.SetInt("FLOOR_LEVEL_1_1", 8);
+            using (s.Batch()) s.SetString("Gold", "99");
+            s.DeleteKey("FLOOR_LEVEL_1_1");
+            s.SetInt("FLOOR_LEVEL_1_1", 8);
+            Assert.Equal("99", s.GetString("Gold")); // read at once
+            Assert.Equal("1234", OnDisk("Gold")); // the inner batch's end is not the end
+            Assert.Equal("7", OnDisk("FLOOR_LEVEL_1_1"));
+        }
+        Assert.Equal("8", OnDisk("FLOOR_LEVEL_1_1"));
+        Assert.Equal("99", OnDisk("Gold"));
+
+        Raw("CREATE TRIGGER refuse BEFORE INSERT ON prefs WHEN NEW.key = 'Gold' BEGIN SELECT RAISE(ABORT, 'refused'); END;");
+        using (s.Batch())
+        {
+            s.SetInt("FLOOR_LEVEL_1_1", 9);
+            s.SetString("Gold", "5");
+        }
+        // all or none: the level written before the refused cash is not on disk either
+        Assert.Equal("8", OnDisk("FLOOR_LEVEL_1_1"));
+        Assert.Equal("99", OnDisk("Gold"));
+        Assert.Equal(1, failures);
+        Assert.Equal(9, s.GetInt("FLOOR_LEVEL_1_1"));
+
+        Raw("DROP TRIGGER refuse;");
+        s.RetryPending();
+        Assert.Equal("9", OnDisk("FLOOR_LEVEL_1_1"));
+        Assert.Equal("5", OnDisk("Gold"));
+    }
+
     [Fact]
     public void Changes_made_while_the_file_could_not_be_written_reach_it_once_it_can()
     {
