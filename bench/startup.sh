@@ -26,13 +26,16 @@ for i in $(seq "$runs"); do
   "${run[@]}" --data-dir "$data" --frames 30 \
     | grep -E 'first playable frame|peak memory' | sed 's/^.* I /game: /'
 done | awk '
-  /^bare: first frame at/ { bt += $5; bn++ }
+  /^bare: first frame at/ { b[++bn] = $5; bt += $5 }
   /^bare: peak memory/    { if ($4 > bm) bm = $4 }
-  /^game: first playable frame at/ { gt += $6; gn++ }
+  /^game: first playable frame at/ { g[++gn] = $6; gt += $6 }
   /^game: peak memory/    { if ($4 > gm) gm = $4 }
   END {
+    # the machine drifts between runs: each game run is set against the bare run just before it
+    n = bn < gn ? bn : gn
+    for (i = 1; i <= n; i++) { r = g[i] / b[i]; rs += r; if (i == 1 || r < lo) lo = r; if (i == 1 || r > hi) hi = r }
     printf "bare window: first frame %.0f ms, peak %d MiB\n", bt/bn, bm
     printf "game:        first playable frame %.0f ms, peak %d MiB\n", gt/gn, gm
-    printf "ratios: time %.2f (target <= 1.30), memory %.2f (target <= 1.50)\n", (gt/gn)/(bt/bn), gm/bm
+    printf "ratios: time %.2f per pair (spread %.2f-%.2f; of the means %.2f; target <= 1.30), memory %.2f (target <= 1.50)\n", rs/n, lo, hi, (gt/gn)/(bt/bn), gm/bm
   }'
 rm -rf "$data" ${pub:+"$pub"}

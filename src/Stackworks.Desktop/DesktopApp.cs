@@ -34,6 +34,7 @@ public sealed class DesktopApp : IDisposable
     /// </summary>
     public static Task<AssetStore> BeginReading() => OnOwnThread(ReadAssets, "reading", then: () =>
     {
+        OnOwnThread(() => { JitWarmUp.RunGame(); StartupTrace.Mark("warmed game"); return 0; }, "warming");
         // the thread has nothing else to do until the game's first frame is drawn
         JitWarmUp.Run();
         StartupTrace.Mark("warmed");
@@ -84,6 +85,7 @@ public sealed class DesktopApp : IDisposable
         InitWindow(_options.WindowWidth, _options.WindowHeight, "Stackworks");
         _windowOpen = true;
         StartupTrace.Mark("window");
+        DisplayProbe.Release();
         SetWindowMinSize(270, 480);
         SetExitKey(KeyboardKey.Null); // Esc closes the top window, not the game
         SetTargetFPS(_options.FixedStep ? 0 : 60);

@@ -4,7 +4,9 @@ namespace Stackworks.Desktop;
 
 /// <summary>
 /// Checks that the X display can be reached before the window library tries (it crashes the
-/// process on a display that is not there): open a connection, close it again.
+/// process on a display that is not there): open a connection. The connection then loads the GL
+/// driver (tens of milliseconds of loading a large library) while the window comes up on its own
+/// connection, and is closed once the window exists (<see cref="Release"/>).
 /// </summary>
 public static class DisplayProbe
 {
@@ -13,6 +15,11 @@ public static class DisplayProbe
 
     [DllImport("libX11.so.6", EntryPoint = "XCloseDisplay")]
     private static extern int XCloseDisplay(IntPtr display);
+
+    // two threads use the display library at once (this connection and the window's): it must know
+    // before its first use (the window library asks for it again later, which is allowed)
+    [DllImport("libX11.so.6", EntryPoint = "XInitThreads")]
+    private static extern int XInitThreads();
 
     /// <summary>
     /// Null when the display named by DISPLAY can be opened (or cannot be checked here: not
@@ -24,12 +31,48 @@ public static class DisplayProbe
         string display = env("DISPLAY");
         if (string.IsNullOrEmpty(display)) return null; // a Wayland session, or no display at all (checked before)
         IntPtr d;
-        try { d = XOpenDisplay(IntPtr.Zero); }
+        try
+        {
+            if (XInitThreads() == 0) return null; // no threads in this display library: leave it to the window
+            d = XOpenDisplay(IntPtr.Zero);
+        }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { return null; }
         if (d == IntPtr.Zero)
             return $"stackworks: cannot open the display \"{display}\" (is the X server running, and may this user use it?); " +
                    "to run without a screen use: xvfb-run -a dotnet run --project src/Stackworks.Desktop -c Release";
-        XCloseDisplay(d);
+        // the display is there: the GL driver for it loads on this connection while the window comes up
+        // (the window's own connection then finds it loaded); closed once the window exists
+        s_warm = d;
+        s_warming = new Thread(() => WarmDriver(d)) { IsBackground = true, Name = "GL driver" };
+        s_warming.Start();
         return null;
+    }
+
+    [DllImport("libX11.so.6", EntryPoint = "XDefaultScreen")]
+    private static extern int XDefaultScreen(IntPtr display);
+
+    [DllImport("libGL.so.1", EntryPoint = "glXQueryExtensionsString")]
+    private static extern IntPtr GlxQueryExtensionsString(IntPtr display, int screen);
+
+    private static IntPtr s_warm;
+    private static Thread s_warming;
+
+    private static void WarmDriver(IntPtr d)
+    {
+        try { GlxQueryExtensionsString(d, XDefaultScreen(d)); }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
+    }
+
+    /// <summary>
+    /// Closes the probe's connection once the driver is loaded (after the window exists, or when the
+    /// program ends before it opens one). Safe to call more than once.
+    /// </summary>
+    public static void Release()
+    {
+        var d = s_warm;
+        if (d == IntPtr.Zero) return;
+        s_warming?.Join();
+        s_warm = IntPtr.Zero;
+        XCloseDisplay(d);
     }
 }

@@ -50,6 +50,55 @@ public static class JitWarmUp
         textures.Clear();
     }
 
+    /// <summary>
+    /// The same for what the game's start compiles on the thread that starts it (the tables' indexes, the
+    /// statistics' milestones, the ad simulator's queue): a thread of its own runs them while the tables load.
+    /// </summary>
+    public static void RunGame()
+    {
+        Lists(0, sort: true);
+        var ints = new List<int> { 3, 1, 2 };
+        _ = ints.Contains(2);
+        _ = ints.IndexOf(2);
+        ints.Insert(0, 4);
+        ints.Remove(4);
+        ints.RemoveAt(0);
+        Lists((0.0, 0L, (Action)null));
+        var due = new List<(double Due, long Seq, Action Run)> { (2, 1, null), (1, 0, null) };
+        var ready = due.Where(d => d.Due <= 5).OrderBy(d => d.Due).ThenBy(d => d.Seq).ToList();
+        foreach (var r in ready) due.Remove(r);
+        Lists((0, (object)null));
+        Lists(Vector2.Zero);
+        Lists(default(Stackworks.Game.Milestone));
+
+        Dicts(0, (object)null);
+        Dicts(0, 0f);
+        Dicts(0, 0);
+        Dicts(0f, 0L);
+        Dicts("a", (0, (object)null));
+        Dicts("a", 0);
+        Dicts("a", 0f);
+        Dicts("a", Vector4.One);
+    }
+
+    private static void Dicts<K, V>(K key, V value) where K : notnull
+    {
+        var d = new Dictionary<K, V>();
+        d[key] = value;
+        d.TryAdd(key, value);
+        _ = d.TryGetValue(key, out _);
+        _ = d.ContainsKey(key);
+        _ = d[key];
+        _ = d.Count;
+        foreach (var kv in d) _ = kv.Key;
+        foreach (var k in d.Keys) _ = k;
+        foreach (var v in d.Values) _ = v;
+        _ = d.ToArray();
+        _ = d.ToList();
+        d.Remove(key);
+        d.Clear();
+    }
+
     private static void Lists<T>(T item, bool sort = false) where T : struct
     {
         var list = new List<T>();

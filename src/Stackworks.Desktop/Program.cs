@@ -26,6 +26,13 @@ public static class Program
         // so does the display's probe; its answer is only looked at after the folder's checks, in their order
         var probe = windowed ? DesktopApp.OnOwnThread(() => DisplayProbe.Check(env), "display probe") : null;
         StartupTrace.Mark("parsed");
+        try { return Run(options, env, reading, probe); }
+        // a start that ends before the window opens still lets the driver finish loading and closes the probe
+        finally { DisplayProbe.Release(); }
+    }
+
+    private static int Run(LaunchOptions options, Func<string, string> env, Task<AssetStore> reading, Task<string> probe)
+    {
         var dirError = LaunchOptions.PrepareDataDir(options.DataDir);
         if (dirError != null)
         {
