@@ -148,8 +148,9 @@ public sealed class JsonlAnalyticsSink : IAnalyticsSink
             var info = new FileInfo(Path);
             if (info.Exists && info.Length > 0 && info.Length + line.Length > MaxBytes) Rotate();
             using var fs = new FileStream(Path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            // into the system's file cache, not forced to the disk: a report is not progress, and waiting for
+            // the disk here held up the frame that reported it by several milliseconds
             fs.Write(line, 0, line.Length);
-            fs.Flush(true);
         }
         catch (Exception ex) when (ex is IOException || ex is UnauthorizedAccessException || ex is ArgumentOutOfRangeException) // a full disk may also say "file too large"
         {
