@@ -27,7 +27,7 @@ public static partial class SceneRenderer
         public int lastFrame;
     }
 
-    private static readonly Shape[] s_shapes = new Shape[5];
+    private static readonly Shape[] s_shapes = new Shape[6];
     private static readonly Dictionary<P.StaticBatch, BatchMeshes> s_batchMeshes = new();
     private static readonly List<P.StaticBatch> s_stale = new();
     private static int s_frame;

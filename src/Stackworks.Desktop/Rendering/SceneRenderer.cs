@@ -107,7 +107,7 @@ void main()
     private static bool s_loaded;
     private static Shader s_shader;
     private static Material s_material;
-    private static readonly Mesh[] s_meshes = new Mesh[5];
+    private static readonly Mesh[] s_meshes = new Mesh[6];
     private static int s_locColor, s_locEmission, s_locMode, s_locLightDir, s_locLightColor, s_locAmbSky, s_locAmbGround, s_locViewPos, s_locFogColor, s_locFog;
     private static readonly P.SceneRenderList s_list = new();
 
@@ -133,7 +133,9 @@ void main()
         // the biggest ball on screen is a few dozen pixels across: ten rings of sixteen keep it round
         s_meshes[(int)P.MeshKind.Sphere] = GenMeshSphere(0.5f, 10, 16);
         s_meshes[(int)P.MeshKind.Plane] = GenMeshPlane(1, 1, 1, 1);
-        foreach (var kind in new[] { P.MeshKind.Box, P.MeshKind.Sphere, P.MeshKind.Plane }) s_shapes[(int)kind] = ShapeOf(s_meshes[(int)kind]);
+        // a product's nugget is a dozen pixels across, and a full car holds dozens of them
+        s_meshes[(int)P.MeshKind.Pebble] = GenMeshSphere(0.5f, 5, 8);
+        foreach (var kind in new[] { P.MeshKind.Box, P.MeshKind.Sphere, P.MeshKind.Plane, P.MeshKind.Pebble }) s_shapes[(int)kind] = ShapeOf(s_meshes[(int)kind]);
         // round shapes with one ring of sides: the library's own stack eight rings (four to eight times the triangles)
         s_shapes[(int)P.MeshKind.Cylinder] = Tube(20);
         s_shapes[(int)P.MeshKind.Cone] = Spike(20);

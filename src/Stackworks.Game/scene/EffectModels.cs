@@ -33,7 +33,7 @@ public static class EffectModels
         Cone(gem, new Vector3(0, -s * 0.25f, 0), s * 1.0f, s * 0.5f, bright, new Vector3(180, 0, 0), "pavilion");
 
         var nugget = Node("nugget", root);
-        Part("lump", nugget, MeshKind.Sphere, Vector3.Zero, new Vector3(s * 1.05f, s * 0.8f, s * 0.9f), bright);
+        Part("lump", nugget, MeshKind.Pebble, Vector3.Zero, new Vector3(s * 1.05f, s * 0.8f, s * 0.9f), bright);
         Box(nugget, new Vector3(s * 0.15f, s * 0.2f, 0), new Vector3(s * 0.45f), shine, new Vector3(30, 20, 10), "chip");
 
         var surface = new PhysicMaterial(FactoryModels.BOUNCY_MATERIAL, 0.35f, 0.25f);

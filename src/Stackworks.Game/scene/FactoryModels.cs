@@ -100,7 +100,8 @@ public static partial class FactoryModels
         for (int slot = 1; slot <= L.FLOOR_COUNT; slot++)
             StaticBatch.On(Node(string.Format(ScenePaths.FactoryNode.FLOOR_ANCHOR, first + slot - 1), floors, L.AnchorPosition(slot), L.AnchorEuler));
         Node(ScenePaths.FactoryNode.FX_ROOT, root);
-        Node(ScenePaths.FactoryNode.PRODUCT_ROOT, root);
+        // the products that have come to rest in the car are drawn merged, one mesh for the whole heap
+        StaticBatch.On(Node(ScenePaths.FactoryNode.PRODUCT_ROOT, root));
         BuildRocks(Node(ScenePaths.FactoryNode.ROCK_HOLDER, root));
         var shutters = Node("Shutters", root);
         BuildShutters(shutters);

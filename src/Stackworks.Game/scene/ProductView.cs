@@ -44,6 +44,8 @@ public class ProductView
         if (rb == null || rb.IsDestroyed) rb = ItemGO.GetComponent<Rigidbody>() ?? ItemGO.AddComponent<Rigidbody>();
         // a piece that rode the car away was held still for the ride: every drop falls again
         rb.isKinematic = false;
+        // it tumbles as one again
+        SetOwnBatch(true);
         Refresh();
         ItemGO.SetActive(true);
 
@@ -121,6 +123,8 @@ public class ProductView
                 {
                     SceneObject.Destroy(rb);
                     rb = null;
+                    // at rest for good: its pieces join the heap's merged mesh instead of being a draw of their own
+                    SetOwnBatch(false);
                 }
             }
         }
@@ -145,6 +149,12 @@ public class ProductView
         Send.SendMsg(SendType.RemoveProduct, this);
         isInCarDrop = false;
         isNeedHide = false;
+    }
+
+    private void SetOwnBatch(bool on)
+    {
+        var batch = ItemGO.GetComponent<StaticBatch>();
+        if (batch != null) batch.enabled = on;
     }
 
     /// <summary>A product lying in the car rides along under the car's "MineralRoot".</summary>

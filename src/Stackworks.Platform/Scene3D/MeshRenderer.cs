@@ -15,6 +15,8 @@ public enum MeshKind
     Plane,
     /// <summary>An upright cone, base diameter x (and z), height y, tip up.</summary>
     Cone,
+    /// <summary>An ellipsoid with diameters x, y, z and few facets, for pieces only a few pixels across.</summary>
+    Pebble,
 }
 
 /// <summary>Draws one primitive shape with a material at its object's place.</summary>

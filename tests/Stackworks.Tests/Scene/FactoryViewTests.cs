@@ -391,6 +391,49 @@ public class FactoryViewTests
         Assert.True(again.Trans.position.Y < y0 - 0.2f, $"still at {again.Trans.position.Y} (from {y0})");
     }
 
+    [Fact]
+    public void A_product_at_rest_in_the_car_is_drawn_with_the_heap_and_tumbles_on_its_own_when_it_drops_again()
+    {
+        using var w = new World(1);
+        int id = w.View.FactoryInfo.Floors[0].RefFloor.FloorID;
+        var list = new SceneRenderList();
+        void Frames(int n)
+        {
+            for (int i = 0; i < n; i++) { w.Run(1f / 60f); list.Collect(w.Fx.Ctx.Scene); }
+        }
+        static bool Under(Transform t, Transform root)
+        {
+            for (; t != null; t = t.parent) if (t == root) return true;
+            return false;
+        }
+        bool InHeap(ProductView p) =>
+            w.View.ProductRoot.sceneObject.GetComponent<StaticBatch>().Parts.Any(part => Under(part.renderer.transform, p.Trans));
+        Send.SendMsg(SendType.ProductInfoChange, id);
+        w.Run(0.4f);
+        var pv = w.View.productViewList.Single();
+        var own = pv.ItemGO.GetComponent<StaticBatch>();
+        Frames(60 * 2); // falling, then landed with its body: one draw of its own
+        Assert.True(own.enabled);
+        Assert.False(InHeap(pv));
+
+        Frames(60 * 5); // five seconds at rest: its body goes and it joins the heap
+        Assert.Null(pv.rb);
+        Assert.False(own.enabled);
+        Assert.True(InHeap(pv), "the resting product is not in the heap's merged mesh");
+        Assert.DoesNotContain(list.opaque, item => Under(item.renderer.transform, pv.Trans));
+
+        Send.SendMsg(SendType.FactoryCoinCollect);
+        Frames((int)(60 * 2.2f)); // the ride out, the products cleared, the ride back
+        Assert.Empty(w.View.productViewList);
+        Send.SendMsg(SendType.ProductInfoChange, id);
+        w.Run(0.35f);
+        var again = w.View.productViewList.Single();
+        Assert.Same(pv.ItemGO, again.ItemGO);
+        Assert.True(own.enabled, "a piece out of the pool does not tumble as one");
+        Frames(StaticBatch.SettleFrames + 1);
+        Assert.False(InHeap(again));
+    }
+
     [Theory]
     [InlineData(10, true, 2.87061f + 2.3f, 4f)]
     [InlineData(10, false, 2.87061f, 1.15f)]

@@ -174,6 +174,33 @@ public class StaticBatchTests
         Assert.Equal(5, r.Drawn().Distinct().Count());
     }
 
+    [Fact]
+    public void An_inner_batch_switched_off_hands_its_meshes_to_the_batch_around_it_and_takes_them_back()
+    {
+        using var r = new Rig();
+        var piece = ModelKit.Node("piece", r.Root, new Vector3(0, 3, 0));
+        var inner = StaticBatch.On(piece);
+        var c = r.Box("c", new Vector3(1, 0, 0), piece);
+        var d = r.Box("d", new Vector3(-1, 0, 0), piece);
+        r.Collect(StaticBatch.SettleFrames + 1);
+        Assert.Equal(2, inner.Parts.Count);
+        Assert.Empty(r.Batch.Parts);
+
+        inner.enabled = false;
+        r.Collect(StaticBatch.SettleFrames + 1);
+        Assert.Empty(inner.Parts);
+        Assert.Equal(new[] { c, d }, r.Batch.Parts.Select(p => p.renderer).OrderBy(m => m.name));
+        Assert.Equal(new[] { c, d }, r.Drawn().OrderBy(m => m.name));
+
+        inner.enabled = true;
+        r.Collect();
+        Assert.Equal(new[] { c, d }, r.Drawn().OrderBy(m => m.name));
+        r.Collect(StaticBatch.SettleFrames + 1);
+        Assert.Equal(2, inner.Parts.Count);
+        Assert.Empty(r.Batch.Parts);
+        Assert.Equal(new[] { c, d }, r.Drawn().OrderBy(m => m.name));
+    }
+
     [Theory]
     [InlineData("merging switched off")]
     [InlineData("batch disabled")]
