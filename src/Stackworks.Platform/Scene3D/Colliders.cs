@@ -79,6 +79,14 @@ public abstract class Collider : Component
 
     /// <summary>Radius of a sphere that stands in for this shape when it moves as a body.</summary>
     internal virtual float BodyRadius => 0.5f;
+
+    /// <summary>A world sphere the whole shape lies in; false when there is none (an endless plane).</summary>
+    internal virtual bool Bounds(out Vector3 centre, out float radius)
+    {
+        centre = default;
+        radius = 0;
+        return false;
+    }
 }
 
 /// <summary>An oriented box: <see cref="center"/> and <see cref="size"/> in local units.</summary>
@@ -97,6 +105,17 @@ public sealed class BoxCollider : Collider
     }
 
     private static Vector3 Abs(Vector3 v) => new(MathF.Abs(v.X), MathF.Abs(v.Y), MathF.Abs(v.Z));
+
+    internal override bool Bounds(out Vector3 centre, out float radius)
+    {
+        var m = transform!.LocalToWorld;
+        centre = Vector3.Transform(center, m);
+        // each half edge stretched by its axis's length in the world: the corners lie within their sum
+        var h = Abs(size * 0.5f);
+        radius = h.X * new Vector3(m.M11, m.M12, m.M13).Length() + h.Y * new Vector3(m.M21, m.M22, m.M23).Length()
+            + h.Z * new Vector3(m.M31, m.M32, m.M33).Length();
+        return float.IsFinite(radius) && float.IsFinite(centre.X + centre.Y + centre.Z);
+    }
 
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
     {
@@ -222,6 +241,13 @@ public sealed class SphereCollider : Collider
     }
 
     internal override float BodyRadius => WorldRadius;
+
+    internal override bool Bounds(out Vector3 centre, out float radius)
+    {
+        centre = transform!.TransformPoint(center);
+        radius = MathF.Abs(WorldRadius);
+        return float.IsFinite(radius) && float.IsFinite(centre.X + centre.Y + centre.Z);
+    }
 
     public override bool Raycast(Ray ray, float maxDistance, out RaycastHit hit)
     {

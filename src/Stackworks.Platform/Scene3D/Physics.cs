@@ -102,6 +102,7 @@ public sealed class PhysicsWorld
             var b = _bodyBuffer[i];
             if (b.IsSimulated) b.Integrate(h, gravity);
         }
+        PrepareStatic();
         for (int i = 0; i < n; i++)
         {
             var b = _bodyBuffer[i];
@@ -120,20 +121,50 @@ public sealed class PhysicsWorld
         Array.Clear(_bodyBuffer, 0, n);
     }
 
+    // per step, for each collider: whether bodies meet it here (live, solid, on no body) and a sphere around it
+    private bool[] _meets = Array.Empty<bool>();
+    private bool[] _bounded = Array.Empty<bool>();
+    private Vector3[] _centres = Array.Empty<Vector3>();
+    private float[] _radii = Array.Empty<float>();
+
+    private void PrepareStatic()
+    {
+        int n = colliders.Count;
+        if (_meets.Length < n)
+        {
+            int size = Math.Max(n, _meets.Length * 2);
+            _meets = new bool[size];
+            _bounded = new bool[size];
+            _centres = new Vector3[size];
+            _radii = new float[size];
+        }
+        for (int i = 0; i < n; i++)
+        {
+            var c = colliders[i];
+            // bodies are handled pairwise
+            _meets[i] = c.IsLive && !c.isTrigger && c.attachedRigidbody == null;
+            _bounded[i] = _meets[i] && c.Bounds(out _centres[i], out _radii[i]);
+        }
+    }
+
     private void ResolveStatic(Rigidbody body, float h)
     {
         var col = body.BodyCollider;
         if (col == null) return;
         float r = col.BodyRadius;
         int layer = col.layer;
+        var p = body.CenterOf(col);
         for (int i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (c == col || !c.IsLive || c.isTrigger) continue;
+            if (c == col || !_meets[i]) continue;
             if (GetIgnoreLayerCollision(layer, c.layer)) continue;
-            var owner = c.attachedRigidbody;
-            if (owner != null) continue; // bodies are handled pairwise
-            var p = body.CenterOf(col);
+            // out of reach of the whole shape: no point of it can be nearer than the body's radius
+            if (_bounded[i])
+            {
+                float reach = r + _radii[i] + 1e-3f;
+                if (Vector3.DistanceSquared(p, _centres[i]) > reach * reach) continue;
+            }
             if (!c.ClosestPoint(p, out var cp, out var normal, out bool inside)) continue;
             float dist;
             if (inside) dist = -Vector3.Distance(p, cp);
@@ -146,6 +177,7 @@ public sealed class PhysicsWorld
             float pen = r - dist;
             if (pen <= 0) continue;
             body.Contact(normal, pen, Combine(col.material!, c.material!), bounceThreshold, h);
+            p = body.CenterOf(col); // the contact moved it
         }
     }
 

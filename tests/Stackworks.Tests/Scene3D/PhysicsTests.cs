@@ -30,6 +30,65 @@ public class PhysicsTests
         for (int i = 0; i < frames; i++) ctx.Tick(1f / 60f);
     }
 
+    /// <summary>Where a body starting at a corner of a turned, stretched box (or with no box) is after a few steps.</summary>
+    private static Vector3 AfterTouching(int corner, bool sphere, bool withBox)
+    {
+        using var ctx = GameContext.CreateFresh();
+        var holder = new SceneObject("holder");
+        holder.transform.localPosition = new Vector3(50, 10, -30);
+        holder.transform.localScale = new Vector3(2f, 0.5f, 3f);
+        var shape = new SceneObject("shape", holder);
+        shape.transform.localRotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.45f, 0.2f);
+        shape.transform.localPosition = new Vector3(1, 2, -1);
+        Collider c;
+        Vector3 local;
+        if (sphere)
+        {
+            var sc = shape.AddComponent<SphereCollider>();
+            sc.center = new Vector3(0.5f, 0, 0);
+            sc.radius = 1.5f;
+            c = sc;
+            local = default;
+        }
+        else
+        {
+            var bc = shape.AddComponent<BoxCollider>();
+            bc.center = new Vector3(0.2f, -0.1f, 0.3f);
+            bc.size = new Vector3(3f, 1f, 2f);
+            local = bc.center + new Vector3((corner & 1) != 0 ? 1.5f : -1.5f, (corner & 2) != 0 ? 0.5f : -0.5f, (corner & 4) != 0 ? 1f : -1f);
+            c = bc;
+        }
+        c.material = new PhysicMaterial("m", 0f, 0.4f);
+        var at = shape.transform.TransformPoint(local);
+        if (sphere)
+        {
+            // on the surface along one of eight diagonals: a world sphere whose radius the largest axis (3) sets
+            var dir = Vector3.Normalize(new Vector3((corner & 1) != 0 ? 1 : -1, (corner & 2) != 0 ? 1 : -1, (corner & 4) != 0 ? 1 : -1));
+            at = shape.transform.TransformPoint(((SphereCollider)c).center) + dir * 1.5f * 3f;
+        }
+        if (!withBox) SceneObject.Destroy(c);
+        var body = Cube(at, 0.4f);
+        body.useGravity = false;
+        Run(ctx, 0.1f);
+        return body.position;
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(3, false)]
+    [InlineData(5, false)]
+    [InlineData(6, false)]
+    [InlineData(7, false)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    [InlineData(4, true)]
+    public void A_body_at_the_far_corner_of_a_turned_stretched_shape_is_pushed_out(int corner, bool sphere)
+    {
+        var free = AfterTouching(corner, sphere, withBox: false);
+        var touched = AfterTouching(corner, sphere, withBox: true);
+        Assert.True(Vector3.Distance(free, touched) > 0.01f, $"the body at corner {corner} went through: {touched} as if alone at {free}");
+    }
+
     [Fact]
     public void A_body_falls_with_gravity_in_fixed_steps()
     {
