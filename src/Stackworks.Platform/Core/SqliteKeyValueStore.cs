@@ -447,13 +447,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IStoreStatus, IDi
             _unsaved.Remove("");
             try
             {
-                Exec("BEGIN IMMEDIATE;");
-                foreach (var key in _unsaved)
-                {
-                    if (_values.TryGetValue(key, out var v)) Write(key, v.Kind, v.Value);
-                    else { _deleteKey.Value = key; _delete.ExecuteNonQuery(); }
-                }
-                Exec("COMMIT;");
+                WriteTogether(_unsaved);
                 Log(LogLevel.Info, $"save store: {_unsaved.Count} changes that could not be written before are on disk now");
                 _unsaved.Clear();
             }
@@ -464,6 +458,18 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IStoreStatus, IDi
             }
         }
         BackupIfDue();
+    }
+
+    /// <summary>Puts the keys' values in memory on disk (or takes away those gone from it), in one transaction.</summary>
+    private void WriteTogether(IEnumerable<string> keys)
+    {
+        Exec("BEGIN IMMEDIATE;");
+        foreach (var key in keys)
+        {
+            if (_values.TryGetValue(key, out var v)) Write(key, v.Kind, v.Value);
+            else { _deleteKey.Value = key; _delete.ExecuteNonQuery(); }
+        }
+        Exec("COMMIT;");
     }
 
     /// <summary>Writes every value in memory over the file's, in one transaction.</summary>
@@ -553,13 +559,7 @@ public sealed class SqliteKeyValueStore : CachedKeyValueStore, IStoreStatus, IDi
         if (_db == null) { _held.Clear(); return; }
         try
         {
-            Exec("BEGIN IMMEDIATE;");
-            foreach (var key in _held)
-            {
-                if (_values.TryGetValue(key, out var v)) Write(key, v.Kind, v.Value);
-                else { _deleteKey.Value = key; _delete.ExecuteNonQuery(); }
-            }
-            Exec("COMMIT;");
+            WriteTogether(_held);
             _unsaved.ExceptWith(_held);
         }
         catch (Exception e) when (e is SqliteException or InvalidOperationException)
