@@ -31,15 +31,22 @@ public static class DisplayProbe
         string display = env("DISPLAY");
         if (string.IsNullOrEmpty(display)) return null; // a Wayland session, or no display at all (checked before)
         IntPtr d;
+        bool threads;
         try
         {
-            if (XInitThreads() == 0) return null; // no threads in this display library: leave it to the window
+            threads = XInitThreads() != 0;
             d = XOpenDisplay(IntPtr.Zero);
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { return null; }
         if (d == IntPtr.Zero)
             return $"stackworks: cannot open the display \"{display}\" (is the X server running, and may this user use it?); " +
                    "to run without a screen use: xvfb-run -a dotnet run --project src/Stackworks.Desktop -c Release";
+        if (!threads)
+        {
+            // a display library without threads: the driver loads with the window, as usual
+            XCloseDisplay(d);
+            return null;
+        }
         // the display is there: the GL driver for it loads on this connection while the window comes up
         // (the window's own connection then finds it loaded); closed once the window exists
         s_warm = d;
