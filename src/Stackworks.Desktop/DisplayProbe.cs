@@ -78,8 +78,9 @@ public static class DisplayProbe
     {
         var d = s_warm;
         if (d == IntPtr.Zero) return;
-        s_warming?.Join();
         s_warm = IntPtr.Zero;
+        // a driver that never finishes loading keeps its connection: better than a game that never starts
+        if (s_warming != null && !s_warming.Join(TimeSpan.FromSeconds(5))) return;
         XCloseDisplay(d);
     }
 }
