@@ -102,11 +102,14 @@ public sealed class PhysicsWorld
             var b = _bodyBuffer[i];
             if (b.IsSimulated) b.Integrate(h, gravity);
         }
-        PrepareStatic();
+        bool prepared = false;
         for (int i = 0; i < n; i++)
         {
             var b = _bodyBuffer[i];
-            if (b.IsSimulated) ResolveStatic(b, h);
+            if (!b.IsSimulated) continue;
+            // the colliders are looked at once a step, and only when a body moves
+            if (!prepared) { PrepareStatic(); prepared = true; }
+            ResolveStatic(b, h);
         }
         for (int i = 0; i < n; i++)
         {
