@@ -21,7 +21,7 @@ for i in $(seq "$runs"); do
   dotnet bench/BareWindow/bin/Release/net10.0/BareWindow.dll --stack "$frames" "$size" | grep 'steady' | sed 's/^/bare: /'
   rm -rf "${data:?}"/*; cp -r "$save"/. "$data"/
   "${run[@]}" --data-dir "$data" --frames "$frames" --size "$size" --profile ${GAME_ARGS:-} \
-    | grep -o 'draws/frame=.*' | sed 's/^/game: /'
+    | grep -o 'max=.*' | sed 's/^/game: /'
 done | awk '
   function val(key,   i, kv) { for (i = 1; i <= NF; i++) { split($i, kv, "="); if (kv[1] == key) return kv[2] } return 0 }
   { print }

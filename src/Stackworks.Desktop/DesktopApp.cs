@@ -194,6 +194,7 @@ public sealed class DesktopApp : IDisposable
             if (last) break;
         }
 
+        profile?.Stop();
         DesktopConventions.SaveOnQuit();
         _ctx.SendQuit();
         logger.Info("quit after " + frames + " frames");

@@ -24,8 +24,9 @@ public sealed class FrameProfile
     private int _count;
     // process CPU (every thread: the rasteriser's workers too) and wall time from the end of the first second
     private const int STEADY_FROM = 60;
-    private TimeSpan _cpuAtSteady;
-    private long _wallAtSteady;
+    private TimeSpan _cpuAtSteady, _cpuAtStop;
+    private long _wallAtSteady, _wallAtStop;
+    private bool _stopped;
 
     public int Frames => _count;
 
@@ -59,13 +60,27 @@ public sealed class FrameProfile
         }
     }
 
-    /// <summary>Process CPU a frame and frames a second held from frame 60 to now (zero before then).</summary>
+    /// <summary>
+    /// Ends the measured stretch at the last frame: what runs after it (the save at quit, closing the
+    /// window) is not frame time and must not count in the steady figures.
+    /// </summary>
+    public void Stop()
+    {
+        if (_stopped) return;
+        _stopped = true;
+        _cpuAtStop = Process.GetCurrentProcess().TotalProcessorTime;
+        _wallAtStop = Stopwatch.GetTimestamp();
+    }
+
+    /// <summary>Process CPU a frame and frames a second held from frame 60 to the stop (or now; zero before frame 60).</summary>
     public (double cpuMs, double fps) Steady()
     {
         if (_count <= STEADY_FROM) return (0, 0);
         int n = _count - STEADY_FROM;
-        double cpu = (Process.GetCurrentProcess().TotalProcessorTime - _cpuAtSteady).TotalMilliseconds / n;
-        return (cpu, n / Stopwatch.GetElapsedTime(_wallAtSteady).TotalSeconds);
+        var cpuEnd = _stopped ? _cpuAtStop : Process.GetCurrentProcess().TotalProcessorTime;
+        long wallEnd = _stopped ? _wallAtStop : Stopwatch.GetTimestamp();
+        double cpu = (cpuEnd - _cpuAtSteady).TotalMilliseconds / n;
+        return (cpu, n / Stopwatch.GetElapsedTime(_wallAtSteady, wallEnd).TotalSeconds);
     }
 
     private static float Ms(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);
@@ -92,11 +107,14 @@ public sealed class FrameProfile
         }
         mean /= n;
         float p99 = totals[Math.Min(n - 1, (int)Math.Ceiling(n * 0.99) - 1)];
+        // frames that took longer than one and a half refreshes at 60 Hz: each of them shows a refresh twice
+        int late = 0;
+        for (int i = 0; i < n; i++) if (totals[i] > 25f) late++;
         var (cpu, fps) = Steady();
         int counted = Math.Max(1, _count - 60);
         var line = string.Format(inv,
-            "profile: frames={0} mean={1:0.00} ms p99={2:0.00} ms tick={3:0.00} ms scene={4:0.00} ms ui={5:0.00} ms present={6:0.00} ms draws/frame={7:0} triangles/frame={8:0} steady cpu/frame={9:0.00} ms fps={10:0.0}",
-            n, mean, p99, parts[0] / n, parts[1] / n, parts[2] / n, parts[3] / n, draws / n, tris / n, cpu, fps);
+            "profile: frames={0} mean={1:0.00} ms p99={2:0.00} ms max={11:0.00} ms late={12} tick={3:0.00} ms scene={4:0.00} ms ui={5:0.00} ms present={6:0.00} ms draws/frame={7:0} triangles/frame={8:0} steady cpu/frame={9:0.00} ms fps={10:0.0}",
+            n, mean, p99, parts[0] / n, parts[1] / n, parts[2] / n, parts[3] / n, draws / n, tris / n, cpu, fps, totals[n - 1], late);
         if (_count <= 60) return line;
         return line + string.Format(inv, " merged={0:0.0} solo={1:0.0} cubes={2:0.0} shadows={3:0.0} puffs={4:0.0} stage={5:0.0}",
             _split[0] / (double)counted, _split[1] / (double)counted, _split[2] / (double)counted,
