@@ -91,6 +91,14 @@ public sealed class DesktopApp : IDisposable
         SetTargetFPS(_options.FixedStep ? 0 : 60);
         DesktopServices.LoadWindowResources();
         StartupTrace.Mark("resources");
+        // while the game is still starting beside the window, the rasteriser builds the first frame's drawing
+        // code (with a fixed step all of it, so that every run draws the same frames)
+        if (!_options.NoWarmUp)
+        {
+            FitCanvas(Letterbox());
+            for (int step = 0; (_options.FixedStep || !prepare.IsCompleted) && DesktopServices.WarmUpDrawing(step); step++) { }
+            StartupTrace.Mark("warmed drawing");
+        }
 
         // a failure while starting beside the window is thrown here, on the window's thread
         var (ctx, logger, startedAhead) = prepare.GetAwaiter().GetResult();
@@ -220,11 +228,12 @@ public sealed class DesktopApp : IDisposable
         bool ahead = false;
         try
         {
-            bool measured = DesktopServices.InstallOffWindow(ctx);
-            StartupTrace.Mark("fonts");
+            // the tables first: the fonts are still being rasterised meanwhile, and only the HUD needs them
             if (assets.Root == null) logger.Error("assets folder not found next to the program; the game starts with empty tables");
             else GameBoot.PrepareOffWindow(ctx);
             StartupTrace.Mark("tables");
+            bool measured = DesktopServices.InstallOffWindow(ctx);
+            StartupTrace.Mark("fonts");
             ctx.Store = opening.GetAwaiter().GetResult();
             StartupTrace.Mark("store");
             if (assets.Root != null && measured)

@@ -48,6 +48,26 @@ public static class DesktopServices
         UiRenderer.LoadPreparedFonts();
     }
 
+    /// <summary>
+    /// One step of building the drawing code the first frame uses, ahead of it (the scene's ways of drawing,
+    /// the UI's, then the outline shader of the texts): the window calls it while the game is still starting
+    /// beside it, until it returns false. What is not built here is built when first drawn, as before.
+    /// </summary>
+    public static bool WarmUpDrawing(int step)
+    {
+        if (step < SceneRenderer.WARM_STEPS) SceneRenderer.WarmUp(step);
+        else if (step == SceneRenderer.WARM_STEPS) UiRenderer.WarmUp();
+        else if (step == SceneRenderer.WARM_STEPS + 1)
+        {
+            // the texts' outline shader, otherwise built once the first frame is on screen
+            TextPainter.Load();
+            SceneRenderer.WarmUp(2);
+            UiRenderer.WarmUp();
+        }
+        else return false;
+        return true;
+    }
+
     /// <summary>The sound device's player takes over from the one the game started with (once the device is up).</summary>
     public static void InstallAudio(GameContext ctx)
     {

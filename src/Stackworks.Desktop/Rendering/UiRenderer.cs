@@ -137,6 +137,23 @@ public static partial class UiRenderer
         TextPainter.Begin();
     }
 
+    /// <summary>
+    /// A panel and a text of each font in the UI's blending, into the back buffer before the first frame
+    /// (see <see cref="SceneRenderer.WarmUp"/>): the rasteriser builds their drawing code ahead.
+    /// </summary>
+    public static void WarmUp()
+    {
+        if (!IsLoaded) return;
+        BeginUiState();
+        try
+        {
+            DrawPanel(new PRect(2, 2, 40, 24), 8f, 3f, 0.2f, 2f, PColor.white, PColor.black, 1f);
+            TextPainter.Draw(RegularGlyphs, "1", new Vector2(4f, 4f), 24f, 0f, RColor.White, 2f, RColor.Black);
+            TextPainter.Draw(BoldGlyphs, "1", new Vector2(4f, 4f), 24f, 0f, RColor.White);
+        }
+        finally { EndUiState(); }
+    }
+
     private static void EndUiState()
     {
         TextPainter.End();

@@ -4,7 +4,7 @@ namespace Stackworks.Platform;
 public sealed class LaunchOptions
 {
     public const string Usage =
-        "usage: stackworks [--data-dir DIR] [--frames N] [--screenshot FILE] [--size WxH] [--autoplay] [--fixed-step] [--profile] [--no-merge] [--outline-copies] [--open-window NAME] [--export FILE | --import FILE] [--help]\n" +
+        "usage: stackworks [--data-dir DIR] [--frames N] [--screenshot FILE] [--size WxH] [--autoplay] [--fixed-step] [--profile] [--no-merge] [--outline-copies] [--no-warm-up] [--open-window NAME] [--export FILE | --import FILE] [--help]\n" +
         "  --data-dir DIR     where progress (save.db), game.log and analytics.jsonl are kept\n" +
         "                     (default: $XDG_DATA_HOME/stackworks, else ~/.local/share/stackworks)\n" +
         "  --frames N         quit normally after N frames\n" +
@@ -15,6 +15,7 @@ public sealed class LaunchOptions
         "  --profile          print frame times, their split and the draw counts when the game quits\n" +
         "  --no-merge         draw every mesh on its own instead of merging what holds still (to compare)\n" +
         "  --outline-copies   draw text outlines as eight shifted copies instead of in one pass (to compare)\n" +
+        "  --no-warm-up       build the drawing code when first drawn, not while the game starts (to compare)\n" +
         "  --open-window NAME open the named window once the game is up (for screenshots)\n" +
         "  --export FILE      write the save to FILE as a JSON document, then quit\n" +
         "  --import FILE      check FILE and, when it is a good save document, make it the save, then quit\n" +
@@ -28,6 +29,7 @@ public sealed class LaunchOptions
     public bool Profile; // frame times and draw counts printed at quit
     public bool NoMerge; // every mesh drawn on its own (the merged drawing's reference)
     public bool OutlineCopies; // text outlines drawn as shifted copies (the one-pass outline's reference)
+    public bool NoWarmUp; // the drawing code built when first drawn (the warmed first frame's reference)
     public string? OpenWindow; // a window to open once the game is up
     public string? ExportPath; // write the save there and quit
     public string? ImportPath; // replace the save with that document and quit
@@ -70,6 +72,9 @@ public sealed class LaunchOptions
                     break;
                 case "--outline-copies":
                     o.OutlineCopies = true;
+                    break;
+                case "--no-warm-up":
+                    o.NoWarmUp = true;
                     break;
                 case "--data-dir":
                 {

@@ -76,16 +76,30 @@ public class ProgramTests
         Assert.True(off < 10, $"{off} of {total} pixels of the bottom bar differ");
     }
 
+    [DisplayFact]
+    public void The_first_frame_looks_the_same_after_the_drawing_code_was_built_ahead()
+    {
+        // the warm-up draws into the back buffer before the first frame: whatever state it left behind
+        // (blending, depth writes, culling, a shader) would show in the very first frame
+        var shots = new[] { false, true }.Select(skipped => Shot(null, "--no-warm-up", skipped, frames: 1)).ToList();
+        var (off, total) = PixelsDiffering(shots[0], shots[1], 0f);
+        // the warmed frame outlines its texts in one pass (the other in copies): a few pixels round the other way
+        Assert.True(off < total / 1000, $"{off} of {total} pixels differ");
+    }
+
     /// <summary>
     /// The last of 120 frames of the program in a fresh data folder (made ready by <paramref name="seed"/>),
     /// with <paramref name="flag"/> added when <paramref name="withFlag"/>.
     /// </summary>
-    private static string Shot(Action<string> seed, string flag, bool withFlag, params string[] more)
+    private static string Shot(Action<string> seed, string flag, bool withFlag, params string[] more) =>
+        Shot(seed, flag, withFlag, 120, more);
+
+    private static string Shot(Action<string> seed, string flag, bool withFlag, int frames, params string[] more)
     {
         var dir = ProgramRun.TempDir();
         seed?.Invoke(dir);
         var shot = Path.Combine(dir, "shot.png");
-        var args = new List<string> { "--data-dir", dir, "--fixed-step", "--frames", "120", "--screenshot", shot };
+        var args = new List<string> { "--data-dir", dir, "--fixed-step", "--frames", frames.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", shot };
         args.AddRange(more);
         if (withFlag) args.Add(flag);
         var r = ProgramRun.Run(TimeSpan.FromSeconds(120), args.ToArray());

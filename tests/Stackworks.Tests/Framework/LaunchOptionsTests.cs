@@ -30,12 +30,12 @@ public class LaunchOptionsTests
     [Fact]
     public void Good_arguments_are_read()
     {
-        var o = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/d", "--frames", "180", "--screenshot", "s.png", "--autoplay", "--size", "1080x1920", "--open-window", "ShopWindow", "--fixed-step", "--profile", "--no-merge", "--outline-copies" }, Env(), out var error);
+        var o = LaunchOptions.Parse(new[] { "--data-dir", "/tmp/d", "--frames", "180", "--screenshot", "s.png", "--autoplay", "--size", "1080x1920", "--open-window", "ShopWindow", "--fixed-step", "--profile", "--no-merge", "--outline-copies", "--no-warm-up" }, Env(), out var error);
         Assert.Null(error);
         Assert.Equal(("/tmp/d", 180, "s.png", true, 1080, 1920, "ShopWindow", true), (o.DataDir, o.Frames, o.ScreenshotPath, o.AutoPlay, o.WindowWidth, o.WindowHeight, o.OpenWindow, o.FixedStep));
-        Assert.True(o.Profile && o.NoMerge && o.OutlineCopies);
+        Assert.True(o.Profile && o.NoMerge && o.OutlineCopies && o.NoWarmUp);
         var plain = LaunchOptions.Parse(new[] { "--frames", "5" }, Env(), out _);
-        Assert.False(plain.FixedStep || plain.Profile || plain.NoMerge || plain.OutlineCopies);
+        Assert.False(plain.FixedStep || plain.Profile || plain.NoMerge || plain.OutlineCopies || plain.NoWarmUp);
     }
 
     // numbers are read without the culture machinery (it is slow to load before the window opens):
