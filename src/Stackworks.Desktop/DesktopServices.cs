@@ -55,16 +55,21 @@ public static class DesktopServices
     /// </summary>
     public static bool WarmUpDrawing(int step)
     {
-        if (step < SceneRenderer.WARM_STEPS) SceneRenderer.WarmUp(step);
-        else if (step == SceneRenderer.WARM_STEPS) UiRenderer.WarmUp();
-        else if (step == SceneRenderer.WARM_STEPS + 1)
+        switch (step)
         {
-            // the texts' outline shader, otherwise built once the first frame is on screen
-            TextPainter.Load();
-            SceneRenderer.WarmUp(2);
-            UiRenderer.WarmUp();
+            // what the first frame draws: the scene's solid meshes and sky, its blended passes, its labels, the UI
+            case 0: case 1: case 2: SceneRenderer.WarmUp(step); break;
+            case 3: UiRenderer.WarmUp(); break;
+            case 4:
+                // the texts' outline shader, otherwise built once the first frame is on screen
+                TextPainter.Load();
+                SceneRenderer.WarmUp(2);
+                UiRenderer.WarmUp();
+                break;
+            // the merged meshes, drawn once the scene has settled
+            case 5: SceneRenderer.WarmUp(3); break;
+            default: return false;
         }
-        else return false;
         return true;
     }
 

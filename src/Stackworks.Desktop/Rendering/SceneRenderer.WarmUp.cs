@@ -14,17 +14,14 @@ namespace Stackworks.Desktop.Rendering;
 /// </summary>
 public static partial class SceneRenderer
 {
-    /// <summary>The number of steps of <see cref="WarmUp"/>, cheapest to skip last.</summary>
-    public const int WARM_STEPS = 3;
-
     /// <summary>
     /// Runs one step of the warm-up (0: solid meshes and the sky, 1: shadows, see-through meshes and
-    /// puffs, 2: the scene's labels). Call outside any drawing pass, before the first frame; does nothing
-    /// before <see cref="Load"/>.
+    /// puffs, 2: the scene's labels, 3: a merged mesh, first drawn once the scene has settled). Call
+    /// outside any drawing pass, before the first frame; does nothing before <see cref="Load"/>.
     /// </summary>
     public static void WarmUp(int step)
     {
-        if (!s_loaded || step < 0 || step >= WARM_STEPS) return;
+        if (!s_loaded || step < 0 || step > 3) return;
         if (step == 2)
         {
             WarmLabels();
@@ -34,7 +31,21 @@ public static partial class SceneRenderer
         BeginMode3D(new Camera3D(pos, Vector3.Zero, Vector3.UnitY, 40f, CameraProjection.Perspective));
         SetLighting(null, pos);
         var grey = new Vector4(0.6f, 0.6f, 0.6f, 1f);
-        if (step == 0)
+        if (step == 3)
+        {
+            // a merged mesh carries colours and glow at its corners: another layout of corners to fetch
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableColorBlend();
+            var part = new P.BatchPart { mesh = P.MeshKind.Box, size = Vector3.One, local = Matrix4x4.Identity, color = grey };
+            var merged = Bake(new[] { part }, 0, 1, s_shapes[(int)P.MeshKind.Box].positions.Length, s_shapes[(int)P.MeshKind.Box].indices.Length / 3);
+            SetMode(3);
+            DrawMesh(merged, s_material, Matrix4x4.Identity);
+            SetMode(0);
+            Rlgl.DrawRenderBatchActive();
+            UnloadMesh(merged);
+            Rlgl.EnableColorBlend();
+        }
+        else if (step == 0)
         {
             // as the scene's solid pass: no blending, depth written
             Rlgl.DrawRenderBatchActive();

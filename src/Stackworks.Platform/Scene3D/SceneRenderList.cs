@@ -65,6 +65,8 @@ public sealed class SceneRenderList
         shadows.Clear();
         particles.Clear();
         labels.Clear();
+        _frame++;
+        _joinCost = 0;
         camera = Camera.main;
         light = Light.Main;
         _camPos = camera != null ? camera.position : Vector3.Zero;
@@ -186,7 +188,15 @@ public sealed class SceneRenderList
     }
 
     /// <summary>True when the batch draws the mesh this frame; false when it is to be drawn on its own.</summary>
-    private static bool Hold(StaticBatch batch, MeshRenderer mr, in Matrix4x4 local)
+    /// <summary>
+    /// Settled meshes are taken into a batch that has not taken any this frame only while the batches
+    /// rebuilt this frame to take some in hold fewer meshes than this between them (see <see cref="Hold"/>):
+    /// small batches share a frame, big ones take turns (one bigger than this still gets a frame of its own).
+    /// </summary>
+    public const int JoinBudget = 96;
+    private int _frame, _joinCost;
+
+    private bool Hold(StaticBatch batch, MeshRenderer mr, in Matrix4x4 local)
     {
         var mat = mr.material;
         var color = mat.color;
@@ -217,6 +227,18 @@ public sealed class SceneRenderList
         }
         if (mr.stillFrames < StaticBatch.SettleFrames) mr.stillFrames++;
         if (mr.stillFrames < StaticBatch.SettleFrames || color.W < 0.999f || mr.batchLeaves >= StaticBatch.MaxLeaves) return false;
+        // a scene built all at once settles all at once, and rebuilding every batch in that one frame held it up
+        // for tens of milliseconds: batches start taking settled meshes in while the frame is within its budget
+        // (a batch rebuilt anyway, because a mesh left it, may always); the others wait their turn, drawn on
+        // their own meanwhile. A mesh joins at most MaxLeaves + 1 times, so no batch keeps the turn for long.
+        if (batch.joinFrame != _frame && !batch.dirty)
+        {
+            int cost = batch.parts.Count + 1;
+            if (_joinCost > 0 && _joinCost + cost > JoinBudget) return false;
+            batch.joinFrame = _frame;
+            _joinCost += cost;
+        }
+        else _joinCost++;
         batch.dirty = true;
         batch.pending.Add(part);
         return true;

@@ -61,6 +61,8 @@ public sealed class StaticBatch : Component
     internal readonly List<BatchChunk> chunks = new();
     internal bool dirty;
     internal int visited;
+    /// <summary>The render list's frame in which this batch last took settled meshes in.</summary>
+    internal int joinFrame = -1;
 
     /// <summary>The meshes the merged mesh holds, nearest to the camera first.</summary>
     public IReadOnlyList<BatchPart> Parts => parts;

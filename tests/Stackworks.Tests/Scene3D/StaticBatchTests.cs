@@ -157,7 +157,8 @@ public class StaticBatchTests
         var inner = StaticBatch.On(arm);
         var c = r.Box("c", new Vector3(1, 0, 0), arm);
         var d = r.Box("d", new Vector3(-1, 0, 0), arm);
-        r.Collect(StaticBatch.SettleFrames);
+        // both batches settle in the same frame: they take their meshes in one frame after the other
+        r.Collect(StaticBatch.SettleFrames + 1);
         int version = inner.Version;
         for (int i = 0; i < 30; i++)
         {
@@ -172,6 +173,51 @@ public class StaticBatchTests
         Assert.Equal(arm.transform.LocalToWorld, r.List.batches.Single(b => b.batch == inner).world);
         Assert.Equal(5, r.Drawn().Count);
         Assert.Equal(5, r.Drawn().Distinct().Count());
+    }
+
+    [Theory]
+    // a batch starts taking settled meshes in while the frame has taken fewer than the budget (the
+    // meshes of the batches it rebuilds): small batches share a frame, big ones take turns
+    [InlineData(1, new[] { 3, 3, 3 })]
+    [InlineData(SceneRenderList.JoinBudget / 3, new[] { 3, 3, 3 })]
+    [InlineData(SceneRenderList.JoinBudget / 2 + 1, new[] { 2, 3, 3 })]
+    [InlineData(SceneRenderList.JoinBudget, new[] { 1, 2, 3 })]
+    [InlineData(SceneRenderList.JoinBudget * 2, new[] { 1, 2, 3 })]
+    public void Batches_that_settle_in_the_same_frame_take_their_meshes_in_within_a_budget_a_frame(int each, int[] held)
+    {
+        // a scene built at once settles at once: three batches of `each` meshes
+        using var r = new Rig();
+        var batches = new List<StaticBatch> { r.Batch };
+        var meshes = new List<MeshRenderer>();
+        for (int k = 0; k < 3; k++)
+        {
+            var root = k == 0 ? r.Root : ModelKit.Node("other" + k, null, new Vector3(0, 3 * k, 0));
+            if (k > 0) batches.Add(StaticBatch.On(root));
+            for (int i = 0; i < each; i++) meshes.Add(r.Box($"m{k}.{i}", new Vector3(i * 0.01f, 0, 0), root));
+        }
+        r.Collect(StaticBatch.SettleFrames - 1);
+        Assert.All(batches, b => Assert.Empty(b.Parts));
+        var seen = new List<int>();
+        for (int i = 0; i < 3; i++)
+        {
+            r.Collect();
+            seen.Add(batches.Count(b => b.Parts.Count == each));
+            // waiting or merged, every mesh is drawn, once
+            Assert.Equal(meshes.OrderBy(m => m.name), r.Drawn().OrderBy(m => m.name));
+        }
+        Assert.Equal(held, seen);
+
+        // leaving is never put off, and a batch rebuilt because a mesh left it does not take the turn
+        var late = ModelKit.Node("late", null, new Vector3(0, -3, 0));
+        var lateBatch = StaticBatch.On(late);
+        meshes.Add(r.Box("n", Vector3.Zero, late));
+        r.Collect(StaticBatch.SettleFrames - 1);
+        var moved = meshes[each];
+        moved.transform.localPosition += new Vector3(0, 1, 0);
+        r.Collect();
+        Assert.False(moved.InBatch);
+        Assert.Single(lateBatch.Parts);
+        Assert.Equal(meshes.OrderBy(m => m.name), r.Drawn().OrderBy(m => m.name));
     }
 
     [Fact]
