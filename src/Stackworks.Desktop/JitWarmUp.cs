@@ -79,6 +79,41 @@ public static class JitWarmUp
         Dicts("a", 0);
         Dicts("a", 0f);
         Dicts("a", Vector4.One);
+        Json();
+    }
+
+    /// <summary>
+    /// The publisher layer's settings are read, and its reports written, as JSON: the first document read
+    /// and written costs milliseconds of setting up the reader and the writer.
+    /// </summary>
+    private static void Json()
+    {
+        using (var doc = System.Text.Json.JsonDocument.Parse("{\"a\":1,\"b\":\"c\",\"d\":true,\"e\":[1.5]}",
+            new System.Text.Json.JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = System.Text.Json.JsonCommentHandling.Skip }))
+        {
+            foreach (var p in doc.RootElement.EnumerateObject())
+            {
+                _ = p.Name;
+                _ = p.Value.ValueKind;
+                if (p.Value.ValueKind == System.Text.Json.JsonValueKind.Number) _ = p.Value.GetDouble();
+                if (p.Value.ValueKind == System.Text.Json.JsonValueKind.String) _ = p.Value.GetString();
+            }
+        }
+        using var buffer = new MemoryStream();
+        using (var w = new System.Text.Json.Utf8JsonWriter(buffer))
+        {
+            w.WriteStartObject();
+            w.WriteString("time", DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", System.Globalization.CultureInfo.InvariantCulture));
+            w.WriteStartArray("values");
+            w.WriteNumberValue(1.5);
+            w.WriteStringValue("a");
+            w.WriteEndArray();
+            w.WriteStartObject("properties");
+            w.WriteNumber("n", 2);
+            w.WriteEndObject();
+            w.WriteEndObject();
+        }
+        _ = System.Text.Encoding.UTF8.GetString(buffer.ToArray());
     }
 
     private static void Dicts<K, V>(K key, V value) where K : notnull

@@ -56,6 +56,9 @@ public static class GameStartup
     /// <summary>Runs the steps of the given parts in start order; <paramref name="started"/> hears each name first.</summary>
     public static void Run(StartParts parts, Action<string> started = null)
     {
+        // what the managers write while they start (a fresh game's first missions, its defaults) goes to the
+        // disk together at the end: one write instead of dozens, each waiting for the disk
+        using var writes = GameContext.Current.Store.Batch();
         foreach (var step in Steps)
         {
             if ((step.Part & parts) == 0) continue;

@@ -95,6 +95,49 @@ public class LaunchTests
         Assert.True(products > 0, "the frame driver did not run the factories");
     }
 
+    /// <summary>Counts the values written while no batch is open.</summary>
+    private sealed class BatchWatchingStore : CachedKeyValueStore
+    {
+        private int _open;
+        public int WrittenAlone, WrittenInBatch;
+        public override void DeleteKey(string key) => _values.Remove(key);
+        public override void DeleteAll() => _values.Clear();
+        protected override void Put(string key, StoreKind kind, object value)
+        {
+            _values[key] = (kind, value);
+            if (_open > 0) WrittenInBatch++; else WrittenAlone++;
+        }
+        public override IDisposable Batch()
+        {
+            _open++;
+            return new StoreBatch(() => _open--);
+        }
+    }
+
+    [Fact]
+    public void What_a_fresh_game_writes_while_its_managers_start_goes_to_the_disk_together_and_stays()
+    {
+        // each value written on its own waits for the disk: a fresh game's first missions alone are a dozen
+        var watching = new BatchWatchingStore();
+        using (var ctx = GameContext.CreateFresh(watching, new FakeClock()))
+            GameBoot.StartEconomy(ctx.Host, withProgress: true, loadTables: true);
+        Assert.True(watching.WrittenInBatch > 0, "the start wrote nothing: the check would see nothing");
+        Assert.Equal(0, watching.WrittenAlone);
+
+        // and what was held is on the disk once the start is over
+        var dir = Desktop.ProgramRun.TempDir();
+        IReadOnlyDictionary<string, (StoreKind Kind, object Value)> started;
+        using (var store = new SqliteKeyValueStore(dir))
+        using (var ctx = GameContext.CreateFresh(store, new FakeClock()))
+        {
+            GameBoot.StartEconomy(ctx.Host, withProgress: true, loadTables: true);
+            started = store.Snapshot();
+            Assert.Contains(MissionInfo.DATA_ID_KEY + 0, started.Keys);
+        }
+        using var reopened = new SqliteKeyValueStore(dir);
+        Assert.Equal(started.OrderBy(kv => kv.Key), reopened.Snapshot().OrderBy(kv => kv.Key));
+    }
+
     [Theory]
     [InlineData(new[] { false }, 1)]
     [InlineData(new[] { true }, 0)]
