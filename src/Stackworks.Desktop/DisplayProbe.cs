@@ -6,7 +6,9 @@ namespace Stackworks.Desktop;
 /// Checks that the X display can be reached before the window library tries (it crashes the
 /// process on a display that is not there): open a connection. The connection then loads the GL
 /// driver (tens of milliseconds of loading a large library) while the window comes up on its own
-/// connection, and is closed once the window exists (<see cref="Release"/>).
+/// connection, and is closed once the window exists (<see cref="Release"/>). While a library loads,
+/// every other thread that loads one, looks a function up or starts a thread waits: the libraries
+/// the start's first steps need are loaded on the same thread just before the driver.
 /// </summary>
 public static class DisplayProbe
 {
@@ -66,6 +68,8 @@ public static class DisplayProbe
 
     private static void WarmDriver(IntPtr d)
     {
+        // first what the threads starting beside it load on their first steps: the driver's load would hold them up
+        JitWarmUp.ClockAndConsole();
         try { GlxQueryExtensionsString(d, XDefaultScreen(d)); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
     }

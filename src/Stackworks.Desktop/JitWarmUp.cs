@@ -51,6 +51,30 @@ public static class JitWarmUp
     }
 
     /// <summary>
+    /// The local clock, the game's culture and the console: each loads what it needs the first time it is
+    /// used (the time zone, the globalisation library and its data, the terminal's settings), and the log's
+    /// first line needs all three. Run before the GL driver loads: while a library loads, every other thread
+    /// that loads one (or looks a function up in one, or starts a thread) waits for it, and the driver takes
+    /// tens of milliseconds.
+    /// </summary>
+    public static void ClockAndConsole()
+    {
+        try
+        {
+            _ = DateTime.Now.ToString("HH:mm:ss.fff", System.Globalization.CultureInfo.CurrentCulture);
+            var culture = System.Globalization.CultureInfo.GetCultureInfo("en-US");
+            _ = 1234.5.ToString("N1", culture);
+            _ = DateTime.Now.ToString(culture.DateTimeFormat.ShortTimePattern, culture);
+            _ = Console.Out;
+            _ = Console.Error;
+        }
+        catch (Exception)
+        {
+            // only a head start: what fails here fails again where the game uses it, and is reported there
+        }
+    }
+
+    /// <summary>
     /// The same for what the game's start compiles on the thread that starts it (the tables' indexes, the
     /// statistics' milestones, the ad simulator's queue): a thread of its own runs them while the tables load.
     /// </summary>
