@@ -70,8 +70,10 @@ public static class DisplayProbe
     {
         // first what the threads starting beside it load on their first steps: the driver's load would hold them up
         JitWarmUp.ClockAndConsole();
+        StartupTrace.Mark("clock");
         try { GlxQueryExtensionsString(d, XDefaultScreen(d)); }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException) { }
+        StartupTrace.Mark("driver");
     }
 
     /// <summary>
