@@ -196,7 +196,8 @@ public sealed class DesktopApp : IDisposable
             if (frames == 1)
             {
                 StartAudio(logger);
-                // the first frame draws outlines as copies; the one-pass shader is built once it is on screen
+                // without the warm-up's time to build it, the first frame drew outlines as copies: the one-pass
+                // shader is built now, once that frame is on screen (nothing when the warm-up built it)
                 Rendering.TextPainter.Load();
             }
             if (last) break;

@@ -85,7 +85,10 @@ public sealed class FrameProfile
 
     private static float Ms(long ticks) => (float)(ticks * 1000.0 / Stopwatch.Frequency);
 
-    /// <summary>One line: frames, mean and 99th-percentile frame time, the mean of each part, draws and triangles a frame.</summary>
+    /// <summary>
+    /// One line: frames, mean, 99th-percentile and longest frame time, the frames over 25 ms, the mean of each
+    /// part, draws and triangles a frame, the steady process CPU a frame and frames a second.
+    /// </summary>
     public string Summary()
     {
         var inv = CultureInfo.InvariantCulture;

@@ -187,15 +187,21 @@ public sealed class SceneRenderList
         }
     }
 
-    /// <summary>True when the batch draws the mesh this frame; false when it is to be drawn on its own.</summary>
     /// <summary>
-    /// Settled meshes are taken into a batch that has not taken any this frame only while the batches
-    /// rebuilt this frame to take some in hold fewer meshes than this between them (see <see cref="Hold"/>):
-    /// small batches share a frame, big ones take turns (one bigger than this still gets a frame of its own).
+    /// How many meshes the batches that take settled meshes in may hold between them in one frame: a batch
+    /// that has taken none this frame starts only while the frame's count (each such batch's meshes held
+    /// before, and each mesh taken in) leaves room for its own held meshes and one more. The first batch to
+    /// ask in a frame always may, so a bigger one still gets a frame of its own; one frame may go over by
+    /// what the last batch let in takes in after it started.
     /// </summary>
     public const int JoinBudget = 96;
+
+    /// <summary>Frames in a row a batch may be kept waiting for the budget; then it takes its meshes in whatever the budget.</summary>
+    public const int MaxWaitFrames = 30;
+
     private int _frame, _joinCost;
 
+    /// <summary>True when the batch draws the mesh this frame; false when it is to be drawn on its own.</summary>
     private bool Hold(StaticBatch batch, MeshRenderer mr, in Matrix4x4 local)
     {
         var mat = mr.material;
@@ -228,14 +234,25 @@ public sealed class SceneRenderList
         if (mr.stillFrames < StaticBatch.SettleFrames) mr.stillFrames++;
         if (mr.stillFrames < StaticBatch.SettleFrames || color.W < 0.999f || mr.batchLeaves >= StaticBatch.MaxLeaves) return false;
         // a scene built all at once settles all at once, and rebuilding every batch in that one frame held it up
-        // for tens of milliseconds: batches start taking settled meshes in while the frame is within its budget
-        // (a batch rebuilt anyway, because a mesh left it, may always); the others wait their turn, drawn on
-        // their own meanwhile. A mesh joins at most MaxLeaves + 1 times, so no batch keeps the turn for long.
+        // for tens of milliseconds: batches start taking settled meshes in while the frame is within its budget,
+        // the others wait their turn, drawn on their own meanwhile. A batch already to be rebuilt this frame
+        // (a mesh moved out of it earlier in the walk) may take them in anyway. The walk's order is the same
+        // every frame, so a batch early in it that takes in a mesh every frame would keep a later one waiting
+        // for good: after MaxWaitFrames the later one goes in whatever the budget.
         if (batch.joinFrame != _frame && !batch.dirty)
         {
             int cost = batch.parts.Count + 1;
-            if (_joinCost > 0 && _joinCost + cost > JoinBudget) return false;
+            if (_joinCost > 0 && _joinCost + cost > JoinBudget && batch.waitedFrames < MaxWaitFrames)
+            {
+                if (batch.refusedFrame != _frame)
+                {
+                    batch.waitedFrames = batch.refusedFrame == _frame - 1 ? batch.waitedFrames + 1 : 1;
+                    batch.refusedFrame = _frame;
+                }
+                return false;
+            }
             batch.joinFrame = _frame;
+            batch.waitedFrames = 0;
             _joinCost += cost;
         }
         else _joinCost++;

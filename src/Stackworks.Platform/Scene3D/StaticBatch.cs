@@ -63,6 +63,8 @@ public sealed class StaticBatch : Component
     internal int visited;
     /// <summary>The render list's frame in which this batch last took settled meshes in.</summary>
     internal int joinFrame = -1;
+    /// <summary>The last frame it was kept waiting for the render list's budget, and how many frames in a row it was.</summary>
+    internal int refusedFrame = -1, waitedFrames;
 
     /// <summary>The meshes the merged mesh holds, nearest to the camera first.</summary>
     public IReadOnlyList<BatchPart> Parts => parts;

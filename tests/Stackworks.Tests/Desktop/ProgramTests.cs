@@ -79,12 +79,13 @@ public class ProgramTests
     [DisplayFact]
     public void The_first_frame_looks_the_same_after_the_drawing_code_was_built_ahead()
     {
-        // the warm-up draws into the back buffer before the first frame: whatever state it left behind
-        // (blending, depth writes, culling, a shader) would show in the very first frame
-        var shots = new[] { false, true }.Select(skipped => Shot(null, "--no-warm-up", skipped, frames: 1)).ToList();
-        var (off, total) = PixelsDiffering(shots[0], shots[1], 0f);
-        // the warmed frame outlines its texts in one pass (the other in copies): a few pixels round the other way
-        Assert.True(off < total / 1000, $"{off} of {total} pixels differ");
+        // the warm-up draws into the back buffer before the first frame: whatever it left behind (a matrix,
+        // depth writes, a shader) shows in the very first frame. The scene lies under the loading screen's
+        // dark veil there, so the frames must match to the last bit; outlines are drawn as copies in both
+        // (the warmed frame would otherwise have the one-pass outline shader ready a frame early).
+        var shots = new[] { false, true }.Select(skipped => Shot(null, "--no-warm-up", skipped, 1, "--outline-copies")).ToList();
+        var (off, total) = PixelsDiffering(shots[0], shots[1], 0f, tolerance: 0);
+        Assert.True(off == 0, $"{off} of {total} pixels differ");
     }
 
     /// <summary>
@@ -107,8 +108,8 @@ public class ProgramTests
         return shot;
     }
 
-    /// <summary>Pixels of two pictures of one size whose colours differ by more than 24 in a channel, below <paramref name="fromFraction"/> of the height.</summary>
-    private static (int off, int total) PixelsDiffering(string first, string second, float fromFraction)
+    /// <summary>Pixels of two pictures of one size whose colours differ by more than <paramref name="tolerance"/> in a channel, below <paramref name="fromFraction"/> of the height.</summary>
+    private static (int off, int total) PixelsDiffering(string first, string second, float fromFraction, int tolerance = 24)
     {
         var a = Raylib.LoadImage(first);
         var b = Raylib.LoadImage(second);
@@ -121,7 +122,7 @@ public class ProgramTests
                 {
                     var p = Raylib.GetImageColor(a, x, y);
                     var q = Raylib.GetImageColor(b, x, y);
-                    if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > 24) off++;
+                    if (Math.Max(Math.Abs(p.R - q.R), Math.Max(Math.Abs(p.G - q.G), Math.Abs(p.B - q.B))) > tolerance) off++;
                 }
             return (off, a.Width * (a.Height - top));
         }

@@ -157,8 +157,7 @@ public class StaticBatchTests
         var inner = StaticBatch.On(arm);
         var c = r.Box("c", new Vector3(1, 0, 0), arm);
         var d = r.Box("d", new Vector3(-1, 0, 0), arm);
-        // both batches settle in the same frame: they take their meshes in one frame after the other
-        r.Collect(StaticBatch.SettleFrames + 1);
+        r.Collect(StaticBatch.SettleFrames);
         int version = inner.Version;
         for (int i = 0; i < 30; i++)
         {
@@ -218,6 +217,72 @@ public class StaticBatchTests
         Assert.False(moved.InBatch);
         Assert.Single(lateBatch.Parts);
         Assert.Equal(meshes.OrderBy(m => m.name), r.Drawn().OrderBy(m => m.name));
+    }
+
+    [Theory]
+    [InlineData("the meshes a batch holds count")]
+    [InlineData("a batch rebuilt anyway takes its meshes in")]
+    [InlineData("no batch waits for good")]
+    public void The_budget_of_meshes_a_frame_may_merge(string rule)
+    {
+        using var r = new Rig();
+        var otherRoot = ModelKit.Node("other", null, new Vector3(0, 4, 0));
+        var other = StaticBatch.On(otherRoot);
+        MeshRenderer[] Boxes(string name, int n, SceneObject parent) =>
+            Enumerable.Range(0, n).Select(i => r.Box($"{name}{i}", new Vector3(i * 0.01f, 0, 0), parent)).ToArray();
+        bool In(StaticBatch b, MeshRenderer m) => b.Parts.Any(p => p.renderer == m);
+        switch (rule)
+        {
+            case "the meshes a batch holds count":
+            {
+                // the first batch is rebuilt with all it holds: that is the frame's whole budget
+                Boxes("held", SceneRenderList.JoinBudget - 1, r.Root);
+                r.Collect(StaticBatch.SettleFrames + 1);
+                var first = r.Box("first", new Vector3(0, 2, 0));
+                var second = r.Box("second", Vector3.Zero, otherRoot);
+                r.Collect(StaticBatch.SettleFrames);
+                Assert.True(In(r.Batch, first) && !In(other, second));
+                r.Collect();
+                Assert.True(In(other, second));
+                break;
+            }
+            case "a batch rebuilt anyway takes its meshes in":
+            {
+                var leaver = r.Box("leaver", Vector3.Zero, otherRoot);
+                r.Box("keeper", new Vector3(1, 0, 0), otherRoot);
+                r.Collect(StaticBatch.SettleFrames + 1);
+                Assert.Equal(2, other.Parts.Count);
+                Boxes("big", SceneRenderList.JoinBudget, r.Root);
+                var newcomer = r.Box("newcomer", new Vector3(2, 0, 0), otherRoot);
+                r.Collect(StaticBatch.SettleFrames - 1);
+                // the first batch takes the whole budget; the other is rebuilt anyway, for the mesh that moved
+                leaver.transform.localPosition += Vector3.UnitY;
+                r.Collect();
+                Assert.Equal(SceneRenderList.JoinBudget, r.Batch.Parts.Count);
+                Assert.True(In(other, newcomer) && !In(other, leaver));
+                break;
+            }
+            case "no batch waits for good":
+            {
+                // a batch as big as the budget gains a mesh, while the batch before it in the walk takes in
+                // a newly settled mesh every frame
+                Boxes("big", SceneRenderList.JoinBudget, otherRoot);
+                r.Collect(StaticBatch.SettleFrames + 1);
+                var late = r.Box("late", new Vector3(2, 0, 0), otherRoot);
+                int frame = 0, joined = -1;
+                for (; frame < StaticBatch.SettleFrames + SceneRenderList.MaxWaitFrames + 10 && joined < 0; frame++)
+                {
+                    r.Box("stream" + frame, new Vector3(frame * 0.01f, 3, 0));
+                    r.Collect();
+                    if (In(other, late)) joined = frame;
+                }
+                Assert.True(joined >= 0, "the batch behind a steady stream never took its mesh in");
+                Assert.InRange(joined, StaticBatch.SettleFrames, StaticBatch.SettleFrames + SceneRenderList.MaxWaitFrames);
+                Assert.True(joined > StaticBatch.SettleFrames, "it was never kept waiting: the case shows nothing");
+                break;
+            }
+        }
+        Assert.Equal(r.Drawn().Count, r.Drawn().Distinct().Count());
     }
 
     [Fact]
