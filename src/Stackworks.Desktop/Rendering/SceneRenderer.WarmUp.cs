@@ -52,17 +52,7 @@ public static partial class SceneRenderer
             Rlgl.DisableColorBlend();
             SetMode(0);
             DrawMeshWith(s_meshes[(int)P.MeshKind.Box], Matrix4x4.Identity, grey, Vector3.Zero, DrawKind.Solo);
-            Rlgl.DisableBackfaceCulling();
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
-            Rlgl.Vertex3f(-1f, 1f, -2f);
-            Rlgl.Color4ub(SkyBottom.R, SkyBottom.G, SkyBottom.B, 255);
-            Rlgl.Vertex3f(-1f, -1f, -2f);
-            Rlgl.Vertex3f(1f, -1f, -2f);
-            Rlgl.Vertex3f(1f, 1f, -2f);
-            Rlgl.End();
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableBackfaceCulling();
+            SkyQuad(new Vector3(-1f, 1f, -2f), new Vector3(-1f, -1f, -2f), new Vector3(1f, -1f, -2f), new Vector3(1f, 1f, -2f));
             Rlgl.EnableColorBlend();
         }
         else

@@ -322,6 +322,12 @@ void main()
         var tr = c + right * halfW + up * halfH;
         var br = c + right * halfW - up * halfH;
         var bl = c - right * halfW - up * halfH;
+        SkyQuad(tl, bl, br, tr);
+    }
+
+    /// <summary>The sky's gradient on the quad of these corners (top colour along the top edge), both faces.</summary>
+    private static void SkyQuad(Vector3 tl, Vector3 bl, Vector3 br, Vector3 tr)
+    {
         Rlgl.DisableBackfaceCulling();
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(SkyTop.R, SkyTop.G, SkyTop.B, 255);
